@@ -1,0 +1,6 @@
+namespace Pairfall.Platform;
+
+public interface ILinkOpener
+{
+    void Open(string url);
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Pairfall.Platform;
+
+/// <summary>A polyline in world space.</summary>
+public sealed class LineDisplay : Component
+{
+    private readonly List<Vector3> _points = new();
+
+    public float Width { get; set; } = 0.1f;
+    public Rgba Color { get; set; } = Rgba.White;
+    public IReadOnlyList<Vector3> Points => _points;
+
+    public int PositionCount
+    {
+        get => _points.Count;
+        set
+        {
+            var n = Math.Max(0, value);
+            while (_points.Count > n) _points.RemoveAt(_points.Count - 1);
+            while (_points.Count < n) _points.Add(Vector3.Zero);
+        }
+    }
+
+    public void SetPosition(int index, Vector3 point) => _points[index] = point;
+}

@@ -1,0 +1,8 @@
+namespace Pairfall.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,16 @@
+namespace Pairfall.Platform;
+
+/// <summary>Canvas text. With Rich set, colour tags of the form &lt;color=#RRGGBB&gt;…&lt;/color&gt; colour their span.</summary>
+public sealed class UiLabel : UiElement
+{
+    public string Text { get; set; } = "";
+    public Rgba Color { get; set; } = Rgba.White;
+    public float FontSize { get; set; } = 28f;
+    public bool Rich { get; set; }
+    public bool Bold { get; set; }
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool VerticalCenter { get; set; } = true;
+    public bool Visible { get; set; } = true;
+
+    public UiLabel() => BlocksPointer = false;
+}

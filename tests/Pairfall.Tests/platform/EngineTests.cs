@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Numerics;
+using Pairfall.Platform;
+
+namespace Pairfall.Tests.Platform;
+
+public class EngineTests
+{
+    private sealed class Probe : Component
+    {
+        public List<string> Log { get; } = new();
+        public string Tag = "";
+        protected internal override void Awake() => Log.Add(Tag + ":awake");
+        protected internal override void Start() => Log.Add(Tag + ":start");
+        protected internal override void Update(float dt) => Log.Add(Tag + ":update");
+        protected internal override void OnDestroy() => Log.Add(Tag + ":destroy");
+    }
+
+    [Fact]
+    public void Callbacks_run_in_creation_order_and_start_waits_for_activation()
+    {
+        var engine = new Engine();
+        var shared = new List<string>();
+        var a = engine.CreateObject("a");
+        var b = engine.CreateObject("b");
+        b.SetActive(false);
+        var pa = a.AddComponent<Probe>(p => p.Tag = "a");
+        var pb = b.AddComponent<Probe>(p => p.Tag = "b");
+        engine.Step(0.1f);
+        Assert.Equal(new[] { "a:awake", "a:start", "a:update" }, pa.Log);
+        Assert.Equal(new[] { "b:awake" }, pb.Log);
+        b.SetActive(true);
+        engine.Step(0.1f);
+        Assert.Equal(new[] { "b:awake", "b:start", "b:update" }, pb.Log);
+        a.Destroy();
+        engine.Step(0.1f);
+        Assert.Equal("a:destroy", pa.Log[^1]);
+        Assert.Equal(5, pa.Log.Count);
+    }
+
+    private static IEnumerator Waits(List<double> at, Engine e, float seconds, int times)
+    {
+        at.Add(e.Time);
+        for (var i = 0; i < times; i++)
+        {
+            yield return new WaitSeconds(seconds);
+            at.Add(e.Time);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.05f, new[] { 0.0, 0.05, 0.10 })]
+    [InlineData(1f / 30f, 0.05f, new[] { 0.0, 2 / 30.0, 4 / 30.0 })]
+    [InlineData(0.25f, 0.05f, new[] { 0.0, 0.25, 0.5 })]
+    public void A_wait_ends_on_the_first_frame_at_which_its_time_has_passed(float dt, float wait, double[] expected)
+    {
+        var engine = new Engine();
+        var obj = engine.CreateObject("o");
+        var host = obj.AddComponent<Probe>();
+        var at = new List<double>();
+        host.StartRoutine(Waits(at, engine, wait, 2));
+        for (var i = 0; i < 10; i++) engine.Step(dt);
+        Assert.Equal(expected.Length, at.Count);
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], at[i], 5);
+    }
+
+    [Fact]
+    public void Deactivating_or_destroying_the_owner_stops_its_routines()
+    {
+        var engine = new Engine();
+        var parent = engine.CreateObject("p");
+        var child = parent.CreateChild("c");
+        var probe = child.AddComponent<Probe>();
+        var at = new List<double>();
+        var r = probe.StartRoutine(Waits(at, engine, 0.1f, 100));
+        engine.Step(0.1f);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        engine.Step(0.1f);
+        Assert.False(r.IsRunning);
+        Assert.Equal(2, at.Count);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void A_press_on_a_widget_or_an_open_modal_panel_never_reaches_the_world()
+    {
+        using var host = new HeadlessHost();
+        var e = host.Engine;
+        var clicks = 0;
+        var ui = e.CreateObject("ui");
+        ui.AddComponent<UiButton>(b => { b.Rect = new UiRect(0, 0, 100, 50); b.Clicked += () => clicks++; });
+        host.PressCanvas(new Vector2(50, 25));
+        host.Step();
+        Assert.Equal(1, clicks);
+        Assert.True(e.Input.PointerDown);
+        Assert.False(e.Input.WorldPointerDown);
+
+        host.Step();
+        host.PressCanvas(new Vector2(600, 400));
+        host.Step();
+        Assert.True(e.Input.WorldPointerDown);
+
+        var modal = e.CreateObject("modal");
+        modal.AddComponent<UiPanel>(p => { p.Modal = true; p.Rect = new UiRect(500, 300, 10, 10); });
+        host.Step();
+        host.PressCanvas(new Vector2(50, 25));
+        host.Step();
+        Assert.False(e.Input.WorldPointerDown);
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 700)]
+    [InlineData(1600, 600)]
+    public void Camera_maps_screen_points_to_world_and_back_with_letterboxing(int w, int h)
+    {
+        var engine = new Engine();
+        engine.Viewport.Resize(w, h);
+        var world = new Vector3(-4.43f, -3.165f, 0f);
+        var screen = engine.Camera.WorldToScreen(world);
+        var back = engine.Camera.ScreenToWorld(screen);
+        Assert.Equal(world.X, back.X, 3);
+        Assert.Equal(world.Y, back.Y, 3);
+        var centre = engine.Camera.ScreenToWorld(new Vector2(w / 2f, h / 2f));
+        Assert.Equal(0f, centre.X, 3);
+        Assert.Equal(0f, centre.Y, 3);
+        var top = engine.Camera.WorldToScreen(new Vector3(0, 5, 0));
+        Assert.Equal(engine.Viewport.Offset.Y, top.Y, 2);
+    }
+
+    [Fact]
+    public void Point_query_prefers_the_nearest_hit_area_and_ignores_inactive_ones()
+    {
+        var engine = new Engine();
+        var far = engine.CreateObject("far");
+        far.Position = new Vector3(0, 0, 5);
+        far.AddComponent<HitArea2D>();
+        var near = engine.CreateObject("near");
+        near.Position = new Vector3(0.2f, 0, 1);
+        near.AddComponent<HitArea2D>();
+        Assert.Equal(near, engine.QueryPoint(new Vector2(0.1f, 0))!.Owner);
+        near.SetActive(false);
+        Assert.Equal(far, engine.QueryPoint(new Vector2(0.1f, 0))!.Owner);
+        Assert.Null(engine.QueryPoint(new Vector2(3, 3)));
+    }
+
+    [Fact]
+    public void Random_range_excludes_the_upper_bound_and_reseeding_repeats_the_sequence()
+    {
+        var r = new EngineRandom(7);
+        Assert.Equal(5, r.Range(5, 5));
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 2000; i++) seen.Add(r.Range(0, 4));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen.OrderBy(x => x));
+        r.Reseed(42);
+        var first = Enumerable.Range(0, 8).Select(_ => r.Range(0, 1000)).ToArray();
+        r.Reseed(42);
+        Assert.Equal(first, Enumerable.Range(0, 8).Select(_ => r.Range(0, 1000)).ToArray());
+        for (var i = 0; i < 500; i++) Assert.True(r.InsideUnitSphere().Length() <= 1f);
+    }
+
+    [Fact]
+    public void A_sequence_appends_joins_and_calls_back_once()
+    {
+        var engine = new Engine();
+        var o = engine.CreateObject("o");
+        var calls = 0;
+        engine.Tweens.Sequence()
+            .Append(new MoveTween(o, new Vector3(1, 0, 0), 0.5f))
+            .Append(new MoveTween(o, new Vector3(1, 2, 0), 0.5f))
+            .Join(new ScaleTween(o, 0.5f, 0.5f))
+            .AppendCallback(() => calls++)
+            .Play();
+        for (var i = 0; i < 5; i++) engine.Step(0.1f);
+        Assert.Equal(1f, o.Position.X, 4);
+        Assert.Equal(0f, o.Position.Y, 4);
+        for (var i = 0; i < 10; i++) engine.Step(0.1f);
+        Assert.Equal(new Vector3(1, 2, 0), o.Position);
+        Assert.Equal(0.5f, o.LocalScale.X, 4);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, engine.Tweens.Count);
+    }
+}
