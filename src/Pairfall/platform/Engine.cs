@@ -36,6 +36,10 @@ public sealed class Engine
     public int TargetFrameRate { get; set; } = 30;
     public bool VSync { get; set; } = true;
     public bool QuitRequested { get; private set; }
+    /// <summary>Folder of the player's records, analytics log and optional settings files; none in pure unit tests.</summary>
+    public string? DataDirectory { get; set; }
+    /// <summary>Folder holding the game's pictures, fonts and sounds.</summary>
+    public string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public EngineRandom Random { get; } = new(Environment.TickCount);
     public AssetRegistry Assets { get; } = new();

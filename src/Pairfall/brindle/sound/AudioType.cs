@@ -1,0 +1,7 @@
+namespace Brindle.Sound;
+
+public enum AudioType
+{
+    BGM = 0,
+    SFX = 1,
+}
