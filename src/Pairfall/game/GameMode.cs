@@ -1,0 +1,7 @@
+namespace Pairfall;
+
+public enum GameMode
+{
+    Easy = 0,
+    Hard = 1,
+}
