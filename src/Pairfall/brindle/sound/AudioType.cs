@@ -1,5 +1,6 @@
 namespace Brindle.Sound;
 
+/// <summary>A label on each asset; playback never looks at it.</summary>
 public enum AudioType
 {
     BGM = 0,

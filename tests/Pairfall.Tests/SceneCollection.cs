@@ -1,0 +1,4 @@
+namespace Pairfall.Tests;
+
+[CollectionDefinition("Scene", DisableParallelization = true)]
+public class SceneCollection { }

@@ -1,0 +1,47 @@
+using Brindle.Sound;
+using Pairfall.Platform;
+
+namespace Pairfall.Tests.Sound;
+
+/// <summary>A headless host with one sound manager: a music source child and an effects host child.</summary>
+internal sealed class SoundRig
+{
+    public SoundRig(params SoundAsset[] catalogues)
+    {
+        SoundManager.ResetStatics();
+        Host = new HeadlessHost();
+        Manager = AddManager(Host.Engine, catalogues);
+        Music = Manager._source_BGM!;
+        Effects = Manager._sources_SFX!;
+        Host.Step(0.25f);
+    }
+
+    public HeadlessHost Host { get; }
+    public SoundManager Manager { get; }
+    public AudioSource Music { get; }
+    public SceneObject Effects { get; }
+
+    public static SoundManager AddManager(Engine engine, SoundAsset[] catalogues, float fadeTime = 0f)
+    {
+        var root = engine.CreateObject("SoundManager");
+        var music = root.CreateChild("Music").AddComponent<AudioSource>(s => s.Loop = true);
+        var effects = root.CreateChild("Effects");
+        return root.AddComponent<SoundManager>(m =>
+        {
+            m._source_BGM = music;
+            m._sources_SFX = effects;
+            m._soundAssets = catalogues.ToList();
+            m._bgm_FadeTime = fadeTime;
+        });
+    }
+
+    public static AudioClip Clip(string name, float seconds) => new(name, new float[(int)MathF.Round(seconds * 1000f)], 1000);
+
+    public static AudioAsset Asset(string key, float overlap, params AudioClip?[] clips) => new()
+    {
+        _key = key,
+        _clipDatas = clips.Select(c => new AudioClipData { _clip = c, _overlap = overlap }).ToList(),
+    };
+
+    public static SoundAsset Catalogue(params AudioAsset[] assets) => new() { _audios = assets.ToList() };
+}
