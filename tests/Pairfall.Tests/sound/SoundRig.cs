@@ -21,19 +21,8 @@ internal sealed class SoundRig
     public AudioSource Music { get; }
     public SceneObject Effects { get; }
 
-    public static SoundManager AddManager(Engine engine, SoundAsset[] catalogues, float fadeTime = 0f)
-    {
-        var root = engine.CreateObject("SoundManager");
-        var music = root.CreateChild("Music").AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = root.CreateChild("Effects");
-        return root.AddComponent<SoundManager>(m =>
-        {
-            m._source_BGM = music;
-            m._sources_SFX = effects;
-            m._soundAssets = catalogues.ToList();
-            m._bgm_FadeTime = fadeTime;
-        });
-    }
+    public static SoundManager AddManager(Engine engine, SoundAsset[] catalogues, float fadeTime = 0f) =>
+        SoundCatalogue.CreateManager(engine, catalogues, fadeTime);
 
     public static AudioClip Clip(string name, float seconds) => new(name, new float[(int)MathF.Round(seconds * 1000f)], 1000);
 
