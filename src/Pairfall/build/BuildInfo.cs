@@ -1,0 +1,23 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>Free-form lines about the build, found by the asset name "BuildInfo".</summary>
+public sealed class BuildInfo
+{
+    public const string ASSET_NAME = "BuildInfo";
+
+    private readonly List<string> _infos = new();
+
+    /// <summary>The lines themselves, in the order appended.</summary>
+    public List<string> Infos => _infos;
+
+    /// <summary>The registered asset, or null when there is no engine or no such asset.</summary>
+    public static BuildInfo? Load() => Engine.Current?.Assets.Load<BuildInfo>(ASSET_NAME);
+
+    public void Append(string[] items) => _infos.AddRange(items);
+
+    public void Append(string item) => _infos.Add(item);
+
+    public void Clear() => _infos.Clear();
+}

@@ -1,0 +1,87 @@
+using Brindle.Logging;
+using Pairfall.Platform;
+
+namespace Pairfall.Scene;
+
+/// <summary>Builds the log viewer: a hidden full-canvas modal panel on a layer above every screen and dialog.</summary>
+public static class LogLayerFactory
+{
+    public const int LAYER = 200;
+    private const float CANVAS_W = 1280f;
+    private const float CANVAS_H = 720f;
+    private const float MARGIN = 24f;
+
+    public static LogLayer Create(Engine engine, SceneObject? parent = null)
+    {
+        var root = engine.CreateObject("LogLayer", parent);
+        root.AddComponent<UiElement>(e =>
+        {
+            e.Rect = new UiRect(0f, 0f, CANVAS_W, CANVAS_H);
+            e.Layer = LAYER;
+            e.BlocksPointer = false;
+        });
+
+        var panel = root.CreateChild("LogPanel");
+        panel.AddComponent<UiPanel>(p =>
+        {
+            p.Rect = new UiRect(0f, 0f, CANVAS_W, CANVAS_H);
+            p.Color = Rgba.FromHex("#101418").WithAlpha(0.92f);
+            p.Modal = true;
+        });
+
+        panel.CreateChild("Title").AddComponent<UiLabel>(l =>
+        {
+            l.Rect = new UiRect(MARGIN, 12f, 300f, 44f);
+            l.Text = "Log";
+            l.FontSize = 30f;
+            l.Bold = true;
+            l.Align = TextAlign.Left;
+        });
+
+        var close = panel.CreateChild("Close").AddComponent<UiButton>(b =>
+        {
+            b.Rect = new UiRect(CANVAS_W - MARGIN - 120f, 12f, 120f, 44f);
+            b.Caption = "Close";
+            b.FontSize = 22f;
+            b.CornerRadius = 10f;
+        });
+
+        var txt = panel.CreateChild("Text").AddComponent<UiLabel>(l =>
+        {
+            l.Rect = new UiRect(MARGIN, 116f, CANVAS_W - 2f * MARGIN, CANVAS_H - 116f - 12f);
+            l.Rich = true;
+            l.Align = TextAlign.Left;
+            l.VerticalCenter = false;
+            l.FontSize = 16f;
+            l.Color = Rgba.FromHex("#E6E9EC");
+        });
+
+        var layer = root.AddComponent<LogLayer>(c =>
+        {
+            c._logUI = panel;
+            c._txtLog = txt;
+        });
+        close.Clicked += layer.OnCloseLogClick;
+
+        AddToggle(panel, 0, "Id", layer.ShowId, layer.OnToggleId);
+        AddToggle(panel, 1, "Time", layer.ShowTime, layer.OnToggleTime);
+        AddToggle(panel, 2, "Frame", layer.ShowFrame, layer.OnToggleFrame);
+        AddToggle(panel, 3, "Stack", layer.ShowStack, layer.OnToggleStack);
+
+        panel.SetActive(false);
+        return layer;
+    }
+
+    private static void AddToggle(SceneObject panel, int slot, string caption, bool isOn, Action<bool> handler)
+    {
+        var toggle = panel.CreateChild("Toggle" + caption).AddComponent<UiToggle>(t =>
+        {
+            t.Rect = new UiRect(MARGIN + slot * 160f, 66f, 144f, 38f);
+            t.Caption = caption;
+            t.FontSize = 20f;
+        });
+        // Set before wiring, so the starting state does not render.
+        toggle.IsOn = isOn;
+        toggle.ValueChanged += handler;
+    }
+}
