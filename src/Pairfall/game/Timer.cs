@@ -1,0 +1,70 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>
+/// The countdown of one level: counts the seconds used, shows the remaining share on a bar and raises the
+/// time-out once when the level time plus any rescue time is used up.
+/// </summary>
+public sealed class Timer : Component
+{
+    // Set by the scene; tests run without a bar.
+    internal UiImage? _foreground;
+    private Action? _onTimeout;
+    private float _time = 1f;
+    private float _exTime;
+    private float _tick;
+    private float _elapsed = 1f;
+    private float _percent = 1f;
+    private bool _run;
+
+    /// <summary>The remaining seconds as of the last running frame.</summary>
+    public float Elapsed => _elapsed;
+    public float TotalTime => _time + _exTime;
+    public float Time => _time;
+    public float TimeEx => _exTime;
+    /// <summary>The seconds used so far in this level.</summary>
+    public float Tick => _tick;
+
+    internal bool IsRunning => _run;
+    internal float Percent => _percent;
+
+    /// <summary>Adds a listener; earlier ones stay and run first.</summary>
+    public void SetTimeoutListener(Action listener) => _onTimeout += listener;
+
+    public void ResetTick()
+    {
+        _exTime = 0f;
+        _tick = 0f;
+    }
+
+    public void Run() => _run = true;
+
+    public void Stop() => _run = false;
+
+    /// <summary>A level time of 0 would divide by zero on the bar, so it becomes one second.</summary>
+    public void SetTime(float time) => _time = time == 0f ? 1f : time;
+
+    public void SetTimeEx(float exTime) => _exTime = exTime;
+
+    public void SetTick(float tick) => _tick = tick;
+
+    // The setters leave the remaining time and the bar alone: they catch up on the next running frame.
+    protected internal override void Update(float dt)
+    {
+        if (!_run) return;
+        _tick += dt;
+        if (_tick > _time + _exTime)
+        {
+            _tick = _time + _exTime;
+            _run = false;
+            // Listeners may grant extra time or restart; the fields are read again below.
+            _onTimeout?.Invoke();
+        }
+        var total = _time + _exTime;
+        _elapsed = total - _tick;
+        // A level time cancelled out by a negative extra time leaves nothing to share.
+        _percent = total != 0f ? _elapsed / total : 0f;
+        if (_foreground != null) _foreground.FillAmount = _percent;
+    }
+}
