@@ -1,0 +1,26 @@
+using System.Globalization;
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The tile skins the game ships.</summary>
+public static class SkinAssets
+{
+    public const string FRUIT_NAME = "SkinFruitAsset";
+    public const int FACE_COUNT = 36;
+    public const int BACKGROUND_COUNT = 9;
+
+    /// <summary>Value k shows faces/face_kk; level n shows backgrounds/bg_n.</summary>
+    public static SkinAsset CreateFruit()
+    {
+        var faces = new ItemAsset();
+        for (var k = 1; k <= FACE_COUNT; k++)
+            faces.Items.Add(new Sprite("faces/face_" + k.ToString("00", CultureInfo.InvariantCulture)));
+        var skin = new SkinAsset { ItemAsset = faces };
+        for (var n = 1; n <= BACKGROUND_COUNT; n++)
+            skin.Backgrounds.Add(new Sprite("backgrounds/bg_" + n.ToString(CultureInfo.InvariantCulture)));
+        return skin;
+    }
+
+    public static void Register(AssetRegistry registry) => registry.Register(FRUIT_NAME, CreateFruit);
+}
