@@ -42,4 +42,52 @@ public class RecordStoreTests : IDisposable
         store.SetInt("a", 1);
         Assert.Equal(1, new JsonFileRecordStore(path).GetInt("a"));
     }
+
+    [Fact]
+    public void A_huge_file_is_refused_unread_and_a_change_that_would_make_one_is_not_written()
+    {
+        // 50 MB of valid records: accepted, every later change rewrote all of it and the store held ~800 MB.
+        var path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(path, "{\"big\":\"" + new string('x', 50_000_000) + "\",\"n\":1}");
+        var console = new GameConsole();
+        var store = new JsonFileRecordStore(path, console);
+        Assert.False(store.HasKey("n"));
+        Assert.Contains(console.Lines, l => l.Level == ConsoleLevel.Warning && l.Text.Contains("longer than"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+
+        // Whatever the store writes it must read back at the next start, so it never writes past the cap.
+        store.SetInt("n", 2);
+        console.Clear();
+        store.SetString("big", new string('x', JsonFileRecordStore.MAX_FILE_BYTES));
+        Assert.Contains(console.Lines, l => l.Level == ConsoleLevel.Warning);
+        Assert.Equal(JsonFileRecordStore.MAX_FILE_BYTES, store.GetString("big").Length);
+        var again = new JsonFileRecordStore(path, console);
+        Assert.Equal(2, again.GetInt("n"));
+        Assert.False(again.HasKey("big"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_gives_a_warning_rather_than_an_exception()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var console = new GameConsole();
+        var store = new JsonFileRecordStore(Path.Combine(blocker, "prefs.json"), console);
+        store.SetInt("BestScore_easy", 10);
+        Assert.Equal(10, store.GetInt("BestScore_easy"));
+        Assert.Contains(console.Lines, l => l.Level == ConsoleLevel.Warning);
+    }
+
+    [Fact]
+    public void Damaged_files_set_aside_within_one_second_keep_their_own_copies()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, "{ damaged " + i);
+            _ = new JsonFileRecordStore(path, new GameConsole());
+        }
+        var copies = Directory.GetFiles(_dir, "prefs.json.damaged-*").Select(File.ReadAllText).OrderBy(t => t, StringComparer.Ordinal);
+        Assert.Equal(new[] { "{ damaged 0", "{ damaged 1", "{ damaged 2" }, copies);
+    }
 }

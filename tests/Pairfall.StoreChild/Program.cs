@@ -1,0 +1,24 @@
+using Pairfall.Platform;
+using Pairfall.StoreChild;
+
+// Usage: Pairfall.StoreChild <folder> [max-writes]
+// Opens <folder>/prefs.json, continues from its counter and, per step, stores the next payload and then the next
+// counter. "ready" is printed once the store is open, and every counter once SetInt has returned (acknowledged).
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: Pairfall.StoreChild <folder> [max-writes]");
+    return 2;
+}
+var maxWrites = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : int.MaxValue;
+var console = new GameConsole { Sink = (level, text) => Console.Error.WriteLine($"{level}: {text}") };
+var store = new JsonFileRecordStore(Path.Combine(args[0], "prefs.json"), console);
+var counter = store.GetInt(Generation.COUNTER_KEY);
+Console.Out.WriteLine("ready " + counter);
+for (var i = 0; i < maxWrites; i++)
+{
+    counter++;
+    store.SetString(Generation.PAYLOAD_KEY, Generation.Payload(counter));
+    store.SetInt(Generation.COUNTER_KEY, counter);
+    Console.Out.WriteLine(counter);
+}
+return console.Lines.Any(l => l.Level != ConsoleLevel.Info) ? 1 : 0;
