@@ -31,8 +31,9 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
         {
             _eventsPath = Path.Combine(dataDirectory, EVENTS_FILE);
             LoadRemote(Path.Combine(dataDirectory, REMOTE_FILE));
+            // A host that forgets to shut down still gets its queued events written.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         }
-        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
     /// <summary>A random id for this run, written with every event.</summary>

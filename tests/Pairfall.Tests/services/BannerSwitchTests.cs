@@ -1,3 +1,5 @@
+using Brindle.Logging;
+
 namespace Pairfall.Tests.Services;
 
 [Collection("Scene")]
@@ -15,6 +17,7 @@ public class BannerSwitchTests : IDisposable
         _rig.FallbackSdk.BannerUnit.CompleteLoad();
         GameUtils.ShowBanner();
         Assert.Equal(new[] { "Show Banner", "Hide Banner", "Show Banner" }, _rig.Logs);
+        Assert.All(LogManager.Instance.GetAllLogs(), m => Assert.Equal((LogType.Info, ""), (m._type, m._tag)));
         Assert.True(GameUtils.IsBannerShowing());
         Assert.True(_rig.FallbackSdk.IsBannerVisible);
         Assert.False(_rig.MainSdk.IsBannerVisible);
