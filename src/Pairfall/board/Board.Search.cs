@@ -46,6 +46,8 @@ public sealed partial class Board
     private int Search(int r1, int c1, int r2, int c2, out int at)
     {
         at = -1;
+        // Every path leaves each end through a neighbour; most tiles of a full board have none free.
+        if (Enclosed(r1, c1, r2, c2) || Enclosed(r2, c2, r1, c1)) return SHAPE_NONE;
         if (c1 == c2 && ColFree(r1, r2, c1, r1, c1, r2, c2)) return SHAPE_COL;
         if (r1 == r2 && RowFree(c1, c2, r1, r1, c1, r2, c2)) return SHAPE_ROW;
         if ((at = RectCol(r1, c1, r2, c2)) != -1) return SHAPE_RECT_COL;
@@ -80,6 +82,13 @@ public sealed partial class Board
         }
         path.Add(new Point(r2, c2));
         return path;
+    }
+
+    private bool Enclosed(int r, int c, int otherR, int otherC)
+    {
+        if (r < 1 || c < 1 || r > _rows - 2 || c > _cols - 2) return false;
+        return Blocked(r + 1, c, otherR, otherC, otherR, otherC) && Blocked(r - 1, c, otherR, otherC, otherR, otherC)
+            && Blocked(r, c + 1, otherR, otherC, otherR, otherC) && Blocked(r, c - 1, otherR, otherC, otherR, otherC);
     }
 
     private bool ShownAt(int row, int col) => _items[row * _cols + col].IsShow;

@@ -58,14 +58,21 @@ internal sealed class BoardRig : IDisposable
         Board.CreateItems(codes, 0);
     }
 
-    /// <summary>Presses at the tile's screen point and steps the frame that takes the press.</summary>
-    public void Tap(Item item)
+    /// <summary>Presses at the tile's screen point and steps the frame that takes the press, then the release.</summary>
+    public void Tap(Item item, float dt = HeadlessHost.DEFAULT_DT)
     {
-        Host.Press(Engine.Camera.WorldToScreen(item.Owner.Position));
-        Host.Step();
+        Press(item, dt);
+        Host.Step(dt);
     }
 
     public void Tap(int row, int col) => Tap(At(row, col));
+
+    /// <summary>Steps only the frame that takes the press; the release is still queued.</summary>
+    public void Press(Item item, float dt = HeadlessHost.DEFAULT_DT)
+    {
+        Host.Press(Engine.Camera.WorldToScreen(item.Owner.Position));
+        Host.Step(dt);
+    }
 
     /// <summary>Every shown tile is listed once under its value and no hidden tile is listed.</summary>
     public void AssertIndexConsistent()
