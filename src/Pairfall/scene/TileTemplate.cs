@@ -16,11 +16,12 @@ public static class TileTemplate
         var graphic = tile.CreateChild("Graphic");
         var block = graphic.AddComponent<SpriteDisplay>(s => s.Size = new Vector2(Board.ITEM_W, Board.ITEM_H));
 
-        // The face sits a little up on the block and just in front of it; less than one column's depth step,
-        // so it never crosses a neighbour.
+        // The block picture shows its side at the right and bottom, so its top face is centred 0.02 left and up;
+        // the face sits there, just in front of the block but less than one column's depth step, so it never
+        // crosses a neighbour.
         var face = graphic.CreateChild("Icon");
-        face.LocalPosition = new Vector3(0f, 0.03f, -0.00004f);
-        var icon = face.AddComponent<SpriteDisplay>(s => s.Size = new Vector2(0.50f, 0.50f));
+        face.LocalPosition = new Vector3(-0.02f, 0.03f, -0.00004f);
+        var icon = face.AddComponent<SpriteDisplay>(s => s.Size = new Vector2(0.46f, 0.46f));
 
         var label = graphic.CreateChild("Text");
         label.LocalPosition = new Vector3(0f, 0f, -0.00006f);
