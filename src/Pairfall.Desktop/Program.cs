@@ -1,10 +1,32 @@
+using Pairfall.Platform;
+
 namespace Pairfall.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Pairfall");
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine(DesktopOptions.USAGE);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(DesktopOptions.USAGE);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildVersion.FromBuild().ToString());
+            return 0;
+        }
+
+        var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
+        using var host = new DesktopHost(options, dataDir, engine => FirstLookScene.Build(engine, options.Mode));
+        host.Run();
         return 0;
     }
 }

@@ -1,0 +1,169 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// One sprite batch with the drawing primitives the renderer needs: filled and rounded rectangles, pictures,
+/// thick lines with round joints. Fills and lines use the atlas's white and disc parts, so they do not break the
+/// batch between atlas pictures. Everything is clipped to a scissor rectangle.
+/// </summary>
+public sealed class BatchPainter : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly TextureLibrary _textures;
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private Rectangle _clip;
+    private bool _open;
+
+    public BatchPainter(GraphicsDevice device, TextureLibrary textures)
+    {
+        _device = device;
+        _textures = textures;
+        Batch = new SpriteBatch(device);
+    }
+
+    public SpriteBatch Batch { get; }
+    public Rectangle Clip => _clip;
+
+    public void Begin(Rectangle clip)
+    {
+        _clip = Rectangle.Intersect(clip, new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight));
+        _device.ScissorRectangle = _clip;
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
+        _open = true;
+    }
+
+    public void End()
+    {
+        if (!_open) return;
+        Batch.End();
+        _open = false;
+    }
+
+    /// <summary>Runs draw with the scissor narrowed to rect; costs a batch break on each side.</summary>
+    public void Clipped(Rectangle rect, Action draw)
+    {
+        var outer = _clip;
+        End();
+        Begin(Rectangle.Intersect(outer, rect));
+        draw();
+        End();
+        Begin(outer);
+    }
+
+    public void FillRect(float x, float y, float w, float h, Color color)
+    {
+        if (w <= 0f || h <= 0f || color.A == 0) return;
+        var white = WhiteCore();
+        Batch.Draw(white.Texture, new Vector2(x, y), white.Source, color, 0f, Vector2.Zero,
+            new Vector2(w / white.Source.Width, h / white.Source.Height), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>
+    /// A rectangle with rounded corners of the given radius in pixels: a nine-slice of the panel picture, or
+    /// quarter discs where the assets have no panel.
+    /// </summary>
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+    {
+        if (w <= 0f || h <= 0f || color.A == 0) return;
+        var r = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
+        if (r < 1f) { FillRect(x, y, w, h, color); return; }
+        if (_textures.Panel is { } panel) NineSlice(panel, TextureLibrary.PANEL_BORDER, x, y, w, h, r, color);
+        else DiscCorners(x, y, w, h, r, color);
+    }
+
+    /// <summary>Draws a picture with a border of b source pixels as corners of r screen pixels and stretched edges.</summary>
+    private void NineSlice(SpriteImage image, int b, float x, float y, float w, float h, float r, Color color)
+    {
+        var s = image.Source;
+        int[] sx = { s.X, s.X + b, s.Right - b }, sw = { b, s.Width - 2 * b, b };
+        int[] sy = { s.Y, s.Y + b, s.Bottom - b }, sh = { b, s.Height - 2 * b, b };
+        float[] dx = { x, x + r, x + w - r }, dw = { r, w - 2f * r, r };
+        float[] dy = { y, y + r, y + h - r }, dh = { r, h - 2f * r, r };
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            if (dw[col] <= 0f || dh[row] <= 0f) continue;
+            Batch.Draw(image.Texture, new Vector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
+                Vector2.Zero, new Vector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None, 0f);
+        }
+    }
+
+    private void DiscCorners(float x, float y, float w, float h, float r, Color color)
+    {
+        var disc = _textures.Disc;
+        var q = disc.Source.Width / 2;
+        var (dx, dy) = (disc.Source.X, disc.Source.Y);
+        Corner(new Rectangle(dx, dy, q, q), x, y);
+        Corner(new Rectangle(dx + q, dy, q, q), x + w - r, y);
+        Corner(new Rectangle(dx, dy + q, q, q), x, y + h - r);
+        Corner(new Rectangle(dx + q, dy + q, q, q), x + w - r, y + h - r);
+        FillRect(x + r, y, w - 2f * r, h, color);
+        FillRect(x, y + r, r, h - 2f * r, color);
+        FillRect(x + w - r, y + r, r, h - 2f * r, color);
+
+        void Corner(Rectangle src, float cx, float cy) =>
+            Batch.Draw(disc.Texture, new Vector2(cx, cy), src, color, 0f, Vector2.Zero, new Vector2(r / q, r / q), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>A picture stretched over a rectangle; source is a part of the picture in its own pixels.</summary>
+    public void DrawImage(SpriteImage image, float x, float y, float w, float h, Color color, Rectangle? part = null)
+    {
+        if (w <= 0f || h <= 0f || color.A == 0) return;
+        var src = image.Source;
+        if (part is { } p) src = new Rectangle(src.X + p.X, src.Y + p.Y, p.Width, p.Height);
+        if (src.Width <= 0 || src.Height <= 0) return;
+        Batch.Draw(image.Texture, new Vector2(x, y), src, color, 0f, Vector2.Zero,
+            new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>A picture centred on a point, of a size in pixels (negative flips), turned by an angle in radians.</summary>
+    public void DrawCentred(SpriteImage image, Vector2 centre, Vector2 size, float rotation, Color color)
+    {
+        if (size.X == 0f || size.Y == 0f || color.A == 0) return;
+        var effects = SpriteEffects.None;
+        if (size.X < 0f) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
+        if (size.Y < 0f) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
+        var src = image.Source;
+        Batch.Draw(image.Texture, centre, src, color, rotation, new Vector2(src.Width * 0.5f, src.Height * 0.5f),
+            new Vector2(size.X / src.Width, size.Y / src.Height), effects, 0f);
+    }
+
+    public void DrawDisc(Vector2 centre, float diameter, Color color)
+    {
+        if (diameter <= 0f) return;
+        DrawCentred(_textures.Disc, centre, new Vector2(diameter, diameter), 0f, color);
+    }
+
+    /// <summary>A polyline of the given width with round joints and ends.</summary>
+    public void DrawPolyline(IReadOnlyList<Vector2> points, float width, Color color)
+    {
+        if (points.Count == 0 || width <= 0f || color.A == 0) return;
+        var white = WhiteCore();
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var a = points[i];
+            var d = points[i + 1] - a;
+            var length = d.Length();
+            if (length < 0.01f) continue;
+            Batch.Draw(white.Texture, a, white.Source, color, MathF.Atan2(d.Y, d.X),
+                new Vector2(0f, white.Source.Height * 0.5f), new Vector2(length / white.Source.Width, width / white.Source.Height),
+                SpriteEffects.None, 0f);
+        }
+        foreach (var p in points) DrawDisc(p, width, color);
+    }
+
+    // The middle of the white part: sampling never reaches anything but white.
+    private SpriteImage WhiteCore()
+    {
+        var w = _textures.White;
+        return w with { Source = new Rectangle(w.Source.X + 2, w.Source.Y + 2, w.Source.Width - 4, w.Source.Height - 4) };
+    }
+
+    public void Dispose()
+    {
+        Batch.Dispose();
+        _scissored.Dispose();
+    }
+}

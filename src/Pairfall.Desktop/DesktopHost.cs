@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pairfall.Platform;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// Runs the engine in a MonoGame window: reads the mouse, keys and resizes, steps the engine with the real frame
+/// time, draws the scene, and plays sound through OpenAL. Records go to prefs.json in the data folder.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    public const string TITLE = "Pairfall";
+    public const float MAX_FRAME_TIME = 0.25f;
+
+    private readonly DesktopOptions _options;
+    private readonly Action<Engine> _buildScene;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Stopwatch _clock = new();
+    private readonly Stopwatch _work = new();
+    private double _updateMs;
+    private double _drawMs;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private DesktopInput? _input;
+    private SceneRenderer? _renderer;
+    private OpenAlAudioBackend? _audio;
+    private bool _minimumSizeBySdl;
+    private bool _resizing;
+    private volatile bool _stopSignalled;
+    private TimeSpan _lastElapsed;
+    private int _framesDrawn;
+    private int _appliedFrameRate;
+    private bool _exitHookRan;
+
+    public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene)
+    {
+        _options = options;
+        _buildScene = buildScene;
+        Engine = new Engine();
+        Engine.Console.Sink = ConsoleSink.Write;
+        Engine.DataDirectory = dataDirectory;
+        try { Directory.CreateDirectory(dataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({e.Message}); records will not be kept.");
+        }
+        Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, "prefs.json"), Engine.Console);
+        Engine.Links = new DesktopLinkOpener(Engine.Console);
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = Engine.VSync,
+            PreferMultiSampling = false,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        ApplyFrameRate();
+        Window.Title = TITLE;
+        Window.AllowUserResizing = true;
+        Stats = options.FrameStats > 0 ? new FrameStats() : null;
+    }
+
+    public Engine Engine { get; }
+    public FrameStats? Stats { get; }
+    /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
+    public Action? OnExit { get; set; }
+    public int FramesDrawn => _framesDrawn;
+
+    protected override void Initialize()
+    {
+        // A stop signal ends the loop like closing the window does; the handler only raises a flag for the frame loop.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    _stopSignalled = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+
+        _minimumSizeBySdl = SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _input = new DesktopInput(Window);
+        Engine.InputSource = _input;
+        var pp = GraphicsDevice.PresentationParameters;
+        Engine.Viewport.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+
+        _audio = new OpenAlAudioBackend(Engine.Console);
+        Engine.Audio = _audio;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
+        _buildScene(Engine);
+        if (_options.PlaySound != null) PlayNamedSound(_options.PlaySound);
+        _clock.Start();
+    }
+
+    private void PlayNamedSound(string name)
+    {
+        var path = Path.Combine(Engine.AssetsDirectory, "sounds", name + ".wav");
+        AudioClip clip;
+        try { clip = WavReader.Read(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Engine.Console.Warning($"Sound {path} could not be read: {e.Message}");
+            return;
+        }
+        var holder = Engine.CreateObject("PlaySound");
+        holder.AddComponent<AudioSource>(s => s.Clip = clip).Play();
+        Engine.Console.Info($"Playing {name} ({clip.Length:F2} s)");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_work.IsRunning) _work.Restart();
+        if (_stopSignalled) { Exit(); return; }
+
+        var now = _clock.Elapsed;
+        var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
+        _lastElapsed = now;
+        var before = _work.Elapsed.TotalMilliseconds;
+        Engine.Step(dt);
+        _updateMs += _work.Elapsed.TotalMilliseconds - before;
+
+        ApplyFrameRate();
+        if (_graphics.SynchronizeWithVerticalRetrace != Engine.VSync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = Engine.VSync;
+            _graphics.ApplyChanges();
+        }
+        if (Engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = Math.Clamp(Engine.TargetFrameRate <= 0 ? 60 : Engine.TargetFrameRate, 1, 1000);
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (!_work.IsRunning) _work.Restart();
+        var before = _work.Elapsed.TotalMilliseconds;
+        _renderer?.Draw(Engine);
+        _drawMs = _work.Elapsed.TotalMilliseconds - before;
+        if (_options.ScreenshotPath != null && _framesDrawn + 1 == _options.ScreenshotFrame) SaveScreenshot(_options.ScreenshotPath);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        var before = _work.Elapsed.TotalMilliseconds;
+        base.EndDraw();
+        _framesDrawn++;
+        _work.Stop();
+        var presentMs = _work.Elapsed.TotalMilliseconds - before;
+        if (_framesDrawn == 1) Stats?.MarkFirstFrame();
+        // The first frame pays for start-up, which is reported on its own.
+        else Stats?.AddFrame(_updateMs, _drawMs, presentMs);
+        _work.Reset();
+        _updateMs = 0;
+        _drawMs = 0;
+
+        if (Stats != null && Stats.WorkMilliseconds.Count >= _options.FrameStats)
+        {
+            Console.Out.WriteLine(Stats.Report());
+            Exit();
+        }
+        if (_options.ExitAfterFrames > 0 && _framesDrawn >= _options.ExitAfterFrames) Exit();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var pixels = new Color[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var shot = new Texture2D(GraphicsDevice, w, h);
+            shot.SetData(pixels);
+            var temp = path + ".tmp";
+            using (var file = File.Create(temp)) shot.SaveAsPng(file, w, h);
+            File.Move(temp, path, true);
+            Engine.Console.Info($"Screenshot {w}x{h} saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Console.Warning($"Screenshot could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        _resizing = true;
+        try
+        {
+            var bounds = Window.ClientBounds;
+            var w = bounds.Width;
+            var h = bounds.Height;
+            if (w <= 0 || h <= 0) return;
+            if (!_minimumSizeBySdl) { w = Math.Max(w, DesktopOptions.MIN_WIDTH); h = Math.Max(h, DesktopOptions.MIN_HEIGHT); }
+            var pp = GraphicsDevice.PresentationParameters;
+            if (pp.BackBufferWidth != w || pp.BackBufferHeight != h)
+            {
+                _graphics.PreferredBackBufferWidth = w;
+                _graphics.PreferredBackBufferHeight = h;
+                _graphics.ApplyChanges();
+            }
+            _input?.NotifyResize(w, h);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        RunExitHook();
+        base.OnExiting(sender, args);
+    }
+
+    private void RunExitHook()
+    {
+        if (_exitHookRan) return;
+        _exitHookRan = true;
+        try { OnExit?.Invoke(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Engine.Console.Error("Shutting down: " + e.Message);
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            RunExitHook();
+            foreach (var s in _signals) s.Dispose();
+            _signals.Clear();
+            _renderer?.Dispose();
+            _renderer = null;
+            _audio?.Dispose();
+            _audio = null;
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pairfall.Platform;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// The window's first look until the main menu exists: a freshly dealt, playable board on the level-1 background,
+/// with a small caption and a shuffle button. Space shuffles too; Escape quits.
+/// </summary>
+public static class FirstLookScene
+{
+    public const float BACKGROUND_DEPTH = 50f;
+
+    public static Board Build(Engine engine, GameMode mode)
+    {
+        SkinAssets.Register(engine.Assets);
+        var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME)!;
+        var catalogue = SoundCatalogue.Build(engine);
+        SoundCatalogue.CreateManager(engine, new[] { catalogue });
+
+        var background = engine.CreateObject("Background");
+        background.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
+        background.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = skin.Backgrounds[0];
+            s.Size = new Vector2(Viewport.CANVAS_W / engine.Camera.PixelsPerUnit, engine.Camera.WorldHeight);
+        });
+
+        var board = BoardFactory.Create(engine,
+            SoundCatalogue.Find(catalogue, SoundCatalogue.SELECT),
+            SoundCatalogue.Find(catalogue, SoundCatalogue.MISSED),
+            SoundCatalogue.Find(catalogue, SoundCatalogue.MATCHED),
+            SoundCatalogue.Find(catalogue, SoundCatalogue.SHUFFLE));
+        board.SetItemAsset(skin.ItemAsset!);
+        board.Init(mode == GameMode.Easy ? new GameConfig_Easy() : new GameConfig_Hard());
+        board.Load();
+        board.Run();
+
+        var bar = engine.CreateObject("FirstLookBar");
+        bar.AddComponent<UiPanel>(p =>
+        {
+            p.Rect = new UiRect(16f, 10f, 560f, 52f);
+            p.Color = new Rgba(0f, 0f, 0f, 0.45f);
+            p.CornerRadius = 14f;
+        });
+        bar.CreateChild("Caption").AddComponent<UiLabel>(l =>
+        {
+            l.Rect = new UiRect(16f, 0f, 380f, 52f);
+            l.Text = $"Pairfall <color=#FFD75E>{(mode == GameMode.Easy ? "Easy" : "Hard")}</color> · click two matching tiles";
+            l.Rich = true;
+            l.FontSize = 22f;
+            l.Align = TextAlign.Left;
+        });
+        var shuffle = bar.CreateChild("Shuffle").AddComponent<UiButton>(b =>
+        {
+            b.Rect = new UiRect(410f, 7f, 140f, 38f);
+            b.Caption = "Shuffle";
+            b.FontSize = 22f;
+            b.CornerRadius = 12f;
+        });
+        shuffle.Clicked += board.Randomize;
+        bar.AddComponent<FirstLookControls>(c => c.Board = board);
+        return board;
+    }
+}

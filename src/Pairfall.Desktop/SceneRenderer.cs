@@ -1,0 +1,224 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Pairfall.Platform;
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine's scene: dark bars around the letterboxed canvas, the world drawables farthest
+/// first through the main camera, then the UI widgets in their draw order.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public static readonly Color BAR_COLOR = new(12, 12, 16);
+    public static readonly Color CANVAS_COLOR = new(28, 36, 48);
+    private static readonly Rgba TOGGLE_BOX = Rgba.White;
+    private static readonly Rgba TOGGLE_CHECK = Rgba.FromHex("#3FAF5A");
+    private static readonly Rgba TOGGLE_CAPTION = Rgba.White;
+
+    private readonly GraphicsDevice _device;
+    private readonly List<Vector2> _linePoints = new();
+
+    public SceneRenderer(GraphicsDevice device, string assetsDir, GameConsole console)
+    {
+        _device = device;
+        Textures = new TextureLibrary(device, assetsDir, console);
+        Text = new TextRenderer(assetsDir, console);
+        Painter = new BatchPainter(device, Textures);
+    }
+
+    public TextureLibrary Textures { get; }
+    public TextRenderer Text { get; }
+    public BatchPainter Painter { get; }
+
+    /// <summary>A colour with channels in [0, 1] as the premultiplied colour the batch blends with.</summary>
+    public static Color ToColor(Rgba c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Draw(Engine engine)
+    {
+        var vp = engine.Viewport;
+        var canvas = new Rectangle(
+            (int)MathF.Round(vp.Offset.X), (int)MathF.Round(vp.Offset.Y),
+            (int)MathF.Round(Platform.Viewport.CANVAS_W * vp.Scale), (int)MathF.Round(Platform.Viewport.CANVAS_H * vp.Scale));
+        ClearScreen(canvas);
+        Painter.Begin(canvas);
+        DrawWorld(engine);
+        DrawUi(engine);
+        Painter.End();
+    }
+
+    // A clear is far cheaper than a blended full-window fill under software GL, so the canvas colour comes from
+    // the clear and only the bars are drawn.
+    private void ClearScreen(Rectangle canvas)
+    {
+        var pp = _device.PresentationParameters;
+        var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
+        _device.Clear(CANVAS_COLOR);
+        var inside = Rectangle.Intersect(canvas, full);
+        if (inside == full) return;
+        Painter.Begin(full);
+        Painter.FillRect(0, 0, full.Width, inside.Top, BAR_COLOR);
+        Painter.FillRect(0, inside.Bottom, full.Width, full.Height - inside.Bottom, BAR_COLOR);
+        Painter.FillRect(0, inside.Top, inside.Left, inside.Height, BAR_COLOR);
+        Painter.FillRect(inside.Right, inside.Top, full.Width - inside.Right, inside.Height, BAR_COLOR);
+        Painter.End();
+    }
+
+    private void DrawWorld(Engine engine)
+    {
+        var camera = engine.Camera;
+        var ppu = camera.PixelsPerUnit * engine.Viewport.Scale;
+        foreach (var c in engine.WorldDrawables())
+        {
+            switch (c)
+            {
+                case SpriteDisplay s when s.Picture != null:
+                {
+                    var obj = s.Owner;
+                    var scale = obj.LossyScale;
+                    var centre = camera.WorldToScreen(obj.TransformPoint(new NVector3(s.Offset, 0f)));
+                    var size = new Vector2(s.Size.X * scale.X * ppu, s.Size.Y * scale.Y * ppu);
+                    Painter.DrawCentred(Textures.Get(s.Picture), Xna(centre), size, -obj.Rotation * MathF.PI / 180f, ToColor(s.Tint));
+                    break;
+                }
+                case LineDisplay l when l.PositionCount > 0:
+                {
+                    _linePoints.Clear();
+                    foreach (var p in l.Points) _linePoints.Add(Xna(camera.WorldToScreen(p)));
+                    Painter.DrawPolyline(_linePoints, l.Width * ppu, ToColor(l.Color));
+                    break;
+                }
+                case TextLabel t when t.Visible && t.Text.Length > 0 && Text.HasFont:
+                {
+                    var lineHeight = t.Size * MathF.Abs(t.Owner.LossyScale.X) * ppu;
+                    if (lineHeight < 1f) break;
+                    var block = Text.Layout(t.Text, t.Rich, t.Bold, lineHeight / Text.LineHeightFactor(t.Bold));
+                    var centre = camera.WorldToScreen(t.Owner.Position);
+                    var width = block.Width;
+                    Text.Draw(Painter.Batch, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
+                    break;
+                }
+            }
+        }
+    }
+
+    private void DrawUi(Engine engine)
+    {
+        var vp = engine.Viewport;
+        var s = vp.Scale;
+        foreach (var e in engine.Ui.ElementsInDrawOrder())
+        {
+            var cr = e.CanvasRect;
+            var x = cr.X * s + vp.Offset.X;
+            var y = cr.Y * s + vp.Offset.Y;
+            var w = cr.Width * s;
+            var h = cr.Height * s;
+            switch (e)
+            {
+                case UiPanel p:
+                    if (p.Picture != null) Painter.DrawImage(Textures.Get(p.Picture), x, y, w, h, ToColor(p.Color));
+                    else Painter.FillRoundedRect(x, y, w, h, p.CornerRadius * s, ToColor(p.Color));
+                    break;
+                case UiImage i:
+                    DrawImage(i, x, y, w, h, s);
+                    break;
+                case UiButton b:
+                    DrawButton(b, x, y, w, h, s);
+                    break;
+                case UiLabel l when l.Visible:
+                    DrawLabel(l.Text, l.Rich, l.Bold, l.FontSize * s, l.Align, l.VerticalCenter, l.Color, x, y, w, h);
+                    break;
+                case UiToggle t:
+                    DrawToggle(t, x, y, w, h, s);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UiImage i, float x, float y, float w, float h, float s)
+    {
+        var fill = Math.Clamp(i.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        if (i.Picture == null)
+        {
+            Painter.FillRoundedRect(x, y, w * fill, h, i.CornerRadius * s, ToColor(i.Color));
+            return;
+        }
+        var image = Textures.Get(i.Picture);
+        var part = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(image.Source.Width * fill)), image.Source.Height);
+        Painter.DrawImage(image, x, y, w * fill, h, ToColor(i.Color), fill < 1f ? part : null);
+    }
+
+    private void DrawButton(UiButton b, float x, float y, float w, float h, float s)
+    {
+        Painter.FillRoundedRect(x, y, w, h, b.CornerRadius * s, ToColor(b.Interactable ? b.Color : b.DisabledColor));
+        var captionLeft = x;
+        var captionWidth = w;
+        if (b.Icon != null)
+        {
+            var image = Textures.Get(b.Icon);
+            var side = h * 0.7f;
+            var aspect = image.Source.Height == 0 ? 1f : image.Source.Width / (float)image.Source.Height;
+            var iw = side * aspect;
+            if (b.Caption.Length == 0)
+            {
+                Painter.DrawImage(image, x + (w - iw) * 0.5f, y + (h - side) * 0.5f, iw, side, Color.White);
+                return;
+            }
+            var pad = h * 0.15f;
+            Painter.DrawImage(image, x + pad, y + (h - side) * 0.5f, iw, side, Color.White);
+            captionLeft = x + pad * 2f + iw;
+            captionWidth = w - (captionLeft - x) - pad;
+        }
+        if (b.Caption.Length > 0)
+            DrawLabel(b.Caption, true, true, b.FontSize * s, TextAlign.Center, true, b.CaptionColor, captionLeft, y, captionWidth, h);
+    }
+
+    private void DrawToggle(UiToggle t, float x, float y, float w, float h, float s)
+    {
+        var side = MathF.Min(h, 36f * s);
+        var by = y + (h - side) * 0.5f;
+        Painter.FillRoundedRect(x, by, side, side, side * 0.2f, ToColor(TOGGLE_BOX));
+        if (t.IsOn)
+        {
+            var inset = side * 0.2f;
+            Painter.FillRoundedRect(x + inset, by + inset, side - 2f * inset, side - 2f * inset, side * 0.12f, ToColor(TOGGLE_CHECK));
+        }
+        var gap = side * 0.35f;
+        if (t.Caption.Length > 0)
+            DrawLabel(t.Caption, true, false, t.FontSize * s, TextAlign.Left, true, TOGGLE_CAPTION, x + side + gap, y, w - side - gap, h);
+    }
+
+    private void DrawLabel(string text, bool rich, bool bold, float pixelSize, TextAlign align, bool verticalCentre, Rgba color,
+        float x, float y, float w, float h)
+    {
+        if (text.Length == 0 || pixelSize < 1f || !Text.HasFont) return;
+        var block = Text.Layout(text, rich, bold, pixelSize, w);
+        var top = verticalCentre ? y + (h - block.Height) * 0.5f : y;
+        // Clipping breaks the batch, so only text that spills out of its rectangle pays for it.
+        var spills = block.Height > h + 1f || block.Width > w + 1f;
+        if (!spills)
+        {
+            Text.Draw(Painter.Batch, block, x, top, w, align, color);
+            return;
+        }
+        var rect = new Rectangle((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w) + 1, (int)MathF.Ceiling(h) + 1);
+        Painter.Clipped(rect, () => Text.Draw(Painter.Batch, block, x, top, w, align, color));
+    }
+
+    private static Vector2 Xna(NVector2 v) => new(v.X, v.Y);
+
+    public void Dispose()
+    {
+        Painter.Dispose();
+        Text.Dispose();
+        Textures.Dispose();
+    }
+}

@@ -1,0 +1,7 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Pairfall.Desktop;
+
+/// <summary>A picture as the renderer draws it: a texture and the part of it that holds the picture.</summary>
+public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
