@@ -61,6 +61,7 @@ public sealed partial class Board : Component
     public int Rows => _rows;
     public int Cols => _cols;
     public int ResultCount => _resultCount;
+    public int BlockCount => _blocks.Count;
     public IReadOnlyList<Item> Items => _items;
     public IReadOnlyList<Pair> ResultPairs => _resultPairs;
     internal Item? SelectedItem => _selectedItem;

@@ -1,0 +1,130 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The modal dialogs: a card over a dimmed backdrop, large buttons, Esc bound to the cancelling one.</summary>
+internal static class DialogFactory
+{
+    public const int LAYER = 30;
+    public const int STATISTICS_LAYER = 40;
+
+    public static Dialog_Win CreateWin(Engine engine, InputMapper input)
+    {
+        var (root, card) = Frame(engine, "DialogWin", LAYER, 560f, 470f);
+        var dialog = root.Owner.AddComponent<Dialog_Win>(d =>
+        {
+            d._txtLevel = SceneUi.Label(card, "TxtLevel", new UiRect(0f, 30f, 560f, 60f), "Level 1", 48f, Palette.Ink, bold: true, rich: true);
+            SceneUi.Label(card, "Subtitle", new UiRect(0f, 92f, 560f, 34f), "Board cleared!", 26f, Palette.Go, bold: true);
+            Row(card, 160f, "Time bonus");
+            d._txtBonusScore = Value(card, "TxtBonusScore", 160f, Palette.Go);
+            Row(card, 226f, "Score");
+            d._txtTotalScore = Value(card, "TxtTotalScore", 226f, Palette.Ink);
+        });
+        var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go, dialog.OnNextClick);
+        dialog._txtNext = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), "Next", 36f, Rgba.White, bold: true);
+        input.SetCancel(root.Owner, null);
+        root.Owner.SetActive(false);
+        return dialog;
+    }
+
+    public static Dialog_Lose CreateLose(Engine engine, InputMapper input, Sprite? videoIcon)
+    {
+        var (root, card) = Frame(engine, "DialogLose", LAYER, 560f, 500f);
+        var dialog = root.Owner.AddComponent<Dialog_Lose>(d =>
+        {
+            SceneUi.Label(card, "Title", new UiRect(0f, 30f, 560f, 60f), "Time's up!", 48f, Palette.Warm, bold: true);
+            Row(card, 130f, "Level");
+            d._txtLevel = Value(card, "TxtLevel", 130f, Palette.Ink);
+            Row(card, 196f, "Score");
+            d._txtScore = Value(card, "TxtScore", 196f, Palette.Ink);
+            Row(card, 262f, "Best");
+            d._txtBestScore = Value(card, "TxtBestScore", 262f, Palette.Gold);
+        });
+        dialog._btnRescue = SceneUi.Button(card, "BtnRescue", new UiRect(50f, 370f, 220f, 84f), "Rescue", Palette.Go, dialog.OnRescueClick);
+        if (videoIcon != null)
+            SceneUi.Image(dialog._btnRescue.Owner, "Video", new UiRect(14f, 24f, 36f, 36f), Rgba.White, videoIcon);
+        SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), "Return", Palette.Quiet, dialog.OnReturnClick);
+        input.SetCancel(root.Owner, null);
+        root.Owner.SetActive(false);
+        return dialog;
+    }
+
+    public static Dialog_Pause CreatePause(Engine engine, InputMapper input)
+    {
+        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, 400f);
+        var dialog = root.Owner.AddComponent<Dialog_Pause>();
+        SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), "Paused", 48f, Palette.Ink, bold: true);
+        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), "Resume", Palette.Go, dialog.OnResumeClick, 34f);
+        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), "Save & Quit", Palette.Calm, dialog.OnSaveQuitClick, 34f);
+        input.SetCancel(root.Owner, resume);
+        root.Owner.SetActive(false);
+        return dialog;
+    }
+
+    public static Dialog_HighScore CreateHighScore(Engine engine, InputMapper input)
+    {
+        var (root, card) = Frame(engine, "DialogHighScore", LAYER, 600f, 450f);
+        var dialog = root.Owner.AddComponent<Dialog_HighScore>(d =>
+        {
+            SceneUi.Label(card, "Title", new UiRect(0f, 30f, 600f, 60f), "High scores", 48f, Palette.Ink, bold: true);
+            SceneUi.Label(card, "HeadLast", new UiRect(250f, 112f, 150f, 34f), "Last", 24f, Palette.InkSoft, bold: true);
+            SceneUi.Label(card, "HeadBest", new UiRect(410f, 112f, 150f, 34f), "Best", 24f, Palette.InkSoft, bold: true);
+            SceneUi.Panel(card, "Line", new UiRect(40f, 150f, 520f, 3f), Palette.CardLine, 0f);
+            SceneUi.Label(card, "Easy", new UiRect(60f, 165f, 190f, 56f), "Easy", 32f, Palette.Go, TextAlign.Left, bold: true);
+            d._txtLastScore_Easy = Score(card, "TxtLastScore_Easy", 250f, 165f, Palette.Ink);
+            d._txtBestScore_Easy = Score(card, "TxtBestScore_Easy", 410f, 165f, Palette.Gold);
+            SceneUi.Label(card, "Hard", new UiRect(60f, 235f, 190f, 56f), "Hard", 32f, Palette.Warm, TextAlign.Left, bold: true);
+            d._txtLastScore_Hard = Score(card, "TxtLastScore_Hard", 250f, 235f, Palette.Ink);
+            d._txtBestScore_Hard = Score(card, "TxtBestScore_Hard", 410f, 235f, Palette.Gold);
+        });
+        var close = SceneUi.Button(card, "BtnClose", new UiRect(190f, 336f, 220f, 80f), "Close", Palette.Calm, dialog.OnCloseClick);
+        input.SetCancel(root.Owner, close);
+        root.Owner.SetActive(false);
+        return dialog;
+    }
+
+    public static Dialog_Confirm CreateConfirm(Engine engine, InputMapper input)
+    {
+        var (root, card) = Frame(engine, "DialogConfirm", LAYER, 580f, 320f);
+        var dialog = root.Owner.AddComponent<Dialog_Confirm>();
+        SceneUi.Label(card, "Question", new UiRect(20f, 50f, 540f, 100f), "Watch a video for a hint?", 34f, Palette.Ink, bold: true);
+        SceneUi.Button(card, "BtnYes", new UiRect(90f, 190f, 180f, 84f), "Yes", Palette.Go, dialog.OnYesClick, 34f);
+        var no = SceneUi.Button(card, "BtnNo", new UiRect(310f, 190f, 180f, 84f), "No", Palette.Quiet, dialog.OnNoClick, 34f);
+        input.SetCancel(root.Owner, no);
+        root.Owner.SetActive(false);
+        return dialog;
+    }
+
+    public static Dialog_Analytics CreateStatistics(Engine engine, InputMapper input)
+    {
+        var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, 520f, 580f);
+        card.AddComponent<DraggableUI>();
+        var dialog = root.Owner.AddComponent<Dialog_Analytics>(d =>
+        {
+            SceneUi.Label(card, "Title", new UiRect(0f, 28f, 520f, 60f), "Statistics", 46f, Palette.Ink, bold: true);
+            SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, 520f, 30f), "Average time to clear each level, in seconds", 20f, Palette.InkSoft);
+            d._txtText = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 400f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
+            d._txtText.VerticalCenter = false;
+        });
+        var close = SceneUi.Button(card, "BtnClose", new UiRect(150f, 480f, 220f, 76f), "Close", Palette.Calm, dialog.OnCloseClick);
+        input.SetCancel(root.Owner, close);
+        root.Owner.SetActive(false);
+        return dialog;
+    }
+
+    private static (UiPanel Root, SceneObject Card) Frame(Engine engine, string name, int layer, float width, float height)
+    {
+        var root = SceneUi.Root(engine, name, layer, Palette.Backdrop, modal: true);
+        var card = SceneUi.Card(root.Owner, width, height);
+        return (root, card.Owner);
+    }
+
+    private static void Row(SceneObject card, float y, string caption) =>
+        SceneUi.Label(card, caption + "Caption", new UiRect(70f, y, 240f, 52f), caption, 30f, Palette.InkSoft, TextAlign.Left);
+
+    private static UiLabel Value(SceneObject card, string name, float y, Rgba color) =>
+        SceneUi.Label(card, name, new UiRect(260f, y, 230f, 52f), "0", 38f, color, TextAlign.Right, bold: true, rich: true);
+
+    private static UiLabel Score(SceneObject card, string name, float x, float y, Rgba color) =>
+        SceneUi.Label(card, name, new UiRect(x, y, 150f, 56f), "0", 34f, color, bold: true, rich: true);
+}

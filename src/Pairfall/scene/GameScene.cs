@@ -1,0 +1,111 @@
+using System.Numerics;
+using Pairfall.Platform;
+using Pairfall.Scene;
+
+namespace Pairfall;
+
+/// <summary>
+/// Creates and wires every object of the game: background, board, HUD, timer, dialogs, menu, statistics,
+/// adverts, sound, log viewer and the key mapper.
+/// </summary>
+public static class GameScene
+{
+    public const float BACKGROUND_DEPTH = 50f;
+    public static readonly Sprite VIDEO_ICON = new("ui/video_icon");
+
+    public static void Build(Engine engine, GameSceneOptions options)
+    {
+        GameStatics.ResetStatics();
+        SkinAssets.Register(engine.Assets);
+        BuildAssets.Register(engine.Assets);
+        var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME);
+
+        var sounds = SoundCatalogue.Build(engine);
+        SoundCatalogue.CreateManager(engine, new[] { sounds });
+        if (options.Ads == null) AdsFactory.CreateAll(engine);
+        else
+        {
+            AdsFactory.CreateMain(engine, options.Ads);
+            AdsFactory.CreateVideo(engine, options.Ads);
+            AdsFactory.CreateFallback(engine, options.Ads);
+        }
+
+        // The level picture fills the view behind the board; the controller changes it per level.
+        var backgroundObj = engine.CreateObject("Background");
+        backgroundObj.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
+        var background = backgroundObj.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = skin != null && skin.Backgrounds.Count > 0 ? skin.Backgrounds[0] : null;
+            s.Size = new Vector2(Viewport.CANVAS_W / engine.Camera.PixelsPerUnit, engine.Camera.WorldHeight);
+        });
+
+        var board = BoardFactory.Create(engine,
+            SoundCatalogue.Find(sounds, SoundCatalogue.SELECT),
+            SoundCatalogue.Find(sounds, SoundCatalogue.MISSED),
+            SoundCatalogue.Find(sounds, SoundCatalogue.MATCHED),
+            SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE));
+        board.LevelSource = () => GameMan.Instance.Level;
+
+        var inputObj = engine.CreateObject("InputMapper");
+        var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
+
+        var gameLayerObj = engine.CreateObject("GameLayer");
+        var gameLayer = gameLayerObj.AddComponent<GameLayer>(g => g._board = board);
+        var hud = HudFactory.Create(engine, gameLayer, VIDEO_ICON);
+        input._btnPause = hud.BtnPause;
+        input._btnHint = hud.BtnHint;
+        var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
+
+        var dialogWin = DialogFactory.CreateWin(engine, input);
+        var dialogLose = DialogFactory.CreateLose(engine, input, VIDEO_ICON);
+        var dialogPause = DialogFactory.CreatePause(engine, input);
+        var dialogHScore = DialogFactory.CreateHighScore(engine, input);
+        var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
+        var statistics = DialogFactory.CreateStatistics(engine, input);
+        var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString());
+
+        var floatingScore = new SceneTemplate("FloatingScore", o =>
+        {
+            var label = o.AddComponent<TextLabel>(l =>
+            {
+                l.Size = 0.5f;
+                l.Color = Palette.FloatingText;
+                l.Outline = Palette.FloatingOutline;
+                l.Bold = true;
+            });
+            o.AddComponent<FloatingScore>(f => f._txtScore = label);
+        });
+
+        var gameManObj = engine.CreateObject("GameMan");
+        var gameMan = gameManObj.AddComponent<GameMan>(g =>
+        {
+            g._mainMenuLayer = menu;
+            g._dialogWin = dialogWin;
+            g._dialogLose = dialogLose;
+            g._dialogPause = dialogPause;
+            g._dialogHScore = dialogHScore;
+            g._dialogConfirm = dialogConfirm;
+            g._timer = timer;
+            g._txtScore = hud.TxtScore;
+            g._txtLevel = hud.TxtLevel;
+            g._txtResultCount = hud.TxtResultCount;
+            g._txtHelpCount = hud.TxtHelpCount;
+            g._background = background;
+            g._btnHint = hud.BtnHint;
+            g._imgHelpVideo = hud.ImgHelpVideo;
+            g._floatingScoreRef = floatingScore;
+            g._board = board;
+        });
+        gameLayer._gameMan = gameMan;
+
+        var log = LogLayerFactory.Create(engine);
+        if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
+
+        if (options.StartMode is { } mode)
+            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
+            {
+                a._menu = menu;
+                a._mode = mode;
+            });
+    }
+}

@@ -1,0 +1,13 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>How the game scene starts.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>When set, the scene goes straight into that mode's game (continuing a saved one) instead of waiting in the menu.</summary>
+    public GameMode? StartMode { get; init; }
+
+    /// <summary>How the local advert networks behave; null reads them from the data folder's settings file.</summary>
+    public AdStandInSettings? Ads { get; init; }
+}

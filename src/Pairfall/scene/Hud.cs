@@ -1,0 +1,17 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The widgets of the strip across the top of the game screen.</summary>
+internal sealed class Hud
+{
+    public required UiPanel Root { get; init; }
+    public required UiLabel TxtLevel { get; init; }
+    public required UiLabel TxtScore { get; init; }
+    public required UiLabel TxtResultCount { get; init; }
+    public required UiImage TimeBar { get; init; }
+    public required UiButton BtnHint { get; init; }
+    public required UiLabel TxtHelpCount { get; init; }
+    public required SceneObject ImgHelpVideo { get; init; }
+    public required UiButton BtnPause { get; init; }
+}

@@ -1,0 +1,60 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The strip across the top: level, score, removable pairs, the time bar, the hint and pause buttons.</summary>
+internal static class HudFactory
+{
+    public const int LAYER = 10;
+    public const float HEIGHT = 84f;
+
+    public static Hud Create(Engine engine, GameLayer gameLayer, Sprite? videoIcon)
+    {
+        var root = engine.CreateObject("Hud").AddComponent<UiPanel>(p =>
+        {
+            p.Rect = new UiRect(0f, 0f, Viewport.CANVAS_W, HEIGHT);
+            p.Layer = LAYER;
+            p.Color = Palette.Hud;
+        });
+        var o = root.Owner;
+
+        var level = Counter(o, "Level", "LEVEL", 24f, 110f);
+        var score = Counter(o, "Score", "SCORE", 150f, 170f);
+        var pairs = Counter(o, "Pairs", "PAIRS", 340f, 110f);
+
+        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 420f, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
+        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 420f, 26f), Palette.BarBack, radius: 13f);
+        var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 420f, 26f), Palette.BarFill, radius: 13f);
+
+        var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
+        SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
+        SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 10f, 48f, 40f), Palette.GoDark, radius: 20f);
+        var helpCount = SceneUi.Label(hint.Owner, "TxtHelpCount", new UiRect(110f, 10f, 48f, 40f), "0", 28f, Rgba.White, bold: true);
+        var video = SceneUi.Image(hint.Owner, "ImgHelpVideo", new UiRect(114f, 12f, 40f, 36f), videoIcon != null ? Rgba.White : Palette.Gold,
+            videoIcon, radius: 6f);
+        if (videoIcon == null)
+            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 36f), "AD", 18f, Palette.Ink, bold: true);
+        video.Owner.SetActive(false);
+
+        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 12f, 136f, 60f), "Pause", Palette.Calm, gameLayer.OnPauseClick, 30f);
+
+        return new Hud
+        {
+            Root = root,
+            TxtLevel = level,
+            TxtScore = score,
+            TxtResultCount = pairs,
+            TimeBar = bar,
+            BtnHint = hint,
+            TxtHelpCount = helpCount,
+            ImgHelpVideo = video.Owner,
+            BtnPause = pause,
+        };
+    }
+
+    private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)
+    {
+        SceneUi.Label(hud, name + "Caption", new UiRect(x, 8f, width, 24f), caption, 18f, Palette.LightSoft, TextAlign.Left, bold: true);
+        return SceneUi.Label(hud, "Txt" + name, new UiRect(x, 30f, width, 46f), "0", 38f, Palette.Light, TextAlign.Left, bold: true);
+    }
+}

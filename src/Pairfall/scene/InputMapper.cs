@@ -1,0 +1,60 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>
+/// Turns the game's keys into button presses. Esc presses the cancelling button of the topmost panel (none for
+/// panels that have no such choice); with no panel open P and Esc pause a running level and H asks for a hint.
+/// </summary>
+public sealed class InputMapper : Component
+{
+    private readonly Dictionary<SceneObject, UiButton?> _cancelButtons = new();
+    internal Board _board = null!;
+    internal UiButton _btnPause = null!;
+    internal UiButton _btnHint = null!;
+
+    /// <summary>Names the button Esc presses while the panel rooted at panel is the topmost; null for none.</summary>
+    public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;
+
+    protected internal override void Update(float dt)
+    {
+        var input = Engine.Input;
+        if (Take(input, Key.Escape)) OnEscape();
+        if (Take(input, Key.P) && IsLevelRunning()) _btnPause.Press();
+        if (Take(input, Key.H) && IsLevelRunning()) _btnHint.Press();
+    }
+
+    private static bool Take(InputState input, Key key)
+    {
+        if (!input.IsKeyPressed(key)) return false;
+        input.ConsumeKey(key);
+        return true;
+    }
+
+    private void OnEscape()
+    {
+        var top = TopmostModal();
+        if (top != null)
+        {
+            if (_cancelButtons.TryGetValue(top, out var cancel)) cancel?.Press();
+            return;
+        }
+        if (IsLevelRunning()) _btnPause.Press();
+    }
+
+    private bool IsLevelRunning() => TopmostModal() == null && _board.Status == Status.Playing;
+
+    /// <summary>The root object of the topmost open modal panel: a dialog, the menu, an advert or a viewer.</summary>
+    public SceneObject? TopmostModal()
+    {
+        var elements = Engine.Ui.ElementsInDrawOrder();
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            if (elements[i] is not UiPanel { Modal: true } panel) continue;
+            for (var o = panel.Owner; o != null; o = o.Parent)
+                if (_cancelButtons.ContainsKey(o)) return o;
+            return panel.Owner;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,48 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The main menu: a full-canvas panel with the title, the two modes, the Hard start levels and the rest.</summary>
+internal static class MenuFactory
+{
+    public const int LAYER = 20;
+    public const int START_LEVELS = 9;
+
+    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, string version)
+    {
+        var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
+        var o = root.Owner;
+        var menu = o.AddComponent<MainMenuLayer>(m => m._dialogAnalytics = statistics);
+
+        SceneUi.Label(o, "Title", new UiRect(0f, 50f, Viewport.CANVAS_W, 120f), "Pairfall", 104f, Palette.Gold, bold: true);
+        SceneUi.Label(o, "Tagline", new UiRect(0f, 168f, Viewport.CANVAS_W, 36f),
+            "Join two matching tiles with at most two turns", 26f, Palette.LightSoft);
+
+        SceneUi.Button(o, "BtnEasy", new UiRect(370f, 236f, 250f, 100f), "Easy", Palette.Go, menu.OnEasyClick, 44f);
+        SceneUi.Label(o, "EasyNote", new UiRect(370f, 340f, 250f, 30f), "5 × 8 tiles", 22f, Palette.LightSoft);
+        SceneUi.Button(o, "BtnHard", new UiRect(660f, 236f, 250f, 100f), "Hard", Palette.Warm, menu.OnHardClick, 44f);
+        SceneUi.Label(o, "HardNote", new UiRect(660f, 340f, 250f, 30f), "9 × 16 tiles", 22f, Palette.LightSoft);
+
+        SceneUi.Label(o, "StartCaption", new UiRect(0f, 392f, Viewport.CANVAS_W, 34f), "Start Hard at level", 26f, Palette.Light, bold: true);
+        const float size = 72f;
+        const float gap = 12f;
+        var x0 = (Viewport.CANVAS_W - (START_LEVELS * size + (START_LEVELS - 1) * gap)) * 0.5f;
+        for (var level = 1; level <= START_LEVELS; level++)
+        {
+            var x = x0 + (level - 1) * (size + gap);
+            SceneUi.Button(o, "BtnStart_" + level, new UiRect(x, 434f, size, 64f), level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Palette.Calm, menu.StartHandler(level), 32f);
+        }
+
+        const float wide = 190f;
+        const float space = 20f;
+        var bx = (Viewport.CANVAS_W - (4 * wide + 3 * space)) * 0.5f;
+        SceneUi.Button(o, "BtnHighScore", new UiRect(bx, 560f, wide, 66f), "High scores", Palette.Quiet, menu.OnHightScoreClick, 28f);
+        SceneUi.Button(o, "BtnStatistics", new UiRect(bx + (wide + space), 560f, wide, 66f), "Statistics", Palette.Quiet, menu.OnAnalyticsClick, 28f);
+        SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), "Rate us", Palette.Quiet, menu.OnRatingClick, 28f);
+        SceneUi.Button(o, "BtnQuit", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
+
+        SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 18f, Palette.LightSoft, TextAlign.Right);
+        return menu;
+    }
+}

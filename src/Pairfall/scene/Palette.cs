@@ -1,0 +1,27 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The colours of the game's screens, in one place so every panel matches.</summary>
+internal static class Palette
+{
+    public static readonly Rgba Backdrop = Rgba.FromHex("#08101CA6");
+    public static readonly Rgba MenuBackground = Rgba.FromHex("#13223A");
+    public static readonly Rgba Hud = Rgba.FromHex("#0E1A2BE0");
+    public static readonly Rgba Card = Rgba.FromHex("#FFF8EC");
+    public static readonly Rgba CardLine = Rgba.FromHex("#F0E4CF");
+    public static readonly Rgba Ink = Rgba.FromHex("#2B2D42");
+    public static readonly Rgba InkSoft = Rgba.FromHex("#6B6F86");
+    public static readonly Rgba Light = Rgba.FromHex("#F4F1EA");
+    public static readonly Rgba LightSoft = Rgba.FromHex("#9FB3C8");
+    public static readonly Rgba Gold = Rgba.FromHex("#F2C14E");
+    public static readonly Rgba Go = Rgba.FromHex("#2E9E6B");
+    public static readonly Rgba GoDark = Rgba.FromHex("#1F7550");
+    public static readonly Rgba Calm = Rgba.FromHex("#3D7BD9");
+    public static readonly Rgba Warm = Rgba.FromHex("#E07A5F");
+    public static readonly Rgba Quiet = Rgba.FromHex("#7A8699");
+    public static readonly Rgba BarBack = Rgba.FromHex("#1D2B40");
+    public static readonly Rgba BarFill = Rgba.FromHex("#F2C14E");
+    public static readonly Rgba FloatingText = Rgba.FromHex("#FFE066");
+    public static readonly Rgba FloatingOutline = Rgba.FromHex("#5A3A00");
+}

@@ -1,0 +1,71 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>Small builders for the widgets of the scene, so every screen is made the same way.</summary>
+internal static class SceneUi
+{
+    public const float CARD_RADIUS = 28f;
+    public const float BUTTON_RADIUS = 18f;
+
+    public static UiPanel Root(Engine engine, string name, int layer, Rgba color, bool modal)
+    {
+        var obj = engine.CreateObject(name);
+        return obj.AddComponent<UiPanel>(p =>
+        {
+            p.Rect = new UiRect(0f, 0f, Viewport.CANVAS_W, Viewport.CANVAS_H);
+            p.Layer = layer;
+            p.Color = color;
+            p.Modal = modal;
+        });
+    }
+
+    public static UiPanel Panel(SceneObject parent, string name, UiRect rect, Rgba color, float radius = CARD_RADIUS) =>
+        parent.CreateChild(name).AddComponent<UiPanel>(p =>
+        {
+            p.Rect = rect;
+            p.Color = color;
+            p.CornerRadius = radius;
+        });
+
+    /// <summary>A card centred on the canvas.</summary>
+    public static UiPanel Card(SceneObject parent, float width, float height) =>
+        Panel(parent, "Card", UiRect.Centered(Viewport.CANVAS_W * 0.5f, Viewport.CANVAS_H * 0.5f, width, height), Palette.Card);
+
+    public static UiLabel Label(SceneObject parent, string name, UiRect rect, string text, float size, Rgba color,
+        TextAlign align = TextAlign.Center, bool bold = false, bool rich = false) =>
+        parent.CreateChild(name).AddComponent<UiLabel>(l =>
+        {
+            l.Rect = rect;
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color;
+            l.Align = align;
+            l.Bold = bold;
+            l.Rich = rich;
+        });
+
+    public static UiButton Button(SceneObject parent, string name, UiRect rect, string caption, Rgba color, Action onClick,
+        float fontSize = 32f)
+    {
+        var button = parent.CreateChild(name).AddComponent<UiButton>(b =>
+        {
+            b.Rect = rect;
+            b.Caption = caption;
+            b.Color = color;
+            b.FontSize = fontSize;
+            b.CornerRadius = BUTTON_RADIUS;
+        });
+        button.Clicked += onClick;
+        return button;
+    }
+
+    public static UiImage Image(SceneObject parent, string name, UiRect rect, Rgba color, Sprite? picture = null, float radius = 0f) =>
+        parent.CreateChild(name).AddComponent<UiImage>(i =>
+        {
+            i.Rect = rect;
+            i.Color = color;
+            i.Picture = picture;
+            i.CornerRadius = radius;
+        });
+}

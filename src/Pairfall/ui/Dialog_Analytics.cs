@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Text;
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>Average clearing time of every level won so far. Not a modal dialog of the banner family.</summary>
+public sealed class Dialog_Analytics : Component
+{
+    internal UiLabel _txtText = null!;
+
+    public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
+
+    public void Show()
+    {
+        Owner.SetActive(true);
+        _txtText.Text = BuildText(LevelTime.Load());
+    }
+
+    public void OnCloseClick() => Owner.SetActive(false);
+
+    internal static string BuildText(IReadOnlyDictionary<int, List<int>> times)
+    {
+        var text = new StringBuilder("Average:\n");
+        var levels = times.Keys.ToList();
+        levels.Sort();
+        foreach (var level in levels)
+        {
+            var list = times[level];
+            if (list.Count == 0) continue;
+            // Summed in 64 bits: long play on one level must not wrap into a negative average.
+            long sum = 0;
+            foreach (var ms in list) sum += ms;
+            var average = sum / list.Count;
+            var seconds = average / 1000;
+            text.Append(level.ToString(CultureInfo.InvariantCulture)).Append(" : ")
+                .Append(seconds.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+        return text.ToString();
+    }
+}

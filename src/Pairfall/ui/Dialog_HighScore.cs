@@ -1,0 +1,22 @@
+using System.Globalization;
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+public sealed class Dialog_HighScore : Dialog
+{
+    internal UiLabel _txtLastScore_Easy = null!;
+    internal UiLabel _txtBestScore_Easy = null!;
+    internal UiLabel _txtLastScore_Hard = null!;
+    internal UiLabel _txtBestScore_Hard = null!;
+
+    public void SetData(int lastScore_Easy, int bestScore_Easy, int lastScore_Hard, int bestScore_Hard)
+    {
+        _txtLastScore_Easy.Text = lastScore_Easy.ToString(CultureInfo.InvariantCulture);
+        _txtBestScore_Easy.Text = bestScore_Easy.ToString(CultureInfo.InvariantCulture);
+        _txtLastScore_Hard.Text = lastScore_Hard.ToString(CultureInfo.InvariantCulture);
+        _txtBestScore_Hard.Text = bestScore_Hard.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnCloseClick() => Hide();
+}

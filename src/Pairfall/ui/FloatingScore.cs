@@ -1,0 +1,30 @@
+using System.Numerics;
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>A "+10" that hops off a removed tile and flies to the score counter; the caller credits the points.</summary>
+public sealed class FloatingScore : Component
+{
+    public const float DEPTH = -5f;
+    public const float HOP_POWER = 0.3f;
+    public const float HOP_TIME = 0.5f;
+    public const float FLY_TIME = 0.6f;
+    public const float END_SCALE = 0.6f;
+
+    internal TextLabel _txtScore = null!;
+
+    public void Run(string text, Vector3 from, Vector3 target, Action? callback)
+    {
+        _txtScore.Text = text;
+        var offset = Engine.Random.InsideUnitSphere() * 0.5f;
+        Owner.Position = new Vector3(from.X, from.Y, DEPTH);
+        var start = Owner.Position;
+        var sequence = Engine.Tweens.Sequence()
+            .Append(new JumpTween(Owner, start + new Vector3(offset.X, offset.Y, DEPTH), HOP_POWER, 1, HOP_TIME))
+            .Append(new MoveTween(Owner, new Vector3(target.X, target.Y, DEPTH), FLY_TIME))
+            .Join(new ScaleTween(Owner, END_SCALE, FLY_TIME));
+        if (callback != null) sequence.AppendCallback(callback);
+        sequence.Play();
+    }
+}

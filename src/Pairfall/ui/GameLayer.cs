@@ -1,0 +1,14 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The in-game buttons; the controller decides what a press does.</summary>
+public sealed class GameLayer : Component
+{
+    internal GameMan _gameMan = null!;
+    internal Board _board = null!;
+
+    public void OnHintClick() => _gameMan.ShowHint();
+
+    public void OnPauseClick() => _gameMan.PauseGame();
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Pairfall.Platform;
+
+namespace Pairfall.Tests.Game;
+
+[Collection("Scene")]
+public class GameFlowTests
+{
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_new_Easy_game_starts_at_level_one_with_one_free_hint_and_a_full_timer()
+    {
+        using var rig = new GameRig();
+        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        var mark = rig.EventMark;
+        rig.Press("BtnEasy");
+
+        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.Equal(Status.Playing, rig.Board.Status);
+        Assert.Equal(70, rig.Board.Items.Count);
+        Assert.Equal("1", rig.Game._txtLevel.Text);
+        Assert.Equal("0", rig.Game._txtScore.Text);
+        Assert.Equal("1", rig.Game._txtHelpCount.Text);
+        Assert.True(rig.Game._btnHint.Interactable);
+        Assert.Equal("backgrounds/bg_1", rig.Game._background.Picture!.Name);
+        Assert.Equal(180f, rig.Timer.Time);
+        Assert.True(rig.Timer.IsRunning);
+        Assert.Equal(N(rig.Board.ResultCount), rig.Game._txtResultCount.Text);
+        Assert.Equal(new[] { "Easy:Level_1" }, rig.EventsSince(mark));
+        Assert.True(GameUtils.IsBannerShowing());
+    }
+
+    [Theory]
+    [InlineData(GameMode.Easy, "BtnEasy", 20)]
+    [InlineData(GameMode.Hard, "BtnHard", 72)]
+    public void A_cleared_board_wins_the_level_with_the_remaining_seconds_as_bonus(GameMode mode, string button, int pairs)
+    {
+        using var rig = new GameRig();
+        rig.Press(button);
+        rig.Host.RunSeconds(0.2f);
+        rig.ClearBoard();
+        rig.Host.Step();
+
+        var win = rig.Game._dialogWin;
+        Assert.True(win.IsShowing);
+        Assert.Equal(Status.Win, rig.Board.Status);
+        Assert.False(rig.Timer.IsRunning);
+        var bonus = (int)rig.Timer.Elapsed;
+        Assert.True(bonus > 0);
+        Assert.Equal("Level 1", win._txtLevel.Text);
+        Assert.Equal("+" + N(bonus), win._txtBonusScore.Text);
+        Assert.Equal("Next", win._txtNext.Text);
+        // The last pair's labels are still flying when the dialog is filled; they land afterwards.
+        var shown = rig.Game.Score;
+        Assert.Equal(N(shown), win._txtTotalScore.Text);
+        Assert.True(rig.Game.ScoreInFlight > 0);
+        Assert.Equal(pairs * 20 + bonus, shown + rig.Game.ScoreInFlight);
+        rig.LandScores();
+        Assert.Equal(pairs * 20 + bonus, rig.Game.Score);
+        Assert.Equal(N(pairs * 20 + bonus), rig.Game._txtScore.Text);
+
+        var ms = SavedGame.ToMilliseconds(rig.Timer.Tick);
+        Assert.Equal("1:" + N(ms), rig.Store.GetString("LevelTime"));
+        var m = mode.ToString();
+        var ids = rig.EventsSince(0);
+        Assert.Contains("Finish:Time:" + m + ":Level_1=" + N((int)rig.Timer.Tick), ids);
+        Assert.Contains("Finish:ElapsedTime:" + m + ":Level_1=" + N(bonus), ids);
+        Assert.Equal("Finish:Score:" + m + ":Level_1=" + N(shown), ids[^1]);
+    }
+
+    [Fact]
+    public void The_bonus_is_the_whole_seconds_left()
+    {
+        using var rig = new GameRig();
+        rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 3, 1200, (2, 2, 5), (2, 3, 5)));
+        rig.Press("BtnEasy");
+        rig.Timer.SetTick(rig.Timer.Time - 37.9f - HeadlessHost.DEFAULT_DT);
+        rig.Host.Step();
+        rig.Timer.Stop();
+        rig.ClearBoard();
+        rig.Host.Step();
+        Assert.Equal("+37", rig.Game._dialogWin._txtBonusScore.Text);
+        Assert.Equal("Level 3", rig.Game._dialogWin._txtLevel.Text);
+        Assert.Equal("1237", rig.Game._dialogWin._txtTotalScore.Text);
+    }
+
+    [Fact]
+    public void Each_removed_tile_credits_ten_points_when_its_label_lands()
+    {
+        using var rig = new GameRig();
+        rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 1, 0, SavedBoards.TWO_PAIRS));
+        rig.Press("BtnEasy");
+        var copies = rig.Engine.ObjectCount;
+        rig.RemovePair();
+        Assert.Equal(0, rig.Game.Score);
+        Assert.Equal(20, rig.Game.ScoreInFlight);
+        rig.LandScores();
+        Assert.Equal(20, rig.Game.Score);
+        Assert.Equal("20", rig.Game._txtScore.Text);
+        Assert.Equal(copies, rig.Engine.ObjectCount);
+    }
+
+    [Fact]
+    public void The_last_level_finishes_the_game_and_records_its_score()
+    {
+        using var rig = new GameRig();
+        rig.Store.SetInt("BestScore_easy", 1200);
+        rig.Game.LoadHScore();
+        rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 9, 1400, (2, 2, 5), (2, 3, 5)));
+        rig.Press("BtnEasy");
+        rig.ClearBoard();
+        rig.LandScores();
+        Assert.Equal("Finish", rig.Game._dialogWin._txtNext.Text);
+        var score = rig.Game.Score;
+        Assert.True(score > 1420);
+
+        rig.Press(rig.Button("DialogWin", "BtnNext"));
+        CloseAnyInterstitial(rig);
+        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.Equal(score, rig.Store.GetInt("LastScore_easy"));
+        Assert.Equal(score, rig.Store.GetInt("BestScore_easy"));
+        Assert.Equal("", rig.Store.GetString("save_game_easy", "missing"));
+        Assert.Equal(Status.Win, rig.Board.Status);
+
+        // A lower score later is the last one and leaves the best.
+        rig.Press("BtnEasy");
+        rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 9, 100, (2, 2, 5), (2, 3, 5)));
+        rig.Game.LoadGame(GameMode.Easy);
+        rig.ClearBoard();
+        rig.LandScores();
+        rig.Press(rig.Button("DialogWin", "BtnNext"));
+        CloseAnyInterstitial(rig);
+        Assert.True(rig.Store.GetInt("LastScore_easy") < 400);
+        Assert.Equal(score, rig.Store.GetInt("BestScore_easy"));
+    }
+
+    internal static void CloseAnyInterstitial(GameRig rig)
+    {
+        if (rig.AdvertOpen) rig.CloseAdvert();
+    }
+}

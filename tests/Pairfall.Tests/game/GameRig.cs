@@ -1,0 +1,120 @@
+using Pairfall.Platform;
+
+namespace Pairfall.Tests.Game;
+
+/// <summary>
+/// The real game scene on a headless host. Buttons are pressed at their canvas points and tiles at their screen
+/// points through the camera, so every press goes through the same routing as a player's.
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    /// <summary>Adverts that never finish loading on their own: a test ends each load it wants.</summary>
+    public static readonly AdStandInSettings SLOW_ADS = new()
+    {
+        MainLoadDelay = 1000f,
+        VideoLoadDelay = 1000f,
+        FallbackLoadDelay = 1000f,
+    };
+
+    public GameRig(GameSceneOptions? options = null, Action? afterBuild = null)
+    {
+        Host = new HeadlessHost();
+        Host.Engine.Random.Reseed(7);
+        GameScene.Build(Host.Engine, options ?? new GameSceneOptions { Ads = SLOW_ADS });
+        afterBuild?.Invoke();
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public IRecordStore Store => Host.Store;
+    public GameMan Game => GameMan.Instance;
+    public Board Board => Board.Instance!;
+    public Timer Timer => Game._timer;
+
+    public SceneObject Find(string name)
+    {
+        foreach (var root in Engine.Roots)
+        {
+            if (root.Name == name) return root;
+            var found = root.FindChild(name);
+            if (found != null) return found;
+        }
+        throw new InvalidOperationException("No object " + name);
+    }
+
+    public UiButton Button(string name) => Find(name).GetComponent<UiButton>()!;
+
+    public UiButton Button(string parent, string name) => Find(parent).FindChild(name)!.GetComponent<UiButton>()!;
+
+    /// <summary>Presses a button where the player would, and lets the press be handled.</summary>
+    public void Press(UiButton button)
+    {
+        Assert.True(button.Owner.ActiveInHierarchy, button.Owner.Name + " is not on screen");
+        Host.PressCanvas(button.CanvasRect.Center);
+        Host.RunFrames(2);
+    }
+
+    public void Press(string name) => Press(Button(name));
+
+    public void Key(Key key)
+    {
+        Host.PressKey(key);
+        Host.Step();
+    }
+
+    public void Tap(Item item)
+    {
+        Host.PressWorld(item.Owner.Position);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Taps the first available pair and waits until its removal, shift and recount are done.</summary>
+    public void RemovePair()
+    {
+        var pair = Board.ResultPairs[0];
+        Tap(pair.Item1);
+        Tap(pair.Item2);
+        Assert.True(Board.IsRemoving || pair.Item1.IsHide, "the pair was not taken");
+        Assert.True(Host.RunUntil(() => !Board.IsRemoving, 100));
+    }
+
+    /// <summary>Removes pairs until the board is empty and has reported it.</summary>
+    public void ClearBoard(int leave = 0)
+    {
+        while (Board.GetRemainItem() > leave * 2) RemovePair();
+    }
+
+    /// <summary>Lets every flying "+10" land.</summary>
+    public void LandScores() => Host.RunUntil(() => Game.ScoreInFlight == 0, 200);
+
+    public LocalMainAdSdk MainAds => (LocalMainAdSdk)MainAdProvider.Instance!.Sdk!;
+    public LocalVideoAdSdk VideoAds => (LocalVideoAdSdk)VideoAdProvider.Instance!.Sdk!;
+    public LocalFallbackAdSdk FallbackAds => (LocalFallbackAdSdk)FallbackAdProvider.Instance!.Sdk!;
+
+    /// <summary>Presses the close button of whichever full-screen advert is open.</summary>
+    public void CloseAdvert()
+    {
+        var overlay = MainAds.IsOverlayOpen ? MainAds.Overlay : VideoAds.IsOverlayOpen ? VideoAds.Overlay : FallbackAds.Overlay;
+        Assert.True(overlay!.IsOpen, "no advert is open");
+        Press(overlay.CloseButton);
+    }
+
+    public bool AdvertOpen => MainAds.IsOverlayOpen || VideoAds.IsOverlayOpen || FallbackAds.IsInterstitialShowing;
+
+    public LocalAnalyticsSdk Analytics => Pairfall.Analytics.StandIn!;
+
+    public string[] EventIds => Analytics.Events.Select(e => e.Id).ToArray();
+
+    public int EventMark => Analytics.Events.Count;
+
+    public string[] EventsSince(int mark) => Analytics.Events.Skip(mark).Select(e => e.Value is { } v ? e.Id + "=" + v : e.Id).ToArray();
+
+    public bool IsShowing(Dialog dialog) => dialog.IsShowing;
+
+    public void Dispose()
+    {
+        GameStatics.ResetStatics();
+        Host.Dispose();
+    }
+}
