@@ -14,6 +14,7 @@ public sealed class DesktopHost : Game
 {
     public const string TITLE = "Pairfall";
     public const float MAX_FRAME_TIME = 0.25f;
+    private const int SIGUSR1 = 10;
 
     private readonly DesktopOptions _options;
     private readonly Action<Engine> _buildScene;
@@ -26,9 +27,9 @@ public sealed class DesktopHost : Game
     private DesktopInput? _input;
     private SceneRenderer? _renderer;
     private OpenAlAudioBackend? _audio;
-    private bool _minimumSizeBySdl;
     private bool _resizing;
     private volatile bool _stopSignalled;
+    private volatile bool _screenshotSignalled;
     private TimeSpan _lastElapsed;
     private int _framesDrawn;
     private int _appliedFrameRate;
@@ -85,8 +86,14 @@ public sealed class DesktopHost : Game
             }
             catch (PlatformNotSupportedException) { }
         }
+        // Tests ask for a picture of the window at a moment of their choosing.
+        if (_options.ScreenshotPath != null && !OperatingSystem.IsWindows())
+        {
+            try { _signals.Add(PosixSignalRegistration.Create((PosixSignal)SIGUSR1, ctx => { ctx.Cancel = true; _screenshotSignalled = true; })); }
+            catch (PlatformNotSupportedException) { }
+        }
 
-        _minimumSizeBySdl = SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
+        SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new DesktopInput(Window);
         Engine.InputSource = _input;
@@ -157,7 +164,11 @@ public sealed class DesktopHost : Game
         var before = _work.Elapsed.TotalMilliseconds;
         _renderer?.Draw(Engine);
         _drawMs = _work.Elapsed.TotalMilliseconds - before;
-        if (_options.ScreenshotPath != null && _framesDrawn + 1 == _options.ScreenshotFrame) SaveScreenshot(_options.ScreenshotPath);
+        if (_options.ScreenshotPath != null && (_framesDrawn + 1 == _options.ScreenshotFrame || _screenshotSignalled))
+        {
+            _screenshotSignalled = false;
+            SaveScreenshot(_options.ScreenshotPath);
+        }
         base.Draw(gameTime);
     }
 
@@ -217,7 +228,13 @@ public sealed class DesktopHost : Game
             var w = bounds.Width;
             var h = bounds.Height;
             if (w <= 0 || h <= 0) return;
-            if (!_minimumSizeBySdl) { w = Math.Max(w, DesktopOptions.MIN_WIDTH); h = Math.Max(h, DesktopOptions.MIN_HEIGHT); }
+            if (w < DesktopOptions.MIN_WIDTH || h < DesktopOptions.MIN_HEIGHT)
+            {
+                // Normally the window manager holds the minimum; without one the window is put back to it.
+                w = Math.Max(w, DesktopOptions.MIN_WIDTH);
+                h = Math.Max(h, DesktopOptions.MIN_HEIGHT);
+                SdlWindow.TrySetSize(Window.Handle, w, h);
+            }
             var pp = GraphicsDevice.PresentationParameters;
             if (pp.BackBufferWidth != w || pp.BackBufferHeight != h)
             {
@@ -268,6 +285,8 @@ public sealed class DesktopHost : Game
             _renderer = null;
             _audio?.Dispose();
             _audio = null;
+            _input?.Dispose();
+            _input = null;
         }
         base.Dispose(disposing);
     }

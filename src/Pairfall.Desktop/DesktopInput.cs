@@ -6,10 +6,11 @@ using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Turns the mouse, the keyboard and window resizes into one input frame per engine step. Key presses come from
-/// the window's key events as well as from polling, so a tap shorter than a frame is not lost.
+/// Turns the mouse, the keyboard and window resizes into one input frame per engine step. Button presses come from
+/// SDL's events and key presses from the window's key events (each with polling behind it), so a click or a tap
+/// shorter than a frame is not lost.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
     private static readonly (XnaKeys Xna, Key Game)[] _map =
     {
@@ -24,11 +25,14 @@ public sealed class DesktopInput : IInputSource
 
     private readonly HashSet<Key> _tapped = new();
     private readonly HashSet<Key> _downBefore = new();
-    private bool _buttonBefore;
+    private readonly SdlMouseEvents? _events;
+    private bool _held;
+    private bool _upPending;
     private System.Numerics.Vector2? _resize;
 
     public DesktopInput(GameWindow window)
     {
+        _events = SdlMouseEvents.TryStart();
         window.KeyDown += (_, e) =>
         {
             var key = Map(e.Key);
@@ -44,16 +48,8 @@ public sealed class DesktopInput : IInputSource
     {
         var mouse = Mouse.GetState();
         var keyboard = Keyboard.GetState();
-        var button = mouse.LeftButton == ButtonState.Pressed;
-        var frame = new InputFrame
-        {
-            PointerPosition = new System.Numerics.Vector2(mouse.X, mouse.Y),
-            PointerDown = button && !_buttonBefore,
-            PointerHeld = button,
-            PointerUp = !button && _buttonBefore,
-            Resize = _resize,
-        };
-        _buttonBefore = button;
+        var frame = _events != null ? ReadEvents(mouse) : ReadPolled(mouse);
+        frame.Resize = _resize;
         _resize = null;
 
         foreach (var (xna, key) in _map)
@@ -67,6 +63,56 @@ public sealed class DesktopInput : IInputSource
         _tapped.Clear();
         return frame;
     }
+
+    private InputFrame ReadPolled(MouseState mouse)
+    {
+        var button = mouse.LeftButton == ButtonState.Pressed;
+        var frame = new InputFrame
+        {
+            PointerPosition = new System.Numerics.Vector2(mouse.X, mouse.Y),
+            PointerDown = button && !_held,
+            PointerHeld = button,
+            PointerUp = !button && _held,
+        };
+        _held = button;
+        return frame;
+    }
+
+    private InputFrame ReadEvents(MouseState mouse)
+    {
+        var events = _events!;
+        var position = events.HasPosition ? new System.Numerics.Vector2(events.X, events.Y) : new System.Numerics.Vector2(mouse.X, mouse.Y);
+        var frame = new InputFrame { PointerPosition = position };
+        if (_upPending)
+        {
+            frame.PointerUp = true;
+            _upPending = false;
+        }
+        foreach (var change in events.TakeChanges())
+        {
+            if (change.Down)
+            {
+                if (!frame.PointerDown) frame.PointerPosition = new System.Numerics.Vector2(change.X, change.Y);
+                frame.PointerDown = true;
+                _held = true;
+            }
+            else if (frame.PointerDown)
+            {
+                // Pressed and released within one frame: the press is seen now, the release next frame.
+                _upPending = true;
+            }
+            else
+            {
+                frame.PointerUp = true;
+                _held = false;
+            }
+        }
+        frame.PointerHeld = _held;
+        if (_upPending) _held = false;
+        return frame;
+    }
+
+    public void Dispose() => _events?.Dispose();
 
     private static Key? Map(XnaKeys key)
     {

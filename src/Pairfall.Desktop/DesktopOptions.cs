@@ -21,6 +21,7 @@ public sealed class DesktopOptions
         "  --version                print the version and exit\n" +
         "  --frame-stats N          play N frames, print frame work times, start-up time and peak memory, exit\n" +
         "  --screenshot PATH        save the window as PNG at frame --screenshot-frame (default 30)\n" +
+        "                           and again at each SIGUSR1\n" +
         "  --screenshot-frame N\n" +
         "  --exit-after-frames N    quit after N frames\n" +
         "  --play-sound NAME        play assets/sounds/NAME.wav at start (checks the sound output)\n" +
@@ -54,10 +55,11 @@ public sealed class DesktopOptions
                 name = name[..eq];
             }
 
-            switch (name)
+            if (name is "--version" or "--help" or "-h")
             {
-                case "--version": o.ShowVersion = true; continue;
-                case "--help" or "-h": o.ShowHelp = true; continue;
+                if (inlineValue != null) { error = $"option {name} takes no value"; return null; }
+                if (name == "--version") o.ShowVersion = true; else o.ShowHelp = true;
+                continue;
             }
 
             string? value = inlineValue;

@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// The left button's presses and releases and the pointer's moves as SDL delivers them. Polled mouse state misses a
+/// click that begins and ends between two frames, and MonoGame ignores the buttons while SDL thinks the pointer is
+/// outside the window (as after a window opens under a resting pointer); events have neither gap.
+/// </summary>
+internal sealed unsafe class SdlMouseEvents : IDisposable
+{
+    private const uint SDL_MOUSEMOTION = 0x400;
+    private const uint SDL_MOUSEBUTTONDOWN = 0x401;
+    private const uint SDL_MOUSEBUTTONUP = 0x402;
+    private const byte SDL_BUTTON_LEFT = 1;
+
+    public readonly record struct Change(bool Down, int X, int Y);
+
+    private readonly List<Change> _changes = new();
+    private GCHandle _self;
+    private IntPtr _delWatch;
+
+    private SdlMouseEvents() { }
+
+    /// <summary>Null when SDL's event watch is not reachable; the caller then polls.</summary>
+    public static SdlMouseEvents? TryStart()
+    {
+        if (!SdlWindow.TryGetFunction("SDL_AddEventWatch", out var add) || !SdlWindow.TryGetFunction("SDL_DelEventWatch", out var del))
+            return null;
+        var watch = new SdlMouseEvents { _delWatch = del };
+        watch._self = GCHandle.Alloc(watch);
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)add)(&OnEvent, GCHandle.ToIntPtr(watch._self));
+        return watch;
+    }
+
+    public bool HasPosition { get; private set; }
+    public int X { get; private set; }
+    public int Y { get; private set; }
+
+    /// <summary>Button changes since the last call, oldest first.</summary>
+    public List<Change> TakeChanges()
+    {
+        var list = new List<Change>(_changes);
+        _changes.Clear();
+        return list;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnEvent(IntPtr userdata, IntPtr ev)
+    {
+        if (GCHandle.FromIntPtr(userdata).Target is not SdlMouseEvents self) return 1;
+        // SDL_MouseMotionEvent and SDL_MouseButtonEvent both keep x and y at bytes 20 and 24.
+        var type = *(uint*)ev;
+        if (type is not (SDL_MOUSEMOTION or SDL_MOUSEBUTTONDOWN or SDL_MOUSEBUTTONUP)) return 1;
+        self.X = *(int*)(ev + 20);
+        self.Y = *(int*)(ev + 24);
+        self.HasPosition = true;
+        if (type != SDL_MOUSEMOTION && *(byte*)(ev + 16) == SDL_BUTTON_LEFT)
+            self._changes.Add(new Change(type == SDL_MOUSEBUTTONDOWN, self.X, self.Y));
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        if (!_self.IsAllocated) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)_delWatch)(&OnEvent, GCHandle.ToIntPtr(_self));
+        _self.Free();
+    }
+}

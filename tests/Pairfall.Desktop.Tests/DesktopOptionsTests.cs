@@ -1,0 +1,70 @@
+namespace Pairfall.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Defaults_without_arguments()
+    {
+        var o = DesktopOptions.Parse(Array.Empty<string>(), out var error)!;
+        Assert.Null(error);
+        Assert.Equal((GameMode.Hard, 1280, 720, 0, 0), (o.Mode, o.Width, o.Height, o.FrameStats, o.ExitAfterFrames));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.ScreenshotPath);
+        Assert.False(o.ShowVersion);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = DesktopOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/x", "--mode=easy", "--width", "1600", "--height=900", "--frame-stats", "120",
+            "--screenshot", "a.png", "--screenshot-frame", "7", "--exit-after-frames=9", "--play-sound", "shuffle", "--version",
+        }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(GameMode.Easy, o.Mode);
+        Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.Equal((120, 7, 9), (o.FrameStats, o.ScreenshotFrame, o.ExitAfterFrames));
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal("shuffle", o.PlaySound);
+        Assert.True(o.ShowVersion);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("-x")]
+    [InlineData("board")]
+    [InlineData("--mode", "medium")]
+    [InlineData("--mode")]
+    [InlineData("--width", "959")]
+    [InlineData("--height", "539")]
+    [InlineData("--width", "20000")]
+    [InlineData("--width", "-1280")]
+    [InlineData("--width", "1e3")]
+    [InlineData("--frame-stats", "0")]
+    [InlineData("--frame-stats", "many")]
+    [InlineData("--screenshot-frame", "0")]
+    [InlineData("--exit-after-frames", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--play-sound", "../../etc/passwd")]
+    [InlineData("--play-sound", "sounds/shuffle")]
+    [InlineData("--version=yes")]
+    public void Unknown_or_malformed_options_are_refused(params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("/opt/flag", "/env/own", "/xdg", "/home/u", "/opt/flag")]
+    [InlineData(null, "/env/own", "/xdg", "/home/u", "/env/own")]
+    [InlineData(null, "", "/xdg", "/home/u", "/xdg/pairfall")]
+    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/pairfall")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/pairfall")]
+    public void The_data_folder_follows_option_then_environment(string? option, string? own, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["PAIRFALL_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DesktopOptions.ResolveDataDirectory(option, k => env.GetValueOrDefault(k)));
+    }
+}

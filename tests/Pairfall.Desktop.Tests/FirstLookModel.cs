@@ -1,0 +1,60 @@
+using System.Numerics;
+using Pairfall.Platform;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>
+/// The first look's board rebuilt on the headless host. The deal is seeded with the frame count, which is 0 in both
+/// the window and here, so the tiles, faces and removable pairs are the window's own; only the block colour differs.
+/// </summary>
+public sealed class FirstLookModel : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public FirstLookModel(GameMode mode = GameMode.Hard, int width = 1280, int height = 720)
+    {
+        Board.ResetStatics();
+        Brindle.Sound.SoundManager.ResetStatics();
+        _host = new HeadlessHost(width: width, height: height);
+        Board = FirstLookScene.Build(_host.Engine, mode);
+        // Let the board settle into its place.
+        _host.RunFrames(5);
+    }
+
+    public Board Board { get; }
+    public Engine Engine => _host.Engine;
+
+    public Vector2 ScreenOf(Item item) => Engine.Camera.WorldToScreen(item.Owner.Position);
+
+    /// <summary>A tile's footprint on screen, in pixels.</summary>
+    public Vector2 TileSize => new Vector2(Board.ITEM_W, Board.ITEM_H) * Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale;
+
+    public List<Item> ShownTiles => Board.Items.Where(i => i.IsShow).ToList();
+
+    /// <summary>The bounding box of all shown tiles.</summary>
+    public Rect BoardRect()
+    {
+        var centres = ShownTiles.Select(ScreenOf).ToList();
+        var half = TileSize / 2f;
+        var left = centres.Min(c => c.X) - half.X;
+        var right = centres.Max(c => c.X) + half.X;
+        var top = centres.Min(c => c.Y) - half.Y;
+        var bottom = centres.Max(c => c.Y) + half.Y;
+        return new Rect((int)left, (int)top, (int)(right - left), (int)(bottom - top));
+    }
+
+    /// <summary>The middle of a tile's face, clear of the block's edges and the selection frame.</summary>
+    public Rect FaceRect(Item item)
+    {
+        var c = ScreenOf(item);
+        var size = TileSize * 0.5f;
+        return Rect.Around(c.X, c.Y, size.X, size.Y);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Board.ResetStatics();
+        Brindle.Sound.SoundManager.ResetStatics();
+    }
+}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>
+/// One run of the built desktop game on the test X server, with its own data folder and its sound written to a
+/// WAV file by OpenAL Soft. Disposing stops the game if it still runs and deletes the folder.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    public const int SIGTERM = 15;
+    public const int SIGUSR1 = 10;
+    private readonly Process _process;
+    private readonly StringBuilder _out = new();
+    private readonly StringBuilder _err = new();
+    private int _taken;
+
+    public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "pairfall-window-" + Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(Folder, "data");
+        Directory.CreateDirectory(DataDir);
+        prepareDataDir?.Invoke(DataDir);
+        WavPath = Path.Combine(Folder, "out.wav");
+        ScreenshotPath = Path.Combine(Folder, "shot.png");
+        var conf = Path.Combine(Folder, "alsoft.conf");
+        File.WriteAllText(conf,
+            $"[general]\ndrivers = {alsoftDrivers}\nchannels = mono\nsample-type = int16\nfrequency = 44100\n[wave]\nfile = {WavPath}\n");
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        start.ArgumentList.Add(DesktopDll);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(DataDir);
+        foreach (var a in args) start.ArgumentList.Add(a.Replace("{shot}", ScreenshotPath, StringComparison.Ordinal));
+        start.Environment["DISPLAY"] = x.Display;
+        start.Environment["ALSOFT_CONF"] = conf;
+        start.Environment.Remove("PAIRFALL_DATA_DIR");
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        X = x;
+    }
+
+    public XServer X { get; }
+    public string Folder { get; }
+    public string DataDir { get; }
+    public string WavPath { get; }
+    public string ScreenshotPath { get; }
+    public int Pid => _process.Id;
+    public bool HasExited => _process.HasExited;
+    public int ExitCode => _process.ExitCode;
+
+    public string StdOut { get { lock (_out) return _out.ToString(); } }
+    public string StdErr { get { lock (_err) return _err.ToString(); } }
+
+    /// <summary>The game next to the tests: the referenced desktop project is copied here with its assets.</summary>
+    public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "Pairfall.Desktop.dll");
+
+    public bool WaitForExit(int timeoutMs = 30000)
+    {
+        if (!_process.WaitForExit(timeoutMs)) return false;
+        _process.WaitForExit();
+        return true;
+    }
+
+    /// <summary>Waits until the game has written its screenshot at least once more than before.</summary>
+    public bool WaitForScreenshot(DateTime after, int timeoutMs = 20000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            if (File.Exists(ScreenshotPath) && File.GetLastWriteTimeUtc(ScreenshotPath) > after) return true;
+            if (_process.HasExited) return File.Exists(ScreenshotPath) && File.GetLastWriteTimeUtc(ScreenshotPath) > after;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>Asks the running game for a fresh screenshot and loads it.</summary>
+    public ScreenImage TakeScreenshot()
+    {
+        var before = File.Exists(ScreenshotPath) ? File.GetLastWriteTimeUtc(ScreenshotPath) : DateTime.MinValue;
+        // Timestamps can be coarse; make sure the next write is seen as newer.
+        Thread.Sleep(20);
+        Signal(SIGUSR1);
+        Assert.True(WaitForScreenshot(before), "no screenshot after SIGUSR1\n" + StdErr);
+        // Each one is kept beside the others, for looking at when a test fails.
+        File.Copy(ScreenshotPath, Path.Combine(Folder, $"shot-{++_taken}.png"), true);
+        return ScreenImage.Load(ScreenshotPath);
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
+    }
+
+    /// <summary>The game's window, waited for through xdotool.</summary>
+    public string WindowId()
+    {
+        var (code, output) = Tool.Run(X.Xdotool!, new[] { "search", "--sync", "--onlyvisible", "--pid", Pid.ToString(CultureInfo.InvariantCulture) }, X.Display, 20000);
+        Assert.True(code == 0, "game window not found\n" + StdErr);
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last();
+    }
+
+    /// <summary>A left-button press at a point in the window, held for 50 ms or released at once.</summary>
+    public void Click(string window, int x, int y, bool hold = true)
+    {
+        var at = new[] { "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture) };
+        var args = at.Concat(hold ? new[] { "mousedown", "1", "sleep", "0.05", "mouseup", "1" } : new[] { "click", "1" }).ToArray();
+        Assert.Equal(0, Tool.Run(X.Xdotool!, args, X.Display).Code);
+        LastPointer = Tool.Run(X.Xdotool!, new[] { "getmouselocation" }, X.Display).Output.Trim();
+    }
+
+    public string LastPointer { get; private set; } = "";
+
+    public void PressKey(string window, string key)
+    {
+        Assert.Equal(0, Tool.Run(X.Xdotool!, new[] { "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key }, X.Display).Code);
+    }
+
+    public void ResizeWindow(string window, int width, int height)
+    {
+        var args = new[] { "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture) };
+        Tool.Run(X.Xdotool!, args, X.Display, 5000);
+    }
+
+    private static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+        // PAIRFALL_KEEP_WINDOW_FILES=1 keeps screenshots, sound and logs of every run for a look afterwards.
+        if (Environment.GetEnvironmentVariable("PAIRFALL_KEEP_WINDOW_FILES") == "1")
+        {
+            File.WriteAllText(Path.Combine(Folder, "stdout.txt"), StdOut);
+            File.WriteAllText(Path.Combine(Folder, "stderr.txt"), StdErr);
+            return;
+        }
+        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

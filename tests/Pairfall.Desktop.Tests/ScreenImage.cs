@@ -1,0 +1,71 @@
+using StbImageSharp;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>A decoded screenshot with the pixel statistics the window tests judge it by.</summary>
+public sealed class ScreenImage
+{
+    private readonly byte[] _rgb;
+
+    private ScreenImage(int width, int height, byte[] rgb)
+    {
+        Width = width;
+        Height = height;
+        _rgb = rgb;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public static ScreenImage Load(string path)
+    {
+        // The game writes through a temporary file and a rename, so a file that exists is complete.
+        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        return new ScreenImage(img.Width, img.Height, img.Data);
+    }
+
+    public (int R, int G, int B) Pixel(int x, int y)
+    {
+        var i = (y * Width + x) * 3;
+        return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
+    }
+
+    private IEnumerable<(int R, int G, int B)> Pixels(Rect r)
+    {
+        for (var y = Math.Max(0, r.Y); y < Math.Min(Height, r.Y + r.H); y++)
+        for (var x = Math.Max(0, r.X); x < Math.Min(Width, r.X + r.W); x++)
+            yield return Pixel(x, y);
+    }
+
+    /// <summary>Colours that differ at 5 bits per channel.</summary>
+    public int DistinctColours(Rect r) => Pixels(r).Select(p => (p.R >> 3, p.G >> 3, p.B >> 3)).Distinct().Count();
+
+    public double MeanLuma(Rect r) => Pixels(r).Average(Luma);
+    public double MaxLuma(Rect r) => Pixels(r).Max(Luma);
+
+    /// <summary>Share of strongly coloured pixels: fruit on the tiles, not the calm background.</summary>
+    public double SaturatedShare(Rect r) => Pixels(r).Average(p =>
+    {
+        var max = Math.Max(p.R, Math.Max(p.G, p.B));
+        var min = Math.Min(p.R, Math.Min(p.G, p.B));
+        return max > 60 && max - min > 110 ? 1.0 : 0.0;
+    });
+
+    /// <summary>Mean absolute channel difference from another picture over the same rectangle.</summary>
+    public double MeanDifference(ScreenImage other, Rect r)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = Math.Max(0, r.Y); y < Math.Min(Math.Min(Height, other.Height), r.Y + r.H); y++)
+        for (var x = Math.Max(0, r.X); x < Math.Min(Math.Min(Width, other.Width), r.X + r.W); x++)
+        {
+            var a = Pixel(x, y);
+            var b = other.Pixel(x, y);
+            sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+            n++;
+        }
+        return n == 0 ? 0 : sum / (3.0 * n);
+    }
+
+    private static double Luma((int R, int G, int B) p) => 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text.Json;
+using Pairfall.Platform;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>The real game in a real window: what it draws, how it takes the mouse and keys, and how it ends.</summary>
+[Collection("Window")]
+public sealed class WindowTests
+{
+    private readonly XServer _x;
+
+    public WindowTests(XServer x) => _x = x;
+
+    private static ScreenImage Background(int level = 1) =>
+        ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", "backgrounds", $"bg_{level}.png"));
+
+    [SkippableFact]
+    public void The_window_shows_the_dealt_board_over_the_level_background()
+    {
+        _x.SkipUnlessReady();
+        using var model = new FirstLookModel();
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "15", "--exit-after-frames", "20" });
+        Assert.True(run.WaitForExit(), "the game did not end after its frames\n" + run.StdErr);
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("placeholder", run.StdErr);
+        Assert.DoesNotContain("error:", run.StdErr);
+
+        var shot = ScreenImage.Load(run.ScreenshotPath);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+
+        var board = model.BoardRect();
+        var side = new Rect(0, board.Y, board.X - 20, board.H);
+        Assert.True(shot.DistinctColours(board) > 400, $"board has {shot.DistinctColours(board)} colours");
+        Assert.True(shot.DistinctColours(board) > 3 * shot.DistinctColours(side));
+        Assert.True(shot.SaturatedShare(board) > 0.05, $"board saturated share {shot.SaturatedShare(board):F3}");
+        Assert.True(shot.SaturatedShare(side) < 0.01);
+
+        // The background is drawn one to one at this size; every tile stands out from it where the model puts it.
+        var bg = Background();
+        Assert.True(shot.MeanDifference(bg, side) < 4, $"side differs from the background by {shot.MeanDifference(bg, side):F1}");
+        var tiles = model.ShownTiles;
+        Assert.Equal(144, tiles.Count);
+        var standOut = tiles.Count(t => shot.MeanDifference(bg, model.FaceRect(t)) > 20);
+        Assert.Equal(tiles.Count, standOut);
+    }
+
+    [SkippableFact]
+    public void Clicks_select_and_remove_a_pair_and_space_shuffles()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        using var model = new FirstLookModel();
+        var pair = model.Board.ResultPairs[0];
+        var a = model.ScreenOf(pair.Item1);
+        var b = model.ScreenOf(pair.Item2);
+        var far = model.ShownTiles.OrderByDescending(t => Vector2Distance(model.ScreenOf(t), a) + Vector2Distance(model.ScreenOf(t), b)).First();
+
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" });
+        Assert.True(run.WaitForScreenshot(DateTime.MinValue), "no first screenshot\n" + run.StdErr);
+        var before = ScreenImage.Load(run.ScreenshotPath);
+        var window = run.WindowId();
+
+        run.Click(window, (int)a.X, (int)a.Y);
+        Thread.Sleep(300);
+        var selected = run.TakeScreenshot();
+        var tile = model.TileSize;
+        var frame = Rect.Around(a.X, a.Y, tile.X + 8, tile.Y + 8);
+        Assert.True(selected.MeanDifference(before, frame) > 5, $"no selection marker on the first tile at {a} (tile {pair.Item1.Row},{pair.Item1.Col}); pointer {run.LastPointer}; window {window}");
+        Assert.True(selected.MeanDifference(before, model.FaceRect(far)) < 1);
+
+        // Released at once: a click shorter than a frame still counts.
+        run.Click(window, (int)b.X, (int)b.Y, hold: false);
+        Thread.Sleep(1500);
+        var removed = run.TakeScreenshot();
+        var bg = Background();
+        foreach (var t in new[] { pair.Item1, pair.Item2 })
+        {
+            Assert.True(before.MeanDifference(bg, model.FaceRect(t)) > 20);
+            Assert.True(removed.MeanDifference(bg, model.FaceRect(t)) < 6, "a matched tile is still drawn");
+        }
+        Assert.True(removed.MeanDifference(before, model.FaceRect(far)) < 1);
+
+        run.PressKey(window, "space");
+        Thread.Sleep(500);
+        var shuffled = run.TakeScreenshot();
+        var remaining = model.ShownTiles.Where(t => t != pair.Item1 && t != pair.Item2).ToList();
+        var changed = remaining.Count(t => shuffled.MeanDifference(removed, model.FaceRect(t)) > 10);
+        Assert.True(changed > remaining.Count / 2, $"only {changed} of {remaining.Count} faces changed after Space");
+
+        X11Close.Request(_x.Display!, ulong.Parse(window, CultureInfo.InvariantCulture));
+        Assert.True(run.WaitForExit(10000), "closing the window did not end the game");
+        Assert.Equal(0, run.ExitCode);
+    }
+
+    [SkippableFact]
+    public void Resizing_letterboxes_the_canvas_and_holds_the_minimum_size()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" });
+        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        var window = run.WindowId();
+
+        run.ResizeWindow(window, 1500, 1000);
+        Thread.Sleep(700);
+        var tall = run.TakeScreenshot();
+        Assert.Equal((1500, 1000), (tall.Width, tall.Height));
+        // 1280 x 720 scaled by 1500 / 1280 leaves about 78 px above and below.
+        Assert.True(tall.MaxLuma(new Rect(0, 0, 1500, 70)) < 30, "top bar is not dark");
+        Assert.True(tall.MaxLuma(new Rect(0, 930, 1500, 70)) < 30, "bottom bar is not dark");
+        Assert.True(tall.MeanLuma(new Rect(0, 100, 1500, 800)) > 80);
+        Assert.True(tall.DistinctColours(new Rect(350, 200, 800, 500)) > 400, "no board after the resize");
+
+        run.ResizeWindow(window, 700, 400);
+        Thread.Sleep(700);
+        var small = run.TakeScreenshot();
+        Assert.Equal((960, 540), (small.Width, small.Height));
+        Assert.False(run.HasExited);
+    }
+
+    [SkippableFact]
+    public void A_stop_signal_ends_the_game_cleanly_and_leaves_the_records_whole()
+    {
+        _x.SkipUnlessReady();
+        const string records = "{\n  \"save_game_hard\": \"LVL=3\",\n  \"BestScore_hard\": 1234\n}";
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" },
+            prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), records));
+        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+
+        run.Signal(GameRun.SIGTERM);
+        Assert.True(run.WaitForExit(10000), "SIGTERM did not end the game");
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("Unhandled", run.StdErr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json")));
+        Assert.Equal(1234, doc.RootElement.GetProperty("BestScore_hard").GetInt32());
+        Assert.Equal("LVL=3", doc.RootElement.GetProperty("save_game_hard").GetString());
+        Assert.Empty(Directory.GetFiles(run.DataDir, "*.tmp"));
+    }
+
+    [SkippableFact]
+    public void Frame_stats_report_work_times_start_up_and_memory()
+    {
+        _x.SkipUnlessReady();
+        using var run = new GameRun(_x, new[] { "--frame-stats", "40" });
+        Assert.True(run.WaitForExit(), run.StdErr);
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Contains("frames: 40", lines);
+        foreach (var prefix in new[] { "frame work median:", "frame work p99:", "start to first frame:", "peak resident memory:" })
+        {
+            var line = lines.Single(l => l.StartsWith(prefix, StringComparison.Ordinal));
+            var number = double.Parse(line[prefix.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            Assert.True(number > 0 && double.IsFinite(number), line);
+        }
+    }
+
+    private static float Vector2Distance(System.Numerics.Vector2 p, System.Numerics.Vector2 q) => System.Numerics.Vector2.Distance(p, q);
+}
