@@ -15,6 +15,8 @@ public sealed class GameMan : Component
     public const string SAVE_KEY = "save_game_";
     public const string LAST_SCORE_KEY = "LastScore_";
     public const string BEST_SCORE_KEY = "BestScore_";
+    /// <summary>How long an advert that was asked for may stay off screen before the game goes on without it.</summary>
+    public const float ADVERT_LOST_TIME = 0.5f;
 
     private static GameMan? _instance;
 
@@ -52,6 +54,10 @@ public sealed class GameMan : Component
     private int _gameSerial;
     // Set by a cleared board, taken by the next level, so a repeated advert callback cannot skip a level.
     private bool _levelWon;
+    // A network may drop an advert without ever answering; then this runs once nothing has been on screen for a while.
+    private Action? _onAdvertLost;
+    private float _advertSilence;
+    private object? _videoToken;
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
     public static bool HasInstance => _instance is { IsDestroyed: false };
@@ -180,7 +186,12 @@ public sealed class GameMan : Component
         var main = MainAdProvider.Instance;
         if (main != null && main.IsInterstitialLoaded)
         {
-            main.ShowInterstitial(LoadNextLevel);
+            AwaitAdvert(LoadNextLevel);
+            main.ShowInterstitial(() =>
+            {
+                _onAdvertLost = null;
+                LoadNextLevel();
+            });
             return;
         }
         var fallback = FallbackAdProvider.Instance;
@@ -299,21 +310,52 @@ public sealed class GameMan : Component
     /// <summary>Shows a rewarded video from the first network that has one; false when none has.</summary>
     public bool ShowVideo(Action<bool>? callback)
     {
-        void Forward(bool finished) => callback?.Invoke(finished);
+        // Each request answers once: from its network, or as unfinished when the video never appears.
+        var token = new object();
+        void Forward(bool finished)
+        {
+            if (_videoToken != token) return;
+            _videoToken = null;
+            _onAdvertLost = null;
+            callback?.Invoke(finished);
+        }
         var main = MainAdProvider.Instance;
-        if (main != null && main.IsVideoLoaded)
-        {
-            _timer.Stop();
-            main.ShowVideo(Forward);
-            return true;
-        }
         var video = VideoAdProvider.Instance;
-        if (video != null && video.IsLoaded)
+        var fromMain = main != null && main.IsVideoLoaded;
+        if (!fromMain && !(video != null && video.IsLoaded)) return false;
+        _videoToken = token;
+        AwaitAdvert(() => Forward(false));
+        _timer.Stop();
+        if (fromMain) main!.ShowVideo(Forward);
+        else video!.ShowVideo(Forward);
+        return true;
+    }
+
+    private void AwaitAdvert(Action onLost)
+    {
+        _onAdvertLost = onLost;
+        _advertSilence = 0f;
+    }
+
+    private void WatchAdvert(float dt)
+    {
+        if (_onAdvertLost == null) return;
+        if (IsModalOpen())
         {
-            _timer.Stop();
-            video.ShowVideo(Forward);
-            return true;
+            _advertSilence = 0f;
+            return;
         }
+        _advertSilence += dt;
+        if (_advertSilence < ADVERT_LOST_TIME) return;
+        var lost = _onAdvertLost;
+        _onAdvertLost = null;
+        lost();
+    }
+
+    private bool IsModalOpen()
+    {
+        foreach (var e in Engine.Ui.ElementsInDrawOrder())
+            if (e is UiPanel { Modal: true }) return true;
         return false;
     }
 
@@ -373,6 +415,7 @@ public sealed class GameMan : Component
 
     protected internal override void Update(float dt)
     {
+        WatchAdvert(dt);
         if (_helpCount > 0)
         {
             _txtHelpCount.Visible = true;

@@ -20,7 +20,10 @@ internal static class SavedBoards
         return codes;
     }
 
-    public static string Record(GameMode mode, int level, int score, params (int Row, int Col, int Value)[] shown) => new SavedGame
+    public static string Record(GameMode mode, int level, int score, params (int Row, int Col, int Value)[] shown) =>
+        Game(mode, level, score, shown).ToRecord();
+
+    public static SavedGame Game(GameMode mode, int level, int score, params (int Row, int Col, int Value)[] shown) => new()
     {
         Values = Codes(mode, shown),
         Time = mode == GameMode.Hard ? 540000 : 180000,
@@ -28,8 +31,19 @@ internal static class SavedBoards
         Score = score,
         HelpCount = 1,
         BgIndex = 1,
-    }.ToRecord();
+    };
+
+    /// <summary>Stores the game as the mode's saved game and continues it through the menu's button.</summary>
+    public static void Continue(GameRig rig, SavedGame saved, GameMode mode)
+    {
+        rig.Store.SetString(GameMan.SaveKey(mode), saved.ToRecord());
+        rig.Press(mode == GameMode.Hard ? "BtnHard" : "BtnEasy");
+        Assert.Equal(saved.Level, rig.Game.Level);
+    }
 
     /// <summary>Two far-apart pairs: the board is not cleared by the first removal.</summary>
     public static readonly (int, int, int)[] TWO_PAIRS = { (1, 1, 4), (1, 2, 4), (5, 7, 6), (5, 8, 6) };
+
+    /// <summary>Two pairs above the two lowest rows: the bottom line is clean.</summary>
+    public static readonly (int, int, int)[] HIGH_PAIRS = { (5, 1, 4), (5, 2, 4), (4, 7, 6), (4, 8, 6) };
 }

@@ -1,0 +1,91 @@
+using Pairfall.Platform;
+using Pairfall.Tests.Game;
+
+namespace Pairfall.Tests.Ui;
+
+[Collection("Scene")]
+public class InputMapperTests
+{
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Escape)]
+    public void P_or_Esc_pauses_a_running_level_but_not_the_menu(Key key)
+    {
+        using var rig = new GameRig();
+        rig.Key(key);
+        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Game._dialogPause.IsShowing);
+        rig.Press("BtnEasy");
+        rig.Key(key);
+        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.Equal(Status.Pause, rig.Board.Status);
+        // P does nothing more in the dialog; Esc presses its resume button.
+        rig.Key(Key.P);
+        Assert.True(rig.Game._dialogPause.IsShowing);
+        rig.Key(Key.Escape);
+        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.Equal(Status.Playing, rig.Board.Status);
+    }
+
+    [Fact]
+    public void Esc_presses_the_cancelling_button_of_the_topmost_panel()
+    {
+        using var rig = new GameRig();
+        rig.Press("BtnHighScore");
+        rig.Key(Key.Escape);
+        Assert.False(rig.Game._dialogHScore.IsShowing);
+        rig.Press("BtnStatistics");
+        rig.Key(Key.Escape);
+        Assert.False(rig.Game._mainMenuLayer._dialogAnalytics.IsShowing);
+        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+
+        // The log viewer opens over the menu and closes first.
+        rig.Key(Key.Backquote);
+        var log = rig.Find("LogPanel");
+        Assert.True(log.ActiveSelf);
+        rig.Press("BtnHighScore");
+        Assert.False(rig.Game._dialogHScore.IsShowing);
+        rig.Key(Key.Escape);
+        Assert.False(log.ActiveSelf);
+        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+    }
+
+    [Fact]
+    public void Esc_answers_no_to_the_hint_offer_and_does_nothing_over_an_advert_or_the_win_dialog()
+    {
+        using var rig = new GameRig();
+        var saved = SavedBoards.Game(GameMode.Easy, 1, 0, (2, 2, 5), (2, 3, 5));
+        saved.HelpCount = 0;
+        SavedBoards.Continue(rig, saved, GameMode.Easy);
+        rig.Key(Key.H);
+        Assert.True(rig.Game._dialogConfirm.IsShowing);
+        rig.Key(Key.Escape);
+        Assert.False(rig.Game._dialogConfirm.IsShowing);
+        Assert.True(rig.Timer.IsRunning);
+
+        rig.MainAds.RewardedVideo!.CompleteLoad();
+        rig.Key(Key.H);
+        rig.Press(rig.Button("DialogConfirm", "BtnYes"));
+        Assert.True(rig.AdvertOpen);
+        rig.Key(Key.Escape);
+        rig.Key(Key.P);
+        Assert.True(rig.AdvertOpen);
+        Assert.False(rig.Game._dialogPause.IsShowing);
+        rig.CloseAdvert();
+
+        rig.ClearBoard();
+        Assert.True(rig.Game._dialogWin.IsShowing);
+        rig.Key(Key.Escape);
+        Assert.True(rig.Game._dialogWin.IsShowing);
+    }
+
+    [Fact]
+    public void H_presses_the_hint_button()
+    {
+        using var rig = new GameRig();
+        rig.Press("BtnEasy");
+        rig.Key(Key.H);
+        Assert.Equal((0, 1), (rig.Game.HelpCount, rig.Game.HelpShowed));
+        Assert.NotNull(rig.Board.HintObject1);
+    }
+}
