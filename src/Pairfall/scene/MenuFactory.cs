@@ -15,6 +15,11 @@ internal static class MenuFactory
         var menu = o.AddComponent<MainMenuLayer>(m => m._dialogAnalytics = statistics);
 
         SceneUi.Label(o, "Title", new UiRect(0f, 50f, Viewport.CANVAS_W, 120f), "Pairfall", 104f, Palette.Gold, bold: true);
+        // A matching pair on either side of the title.
+        Tile(o, "TileLeft1", 250f, 68f, 0, 3);
+        Tile(o, "TileLeft2", 320f, 68f, 0, 3);
+        Tile(o, "TileRight1", 890f, 68f, 2, 12);
+        Tile(o, "TileRight2", 960f, 68f, 2, 12);
         SceneUi.Label(o, "Tagline", new UiRect(0f, 168f, Viewport.CANVAS_W, 36f),
             "Join two matching tiles with at most two turns", 26f, Palette.LightSoft);
 
@@ -44,5 +49,13 @@ internal static class MenuFactory
 
         SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 18f, Palette.LightSoft, TextAlign.Right);
         return menu;
+    }
+
+    private static void Tile(SceneObject menu, string name, float x, float y, int block, int face)
+    {
+        var tile = SceneUi.Image(menu, name, new UiRect(x, y, 64f, 80f), Rgba.White,
+            new Sprite("blocks/block_" + block.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        SceneUi.Image(tile.Owner, "Face", new UiRect(6f, 8f, 52f, 52f), Rgba.White,
+            new Sprite("faces/face_" + face.ToString("00", System.Globalization.CultureInfo.InvariantCulture)));
     }
 }

@@ -1,0 +1,96 @@
+using Pairfall.Platform;
+
+namespace Pairfall.Tests.Game;
+
+/// <summary>What happens when the last removal of a level overlaps a pause, a time-out or the end of a game.</summary>
+[Collection("Scene")]
+public class EdgeFlowTests
+{
+    private static GameRig LastPair(out Pair pair, int helpCount = 1)
+    {
+        var rig = new GameRig();
+        var saved = SavedBoards.Game(GameMode.Easy, 2, 40, (2, 2, 5), (2, 5, 5));
+        saved.HelpCount = helpCount;
+        SavedBoards.Continue(rig, saved, GameMode.Easy);
+        pair = rig.Board.ResultPairs[0];
+        return rig;
+    }
+
+    [Fact]
+    public void A_time_out_while_the_last_pair_is_drawn_gives_way_to_the_win()
+    {
+        using var rig = LastPair(out var pair);
+        rig.Tap(pair.Item1);
+        rig.Host.PressWorld(pair.Item2.Owner.Position);
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.001f);
+        rig.Host.Step();
+        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
+        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.False(rig.Game._dialogLose.IsShowing);
+        Assert.Equal(Status.Win, rig.Board.Status);
+        Assert.Equal("+0", rig.Game._dialogWin._txtBonusScore.Text);
+    }
+
+    [Fact]
+    public void A_time_out_after_the_last_tiles_went_is_not_a_loss()
+    {
+        using var rig = LastPair(out var pair);
+        rig.Tap(pair.Item1);
+        rig.Tap(pair.Item2);
+        Assert.True(rig.Host.RunUntil(() => rig.Board.GetRemainItem() == 0, 10));
+        Assert.True(rig.Board.IsRemoving);
+        var mark = rig.EventMark;
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.001f);
+        rig.Key(Key.P);
+        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
+        Assert.False(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.DoesNotContain(rig.EventsSince(mark), e => e.StartsWith("Lose:"));
+    }
+
+    [Fact]
+    public void A_hint_offer_opened_during_the_last_removal_closes_for_the_win_and_its_answer_changes_nothing()
+    {
+        using var rig = LastPair(out var pair, helpCount: 0);
+        rig.Tap(pair.Item1);
+        rig.Host.PressWorld(pair.Item2.Owner.Position);
+        rig.Host.Step();
+        rig.Game.ShowHint();
+        Assert.True(rig.Game._dialogConfirm.IsShowing);
+        Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
+        Assert.False(rig.Game._dialogConfirm.IsShowing);
+        Assert.True(rig.Game._dialogWin.IsShowing);
+        rig.Game._dialogConfirm.OnYesClick();
+        Assert.False(rig.Timer.IsRunning);
+    }
+
+    [Fact]
+    public void A_game_ended_while_its_labels_fly_records_their_points()
+    {
+        using var rig = new GameRig();
+        SavedBoards.Continue(rig, SavedBoards.Game(GameMode.Easy, 1, 100, SavedBoards.TWO_PAIRS), GameMode.Easy);
+        rig.RemovePair();
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.001f);
+        rig.Host.Step();
+        Assert.True(rig.Game.ScoreInFlight > 0);
+        rig.Press(rig.Button("DialogLose", "BtnReturn"));
+        Assert.Equal(120, rig.Store.GetInt("LastScore_easy"));
+        // Labels of an ended game credit nothing to the next one.
+        rig.Press("BtnEasy");
+        rig.LandScores();
+        rig.Host.RunSeconds(1.5f);
+        Assert.Equal(0, rig.Game.Score);
+    }
+
+    [Fact]
+    public void A_scene_told_to_start_in_a_mode_opens_straight_into_its_game()
+    {
+        using var rig = new GameRig(new GameSceneOptions { StartMode = GameMode.Hard, Ads = GameRig.SLOW_ADS });
+        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.Equal((GameMode.Hard, 1, Status.Playing), (rig.Game.Config!.Mode, rig.Game.Level, rig.Board.Status));
+        Assert.Equal(1, rig.Analytics.InitializeCount);
+        Assert.False(rig.Engine.VSync);
+    }
+}
