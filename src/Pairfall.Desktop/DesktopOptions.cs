@@ -16,7 +16,8 @@ public sealed class DesktopOptions
         "Usage: Pairfall.Desktop [options]\n" +
         "  --data-dir PATH          folder for records and settings (else $PAIRFALL_DATA_DIR,\n" +
         "                           $XDG_DATA_HOME/pairfall or ~/.local/share/pairfall)\n" +
-        "  --mode easy|hard         mode of the board shown first (default hard)\n" +
+        "  --mode easy|hard         skip the menu: start (or continue) a game of that mode\n" +
+        "  --first-look             show only a dealt board (of --mode, default hard) instead of the game\n" +
         "  --width N, --height N    window size (at least 960 x 540; default 1280 x 720)\n" +
         "  --version                print the version and exit\n" +
         "  --frame-stats N          play N frames, print frame work times, start-up time and peak memory, exit\n" +
@@ -29,6 +30,10 @@ public sealed class DesktopOptions
 
     public string? DataDir { get; private set; }
     public GameMode Mode { get; private set; } = GameMode.Hard;
+    /// <summary>Whether --mode was given: the game then starts in that mode instead of the menu.</summary>
+    public bool ModeGiven { get; private set; }
+    /// <summary>The bare dealt board that the window tests look at, instead of the game.</summary>
+    public bool FirstLook { get; private set; }
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
     public bool ShowVersion { get; private set; }
@@ -55,10 +60,12 @@ public sealed class DesktopOptions
                 name = name[..eq];
             }
 
-            if (name is "--version" or "--help" or "-h")
+            if (name is "--version" or "--help" or "-h" or "--first-look")
             {
                 if (inlineValue != null) { error = $"option {name} takes no value"; return null; }
-                if (name == "--version") o.ShowVersion = true; else o.ShowHelp = true;
+                if (name == "--version") o.ShowVersion = true;
+                else if (name == "--first-look") o.FirstLook = true;
+                else o.ShowHelp = true;
                 continue;
             }
 
@@ -83,6 +90,7 @@ public sealed class DesktopOptions
                         case "hard": o.Mode = GameMode.Hard; break;
                         default: error = $"--mode must be easy or hard, not '{value}'"; return null;
                     }
+                    o.ModeGiven = true;
                     break;
                 case "--width":
                     if (!TryCount(value, MIN_WIDTH, out var w) || w > MAX_SIDE) { error = $"--width must be a whole number from {MIN_WIDTH} to {MAX_SIDE}"; return null; }

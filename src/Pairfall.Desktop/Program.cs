@@ -25,7 +25,13 @@ public static class Program
         }
 
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
-        using var host = new DesktopHost(options, dataDir, engine => FirstLookScene.Build(engine, options.Mode));
+        // The menu opens first; --mode goes straight into that mode's game.
+        var game = new GameSceneOptions { StartMode = options.ModeGiven ? options.Mode : null };
+        using var host = new DesktopHost(options, dataDir, engine =>
+        {
+            if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);
+            else GameScene.Build(engine, game);
+        });
         host.Run();
         return 0;
     }

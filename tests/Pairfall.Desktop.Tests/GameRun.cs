@@ -40,6 +40,8 @@ public sealed class GameRun : IDisposable
         start.ArgumentList.Add(DesktopDll);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
+        // These tests look at the bare dealt board, not the menu the game opens with.
+        start.ArgumentList.Add("--first-look");
         foreach (var a in args) start.ArgumentList.Add(a.Replace("{shot}", ScreenshotPath, StringComparison.Ordinal));
         start.Environment["DISPLAY"] = x.Display;
         start.Environment["ALSOFT_CONF"] = conf;
