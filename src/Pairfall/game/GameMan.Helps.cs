@@ -1,0 +1,176 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+// Hints (free and bought with a video), the rescue after a time-out, the video dispatch and the banner rule.
+public sealed partial class GameMan
+{
+    public void ShowHint()
+    {
+        if (_config == null || _board.Status != Status.Playing || _board.GetRemainItem() == 0) return;
+        if (_helpShowed >= _config.MaxHelpCount) return;
+        if (_helpCount >= 1)
+        {
+            _board.ShowHint();
+            _helpCount--;
+            _helpShowed++;
+            ShowHelpCount();
+            UpdateHintButton();
+            Analytics.Track_Help(_config.Mode, _level, 0);
+            return;
+        }
+        _timer.Stop();
+        _dialogConfirm.Show(OnHintOfferAccepted, OnHintOfferDeclined);
+    }
+
+    private void OnHintOfferAccepted()
+    {
+        if (_config == null) return;
+        Analytics.Track_Help(_config.Mode, _level, 1);
+        // No video to show: play goes on at once rather than with a stopped clock.
+        if (!ShowVideo(OnHintVideo)) ResumeAfterOffer();
+    }
+
+    private void OnHintOfferDeclined() => ResumeAfterOffer();
+
+    private void OnHintVideo(bool finished)
+    {
+        // The level may have ended while the video played; only a level still in play gets its hint and clock back.
+        if (_board.Status != Status.Playing) return;
+        _timer.Run();
+        if (finished)
+        {
+            _board.ShowHint();
+            _helpShowed++;
+            UpdateHintButton();
+        }
+        if (CanShowBanner()) GameUtils.ShowBanner();
+    }
+
+    private void ResumeAfterOffer()
+    {
+        if (_board.Status != Status.Playing) return;
+        _timer.Run();
+        if (CanShowBanner()) GameUtils.ShowBanner();
+    }
+
+    /// <summary>Shows a rewarded video from the first network that has one; false when none has.</summary>
+    public bool ShowVideo(Action<bool>? callback)
+    {
+        // Each request answers once: from its network, or as unfinished when the video never appears.
+        var token = new object();
+        void Forward(bool finished)
+        {
+            if (_videoToken != token) return;
+            _videoToken = null;
+            _onAdvertLost = null;
+            callback?.Invoke(finished);
+        }
+        var main = MainAdProvider.Instance;
+        var video = VideoAdProvider.Instance;
+        var fromMain = main != null && main.IsVideoLoaded;
+        if (!fromMain && !(video != null && video.IsLoaded)) return false;
+        _videoToken = token;
+        AwaitAdvert(() => Forward(false));
+        _timer.Stop();
+        if (fromMain) main!.ShowVideo(Forward);
+        else video!.ShowVideo(Forward);
+        return true;
+    }
+
+    private void AwaitAdvert(Action onLost)
+    {
+        _onAdvertLost = onLost;
+        _advertSilence = 0f;
+    }
+
+    private void WatchAdvert(float dt)
+    {
+        if (_onAdvertLost == null) return;
+        if (IsModalOpen())
+        {
+            _advertSilence = 0f;
+            return;
+        }
+        _advertSilence += dt;
+        if (_advertSilence < ADVERT_LOST_TIME) return;
+        var lost = _onAdvertLost;
+        _onAdvertLost = null;
+        lost();
+    }
+
+    private bool IsModalOpen()
+    {
+        foreach (var e in Engine.Ui.ElementsInDrawOrder())
+            if (e is UiPanel { Modal: true }) return true;
+        return false;
+    }
+
+    public void OnTimeout()
+    {
+        // An emptied board is about to report its win; the clock ran out on the last removal.
+        if (_config == null || _board.GetRemainItem() == 0) return;
+        _board.Lose();
+        _timer.Stop();
+        Analytics.Track_Lose(_config.Mode, _level, _board.GetRemainItem());
+        ShowLoseDialog();
+        _dialogLose.SetReturnListener(OnLoseReturn);
+        _dialogLose.SetRescueListener(OnLoseRescue);
+    }
+
+    private void ShowLoseDialog()
+    {
+        if (_config == null) return;
+        var best = _config.Mode == GameMode.Hard ? _bestScore_Hard : _bestScore_Easy;
+        _dialogLose.SetData(_level, _score, best, _timer.TimeEx <= 0f);
+        _dialogLose.Show();
+    }
+
+    private void OnLoseReturn()
+    {
+        SaveHScore();
+        ShowMenu();
+    }
+
+    private void OnLoseRescue()
+    {
+        if (_config == null) return;
+        Analytics.Track_Rescue(_config.Mode, _level, _board.GetRemainItem());
+        // Without a video the offer comes back, so the player always has a way on.
+        if (!ShowVideo(OnRescueVideo)) ShowLoseDialog();
+    }
+
+    private void OnRescueVideo(bool finished)
+    {
+        if (_config == null || _board.Status != Status.Lose) return;
+        if (!finished)
+        {
+            ShowLoseDialog();
+            return;
+        }
+        _timer.SetTimeEx(_timer.Time * _config.RescueTimePercent);
+        _timer.Run();
+        _board.Run();
+        _dialogLose.Hide();
+    }
+
+    public bool CanShowBanner()
+    {
+        if (_config == null || _config.Mode == GameMode.Easy) return true;
+        return _board.IsBottomLineClean() && !GameUtils.IsBannerShowing();
+    }
+
+    protected internal override void Update(float dt)
+    {
+        WatchAdvert(dt);
+        if (_helpCount > 0)
+        {
+            _txtHelpCount.Visible = true;
+            _imgHelpVideo.SetActive(false);
+            return;
+        }
+        var ready = VideoAdProvider.Instance?.IsLoaded ?? false;
+        _txtHelpCount.Visible = !ready;
+        _imgHelpVideo.SetActive(ready);
+    }
+}
