@@ -13,6 +13,15 @@ public sealed class BatchPainter : IDisposable
     private readonly GraphicsDevice _device;
     private readonly TextureLibrary _textures;
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // Bilinear within the nearest mip level: the atlas's small levels keep shrunken faces smooth, at a fraction of
+    // the cost of blending two levels under software GL.
+    private readonly SamplerState _smooth = new()
+    {
+        Filter = TextureFilter.LinearMipPoint,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+        AddressW = TextureAddressMode.Clamp,
+    };
     private Rectangle _clip;
     private bool _open;
 
@@ -30,7 +39,7 @@ public sealed class BatchPainter : IDisposable
     {
         _clip = Rectangle.Intersect(clip, new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight));
         _device.ScissorRectangle = _clip;
-        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _smooth, DepthStencilState.None, _scissored);
         _open = true;
     }
 
@@ -165,5 +174,6 @@ public sealed class BatchPainter : IDisposable
     {
         Batch.Dispose();
         _scissored.Dispose();
+        _smooth.Dispose();
     }
 }

@@ -16,7 +16,7 @@ public sealed class SceneRenderer : IDisposable
     public static readonly Color CANVAS_COLOR = new(28, 36, 48);
     private static readonly Rgba TOGGLE_BOX = Rgba.White;
     private static readonly Rgba TOGGLE_CHECK = Rgba.FromHex("#3FAF5A");
-    private static readonly Rgba TOGGLE_CAPTION = Rgba.White;
+    private static readonly Rgba TOGGLE_RIM = Rgba.FromHex("#7D8894");
 
     private readonly GraphicsDevice _device;
     private readonly List<Vector2> _linePoints = new();
@@ -85,7 +85,9 @@ public sealed class SceneRenderer : IDisposable
                     var scale = obj.LossyScale;
                     var centre = camera.WorldToScreen(obj.TransformPoint(new NVector3(s.Offset, 0f)));
                     var size = new Vector2(s.Size.X * scale.X * ppu, s.Size.Y * scale.Y * ppu);
-                    Painter.DrawCentred(Textures.Get(s.Picture), Xna(centre), size, -obj.Rotation * MathF.PI / 180f, ToColor(s.Tint));
+                    var image = Textures.Get(s.Picture);
+                    var rotation = -obj.Rotation * MathF.PI / 180f;
+                    Painter.DrawCentred(image, Xna(centre), size, rotation, ToColor(s.Tint));
                     break;
                 }
                 case LineDisplay l when l.PositionCount > 0:
@@ -185,15 +187,17 @@ public sealed class SceneRenderer : IDisposable
     {
         var side = MathF.Min(h, 36f * s);
         var by = y + (h - side) * 0.5f;
-        Painter.FillRoundedRect(x, by, side, side, side * 0.2f, ToColor(TOGGLE_BOX));
+        var rim = MathF.Max(1f, 2f * s);
+        Painter.FillRoundedRect(x, by, side, side, side * 0.2f, ToColor(TOGGLE_RIM));
+        Painter.FillRoundedRect(x + rim, by + rim, side - 2f * rim, side - 2f * rim, side * 0.2f - rim, ToColor(TOGGLE_BOX));
         if (t.IsOn)
         {
-            var inset = side * 0.2f;
+            var inset = side * 0.22f;
             Painter.FillRoundedRect(x + inset, by + inset, side - 2f * inset, side - 2f * inset, side * 0.12f, ToColor(TOGGLE_CHECK));
         }
         var gap = side * 0.35f;
         if (t.Caption.Length > 0)
-            DrawLabel(t.Caption, true, false, t.FontSize * s, TextAlign.Left, true, TOGGLE_CAPTION, x + side + gap, y, w - side - gap, h);
+            DrawLabel(t.Caption, true, false, t.FontSize * s, TextAlign.Left, true, t.CaptionColor, x + side + gap, y, w - side - gap, h);
     }
 
     private void DrawLabel(string text, bool rich, bool bold, float pixelSize, TextAlign align, bool verticalCentre, Rgba color,

@@ -7,6 +7,7 @@ public sealed class UiToggle : UiElement
 
     public string Caption { get; set; } = "";
     public float FontSize { get; set; } = 20f;
+    public Rgba CaptionColor { get; set; } = Rgba.White;
     public event Action<bool>? ValueChanged;
 
     public bool IsOn
