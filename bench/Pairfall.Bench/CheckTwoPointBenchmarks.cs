@@ -4,7 +4,8 @@ namespace Pairfall.Bench;
 
 /// <summary>
 /// Single searches on hard cases: a path that only the last of the shape tests finds, and on a half-cleared board
-/// the widest pair without a path and the widest detour outside the pair's box.
+/// the pair without a path and the pair joined round the outside of its box whose ends see the most free cells, so
+/// the sweeps of the search run longest.
 /// </summary>
 [MemoryDiagnoser]
 public class CheckTwoPointBenchmarks
@@ -33,12 +34,12 @@ public class CheckTwoPointBenchmarks
             case "NoPathHalfCleared":
                 _board = HardBoards.Create(36);
                 pair = HardBoards.SameValuePairs(_board).Where(p => _board.CheckTwoItem(p.A, p.B) == null)
-                    .OrderByDescending(p => Box(p.A, p.B)).First();
+                    .OrderByDescending(p => Sight(p.A) + Sight(p.B)).ThenByDescending(p => Box(p.A, p.B)).First();
                 break;
             default:
                 _board = HardBoards.Create(36);
                 pair = HardBoards.SameValuePairs(_board).Where(p => Detour(p.A, p.B) > 0)
-                    .OrderByDescending(p => Detour(p.A, p.B) + Box(p.A, p.B)).First();
+                    .OrderByDescending(p => Sight(p.A) + Sight(p.B) + Detour(p.A, p.B)).ThenByDescending(p => Box(p.A, p.B)).First();
                 break;
         }
         _p1 = pair.A.Point;
@@ -50,6 +51,21 @@ public class CheckTwoPointBenchmarks
         var expected = Case != "NoPathHalfCleared";
         if ((_board.CheckTwoPoint(_p1, _p2) != null) != expected || _baseline.Connects(_a, _b) != expected)
             throw new InvalidOperationException($"case {Case} is not what it claims");
+    }
+
+    /// <summary>Free cells seen from the tile along its row and column, up to the first shown tile each way.</summary>
+    private int Sight(Item item)
+    {
+        var seen = 0;
+        foreach (var (dr, dc) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            for (int r = item.Row + dr, c = item.Col + dc; r >= 0 && c >= 0 && r < _board.Rows && c < _board.Cols; r += dr, c += dc)
+            {
+                if (_board.Items[r * _board.Cols + c].IsShow) break;
+                seen++;
+            }
+        }
+        return seen;
     }
 
     private static int Box(Item a, Item b) => (Math.Abs(a.Row - b.Row) + 1) * (Math.Abs(a.Col - b.Col) + 1);
