@@ -20,7 +20,8 @@ public sealed class DesktopOptions
         "  --first-look             show only a dealt board (of --mode, default hard) instead of the game\n" +
         "  --width N, --height N    window size (at least 960 x 540; default 1280 x 720)\n" +
         "  --version                print the version and exit\n" +
-        "  --frame-stats N          play N frames, print frame work times, start-up time and peak memory, exit\n" +
+        "  --frame-stats N          play N frames (of a Hard level unless --mode says otherwise), print frame\n" +
+        "                           work times, start-up time and peak memory, exit\n" +
         "  --screenshot PATH        save the window as PNG at frame --screenshot-frame (default 30)\n" +
         "                           and again at each SIGUSR1\n" +
         "  --screenshot-frame N\n" +

@@ -18,7 +18,8 @@ public sealed class GameRun : IDisposable
     private readonly StringBuilder _err = new();
     private int _taken;
 
-    public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null)
+    /// <summary>firstLook: the bare dealt board that most tests look at, instead of the game with its menu.</summary>
+    public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true)
     {
         Folder = Path.Combine(Path.GetTempPath(), "pairfall-window-" + Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(Folder, "data");
@@ -40,8 +41,7 @@ public sealed class GameRun : IDisposable
         start.ArgumentList.Add(DesktopDll);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
-        // These tests look at the bare dealt board, not the menu the game opens with.
-        start.ArgumentList.Add("--first-look");
+        if (firstLook) start.ArgumentList.Add("--first-look");
         foreach (var a in args) start.ArgumentList.Add(a.Replace("{shot}", ScreenshotPath, StringComparison.Ordinal));
         start.Environment["DISPLAY"] = x.Display;
         start.Environment["ALSOFT_CONF"] = conf;

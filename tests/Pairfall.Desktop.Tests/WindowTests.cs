@@ -46,6 +46,42 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
+    public void The_game_opens_on_its_menu_and_a_click_on_hard_deals_a_level()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        // The menu's layout and the board's place, from the same scene built headless.
+        System.Numerics.Vector2 hard;
+        using (var host = new HeadlessHost())
+        {
+            GameScene.Build(host.Engine, new GameSceneOptions());
+            host.Step();
+            var button = host.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<UiButton>(false))
+                .Single(b => b.Owner.ActiveInHierarchy && b.Caption == "Hard");
+            hard = host.Engine.Viewport.CanvasToScreen(button.CanvasRect.Center);
+        }
+        using var model = new FirstLookModel();
+        var bg = Background();
+        int StandingOut(ScreenImage shot) => model.ShownTiles.Count(t => shot.MeanDifference(bg, model.FaceRect(t)) > 20);
+
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "15" }, firstLook: false);
+        Assert.True(run.WaitForScreenshot(DateTime.MinValue), "no first screenshot\n" + run.StdErr);
+        var menu = ScreenImage.Load(run.ScreenshotPath);
+
+        var window = run.WindowId();
+        run.Click(window, (int)hard.X, (int)hard.Y);
+        Thread.Sleep(1500);
+        var level = run.TakeScreenshot();
+        // The level's background beside the board, a tile over it in every cell, and none of it the menu.
+        var board = model.BoardRect();
+        var side = new Rect(0, board.Y, board.X - 20, board.H);
+        Assert.True(level.MeanDifference(bg, side) < 6, "no level background");
+        Assert.Equal(144, StandingOut(level));
+        Assert.True(level.SaturatedShare(board) > 0.05);
+        Assert.True(model.ShownTiles.Count(t => level.MeanDifference(menu, model.FaceRect(t)) > 10) > 100, "the menu is still shown");
+        Assert.True(File.Exists(Path.Combine(run.DataDir, "analytics.jsonl")), "the level start was not reported");
+    }
+
+    [SkippableFact]
     public void Clicks_select_and_remove_a_pair_and_space_shuffles()
     {
         _x.SkipUnlessReady(needInput: true);
