@@ -33,6 +33,8 @@ public static class Program
             if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);
             else GameScene.Build(engine, game);
         });
+        // Queued analytics lines are written out before the process ends, however the game was closed.
+        host.OnExit = Analytics.Shutdown;
         host.Run();
         return 0;
     }

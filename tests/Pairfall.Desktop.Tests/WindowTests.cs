@@ -158,8 +158,8 @@ public sealed class WindowTests
     {
         _x.SkipUnlessReady();
         const string records = "{\n  \"save_game_hard\": \"LVL=3\",\n  \"BestScore_hard\": 1234\n}";
-        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" },
-            prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), records));
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" },
+            prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), records), firstLook: false);
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
 
         run.Signal(GameRun.SIGTERM);
@@ -170,6 +170,10 @@ public sealed class WindowTests
         Assert.Equal(1234, doc.RootElement.GetProperty("BestScore_hard").GetInt32());
         Assert.Equal("LVL=3", doc.RootElement.GetProperty("save_game_hard").GetString());
         Assert.Empty(Directory.GetFiles(run.DataDir, "*.tmp"));
+        // The level start that --mode began is in the analytics log, whole.
+        var events = File.ReadAllLines(Path.Combine(run.DataDir, "analytics.jsonl"));
+        Assert.NotEmpty(events);
+        foreach (var line in events) JsonDocument.Parse(line).Dispose();
     }
 
     [SkippableFact]
