@@ -12,6 +12,9 @@ public sealed class WindowTests
 
     public WindowTests(XServer x) => _x = x;
 
+    // A face on its block has dozens of colours in its middle; a patch of the soft background has about ten.
+    private static bool ShowsTile(ScreenImage shot, Rect face) => shot.DistinctColours(face) >= 20;
+
     private static ScreenImage Background(int level = 1) =>
         ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", "backgrounds", $"bg_{level}.png"));
 
@@ -41,8 +44,7 @@ public sealed class WindowTests
         Assert.True(shot.MeanDifference(bg, side) < 4, $"side differs from the background by {shot.MeanDifference(bg, side):F1}");
         var tiles = model.ShownTiles;
         Assert.Equal(144, tiles.Count);
-        var standOut = tiles.Count(t => shot.MeanDifference(bg, model.FaceRect(t)) > 20);
-        Assert.Equal(tiles.Count, standOut);
+        Assert.Equal(tiles.Count, tiles.Count(t => ShowsTile(shot, model.FaceRect(t))));
     }
 
     [SkippableFact]
@@ -61,7 +63,6 @@ public sealed class WindowTests
         }
         using var model = new FirstLookModel();
         var bg = Background();
-        int StandingOut(ScreenImage shot) => model.ShownTiles.Count(t => shot.MeanDifference(bg, model.FaceRect(t)) > 20);
 
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "15" }, firstLook: false);
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), "no first screenshot\n" + run.StdErr);
@@ -75,7 +76,7 @@ public sealed class WindowTests
         var board = model.BoardRect();
         var side = new Rect(0, board.Y, board.X - 20, board.H);
         Assert.True(level.MeanDifference(bg, side) < 6, "no level background");
-        Assert.Equal(144, StandingOut(level));
+        Assert.Equal(144, model.ShownTiles.Count(t => ShowsTile(level, model.FaceRect(t))));
         Assert.True(level.SaturatedShare(board) > 0.05);
         Assert.True(model.ShownTiles.Count(t => level.MeanDifference(menu, model.FaceRect(t)) > 10) > 100, "the menu is still shown");
         Assert.True(File.Exists(Path.Combine(run.DataDir, "analytics.jsonl")), "the level start was not reported");
@@ -111,8 +112,9 @@ public sealed class WindowTests
         var bg = Background();
         foreach (var t in new[] { pair.Item1, pair.Item2 })
         {
-            Assert.True(before.MeanDifference(bg, model.FaceRect(t)) > 20);
-            Assert.True(removed.MeanDifference(bg, model.FaceRect(t)) < 6, "a matched tile is still drawn");
+            Assert.True(ShowsTile(before, model.FaceRect(t)));
+            Assert.False(ShowsTile(removed, model.FaceRect(t)), "a matched tile is still drawn");
+            Assert.True(removed.MeanDifference(bg, model.FaceRect(t)) < 6, "the background does not show where the tile was");
         }
         Assert.True(removed.MeanDifference(before, model.FaceRect(far)) < 1);
 
