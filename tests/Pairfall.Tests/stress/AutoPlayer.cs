@@ -1,0 +1,273 @@
+using Pairfall.Platform;
+
+namespace Pairfall.Tests.Stress;
+
+/// <summary>
+/// Plays the real game scene on a headless host as a player would: buttons are pressed at their canvas centres and
+/// tiles at their screen points, so every press takes the player's route; each move is a removable pair from the
+/// board's own list. Holds no test framework, so the benchmarks can play with it too.
+/// </summary>
+internal sealed class AutoPlayer
+{
+    /// <summary>What to do in one game besides removing pairs.</summary>
+    internal sealed class Plan
+    {
+        /// <summary>Hints to take per level (free ones first, then offered videos).</summary>
+        public int HintsPerLevel { get; init; }
+        /// <summary>The level to let run out of time, then rescue by a video; 0 for none.</summary>
+        public int TimeOutLevel { get; init; }
+        /// <summary>The level at which to pause, save and quit, then continue from the menu; 0 for none.</summary>
+        public int SaveAndContinueLevel { get; init; }
+        /// <summary>Whether to close videos before their end (forfeiting the reward).</summary>
+        public bool SkipVideos { get; init; }
+    }
+
+    private const float IDLE_DT = 0.25f;
+    private const int RESCUE_TRIES = 20;
+    private readonly HeadlessHost _host;
+    private readonly Random _random;
+    private readonly float _dt;
+
+    public AutoPlayer(HeadlessHost host, int seed, float dt = HeadlessHost.DEFAULT_DT)
+    {
+        _host = host;
+        _random = new Random(seed);
+        _dt = dt;
+    }
+
+    public int Frames { get; private set; }
+    public int PairsRemoved { get; private set; }
+    public int LevelsWon { get; private set; }
+    public int HintsTaken { get; private set; }
+    public int Rescues { get; private set; }
+    public int TimeOuts { get; private set; }
+    public int Continues { get; private set; }
+    public int AdvertsClosed { get; private set; }
+
+    private Engine Engine => _host.Engine;
+    private Board Board => Board.Instance!;
+    private GameMan Game => GameMan.Instance;
+
+    /// <summary>
+    /// Starts a game from the menu (Easy: its button, which continues a saved game; Hard: the start button of the
+    /// level) and plays until the menu is back. False when the frame limit ran out first.
+    /// </summary>
+    public bool PlayGame(GameMode mode, int startLevel, Plan plan, int maxFrames = 200_000)
+    {
+        var limit = Frames + maxFrames;
+        if (!WaitFor(() => Game._mainMenuLayer.IsShowing, limit)) return false;
+        PressModeButton(mode, startLevel);
+        var hintsThisLevel = 0;
+        var level = -1;
+        var timedOut = false;
+        var rescued = false;
+        var saved = false;
+        var continuePending = false;
+        var helpShowed = 0;
+        var rescueTries = 0;
+        while (Frames < limit)
+        {
+            if (Game.Level != level)
+            {
+                level = Game.Level;
+                hintsThisLevel = 0;
+                helpShowed = Game.HelpShowed;
+            }
+            if (Game.HelpShowed > helpShowed)
+            {
+                HintsTaken += Game.HelpShowed - helpShowed;
+                helpShowed = Game.HelpShowed;
+            }
+            if (HandleAdvert(plan)) continue;
+            if (Game._dialogWin.IsShowing)
+            {
+                LevelsWon++;
+                Press(Button("DialogWin", "BtnNext"));
+                continue;
+            }
+            if (Game._dialogLose.IsShowing)
+            {
+                if (!timedOut)
+                {
+                    TimeOuts++;
+                    timedOut = true;
+                }
+                var rescue = Button("DialogLose", "BtnRescue");
+                var wanted = level == plan.TimeOutLevel && !rescued && rescue.Interactable && rescue.Owner.ActiveInHierarchy;
+                if (wanted && rescueTries < RESCUE_TRIES)
+                {
+                    // Without a video the offer comes straight back; the next one loads within a second.
+                    rescueTries++;
+                    Press(rescue);
+                    if (Game._dialogLose.IsShowing && !AnyAdvertOpen()) Step(IDLE_DT);
+                    continue;
+                }
+                Press(Button("DialogLose", "BtnReturn"));
+                continue;
+            }
+            if (Game._dialogConfirm.IsShowing)
+            {
+                Press(Button("DialogConfirm", plan.SkipVideos ? "BtnNo" : "BtnYes"));
+                continue;
+            }
+            if (Game._dialogPause.IsShowing)
+            {
+                var quit = level == plan.SaveAndContinueLevel && !saved;
+                Press(Button("DialogPause", quit ? "BtnSaveQuit" : "BtnResume"));
+                if (quit) saved = continuePending = true;
+                continue;
+            }
+            if (Game._mainMenuLayer.IsShowing)
+            {
+                if (!continuePending) return true;
+                continuePending = false;
+                Continues++;
+                PressModeButton(mode, 0);
+                continue;
+            }
+            if (Board.Status != Status.Playing || Board.IsRemoving)
+            {
+                Step(_dt);
+                continue;
+            }
+            if (timedOut && !rescued)
+            {
+                // Back in play after a time-out: the rescue video was watched to its end.
+                rescued = true;
+                Rescues++;
+            }
+            if (level == plan.TimeOutLevel && !timedOut)
+            {
+                Step(IDLE_DT);
+                continue;
+            }
+            if (level == plan.SaveAndContinueLevel && !saved && Board.GetRemainItem() < Board.Items.Count / 4)
+            {
+                Press(Button("Hud", "BtnPause"));
+                continue;
+            }
+            if (hintsThisLevel < plan.HintsPerLevel && Button("Hud", "BtnHint").Interactable)
+            {
+                hintsThisLevel++;
+                Press(Button("Hud", "BtnHint"));
+                continue;
+            }
+            RemovePair();
+        }
+        return false;
+    }
+
+    /// <summary>Taps the hinted pair when a hint shows, else a random pair of the board's list, and waits out its removal.</summary>
+    private void RemovePair()
+    {
+        var pairs = Board.ResultPairs;
+        if (pairs.Count == 0)
+        {
+            Step(_dt);
+            return;
+        }
+        var pair = pairs[_random.Next(pairs.Count)];
+        if (Board.HintObject1 is { } h1 && Board.HintObject2 is { } h2)
+            pair = pairs.FirstOrDefault(p => p.Item1.Owner == h1 && p.Item2.Owner == h2) ?? pair;
+        var remain = Board.GetRemainItem();
+        Tap(pair.Item1);
+        Tap(pair.Item2);
+        while (Board.IsRemoving) Step(_dt);
+        if (Board.GetRemainItem() < remain) PairsRemoved++;
+    }
+
+    /// <summary>Closes an open advert: an interstitial at once, a video after its end unless the plan skips videos.</summary>
+    private bool HandleAdvert(Plan plan)
+    {
+        var main = MainAdProvider.Instance?.Sdk as LocalMainAdSdk;
+        var video = VideoAdProvider.Instance?.Sdk as LocalVideoAdSdk;
+        var fallback = FallbackAdProvider.Instance?.Sdk as LocalFallbackAdSdk;
+        if (main is { IsOverlayOpen: true })
+        {
+            var rewarded = main.RewardedVideo is { IsShowing: true } r ? r : null;
+            if (rewarded != null && !rewarded.Earned && !plan.SkipVideos)
+            {
+                Step(_dt);
+                return true;
+            }
+            Close(main.Overlay!);
+            return true;
+        }
+        if (video is { IsOverlayOpen: true })
+        {
+            if (!video.Earned && !plan.SkipVideos)
+            {
+                Step(_dt);
+                return true;
+            }
+            Close(video.Overlay!);
+            return true;
+        }
+        if (fallback is { IsInterstitialShowing: true })
+        {
+            Close(fallback.Overlay!);
+            return true;
+        }
+        return false;
+    }
+
+    private bool AnyAdvertOpen() =>
+        (MainAdProvider.Instance?.Sdk as LocalMainAdSdk)?.IsOverlayOpen == true
+        || (VideoAdProvider.Instance?.Sdk as LocalVideoAdSdk)?.IsOverlayOpen == true
+        || (FallbackAdProvider.Instance?.Sdk as LocalFallbackAdSdk)?.IsInterstitialShowing == true;
+
+    private void Close(AdOverlay overlay)
+    {
+        AdvertsClosed++;
+        Press(overlay.CloseButton);
+    }
+
+    private void PressModeButton(GameMode mode, int startLevel)
+    {
+        if (mode == GameMode.Easy) Press(Button("MainMenu", "BtnEasy"));
+        else if (startLevel <= 0) Press(Button("MainMenu", "BtnHard"));
+        else Press(Button("MainMenu", "BtnStart_" + startLevel));
+    }
+
+    private bool WaitFor(Func<bool> condition, int limit)
+    {
+        while (!condition())
+        {
+            if (Frames >= limit) return false;
+            Step(_dt);
+        }
+        return true;
+    }
+
+    public void Press(UiButton button)
+    {
+        _host.PressCanvas(button.CanvasRect.Center);
+        Step(_dt);
+        Step(_dt);
+    }
+
+    public void Tap(Item item)
+    {
+        _host.PressWorld(item.Owner.Position);
+        Step(_dt);
+        Step(_dt);
+    }
+
+    private void Step(float dt)
+    {
+        _host.Step(dt);
+        Frames++;
+    }
+
+    /// <summary>The button named name under the root object root (names repeat between dialogs).</summary>
+    public UiButton Button(string root, string name)
+    {
+        foreach (var r in Engine.Roots)
+        {
+            if (r.Name != root) continue;
+            var button = r.FindChild(name)?.GetComponent<UiButton>();
+            if (button != null) return button;
+        }
+        throw new InvalidOperationException("No button " + root + "/" + name);
+    }
+}
