@@ -32,7 +32,8 @@ public sealed record AdStandInSettings
         {
             return Parse(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException
+                                   or InvalidOperationException)
         {
             console?.Warning("Ads: " + path + " is damaged, using the default advert settings (" + e.Message + ")");
             return new AdStandInSettings();

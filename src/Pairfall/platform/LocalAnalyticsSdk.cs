@@ -116,7 +116,8 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
             }
             foreach (var kv in read) _remote[kv.Key] = kv.Value;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException
+                                   or InvalidOperationException)
         {
             _console?.Warning("Analytics: remote settings in " + path + " are damaged and were ignored (" + e.Message + ")");
         }

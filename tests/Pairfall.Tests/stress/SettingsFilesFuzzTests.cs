@@ -55,11 +55,8 @@ public class SettingsFilesFuzzTests : IDisposable
 
     // ---- remote-settings.json ----
 
-    private const string REMOTE_ESCAPE_FAULT =
-        "fault: a string with a broken \\u escape makes LocalAnalyticsSdk.LoadRemote throw InvalidOperationException "
-        + "(not caught), so the game fails at start; fix: catch it with the other read errors";
 
-    [Theory(Skip = REMOTE_ESCAPE_FAULT)]
+    [Theory]
     [InlineData("{\"east_time\":\"\\ud800\"}")]
     [InlineData("{\"hard_time\":\"\\udc00150\",\"east_time\":\"90\"}")]
     public void Remote_settings_with_a_broken_escape_are_ignored_with_a_warning(string json)
@@ -71,7 +68,7 @@ public class SettingsFilesFuzzTests : IDisposable
         Assert.Single(console.Lines, l => l.Level == ConsoleLevel.Warning);
     }
 
-    [Fact(Skip = REMOTE_ESCAPE_FAULT)]
+    [Fact]
     public void Random_and_damaged_remote_settings_never_throw_and_are_ignored_with_a_warning_or_read_as_written()
     {
         var accepted = 0;
@@ -175,11 +172,8 @@ public class SettingsFilesFuzzTests : IDisposable
 
     // ---- ads.json ----
 
-    private const string AD_ESCAPE_FAULT =
-        "fault: a key with a broken \\u escape makes AdStandInSettings.Load throw InvalidOperationException from "
-        + "TryGetProperty (not caught), so the game fails at start; fix: catch it with the other read errors";
 
-    [Theory(Skip = AD_ESCAPE_FAULT)]
+    [Theory]
     [InlineData("{\"\\ud800\":true}")]
     [InlineData("{\"video\":{\"\\ud83d\":1}}")]
     public void Advert_settings_with_a_broken_escape_give_the_defaults_with_a_warning(string json)
