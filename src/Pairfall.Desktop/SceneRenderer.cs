@@ -20,6 +20,9 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly List<Vector2> _linePoints = new();
+    // World labels drawn among the widgets, gathered while the world is drawn.
+    private readonly List<TextLabel> _raised = new();
+    private int _raisedNext;
 
     public SceneRenderer(GraphicsDevice device, string assetsDir, GameConsole console)
     {
@@ -94,29 +97,52 @@ public sealed class SceneRenderer : IDisposable
                 {
                     _linePoints.Clear();
                     foreach (var p in l.Points) _linePoints.Add(Xna(camera.WorldToScreen(p)));
+                    if (l.Outline.A > 0f && l.OutlineWidth > 0f)
+                        Painter.DrawPolyline(_linePoints, (l.Width + 2f * l.OutlineWidth) * ppu, ToColor(l.Outline));
                     Painter.DrawPolyline(_linePoints, l.Width * ppu, ToColor(l.Color));
                     break;
                 }
                 case TextLabel t when t.Visible && t.Text.Length > 0 && Text.HasFont:
-                {
-                    var lineHeight = t.Size * MathF.Abs(t.Owner.LossyScale.X) * ppu;
-                    if (lineHeight < 1f) break;
-                    var block = Text.Layout(t.Text, t.Rich, t.Bold, lineHeight / Text.LineHeightFactor(t.Bold));
-                    var centre = camera.WorldToScreen(t.Owner.Position);
-                    var width = block.Width;
-                    Text.Draw(Painter.Batch, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
+                    if (t.AboveUiLayer is { } layer) Raise(t, layer);
+                    else DrawWorldLabel(t, camera, ppu);
                     break;
-                }
             }
         }
+    }
+
+    // Kept in layer order, and in world order within a layer.
+    private void Raise(TextLabel t, int layer)
+    {
+        var i = _raised.Count;
+        while (i > 0 && _raised[i - 1].AboveUiLayer > layer) i--;
+        _raised.Insert(i, t);
+    }
+
+    private void DrawWorldLabel(TextLabel t, Camera camera, float ppu)
+    {
+        var lineHeight = t.Size * MathF.Abs(t.Owner.LossyScale.X) * ppu;
+        if (lineHeight < 1f) return;
+        var block = Text.Layout(t.Text, t.Rich, t.Bold, lineHeight / Text.LineHeightFactor(t.Bold));
+        var centre = camera.WorldToScreen(t.Owner.Position);
+        var width = block.Width;
+        Text.Draw(Painter.Batch, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
+    }
+
+    private void DrawRaisedBelow(Engine engine, int layer)
+    {
+        var ppu = engine.Camera.PixelsPerUnit * engine.Viewport.Scale;
+        while (_raisedNext < _raised.Count && _raised[_raisedNext].AboveUiLayer < layer)
+            DrawWorldLabel(_raised[_raisedNext++], engine.Camera, ppu);
     }
 
     private void DrawUi(Engine engine)
     {
         var vp = engine.Viewport;
         var s = vp.Scale;
+        _raisedNext = 0;
         foreach (var e in engine.Ui.ElementsInDrawOrder())
         {
+            if (_raisedNext < _raised.Count) DrawRaisedBelow(engine, e.EffectiveLayer);
             var cr = e.CanvasRect;
             var x = cr.X * s + vp.Offset.X;
             var y = cr.Y * s + vp.Offset.Y;
@@ -135,13 +161,15 @@ public sealed class SceneRenderer : IDisposable
                     DrawButton(b, x, y, w, h, s);
                     break;
                 case UiLabel l when l.Visible:
-                    DrawLabel(l.Text, l.Rich, l.Bold, l.FontSize * s, l.Align, l.VerticalCenter, l.Color, x, y, w, h);
+                    DrawLabel(l.Text, l.Rich, l.Bold, l.FontSize * s, l.Align, l.VerticalCenter, l.Color, x, y, w, h, l.AnchorBottom);
                     break;
                 case UiToggle t:
                     DrawToggle(t, x, y, w, h, s);
                     break;
             }
         }
+        DrawRaisedBelow(engine, int.MaxValue);
+        _raised.Clear();
     }
 
     private void DrawImage(UiImage i, float x, float y, float w, float h, float s)
@@ -201,11 +229,12 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private void DrawLabel(string text, bool rich, bool bold, float pixelSize, TextAlign align, bool verticalCentre, Rgba color,
-        float x, float y, float w, float h)
+        float x, float y, float w, float h, bool anchorBottom = false)
     {
         if (text.Length == 0 || pixelSize < 1f || !Text.HasFont) return;
         var block = Text.Layout(text, rich, bold, pixelSize, w);
-        var top = verticalCentre ? y + (h - block.Height) * 0.5f : y;
+        var top = anchorBottom && block.Height > h ? y + h - block.Height
+            : verticalCentre ? y + (h - block.Height) * 0.5f : y;
         // Clipping breaks the batch, so only text that spills out of its rectangle pays for it.
         var spills = block.Height > h + 1f || block.Width > w + 1f;
         if (!spills)

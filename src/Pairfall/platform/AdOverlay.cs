@@ -11,6 +11,7 @@ internal sealed class AdOverlay
     private const float CARD_W = 960f;
     private const float CARD_H = 560f;
     private const float BAR_W = 720f;
+    private const float CARD_RADIUS = 18f;
 
     private readonly SceneObject _root;
     private readonly UiLabel _title;
@@ -32,13 +33,20 @@ internal sealed class AdOverlay
         cardObj.AddComponent<UiPanel>(p =>
         {
             p.Color = card;
-            p.CornerRadius = 18f;
+            p.CornerRadius = CARD_RADIUS;
             p.Rect = UiRect.Centered(Viewport.CANVAS_W / 2f, Viewport.CANVAS_H / 2f, CARD_W, CARD_H);
         });
+        // The accent stripe follows the card's rounded top corners: a rounded bar whose lower half the card colour hides.
         cardObj.CreateChild("Stripe").AddComponent<UiImage>(i =>
         {
             i.Color = accent;
-            i.Rect = new UiRect(0f, 0f, CARD_W, 12f);
+            i.CornerRadius = CARD_RADIUS;
+            i.Rect = new UiRect(0f, 0f, CARD_W, 2f * CARD_RADIUS);
+        });
+        cardObj.CreateChild("StripeEnd").AddComponent<UiImage>(i =>
+        {
+            i.Color = card;
+            i.Rect = new UiRect(0f, CARD_RADIUS, CARD_W, CARD_RADIUS);
         });
         cardObj.CreateChild("Badge").AddComponent<UiLabel>(l =>
         {

@@ -9,6 +9,9 @@ public sealed class LineDisplay : Component
 
     public float Width { get; set; } = 0.1f;
     public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>A rim drawn under the line, OutlineWidth wide on each side; none while its alpha is 0.</summary>
+    public Rgba Outline { get; set; }
+    public float OutlineWidth { get; set; }
     public IReadOnlyList<Vector3> Points => _points;
 
     public int PositionCount

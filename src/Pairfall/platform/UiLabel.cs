@@ -10,6 +10,8 @@ public sealed class UiLabel : UiElement
     public bool Bold { get; set; }
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool VerticalCenter { get; set; } = true;
+    /// <summary>When the text is taller than the rect, its last lines stay in view instead of its first.</summary>
+    public bool AnchorBottom { get; set; }
     public bool Visible { get; set; } = true;
 
     public UiLabel() => BlocksPointer = false;

@@ -9,8 +9,16 @@ namespace Pairfall;
 public static class BoardFactory
 {
     public const int BLOCK_COUNT = 4;
-    public static readonly Rgba LINE_COLOR = new(1f, 0.97f, 0.62f);
-    public const float LINE_WIDTH = 0.09f;
+    // The block picture's top face: 108 x 136 of its 116 x 144 pixels, centred 4 px left of and above the middle.
+    public const float TOP_FACE_W = 108f / 116f;
+    public const float TOP_FACE_H = 136f / 144f;
+    public static readonly Vector2 TOP_FACE_OFFSET = new(-4f / 116f * Board.ITEM_W, 4f / 144f * Board.ITEM_H);
+    // Bright with a dark rim, like the "+10" labels, so the path reads over every background and over tiles.
+    public static readonly Rgba LINE_COLOR = Rgba.FromHex("#FFE04A");
+    public static readonly Rgba LINE_OUTLINE = Rgba.FromHex("#5A3A00");
+    public const float LINE_WIDTH = 0.1f;
+    public const float LINE_OUTLINE_WIDTH = 0.028f;
+    public static readonly Rgba SELECTED_TINT = Rgba.FromHex("#F2A93B").WithAlpha(0.35f);
 
     public static Board Create(Engine engine, AudioAsset? sfxSelect, AudioAsset? sfxMissed, AudioAsset? sfxMatched,
         AudioAsset? sfxMixing, SceneObject? parent = null)
@@ -25,6 +33,15 @@ public static class BoardFactory
             s.Picture = new Sprite("ui/marker");
             s.Size = new Vector2(Board.ITEM_W + 0.08f, Board.ITEM_H + 0.08f);
         });
+        // A warm wash over the selected tile's top face, inside the frame, so the choice shows at a glance.
+        var wash = sign.CreateChild("Wash");
+        wash.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = new Sprite("ui/panel");
+            s.Size = new Vector2(Board.ITEM_W * TOP_FACE_W, Board.ITEM_H * TOP_FACE_H);
+            s.Offset = TOP_FACE_OFFSET;
+            s.Tint = SELECTED_TINT;
+        });
         sign.SetActive(false);
 
         var lineObj = obj.CreateChild("PathLine");
@@ -32,6 +49,8 @@ public static class BoardFactory
         {
             l.Color = LINE_COLOR;
             l.Width = LINE_WIDTH;
+            l.Outline = LINE_OUTLINE;
+            l.OutlineWidth = LINE_OUTLINE_WIDTH;
         });
 
         var blocks = new List<Sprite>();

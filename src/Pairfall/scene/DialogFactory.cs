@@ -38,12 +38,13 @@ internal static class DialogFactory
             Row(card, 196f, "Score");
             d._txtScore = Value(card, "TxtScore", 196f, Palette.Ink);
             Row(card, 262f, "Best");
-            d._txtBestScore = Value(card, "TxtBestScore", 262f, Palette.Gold);
+            d._txtBestScore = Value(card, "TxtBestScore", 262f, Palette.GoldInk);
         });
         dialog._btnRescue = SceneUi.Button(card, "BtnRescue", new UiRect(50f, 370f, 220f, 84f), "Rescue", Palette.Go, dialog.OnRescueClick);
         if (videoIcon != null)
             SceneUi.Image(dialog._btnRescue.Owner, "Video", new UiRect(14f, 24f, 36f, 36f), Rgba.White, videoIcon);
-        SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), "Return", Palette.Quiet, dialog.OnReturnClick);
+        // Blue, not grey: a spent rescue is drawn grey, and the way on must not look spent too.
+        SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), "Return", Palette.Calm, dialog.OnReturnClick);
         input.SetCancel(root.Owner, null);
         root.Owner.SetActive(false);
         return dialog;
@@ -51,7 +52,7 @@ internal static class DialogFactory
 
     public static Dialog_Pause CreatePause(Engine engine, InputMapper input)
     {
-        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, 400f);
+        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, 360f);
         var dialog = root.Owner.AddComponent<Dialog_Pause>();
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), "Paused", 48f, Palette.Ink, bold: true);
         var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), "Resume", Palette.Go, dialog.OnResumeClick, 34f);
@@ -72,10 +73,10 @@ internal static class DialogFactory
             SceneUi.Panel(card, "Line", new UiRect(40f, 150f, 520f, 3f), Palette.CardLine, 0f);
             SceneUi.Label(card, "Easy", new UiRect(60f, 165f, 190f, 56f), "Easy", 32f, Palette.Go, TextAlign.Left, bold: true);
             d._txtLastScore_Easy = Score(card, "TxtLastScore_Easy", 250f, 165f, Palette.Ink);
-            d._txtBestScore_Easy = Score(card, "TxtBestScore_Easy", 410f, 165f, Palette.Gold);
+            d._txtBestScore_Easy = Score(card, "TxtBestScore_Easy", 410f, 165f, Palette.GoldInk);
             SceneUi.Label(card, "Hard", new UiRect(60f, 235f, 190f, 56f), "Hard", 32f, Palette.Warm, TextAlign.Left, bold: true);
             d._txtLastScore_Hard = Score(card, "TxtLastScore_Hard", 250f, 235f, Palette.Ink);
-            d._txtBestScore_Hard = Score(card, "TxtBestScore_Hard", 410f, 235f, Palette.Gold);
+            d._txtBestScore_Hard = Score(card, "TxtBestScore_Hard", 410f, 235f, Palette.GoldInk);
         });
         var close = SceneUi.Button(card, "BtnClose", new UiRect(190f, 336f, 220f, 80f), "Close", Palette.Calm, dialog.OnCloseClick);
         input.SetCancel(root.Owner, close);

@@ -72,6 +72,8 @@ public static class GameScene
                 l.Color = Palette.FloatingText;
                 l.Outline = Palette.FloatingOutline;
                 l.Bold = true;
+                // It lands on the score in the HUD, so it flies over the HUD strip but under the menu and dialogs.
+                l.AboveUiLayer = HudFactory.LAYER;
             });
             o.AddComponent<FloatingScore>(f => f._txtScore = label);
         });

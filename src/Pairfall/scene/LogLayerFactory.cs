@@ -52,7 +52,9 @@ public static class LogLayerFactory
             l.Rich = true;
             l.Align = TextAlign.Left;
             l.VerticalCenter = false;
-            l.FontSize = 16f;
+            // The newest records are at the end; when they do not all fit, those stay in view.
+            l.AnchorBottom = true;
+            l.FontSize = 18f;
             l.Color = Rgba.FromHex("#E6E9EC");
         });
 

@@ -15,6 +15,8 @@ internal static class Palette
     public static readonly Rgba Light = Rgba.FromHex("#F4F1EA");
     public static readonly Rgba LightSoft = Rgba.FromHex("#9FB3C8");
     public static readonly Rgba Gold = Rgba.FromHex("#F2C14E");
+    /// <summary>Gold dark enough to read on the cream cards.</summary>
+    public static readonly Rgba GoldInk = Rgba.FromHex("#A66F0E");
     public static readonly Rgba Go = Rgba.FromHex("#2E9E6B");
     public static readonly Rgba GoDark = Rgba.FromHex("#1F7550");
     public static readonly Rgba Calm = Rgba.FromHex("#3D7BD9");

@@ -8,6 +8,7 @@ public static class TileTemplate
 {
     public const float PULSE_SCALE = 1.12f;
     public const float PULSE_TIME = 0.35f;
+    public static readonly Rgba GLOW_TINT = Rgba.FromHex("#FFB000");
 
     public static SceneTemplate Create() => new("Item", Build);
 
@@ -33,10 +34,28 @@ public static class TileTemplate
             t.Color = Rgba.Black;
         });
 
+        // A golden glow on the block behind the face that swells with the pulse; at rest its scale is 0, so it is
+        // never seen. It lies between the block and the face, so the picture stays clear.
+        var glow = graphic.CreateChild("Glow");
+        glow.LocalPosition = new Vector3(-0.02f, 0.02f, -0.00002f);
+        glow.LocalScale = Vector3.Zero;
+        glow.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = new Sprite("ui/hint_glow");
+            s.Size = new Vector2(Board.ITEM_W * 0.95f, Board.ITEM_H * 0.92f);
+            s.Tint = GLOW_TINT;
+        });
+        glow.AddComponent<PreparedAnimation>(a => a.Recipe = Glow);
+
         graphic.AddComponent<PreparedAnimation>(a => a.Recipe = Pulse);
         tile.AddComponent<HitArea2D>(h => h.Size = new Vector2(Board.ITEM_W, Board.ITEM_H));
         tile.AddComponent<Item>(i => i.Bind(graphic, block, icon, text));
     }
+
+    private static Sequence Glow(SceneObject target) =>
+        target.Engine.Tweens.Sequence()
+            .Append(new ScaleTween(target, 1f, PULSE_TIME) { Ease = Ease.InOutSine })
+            .SetLoops(-1, true);
 
     /// <summary>The hint effect: the tile swells and shrinks until the hint is stopped.</summary>
     private static Sequence Pulse(SceneObject target) =>
