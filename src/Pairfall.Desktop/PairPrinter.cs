@@ -1,0 +1,35 @@
+using System.Globalization;
+using Pairfall.Platform;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// For the window tests: prints the window points of the board's first removable pair whenever they change while
+/// the level is in play, as "pair X1 Y1 X2 Y2", so a test can click a real pair through the X server.
+/// </summary>
+public sealed class PairPrinter : Component
+{
+    public const string PREFIX = "pair ";
+    private string _last = "";
+
+    /// <summary>Where the lines go; standard output unless a test says otherwise.</summary>
+    public Action<string> Write { get; set; } = Console.Out.WriteLine;
+
+    protected internal override void Update(float dt)
+    {
+        var board = Board.Instance;
+        if (board == null || board.Status != Status.Playing || board.IsRemoving || board.ResultPairs.Count == 0)
+        {
+            _last = "";
+            return;
+        }
+        var pair = board.ResultPairs[0];
+        var a = Engine.Camera.WorldToScreen(pair.Item1.Owner.Position);
+        var b = Engine.Camera.WorldToScreen(pair.Item2.Owner.Position);
+        var line = string.Format(CultureInfo.InvariantCulture, "{0}{1} {2} {3} {4}", PREFIX,
+            (int)MathF.Round(a.X), (int)MathF.Round(a.Y), (int)MathF.Round(b.X), (int)MathF.Round(b.Y));
+        if (line == _last) return;
+        _last = line;
+        Write(line);
+    }
+}
