@@ -165,15 +165,22 @@ public sealed class Engine
         if (_pendingStart.Exists(c => c.IsDestroyed)) _pendingStart.RemoveAll(c => c.IsDestroyed);
     }
 
-    /// <summary>World drawables, farthest first (larger z first); ties keep creation order.</summary>
-    public List<Component> WorldDrawables()
+    private readonly List<(float Z, long Order, Component C)> _drawKeys = new();
+    private readonly List<Component> _drawables = new();
+
+    /// <summary>World drawables, farthest first (larger z first); ties keep creation order. The list is reused.</summary>
+    public IReadOnlyList<Component> WorldDrawables()
     {
-        var list = new List<Component>();
+        // Depth is read once per drawable: a world position walks the parent chain.
+        _drawKeys.Clear();
         foreach (var c in _components)
         {
-            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
-            if (c is SpriteDisplay or LineDisplay or TextLabel) list.Add(c);
+            if (c.IsDestroyed || c is not (SpriteDisplay or LineDisplay or TextLabel) || !c.Owner.ActiveInHierarchy) continue;
+            _drawKeys.Add((c.Owner.Position.Z, c.CreationOrder, c));
         }
-        return list.OrderByDescending(c => c.Owner.Position.Z).ToList();
+        _drawKeys.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order));
+        _drawables.Clear();
+        foreach (var k in _drawKeys) _drawables.Add(k.C);
+        return _drawables;
     }
 }

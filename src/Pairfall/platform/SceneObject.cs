@@ -49,8 +49,10 @@ public sealed class SceneObject
     public Vector3 TransformPoint(Vector3 local)
     {
         var scaled = local * LossyScale;
-        var rad = Rotation * MathF.PI / 180f;
-        var (s, c) = MathF.SinCos(rad);
+        var rotation = Rotation;
+        // Almost nothing in the scene is rotated; skip the trigonometry then.
+        if (rotation == 0f) return Position + scaled;
+        var (s, c) = MathF.SinCos(rotation * MathF.PI / 180f);
         var rotated = new Vector3(scaled.X * c - scaled.Y * s, scaled.X * s + scaled.Y * c, scaled.Z);
         return Position + rotated;
     }

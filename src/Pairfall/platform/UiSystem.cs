@@ -11,16 +11,19 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => _engine = engine;
 
-    /// <summary>UI elements in draw order (last is on top).</summary>
+    private readonly List<(int Layer, int Order, SceneObject Obj)> _roots = new();
+    private readonly List<UiElement> _ordered = new();
+
+    /// <summary>UI elements in draw order (last is on top). The list is reused: it holds until the next call.</summary>
     public List<UiElement> ElementsInDrawOrder()
     {
-        var roots = new List<(int Layer, int Order, SceneObject Obj)>();
+        _roots.Clear();
         var order = 0;
-        foreach (var root in _engine.Roots) CollectRoots(root, roots, ref order);
-        roots.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order.CompareTo(b.Order));
-        var list = new List<UiElement>();
-        foreach (var r in roots) Walk(r.Obj, list);
-        return list;
+        foreach (var root in _engine.Roots) CollectRoots(root, _roots, ref order);
+        _roots.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order.CompareTo(b.Order));
+        _ordered.Clear();
+        foreach (var r in _roots) Walk(r.Obj, _ordered);
+        return _ordered;
     }
 
     // A UI root is the highest object in a branch carrying a UI element.
