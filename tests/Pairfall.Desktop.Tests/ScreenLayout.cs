@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pairfall.Platform;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>
+/// Where the game's widgets and tiles are at 1280 x 720, and their colours, read from the real scene built on the
+/// headless host, so the window tests click and look where the window draws and never repeat the layout by hand.
+/// </summary>
+public sealed class ScreenLayout : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public ScreenLayout()
+    {
+        _host = new HeadlessHost();
+        GameScene.Build(_host.Engine, new GameSceneOptions());
+        _host.Step();
+    }
+
+    public Engine Engine => _host.Engine;
+
+    public SceneObject Find(string name)
+    {
+        foreach (var root in Engine.Roots)
+        {
+            if (root.Name == name) return root;
+            var found = root.FindChild(name);
+            if (found != null) return found;
+        }
+        throw new InvalidOperationException("no object " + name);
+    }
+
+    public T Widget<T>(string parent, string name) where T : UiElement =>
+        (parent.Length == 0 ? Find(name) : Find(parent).FindChild(name))?.GetComponent<T>()
+        ?? throw new InvalidOperationException($"no {typeof(T).Name} {parent}/{name}");
+
+    public UiButton Button(string parent, string name) => Widget<UiButton>(parent, name);
+
+    /// <summary>A widget's rectangle in window pixels.</summary>
+    public Rect ScreenRect(UiElement e)
+    {
+        var r = e.CanvasRect;
+        var vp = Engine.Viewport;
+        var topLeft = vp.CanvasToScreen(new Vector2(r.X, r.Y));
+        return new Rect((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y), (int)MathF.Round(r.Width * vp.Scale),
+            (int)MathF.Round(r.Height * vp.Scale));
+    }
+
+    public (int X, int Y) Centre(UiElement e)
+    {
+        var c = Engine.Viewport.CanvasToScreen(e.CanvasRect.Center);
+        return ((int)MathF.Round(c.X), (int)MathF.Round(c.Y));
+    }
+
+    /// <summary>The close button of the main network's full-window adverts.</summary>
+    public UiButton MainAdvertClose() =>
+        Find("MainFullScreen").GetComponentsInChildren<UiButton>(true).Single(b => b.Caption == AdOverlay.CLOSE_CAPTION);
+
+    /// <summary>Starts an Easy game through the menu here and returns the face rectangles of its dealt tiles.</summary>
+    public List<Rect> EasyFaces()
+    {
+        _host.PressCanvas(Button("", "BtnEasy").CanvasRect.Center);
+        _host.RunSeconds(2f);
+        var board = Board.Instance!;
+        Assert.Equal(GameMode.Easy, board.Mode);
+        var size = new Vector2(Board.ITEM_W, Board.ITEM_H) * Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale * 0.5f;
+        return board.Items.Where(i => i.IsShow)
+            .Select(i => Engine.Camera.WorldToScreen(i.Owner.Position))
+            .Select(c => Rect.Around(c.X, c.Y, size.X, size.Y))
+            .ToList();
+    }
+
+    public static (int R, int G, int B) Bytes(Rgba c) =>
+        ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
+
+    public void Dispose() => _host.Dispose();
+}
