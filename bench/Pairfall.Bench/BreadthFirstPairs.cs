@@ -31,6 +31,9 @@ public sealed class BreadthFirstPairs
         for (var v = 0; v <= maxValue; v++) _byValue[v] = new List<int>(8);
     }
 
+    public int Rows => _rows;
+    public int Cols => _cols;
+
     /// <summary>Takes the shown flags and values of the tiles, in index order.</summary>
     public void Read(IReadOnlyList<Item> items)
     {

@@ -78,7 +78,8 @@ public class SoakTests
         }
         _output.WriteLine($"{GAMES} games in {clock.Elapsed.TotalSeconds:F1} s: {player.Frames} frames, {player.PairsRemoved} pairs, " +
                           $"{player.LevelsWon} levels won, {player.HintsTaken} hints, {shuffles} shuffles, {player.TimeOuts} time-outs, " +
-                          $"{player.Rescues} rescues, {player.Continues} continued, {player.AdvertsClosed} adverts closed; {baseline}");
+                          $"{player.Rescues} rescues, {player.Continues} continued, {player.AdvertsClosed} adverts closed, " +
+                          $"{Brindle.Logging.LogManager.Instance.GetAllLogs().Count} log records kept; {baseline}");
         Assert.True(player.HintsTaken > 0 && shuffles > 0 && player.Rescues > 0 && player.Continues > 0, "a flow of the plan was never taken");
     }
 }

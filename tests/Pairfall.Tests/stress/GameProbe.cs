@@ -1,0 +1,198 @@
+using Pairfall.Bench;
+using Pairfall.Platform;
+
+namespace Pairfall.Tests.Stress;
+
+/// <summary>
+/// Watches a running game scene frame by frame: checks what must always hold, and notes which screens and flows
+/// were seen. A broken rule throws with what was seen, so the caller can name the seed and input.
+/// </summary>
+internal sealed class GameProbe
+{
+    /// <summary>Game time the player may be left without anything to press or play before it counts as stuck.</summary>
+    public const float STUCK_SECONDS = 5f;
+
+    private readonly HeadlessHost _host;
+    private readonly InputMapper _input;
+    private readonly List<(int, int)> _oraclePairs = new();
+    private BreadthFirstPairs? _oracle;
+    private long _boardSignature = long.MinValue;
+    private int? _lastScore;
+    private float _stuckFor;
+    private Status _lastStatus;
+    private int _lastLevel;
+    private bool _loseSeen;
+
+    public GameProbe(HeadlessHost host)
+    {
+        _host = host;
+        _input = host.Engine.Roots.Select(r => r.GetComponent<InputMapper>()).First(m => m != null)!;
+    }
+
+    public HashSet<string> Screens { get; } = new();
+    public HashSet<string> Flows { get; } = new();
+    public int Recounts { get; private set; }
+
+    private GameMan Game => GameMan.Instance;
+    private Board Board => Board.Instance!;
+    private Timer Timer => Game._timer;
+
+    private static readonly string[] DIALOG_NAMES = { "win", "lose", "pause", "high scores", "confirm" };
+    private readonly Dialog[] _dialogs = new Dialog[DIALOG_NAMES.Length];
+    private int[] _listed = Array.Empty<int>();
+    private (SceneObject?, Status, GameMode?, int, int) _lastScreen;
+
+    /// <summary>Runs after every frame with the frame's time.</summary>
+    public void AfterFrame(float dt)
+    {
+        var board = Board;
+        CheckIndex(board);
+        CheckPairs(board);
+        CheckScore();
+        CheckTimer();
+        (_dialogs[0], _dialogs[1], _dialogs[2], _dialogs[3], _dialogs[4]) =
+            (Game._dialogWin, Game._dialogLose, Game._dialogPause, Game._dialogHScore, Game._dialogConfirm);
+        var open = 0;
+        var openMask = 0;
+        for (var i = 0; i < _dialogs.Length; i++)
+        {
+            if (!_dialogs[i].IsShowing) continue;
+            open++;
+            openMask |= 1 << i;
+        }
+        if (open > 1)
+            throw new InvalidOperationException("more than one dialog open: " + string.Join(", ", DIALOG_NAMES.Where((_, i) => _dialogs[i].IsShowing)));
+        var top = TopPanel();
+        CheckWayOn(dt, top);
+        Note(board, top, openMask);
+    }
+
+    /// <summary>
+    /// The topmost open modal panel, worked out again only when the set of open modal panels changes: the full
+    /// answer walks every widget of the scene.
+    /// </summary>
+    private SceneObject? TopPanel()
+    {
+        if (_modalPanels.Count == 0 || _host.Engine.FrameCount % 300 == 0)
+            _modalPanels = _host.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<UiPanel>()).Where(p => p.Modal).ToList();
+        long open = 0;
+        for (var i = 0; i < _modalPanels.Count && i < 64; i++)
+            if (!_modalPanels[i].IsDestroyed && _modalPanels[i].Owner.ActiveInHierarchy) open |= 1L << i;
+        if (open != _openPanels || _modalPanels.Count != _panelCount || _host.Engine.FrameCount % 300 == 0)
+        {
+            _openPanels = open;
+            _panelCount = _modalPanels.Count;
+            _top = _input.TopmostModal();
+        }
+        return _top;
+    }
+
+    private List<UiPanel> _modalPanels = new();
+    private long _openPanels = -1;
+    private int _panelCount;
+    private SceneObject? _top;
+
+    /// <summary>Every shown tile is listed once under its own value, no hidden one at all, and the count of the rest agrees.</summary>
+    private void CheckIndex(Board board)
+    {
+        var items = board.Items;
+        if (_listed.Length < items.Count) _listed = new int[items.Count];
+        Array.Clear(_listed, 0, items.Count);
+        for (var v = 0; v <= SavedGame.MAX_VALUE; v++)
+        {
+            foreach (var item in board.ItemsOfValue(v))
+            {
+                if (item.IsHide || item.Value != v)
+                    throw new InvalidOperationException($"tile {item.Index} (value {item.Value}, shown {item.IsShow}) is listed under {v}");
+                _listed[item.Index]++;
+            }
+        }
+        var shown = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (_listed[item.Index] != (item.IsShow ? 1 : 0))
+                throw new InvalidOperationException($"tile {item.Index} (value {item.Value}, shown {item.IsShow}) is listed {_listed[item.Index]} times");
+            if (item.IsShow) shown++;
+        }
+        if (shown != board.GetRemainItem())
+            throw new InvalidOperationException($"{shown} tiles shown but {board.GetRemainItem()} remain");
+    }
+
+    /// <summary>With no removal running, the board's pairs are exactly those a fresh breadth-first search finds.</summary>
+    private void CheckPairs(Board board)
+    {
+        // An emptied board keeps the list of its last count: nothing is counted after the last pair.
+        if (board.IsRemoving || board.GetRemainItem() == 0) return;
+        long signature = 17;
+        foreach (var item in board.Items) signature = signature * 31 + item.Value * 2 + (item.IsShow ? 1 : 0);
+        if (signature == _boardSignature) return;
+        _boardSignature = signature;
+        if (_oracle == null || _oracle.Rows != board.Rows || _oracle.Cols != board.Cols) _oracle = new BreadthFirstPairs(board.Rows, board.Cols);
+        _oracle.CountPairs(board.Items, _oraclePairs);
+        Recounts++;
+        var mine = board.ResultPairs.Select(p => (Math.Min(p.Item1.Index, p.Item2.Index), Math.Max(p.Item1.Index, p.Item2.Index))).ToHashSet();
+        if (mine.Count != board.ResultPairs.Count || !mine.SetEquals(_oraclePairs))
+            throw new InvalidOperationException($"the board lists {board.ResultPairs.Count} pairs, a fresh search finds {_oraclePairs.Count}");
+    }
+
+    private void CheckScore()
+    {
+        // A game begins from the menu: its score starts afresh (0, or a continued game's).
+        if (Game._mainMenuLayer.IsShowing)
+        {
+            _lastScore = null;
+            return;
+        }
+        var score = Game.Score;
+        if (_lastScore is { } last && score < last) throw new InvalidOperationException($"the score dropped from {last} to {score}");
+        _lastScore = score;
+    }
+
+    private void CheckTimer()
+    {
+        if (Timer.TotalTime >= 0f && Timer.Tick > Timer.TotalTime + 1e-3f)
+            throw new InvalidOperationException($"the timer used {Timer.Tick} s of {Timer.TotalTime} s");
+    }
+
+    /// <summary>Something to press (a panel on top) or a level in play with its clock running; never neither for long.</summary>
+    private void CheckWayOn(float dt, SceneObject? top)
+    {
+        var playing = Board.Status == Status.Playing && Timer.IsRunning;
+        if (top != null || playing)
+        {
+            _stuckFor = 0f;
+            return;
+        }
+        _stuckFor += dt;
+        if (_stuckFor > STUCK_SECONDS)
+            throw new InvalidOperationException($"stuck for {_stuckFor:F1} s: board {Board.Status}, clock {(Timer.IsRunning ? "running" : "stopped")}, no panel open");
+    }
+
+    private void Note(Board board, SceneObject? top, int openMask)
+    {
+        var screen = (top, board.Status, Game.Config?.Mode, Game.Level, openMask);
+        if (screen != _lastScreen)
+        {
+            _lastScreen = screen;
+            // Panels are told apart by name; the board and the dialogs also by mode and level.
+            var mode = Game.Config?.Mode.ToString() ?? "none";
+            Screens.Add(top != null && openMask == 0 ? top.Name : (top?.Name ?? "board " + board.Status) + " " + mode + " " + Game.Level);
+            if (Game._mainMenuLayer.IsShowing) Flows.Add("menu");
+            for (var i = 0; i < DIALOG_NAMES.Length; i++)
+                if ((openMask & 1 << i) != 0) Flows.Add(DIALOG_NAMES[i]);
+        }
+        if (board.Status == Status.Playing && Game.Config != null)
+        {
+            if (screen.Item3 is { } m) Flows.Add(m + " level " + Game.Level);
+            // Back in play in the same level after a time-out: a rescue.
+            if (_loseSeen && _lastLevel == Game.Level && Timer.TimeEx > 0f) Flows.Add("rescue");
+            _loseSeen = false;
+        }
+        if (Game._dialogLose.IsShowing) _loseSeen = true;
+        if (Game._dialogWin.IsShowing && Game.Config is { } config && Game.Level == config.MaxLevel) Flows.Add("last level won");
+        if (_lastStatus == Status.Lose && Game._mainMenuLayer.IsShowing) Flows.Add("return");
+        _lastStatus = board.Status;
+        _lastLevel = Game.Level;
+    }
+}
