@@ -99,6 +99,7 @@ public class MonkeyTests
         private readonly int[] _weights;
         private readonly float _typicalDt;
         private readonly bool _focused;
+        private readonly bool _lazy;
         private readonly MonkeyInput _in = new();
         private List<UiButton> _buttons = new();
         private int _input;
@@ -128,6 +129,7 @@ public class MonkeyTests
             // whole games; lazy ones rarely play and let their levels run out of time.
             //                 pair tile button anywhere key resize advert drag wait
             _focused = seed % 4 == 1;
+            _lazy = seed % 4 == 3;
             (_weights, _typicalDt) = (seed % 4) switch
             {
                 1 => (new[] { 80, 3, 12, 2, 1, 1, 3, 1, 3 }, 1f / 30f),
@@ -214,6 +216,13 @@ public class MonkeyTests
             var live = _buttons.Where(b => !b.IsDestroyed && b.Owner.ActiveInHierarchy).ToList();
             var onTop = top == null ? live : live.Where(b => IsUnder(b.Owner, top)).ToList();
             var choice = onTop.Count > 0 && _random.Next(10) < 8 ? onTop : live;
+            if (_lazy && VideoPlaying())
+            {
+                // A patient player sits a video out, so that rescues are earned.
+                Wait();
+                return;
+            }
+            if (_lazy && Game._dialogLose.IsShowing && _random.Next(10) < 7) choice = onTop.Where(b => b.Owner.Name == "BtnRescue").ToList();
             if (_focused)
             {
                 // Answers what is on top and keeps to its game: no pausing in play, back into Easy from the menu.
@@ -242,6 +251,14 @@ public class MonkeyTests
                 if (saved.Length > 0 && SavedGame.Parse(saved) is { } game && game.Values.SequenceEqual(Board.GetItemValues()))
                     Flows.Add("continue");
             }
+        }
+
+        /// <summary>A rewarded video on screen that has not yet earned its reward.</summary>
+        private static bool VideoPlaying()
+        {
+            var main = (LocalMainAdSdk?)MainAdProvider.Instance?.Sdk;
+            var video = (LocalVideoAdSdk?)VideoAdProvider.Instance?.Sdk;
+            return main?.RewardedVideo is { IsShowing: true, Earned: false } || video is { IsOverlayOpen: true, Earned: false };
         }
 
         private SceneObject? TopPanel() => Engine.Roots.Select(r => r.GetComponent<InputMapper>()).First(m => m != null)!.TopmostModal();
