@@ -143,6 +143,12 @@ public sealed partial class GameMan
     private void OnRescueVideo(bool finished)
     {
         if (_config == null || _board.Status != Status.Lose) return;
+        // The last pair went while the video played; its win was held back until now, and it stands either way.
+        if (_board.GetRemainItem() == 0 && !_board.IsRemoving)
+        {
+            WinLevel();
+            return;
+        }
         if (!finished)
         {
             ShowLoseDialog();

@@ -161,7 +161,14 @@ public sealed partial class GameMan : Component
         // A board emptied by a removal that outlived the level (saved and quit, or returned from a time-out) wins nothing.
         if (_config == null || _mainMenuLayer.IsShowing) return;
         if (_board.Status is Status.None or Status.Win) return;
+        // A rescue video is on: the win waits for it to close (OnRescueVideo).
         if (_board.Status == Status.Lose && !_dialogLose.IsShowing) return;
+        WinLevel();
+    }
+
+    private void WinLevel()
+    {
+        if (_config == null) return;
         // The last removal was accepted before anything else happened: its win closes what opened meanwhile.
         CloseIfShowing(_dialogPause);
         CloseIfShowing(_dialogConfirm);

@@ -32,6 +32,32 @@ public class EdgeFlowTests
         Assert.Equal("+0", rig.Game._dialogWin._txtBonusScore.Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rescue_pressed_while_the_last_pair_is_drawn_ends_in_the_win_when_its_video_closes(bool watched)
+    {
+        using var rig = LastPair(out var pair);
+        rig.MainAds.RewardedVideo!.CompleteLoad();
+        rig.Tap(pair.Item1);
+        rig.Host.PressWorld(pair.Item2.Owner.Position);
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.001f);
+        rig.Host.Step();
+        rig.Press(rig.Button("DialogLose", "BtnRescue"));
+        Assert.True(rig.AdvertOpen);
+        // The board empties behind the video.
+        Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
+        if (watched) rig.MainAds.RewardedVideo!.Finish();
+        rig.CloseAdvert();
+
+        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.False(rig.Game._dialogLose.IsShowing);
+        Assert.Equal(Status.Win, rig.Board.Status);
+        Assert.False(rig.Timer.IsRunning);
+        rig.Press(rig.Button("DialogWin", "BtnNext"));
+        Assert.Equal((3, Status.Playing), (rig.Game.Level, rig.Board.Status));
+    }
+
     [Fact]
     public void A_time_out_after_the_last_tiles_went_is_not_a_loss()
     {
