@@ -44,6 +44,9 @@ internal sealed class AutoPlayer
     public int Continues { get; private set; }
     public int AdvertsClosed { get; private set; }
 
+    /// <summary>Called after every frame the player steps, with the frame time: a probe of the game's rules.</summary>
+    public Action<float>? AfterStep { get; set; }
+
     private Engine Engine => _host.Engine;
     private Board Board => Board.Instance!;
     private GameMan Game => GameMan.Instance;
@@ -257,6 +260,22 @@ internal sealed class AutoPlayer
     {
         _host.Step(dt);
         Frames++;
+        AfterStep?.Invoke(dt);
+    }
+
+    /// <summary>Removes pairs until the level in play ends with the win or the lose dialog; false when the frame limit ran out.</summary>
+    public bool FinishLevel(int maxFrames = 20_000)
+    {
+        var limit = Frames + maxFrames;
+        var plan = new Plan();
+        while (Frames < limit)
+        {
+            if (Game._dialogWin.IsShowing || Game._dialogLose.IsShowing) return true;
+            if (HandleAdvert(plan)) continue;
+            if (Board.Status != Status.Playing || Board.IsRemoving) Step(_dt);
+            else RemovePair();
+        }
+        return false;
     }
 
     /// <summary>The button named name under the root object root (names repeat between dialogs).</summary>
