@@ -127,6 +127,9 @@ public sealed partial class GameMan : Component
     {
         DoScore(item1);
         DoScore(item2);
+        // The board is empty and its win is a moment away: a pause opened meanwhile closes now, or its save and
+        // quit would store a board with nothing on it, which no continue accepts, and the game would be lost.
+        if (_board.GetRemainItem() == 0) CloseIfShowing(_dialogPause);
     }
 
     public void DoScore(Item item)

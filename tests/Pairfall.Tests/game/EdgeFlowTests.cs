@@ -77,6 +77,25 @@ public class EdgeFlowTests
     }
 
     [Fact]
+    public void A_pause_opened_while_the_last_pair_is_drawn_closes_as_the_board_empties_so_no_empty_board_is_saved()
+    {
+        using var rig = LastPair(out var pair);
+        var key = GameMan.SaveKey(GameMode.Easy);
+        var record = rig.Store.GetString(key, "");
+        rig.Tap(pair.Item1);
+        rig.Host.PressWorld(pair.Item2.Owner.Position);
+        rig.Host.Step();
+        rig.Game.PauseGame();
+        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Host.RunUntil(() => rig.Board.GetRemainItem() == 0, 10));
+        // Save and quit now would store a board with nothing on it, which no continue accepts.
+        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
+        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.Equal(record, rig.Store.GetString(key, ""));
+    }
+
+    [Fact]
     public void A_hint_offer_opened_during_the_last_removal_closes_for_the_win_and_its_answer_changes_nothing()
     {
         using var rig = LastPair(out var pair, helpCount: 0);
