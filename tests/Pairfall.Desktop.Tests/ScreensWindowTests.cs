@@ -276,11 +276,14 @@ public sealed class ScreensWindowTests
         }
 
         PauseAndResume(10);
+        // Let the game take every queued key before the first look, so both looks see the same records.
+        Thread.Sleep(800);
         var first = Viewer();
         Assert.True(first.MaxLuma(top) > 150, "no records at the top of the viewer");
         Assert.Equal(0, Changed(Viewer(), first, top));
         // New records push the old ones up: the lines at the top are no longer the oldest ones.
         PauseAndResume(1);
+        Thread.Sleep(800);
         Assert.True(Changed(Viewer(), first, top) > 30, "the viewer still shows its oldest records");
     }
 
