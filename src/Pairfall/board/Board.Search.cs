@@ -46,8 +46,10 @@ public sealed partial class Board
     private int Search(int r1, int c1, int r2, int c2, out int at)
     {
         at = -1;
-        // Every path leaves each end through a neighbour; most tiles of a full board have none free.
-        if (Enclosed(r1, c1, r2, c2) || Enclosed(r2, c2, r1, c1)) return SHAPE_NONE;
+        // Every path between two cells leaves each end through a neighbour; most tiles of a full board have none
+        // free. A cell with itself needs no way out.
+        var same = r1 == r2 && c1 == c2;
+        if (!same && (Enclosed(r1, c1, r2, c2) || Enclosed(r2, c2, r1, c1))) return SHAPE_NONE;
         if (c1 == c2 && ColFree(r1, r2, c1, r1, c1, r2, c2)) return SHAPE_COL;
         if (r1 == r2 && RowFree(c1, c2, r1, r1, c1, r2, c2)) return SHAPE_ROW;
         if ((at = RectCol(r1, c1, r2, c2)) != -1) return SHAPE_RECT_COL;

@@ -42,6 +42,49 @@ public class SearchOracleTests
         return segs[b.R, b.C];
     }
 
+    /// <summary>
+    /// The search read step by step, with no early exits: straight column, straight row, column sweep, row sweep,
+    /// out above then below, out right then left. The board's faster search must pick the very same path.
+    /// </summary>
+    private static string StepByStep(bool[,] shown, (int R, int C) p1, (int R, int C) p2)
+    {
+        bool Free(int r, int c) => (r, c) == p1 || (r, c) == p2 || !shown[r, c];
+        bool Col(int ra, int rb, int c) => Enumerable.Range(Math.Min(ra, rb), Math.Abs(ra - rb) + 1).All(r => Free(r, c));
+        bool Row(int ca, int cb, int r) => Enumerable.Range(Math.Min(ca, cb), Math.Abs(ca - cb) + 1).All(c => Free(r, c));
+        var (l, rt) = p2.C < p1.C ? (p2, p1) : (p1, p2);
+        var (b, t) = p2.R < p1.R ? (p2, p1) : (p1, p2);
+        string Path(params (int R, int C)[] pts) => string.Join(" ", pts.Select(p => $"{p.R},{p.C}"));
+        // A path inside the box leaves out a corner that is its own end cell.
+        string Inside((int R, int C) k1, (int R, int C) k2) =>
+            Path(new[] { p1, k1, k2, p2 }.Where((p, i) => (i != 1 || p != p1) && (i != 2 || p != p2)).ToArray());
+
+        if (p1.C == p2.C && Col(p1.R, p2.R, p1.C)) return Path(p1, p2);
+        if (p1.R == p2.R && Row(p1.C, p2.C, p1.R)) return Path(p1, p2);
+        for (var c = l.C; c <= rt.C; c++)
+            if (Row(l.C, c, l.R) && Col(l.R, rt.R, c) && Row(c, rt.C, rt.R)) return Inside((p1.R, c), (p2.R, c));
+        for (var r = b.R; r <= t.R; r++)
+            if (Col(b.R, r, b.C) && Row(b.C, t.C, r) && Col(r, t.R, t.C)) return Inside((r, p1.C), (r, p2.C));
+        foreach (var type in new[] { 1, -1 })
+        {
+            if (!Col(b.R, t.R, type > 0 ? b.C : t.C)) continue;
+            for (var r = type > 0 ? t.R : b.R; ; r += type)
+            {
+                if ((shown[r, b.C] && (r, b.C) != b) || (shown[r, t.C] && (r, t.C) != t)) break;
+                if (Row(b.C, t.C, r)) return Path(p1, (r, p1.C), (r, p2.C), p2);
+            }
+        }
+        foreach (var type in new[] { 1, -1 })
+        {
+            if (!Row(l.C, rt.C, type > 0 ? l.R : rt.R)) continue;
+            for (var c = type > 0 ? rt.C : l.C; ; c += type)
+            {
+                if ((shown[l.R, c] && (l.R, c) != l) || (shown[rt.R, c] && (rt.R, c) != rt)) break;
+                if (Col(l.R, rt.R, c)) return Path(p1, (p1.R, c), (p2.R, c), p2);
+            }
+        }
+        return "";
+    }
+
     private static void AssertValidPath(ConnectionPath path, bool[,] shown, (int R, int C) a, (int R, int C) b, string board)
     {
         var pts = path.Points;
@@ -66,7 +109,7 @@ public class SearchOracleTests
     [Theory]
     [InlineData(GameMode.Easy, 11)]
     [InlineData(GameMode.Hard, 23)]
-    public void A_path_exists_exactly_when_two_turns_suffice_and_every_path_is_sound(GameMode mode, int seed)
+    public void A_path_exists_exactly_when_two_turns_suffice_and_it_is_sound_and_the_preferred_one(GameMode mode, int seed)
     {
         const int BOARDS = 10000;
         const int PAIRS_PER_BOARD = 4;
@@ -103,6 +146,8 @@ public class SearchOracleTests
                 var path = rig.Board.CheckTwoPoint(new Point(a.Item1, a.Item2), new Point(b.Item1, b.Item2));
                 var expected = FewestSegments(shown, a, b) <= 3;
                 var board = $"board {n}, {a} to {b}";
+                Assert.True(StepByStep(shown, a, b) == (path == null ? "" : string.Join(" ", path.Points.Select(p => $"{p.Row},{p.Col}"))),
+                    $"not the path the order of the tests prefers: {board}");
                 Assert.True(expected == (path != null), $"oracle says {expected}: {board}");
                 if (path == null) { missing++; continue; }
                 found++;

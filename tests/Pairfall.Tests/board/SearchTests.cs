@@ -29,6 +29,7 @@ public class SearchTests
     [InlineData("full", "5,8", "1,8", "5,8 5,9 1,9 1,8")]
     [InlineData("full", "5,1", "1,8", "")]
     [InlineData("full", "3,3", "3,6", "")]
+    [InlineData("full", "3,3", "3,3", "3,3 3,3")]
     [InlineData("2,2 4,6", "2,2", "4,6", "2,2 4,2 4,6")]
     [InlineData("2,2 4,6", "4,6", "2,2", "4,6 4,2 2,2")]
     [InlineData("2,2 4,6 4,2", "2,2", "4,6", "2,2 2,3 4,3 4,6")]
