@@ -31,6 +31,7 @@ public class LevelTimeTests
     [InlineData(" 4 : +20 ,4:-7", "4=20,-7")]
     [InlineData("5,,6:1,7", "6=1")]
     [InlineData("2:99999999999", "2=0")]
+    [InlineData("3\0:100,4:7\0", "0=100|4=0")]
     public void Load_reads_what_it_can(string record, string expected)
     {
         using var host = new HeadlessHost();

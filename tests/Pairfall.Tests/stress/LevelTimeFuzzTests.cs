@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Pairfall.Platform;
 
 namespace Pairfall.Tests.Stress;
@@ -104,8 +105,12 @@ public class LevelTimeFuzzTests : IDisposable
         return map;
     }
 
-    private static int Number(string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    // Blanks, an optional sign and digits only: the runtime's own parser would also take trailing NULs.
+    private static int Number(string text)
+    {
+        var m = Regex.Match(text, @"\A[\t\n\v\f\r ]*([+-]?[0-9]+)[\t\n\v\f\r ]*\z");
+        return m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    }
 
     private static SortedDictionary<int, List<int>> Normalised(Dictionary<int, List<int>> times) => new(times);
 
