@@ -13,7 +13,7 @@ public sealed partial class GameMan
             TimeEx = SavedGame.ToMilliseconds(_timer.TimeEx),
             Tick = SavedGame.ToMilliseconds(_timer.Tick),
             // Labels still flying have been earned: a continued game gets them too.
-            Score = _score + _scoreInFlight,
+            Score = Plus(_score, _scoreInFlight),
             Level = _level,
             HelpCount = _helpCount,
             HelpShowed = _helpShowed,
@@ -80,7 +80,7 @@ public sealed partial class GameMan
     {
         if (_config == null) return;
         // A game that ends while its last labels fly still counts them.
-        var score = _score + _scoreInFlight;
+        var score = Plus(_score, _scoreInFlight);
         int last, best;
         if (_config.Mode == GameMode.Hard)
         {

@@ -144,7 +144,7 @@ public sealed partial class GameMan : Component
             if (serial == _gameSerial)
             {
                 _scoreInFlight -= TILE_POINTS;
-                _score += TILE_POINTS;
+                _score = Plus(_score, TILE_POINTS);
                 ShowScore();
             }
             copy.Destroy();
@@ -184,7 +184,7 @@ public sealed partial class GameMan : Component
         _board.Win();
         _timer.Stop();
         var bonus = (int)elapsed;
-        _score += bonus;
+        _score = Plus(_score, bonus);
         ShowScore();
         _levelWon = true;
         _dialogWin.SetData(_level, bonus, _score, _level < _config.MaxLevel ? "Next" : "Finish");
@@ -305,4 +305,7 @@ public sealed partial class GameMan : Component
         var screen = Engine.Viewport.CanvasToScreen(_txtScore.CanvasRect.Center);
         return Engine.Camera.ScreenToWorld(screen);
     }
+
+    // A continued record may carry any score; points stop at the top of the range instead of wrapping negative.
+    internal static int Plus(int score, int points) => (int)Math.Clamp((long)score + points, int.MinValue, int.MaxValue);
 }

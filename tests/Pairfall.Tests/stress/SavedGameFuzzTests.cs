@@ -76,12 +76,8 @@ public class SavedGameFuzzTests
         Assert.InRange(refused, iterations / 5, iterations);
     }
 
-    private const string SCORE_OVERFLOW_FAULT =
-        "fault: a saved game with a score near 2147483647 is continued, and the first pair's points wrap the score "
-        + "to a large negative number; fix: refuse such a record (SavedGame.Reject) or keep the score from wrapping";
-
     [Theory]
-    [InlineData("SCR", "2147483647", Skip = SCORE_OVERFLOW_FAULT)]
+    [InlineData("SCR", "2147483647")]
     [InlineData("SCR", "-2147483648")]
     [InlineData("TIM", "-1000")]
     [InlineData("TIM", "2147483647")]
