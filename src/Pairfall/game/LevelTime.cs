@@ -41,7 +41,5 @@ public static class LevelTime
         return map;
     }
 
-    // The runtime's parser also lets trailing NUL characters through, which are no part of a number.
-    private static int Parse(string text) =>
-        !text.Contains('\0') && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    private static int Parse(string text) => DecimalInt.ParseOrZero(text);
 }

@@ -77,9 +77,7 @@ public sealed class SavedGame
         return saved;
     }
 
-    public static bool TryParseInt(string text, out int value) => int.TryParse(text,
-        NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
-        CultureInfo.InvariantCulture, out value);
+    public static bool TryParseInt(string text, out int value) => DecimalInt.TryParse(text, out value);
 
     private static int ParseOrZero(string text) => TryParseInt(text, out var v) ? v : 0;
 

@@ -89,38 +89,7 @@ public static class Analytics
 
     private static float GetConfig_Float(string key) => GetConfig_Int(key);
 
-    /// <summary>
-    /// A decimal 32-bit integer: optional blanks around it, an optional sign, ASCII digits only. Anything else,
-    /// including fractions, exponents and numbers out of range, gives 0.
-    /// </summary>
-    internal static int ParseInt(string? text)
-    {
-        if (text == null) return 0;
-        var i = 0;
-        var end = text.Length;
-        while (i < end && IsBlank(text[i])) i++;
-        while (end > i && IsBlank(text[end - 1])) end--;
-        if (i == end) return 0;
-        var negative = false;
-        if (text[i] is '+' or '-')
-        {
-            negative = text[i] == '-';
-            i++;
-        }
-        if (i == end) return 0;
-        long value = 0;
-        for (; i < end; i++)
-        {
-            var c = text[i];
-            if (c < '0' || c > '9') return 0;
-            value = value * 10 + (c - '0');
-            if (value > (long)int.MaxValue + 1) return 0;
-        }
-        if (negative) value = -value;
-        return value is < int.MinValue or > int.MaxValue ? 0 : (int)value;
-    }
-
-    private static bool IsBlank(char c) => c == ' ' || (c >= '\t' && c <= '\r');
+    internal static int ParseInt(string? text) => DecimalInt.ParseOrZero(text);
 
     private static string Id(string prefix, GameMode mode, int level) => prefix + mode + ":" + LEVEL + Number(level);
 

@@ -58,6 +58,8 @@ public class SavedGameTests
     [InlineData("VAL=1,2,\n")]
     [InlineData("VAL=1,x\n")]
     [InlineData("VAL=1,99999999999\n")]
+    [InlineData("VAL=1,2\0\n")]
+    [InlineData("VAL=1,\u0663\n")]
     public void A_board_text_with_a_piece_that_is_not_a_number_does_not_parse(string record) => Assert.Null(SavedGame.Parse(record));
 
     /// <summary>A 7 × 10 Easy board: margin 0, pairs of values in the interior, some removed.</summary>
