@@ -8,7 +8,8 @@ namespace Pairfall.Desktop;
 /// <summary>
 /// Turns the mouse, the keyboard and window resizes into one input frame per engine step. Button presses come from
 /// SDL's events and key presses from the window's key events (each with polling behind it), so a click or a tap
-/// shorter than a frame is not lost.
+/// shorter than a frame is not lost. Keys reach the game one per frame in the order they were pressed: the engine
+/// sees a frame's keys as a set, so "P then Escape" typed within one frame would otherwise lose its order.
 /// </summary>
 public sealed class DesktopInput : IInputSource, IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (XnaKeys.Space, Key.Space),
     };
 
-    private readonly HashSet<Key> _tapped = new();
+    private readonly Queue<Key> _tapped = new();
     private readonly HashSet<Key> _downBefore = new();
     private readonly SdlMouseEvents? _events;
     private bool _held;
@@ -35,9 +36,12 @@ public sealed class DesktopInput : IInputSource, IDisposable
         _events = SdlMouseEvents.TryStart();
         window.KeyDown += (_, e) =>
         {
-            var key = Map(e.Key);
             // Key repeat of a held key is not a new press.
-            if (key is { } k && !_downBefore.Contains(k)) _tapped.Add(k);
+            if (Map(e.Key) is { } k && _downBefore.Add(k)) _tapped.Enqueue(k);
+        };
+        window.KeyUp += (_, e) =>
+        {
+            if (Map(e.Key) is { } k) _downBefore.Remove(k);
         };
     }
 
@@ -52,15 +56,19 @@ public sealed class DesktopInput : IInputSource, IDisposable
         frame.Resize = _resize;
         _resize = null;
 
+        // Polling backs up the key events: a press the events missed still counts once.
         foreach (var (xna, key) in _map)
         {
-            var down = keyboard.IsKeyDown(xna);
-            if (down && !_downBefore.Contains(key)) _tapped.Add(key);
-            if (down) _downBefore.Add(key); else _downBefore.Remove(key);
+            if (keyboard.IsKeyDown(xna))
+            {
+                if (_downBefore.Add(key)) _tapped.Enqueue(key);
+            }
+            else
+            {
+                _downBefore.Remove(key);
+            }
         }
-        foreach (var (_, key) in _map)
-            if (_tapped.Contains(key)) frame.Keys.Add(key);
-        _tapped.Clear();
+        if (_tapped.Count > 0) frame.Keys.Add(_tapped.Dequeue());
         return frame;
     }
 

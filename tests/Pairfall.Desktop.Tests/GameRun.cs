@@ -131,6 +131,14 @@ public sealed class GameRun : IDisposable
         Assert.Equal(0, Tool.Run(X.Xdotool!, new[] { "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key }, X.Display).Code);
     }
 
+    /// <summary>Types the keys back to back with no pause, faster than the game's frames.</summary>
+    public void TypeKeys(string window, params string[] keys)
+    {
+        var args = new List<string> { "windowfocus", "--sync", window, "key", "--delay", "0" };
+        args.AddRange(keys);
+        Assert.Equal(0, Tool.Run(X.Xdotool!, args, X.Display).Code);
+    }
+
     public void ResizeWindow(string window, int width, int height)
     {
         var args = new[] { "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture) };

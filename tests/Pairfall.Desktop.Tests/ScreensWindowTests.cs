@@ -247,11 +247,16 @@ public sealed class ScreensWindowTests
     public void The_log_viewer_shows_its_newest_records_when_they_do_not_all_fit()
     {
         _x.SkipUnlessReady(needInput: true);
-        Rect top;
+        Rect top, close;
+        (int, int, int) closeColour;
         using (var layout = new ScreenLayout())
         {
             var text = layout.ScreenRect(layout.Widget<UiLabel>("LogPanel", "Text"));
             top = new Rect(text.X, text.Y, 240, 80);
+            var btn = layout.Button("LogPanel", "Close");
+            var r = layout.ScreenRect(btn);
+            close = new Rect(r.X + r.W - 24, r.Y + 14, 12, r.H - 28);
+            closeColour = ScreenLayout.Bytes(btn.Color);
         }
 
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
@@ -266,12 +271,34 @@ public sealed class ScreensWindowTests
                 run.PressKey(window, "Escape");
             }
         }
+        // A loaded machine may take a while over each key, so wait for what the screen shows rather than a fixed time.
+        ScreenImage WaitFor(Func<ScreenImage, bool> ready, string what)
+        {
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (true)
+            {
+                var shot = run.TakeScreenshot();
+                if (ready(shot)) return shot;
+                Assert.True(DateTime.UtcNow < until, what);
+                Thread.Sleep(100);
+            }
+        }
+        // The game's pause button sits where the viewer's close button does, so the viewer is told by its records'
+        // corner, which shows the plain background while it is shut.
         ScreenImage Viewer()
         {
+            var shut = run.TakeScreenshot();
             run.PressKey(window, "F12");
-            Thread.Sleep(300);
-            var shot = run.TakeScreenshot();
+            var shot = WaitFor(s => Changed(s, shut, top) > 1000 && Share(s, close, closeColour) > 0.9, "F12 did not open the viewer");
+            // The records are the same once two looks in a row agree.
+            shot = WaitFor(s =>
+            {
+                var same = Changed(s, shot, top) == 0;
+                shot = s;
+                return same;
+            }, "the viewer never settled");
             run.PressKey(window, "F12");
+            WaitFor(s => Changed(s, shut, top) < 100, "F12 did not close the viewer");
             return shot;
         }
 
@@ -285,6 +312,25 @@ public sealed class ScreensWindowTests
         PauseAndResume(1);
         Thread.Sleep(800);
         Assert.True(Changed(Viewer(), first, top) > 30, "the viewer still shows its oldest records");
+    }
+
+    [SkippableFact]
+    public void Keys_typed_faster_than_the_frames_keep_their_order()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        var board = new Rect(400, 180, 480, 300);
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
+        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        var window = run.WindowId();
+        var running = run.TakeScreenshot();
+
+        // Pause and resume three times in one burst: the game ends up running, not paused by a reordered key.
+        run.TypeKeys(window, "p", "Escape", "p", "Escape", "p", "Escape");
+        Thread.Sleep(1500);
+        Assert.True(run.TakeScreenshot().MeanDifference(running, board) < 1, "the burst left the game paused");
+
+        run.TypeKeys(window, "p", "Escape", "p");
+        WaitFor(() => run.TakeScreenshot().MeanDifference(running, board) > 10, "the last P of the burst did not pause the game", run);
     }
 
     [SkippableFact]
