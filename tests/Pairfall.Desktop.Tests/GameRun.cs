@@ -131,10 +131,10 @@ public sealed class GameRun : IDisposable
         Assert.Equal(0, Tool.Run(X.Xdotool!, new[] { "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key }, X.Display).Code);
     }
 
-    /// <summary>Types the keys back to back with no pause, faster than the game's frames.</summary>
+    /// <summary>Types the keys 8 ms apart, faster than the game's frames.</summary>
     public void TypeKeys(string window, params string[] keys)
     {
-        var args = new List<string> { "windowfocus", "--sync", window, "key", "--delay", "0" };
+        var args = new List<string> { "windowfocus", "--sync", window, "key", "--delay", "8" };
         args.AddRange(keys);
         Assert.Equal(0, Tool.Run(X.Xdotool!, args, X.Display).Code);
     }
