@@ -102,6 +102,21 @@ public sealed class GameRun : IDisposable
         return ScreenImage.Load(ScreenshotPath);
     }
 
+    /// <summary>
+    /// Takes screenshots until one satisfies ready, since a busy machine may take a while over an input; returns the
+    /// last one when time runs out, so the caller's own assertion says what is missing.
+    /// </summary>
+    public ScreenImage ShotWhen(Func<ScreenImage, bool> ready, int timeoutMs = 10000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = TakeScreenshot();
+            if (ready(shot) || clock.ElapsedMilliseconds > timeoutMs || HasExited) return shot;
+            Thread.Sleep(100);
+        }
+    }
+
     public void Signal(int signal)
     {
         if (kill(_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());

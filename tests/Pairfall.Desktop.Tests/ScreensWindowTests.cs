@@ -117,8 +117,7 @@ public sealed class ScreensWindowTests
                    prepareDataDir: d => File.WriteAllText(Path.Combine(d, "ads.json"), "{\"main\":{\"bannerFill\":false}}"), firstLook: false))
         {
             Assert.True(easy.WaitForScreenshot(DateTime.MinValue), easy.StdErr);
-            Thread.Sleep(2000);
-            var shot = easy.TakeScreenshot();
+            var shot = easy.ShotWhen(s => Share(s, band, fallback) > 0.9);
             Assert.True(Share(shot, band, fallback) > 0.9, $"fallback banner share {Share(shot, band, fallback):F2}");
             Assert.True(Share(shot, above, fallback) < 0.1, "the banner colour reaches above the strip");
         }
@@ -127,7 +126,9 @@ public sealed class ScreensWindowTests
         using (var hard = new GameRun(_x, new[] { "--mode", "hard", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false))
         {
             Assert.True(hard.WaitForScreenshot(DateTime.MinValue), hard.StdErr);
-            Thread.Sleep(2000);
+            // The level's background in the strip's place first, then a while for a banner that should not come.
+            hard.ShotWhen(s => s.MeanDifference(Background(1), band) < 6);
+            Thread.Sleep(1500);
             var shot = hard.TakeScreenshot();
             Assert.True(Share(shot, band, main) < 0.1 && Share(shot, band, fallback) < 0.1, "a banner is drawn under the Hard board");
             Assert.True(shot.MeanDifference(Background(1), band) < 6, "the level background is not drawn where the banner would be");
@@ -170,23 +171,19 @@ public sealed class ScreensWindowTests
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
         var window = run.WindowId();
         WaitFor(() => Events(run, "Lose:RemainItem:") == 1, "the time-out", run);
-        Thread.Sleep(300);
-        var lose = run.TakeScreenshot();
+        var lose = run.ShotWhen(s => Share(s, rescue, go) > 0.9);
         Assert.True(Share(lose, rescue, go) > 0.9, "the lose dialog offers no rescue");
 
         run.Click(window, rescueAt.X, rescueAt.Y);
-        Thread.Sleep(700);
-        var video = run.TakeScreenshot();
+        var video = run.ShotWhen(s => Share(s, cardBand, cardColour) > 0.9 && s.MeanLuma(outside) < 30);
         Assert.True(Share(video, cardBand, cardColour) > 0.9, "no advert card");
         Assert.True(video.MeanLuma(outside) < 30 && lose.MeanLuma(outside) > 60, "the advert does not cover the window");
-        Thread.Sleep(1000);
-        var later = run.TakeScreenshot();
+        var later = run.ShotWhen(s => Share(s, bar, accent) > Share(video, bar, accent) + 0.05 && Changed(s, video, body) > 30, 4000);
         Assert.True(Share(later, bar, accent) > Share(video, bar, accent) + 0.05, "the countdown bar does not advance");
         Assert.True(Changed(later, video, body) > 30, $"the countdown text does not change ({Changed(later, video, body)} pixels)");
 
         run.Click(window, closeAt.X, closeAt.Y);
-        Thread.Sleep(600);
-        var back = run.TakeScreenshot();
+        var back = run.ShotWhen(s => s.MeanLuma(outside) > 60 && Share(s, rescue, go) > 0.9);
         Assert.True(back.MeanLuma(outside) > 60, "the advert is still up");
         Assert.True(Share(back, rescue, go) > 0.9, "the lose dialog is not back with its rescue offered");
 
@@ -222,25 +219,23 @@ public sealed class ScreensWindowTests
         Assert.True(Share(menu, close, closeColour) < 0.1);
 
         run.PressKey(window, "grave");
-        Thread.Sleep(400);
-        var log = run.TakeScreenshot();
+        var log = run.ShotWhen(s => Share(s, close, closeColour) > 0.9 && s.MeanDifference(menu, easy) > 40);
         Assert.True(Share(log, close, closeColour) > 0.9, "the viewer's close button is not drawn");
         Assert.True(log.MeanDifference(menu, easy) > 40, "the menu is not covered");
         run.PressKey(window, "Escape");
-        Thread.Sleep(400);
-        Assert.True(run.TakeScreenshot().MeanDifference(menu, WHOLE) < 1, "Escape did not close the viewer");
+        Assert.True(run.ShotWhen(s => s.MeanDifference(menu, WHOLE) < 1).MeanDifference(menu, WHOLE) < 1, "Escape did not close the viewer");
 
         run.Click(window, highScores.X, highScores.Y);
-        Thread.Sleep(400);
-        var dialog = run.TakeScreenshot();
+        var dialog = run.ShotWhen(s => s.MeanDifference(menu, WHOLE) > 5);
+        // Let the dialog settle before it is kept to compare with.
+        Thread.Sleep(300);
+        dialog = run.TakeScreenshot();
         Assert.True(dialog.MeanDifference(menu, WHOLE) > 5, "the high-score dialog did not open");
         run.PressKey(window, "F12");
-        Thread.Sleep(400);
-        Assert.True(Share(run.TakeScreenshot(), close, closeColour) > 0.9, "F12 did not open the viewer over the dialog");
+        Assert.True(Share(run.ShotWhen(s => Share(s, close, closeColour) > 0.9), close, closeColour) > 0.9, "F12 did not open the viewer over the dialog");
         // Escape closes the viewer only; the dialog under it stays.
         run.PressKey(window, "Escape");
-        Thread.Sleep(400);
-        Assert.True(run.TakeScreenshot().MeanDifference(dialog, WHOLE) < 1, "the dialog under the viewer did not come back as it was");
+        Assert.True(run.ShotWhen(s => s.MeanDifference(dialog, WHOLE) < 1).MeanDifference(dialog, WHOLE) < 1, "the dialog under the viewer did not come back as it was");
     }
 
     [SkippableFact]

@@ -70,11 +70,10 @@ public sealed class WindowTests
 
         var window = run.WindowId();
         run.Click(window, (int)hard.X, (int)hard.Y);
-        Thread.Sleep(1500);
-        var level = run.TakeScreenshot();
         // The level's background beside the board, a tile over it in every cell, and none of it the menu.
         var board = model.BoardRect();
         var side = new Rect(0, board.Y, board.X - 20, board.H);
+        var level = run.ShotWhen(s => s.MeanDifference(bg, side) < 6 && model.ShownTiles.Count(t => ShowsTile(s, model.FaceRect(t))) == 144);
         Assert.True(level.MeanDifference(bg, side) < 6, "no level background");
         Assert.Equal(144, model.ShownTiles.Count(t => ShowsTile(level, model.FaceRect(t))));
         Assert.True(level.SaturatedShare(board) > 0.05);
@@ -98,18 +97,16 @@ public sealed class WindowTests
         var window = run.WindowId();
 
         run.Click(window, (int)a.X, (int)a.Y);
-        Thread.Sleep(300);
-        var selected = run.TakeScreenshot();
         var tile = model.TileSize;
         var frame = Rect.Around(a.X, a.Y, tile.X + 8, tile.Y + 8);
+        var selected = run.ShotWhen(s => s.MeanDifference(before, frame) > 5);
         Assert.True(selected.MeanDifference(before, frame) > 5, $"no selection marker on the first tile at {a} (tile {pair.Item1.Row},{pair.Item1.Col}); pointer {run.LastPointer}; window {window}");
         Assert.True(selected.MeanDifference(before, model.FaceRect(far)) < 1);
 
         // Released at once: a click shorter than a frame still counts.
         run.Click(window, (int)b.X, (int)b.Y, hold: false);
-        Thread.Sleep(1500);
-        var removed = run.TakeScreenshot();
         var bg = Background();
+        var removed = run.ShotWhen(s => new[] { pair.Item1, pair.Item2 }.All(t => s.MeanDifference(bg, model.FaceRect(t)) < 6));
         foreach (var t in new[] { pair.Item1, pair.Item2 })
         {
             Assert.True(ShowsTile(before, model.FaceRect(t)));
@@ -119,10 +116,9 @@ public sealed class WindowTests
         Assert.True(removed.MeanDifference(before, model.FaceRect(far)) < 1);
 
         run.PressKey(window, "space");
-        Thread.Sleep(500);
-        var shuffled = run.TakeScreenshot();
         var remaining = model.ShownTiles.Where(t => t != pair.Item1 && t != pair.Item2).ToList();
-        var changed = remaining.Count(t => shuffled.MeanDifference(removed, model.FaceRect(t)) > 10);
+        int Changed(ScreenImage shot) => remaining.Count(t => shot.MeanDifference(removed, model.FaceRect(t)) > 10);
+        var changed = Changed(run.ShotWhen(s => Changed(s) > remaining.Count / 2));
         Assert.True(changed > remaining.Count / 2, $"only {changed} of {remaining.Count} faces changed after Space");
 
         X11Close.Request(_x.Display!, ulong.Parse(window, CultureInfo.InvariantCulture));
@@ -139,8 +135,7 @@ public sealed class WindowTests
         var window = run.WindowId();
 
         run.ResizeWindow(window, 1500, 1000);
-        Thread.Sleep(700);
-        var tall = run.TakeScreenshot();
+        var tall = run.ShotWhen(s => (s.Width, s.Height) == (1500, 1000) && s.DistinctColours(new Rect(350, 200, 800, 500)) > 400);
         Assert.Equal((1500, 1000), (tall.Width, tall.Height));
         // 1280 x 720 scaled by 1500 / 1280 leaves about 78 px above and below.
         Assert.True(tall.MaxLuma(new Rect(0, 0, 1500, 70)) < 30, "top bar is not dark");
@@ -149,8 +144,7 @@ public sealed class WindowTests
         Assert.True(tall.DistinctColours(new Rect(350, 200, 800, 500)) > 400, "no board after the resize");
 
         run.ResizeWindow(window, 700, 400);
-        Thread.Sleep(700);
-        var small = run.TakeScreenshot();
+        var small = run.ShotWhen(s => (s.Width, s.Height) == (960, 540));
         Assert.Equal((960, 540), (small.Width, small.Height));
         Assert.False(run.HasExited);
     }
