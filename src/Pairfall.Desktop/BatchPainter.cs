@@ -139,6 +139,30 @@ public sealed class BatchPainter : IDisposable
             new Vector2(size.X / src.Width, size.Y / src.Height), effects, 0f);
     }
 
+    /// <summary>
+    /// An opaque, unrotated, untinted picture (a level background) drawn without blending, and with plain point
+    /// sampling when it lands pixel for pixel: under software GL that halves the cost of a full-window picture.
+    /// </summary>
+    public void DrawOpaque(SpriteImage image, Vector2 centre, Vector2 size)
+    {
+        if (size.X <= 0f || size.Y <= 0f) return;
+        var src = image.Source;
+        var topLeft = centre - size * 0.5f;
+        var snapped = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        var exact = MathF.Abs(size.X - src.Width) < 0.01f && MathF.Abs(size.Y - src.Height) < 0.01f && Vector2.Distance(snapped, topLeft) < 0.01f;
+        if (exact)
+        {
+            topLeft = snapped;
+            size = new Vector2(src.Width, src.Height);
+        }
+        var reopen = _open;
+        End();
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, _scissored);
+        Batch.Draw(image.Texture, topLeft, src, Color.White, 0f, Vector2.Zero, new Vector2(size.X / src.Width, size.Y / src.Height), SpriteEffects.None, 0f);
+        Batch.End();
+        if (reopen) Begin(_clip);
+    }
+
     public void DrawDisc(Vector2 centre, float diameter, Color color)
     {
         if (diameter <= 0f) return;

@@ -90,7 +90,9 @@ public sealed class SceneRenderer : IDisposable
                     var size = new Vector2(s.Size.X * scale.X * ppu, s.Size.Y * scale.Y * ppu);
                     var image = Textures.Get(s.Picture);
                     var rotation = -obj.Rotation * MathF.PI / 180f;
-                    Painter.DrawCentred(image, Xna(centre), size, rotation, ToColor(s.Tint));
+                    var tint = ToColor(s.Tint);
+                    if (image.Opaque && rotation == 0f && tint == Color.White) Painter.DrawOpaque(image, Xna(centre), size);
+                    else Painter.DrawCentred(image, Xna(centre), size, rotation, tint);
                     break;
                 }
                 case LineDisplay l when l.PositionCount > 0:

@@ -3,5 +3,8 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Pairfall.Desktop;
 
-/// <summary>A picture as the renderer draws it: a texture and the part of it that holds the picture.</summary>
-public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
+/// <summary>
+/// A picture as the renderer draws it: a texture and the part of it that holds the picture. Opaque pictures (no
+/// pixel with any transparency) may be drawn without blending.
+/// </summary>
+public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source, bool Opaque = false);

@@ -69,7 +69,7 @@ public sealed class TextureLibrary : IDisposable
             using var stream = File.OpenRead(path);
             var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
             _owned.Add(texture);
-            return new SpriteImage(texture, texture.Bounds);
+            return new SpriteImage(texture, texture.Bounds, IsOpaque(texture));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -202,6 +202,16 @@ public sealed class TextureLibrary : IDisposable
             dst[(y * half + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
         }
         return dst;
+    }
+
+    private static bool IsOpaque(Texture2D texture)
+    {
+        if (texture.Format != SurfaceFormat.Color) return false;
+        var pixels = new Color[texture.Width * texture.Height];
+        texture.GetData(pixels);
+        foreach (var p in pixels)
+            if (p.A != 255) return false;
+        return true;
     }
 
     internal static void Premultiply(byte[] rgba)
