@@ -53,6 +53,6 @@ public class EngineBenchmarks
         return _engine.WorldDrawables().Count;
     }
 
-    [Benchmark(Description = "Record store write (flushed to disk)")]
+    [Benchmark(Description = "Record store write (file and folder flushed to disk)")]
     public void RecordStoreWrite() => _store.SetInt("LastScore_hard", ++_counter);
 }

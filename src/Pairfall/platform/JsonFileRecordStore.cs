@@ -162,6 +162,8 @@ public sealed class JsonFileRecordStore : IRecordStore
                 fs.Flush(true);
             }
             File.Move(temp, FilePath, true);
+            // The rename is only lasting once the folder's entry is on disk too.
+            FolderFlush.TryFlush(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

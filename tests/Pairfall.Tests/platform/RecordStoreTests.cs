@@ -23,6 +23,14 @@ public class RecordStoreTests : IDisposable
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void The_folder_of_a_written_record_can_be_flushed_and_a_missing_one_is_refused_quietly()
+    {
+        // The flush is what makes a finished rename outlast a power cut; on this system it must really happen.
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), FolderFlush.TryFlush(_dir));
+        Assert.False(FolderFlush.TryFlush(Path.Combine(_dir, "missing")));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
