@@ -25,7 +25,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     };
 
     private readonly Queue<Key> _tapped = new();
-    private readonly HashSet<Key> _downBefore = new();
+    private readonly HashSet<Key> _keysDown = new();
     private readonly SdlMouseEvents? _events;
     private bool _held;
     private bool _upPending;
@@ -37,11 +37,11 @@ public sealed class DesktopInput : IInputSource, IDisposable
         window.KeyDown += (_, e) =>
         {
             // Key repeat of a held key is not a new press.
-            if (Map(e.Key) is { } k && _downBefore.Add(k)) _tapped.Enqueue(k);
+            if (Map(e.Key) is { } k && _keysDown.Add(k)) _tapped.Enqueue(k);
         };
         window.KeyUp += (_, e) =>
         {
-            if (Map(e.Key) is { } k) _downBefore.Remove(k);
+            if (Map(e.Key) is { } k) _keysDown.Remove(k);
         };
     }
 
@@ -61,11 +61,11 @@ public sealed class DesktopInput : IInputSource, IDisposable
         {
             if (keyboard.IsKeyDown(xna))
             {
-                if (_downBefore.Add(key)) _tapped.Enqueue(key);
+                if (_keysDown.Add(key)) _tapped.Enqueue(key);
             }
             else
             {
-                _downBefore.Remove(key);
+                _keysDown.Remove(key);
             }
         }
         if (_tapped.Count > 0) frame.Keys.Add(_tapped.Dequeue());

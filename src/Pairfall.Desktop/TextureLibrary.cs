@@ -67,9 +67,11 @@ public sealed class TextureLibrary : IDisposable
         try
         {
             using var stream = File.OpenRead(path);
+            var opaque = PngHasNoTransparency(stream);
+            stream.Position = 0;
             var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
             _owned.Add(texture);
-            return new SpriteImage(texture, texture.Bounds, IsOpaque(texture));
+            return new SpriteImage(texture, texture.Bounds, opaque);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -204,14 +206,38 @@ public sealed class TextureLibrary : IDisposable
         return dst;
     }
 
-    private static bool IsOpaque(Texture2D texture)
+    /// <summary>
+    /// Whether a PNG can hold no transparent pixel, told from its chunks before the picture data: a colour type
+    /// without alpha and no transparency chunk. Anything else, or anything unreadable, counts as transparent.
+    /// </summary>
+    public static bool PngHasNoTransparency(Stream stream)
     {
-        if (texture.Format != SurfaceFormat.Color) return false;
-        var pixels = new Color[texture.Width * texture.Height];
-        texture.GetData(pixels);
-        foreach (var p in pixels)
-            if (p.A != 255) return false;
-        return true;
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        Span<byte> head = stackalloc byte[8];
+        Span<byte> ihdr = stackalloc byte[13];
+        if (stream.ReadAtLeast(head, 8, false) < 8 || !head.SequenceEqual(signature)) return false;
+        var sawHeader = false;
+        while (stream.ReadAtLeast(head, 8, false) == 8)
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head);
+            var type = System.Text.Encoding.ASCII.GetString(head[4..]);
+            switch (type)
+            {
+                case "IHDR":
+                    if (length != 13 || stream.ReadAtLeast(ihdr, 13, false) < 13) return false;
+                    // Colour types 4 and 6 carry an alpha channel.
+                    if (ihdr[9] is 4 or 6) return false;
+                    sawHeader = true;
+                    stream.Seek(4, SeekOrigin.Current);
+                    continue;
+                case "tRNS":
+                    return false;
+                case "IDAT":
+                    return sawHeader;
+            }
+            stream.Seek(length + 4L, SeekOrigin.Current);
+        }
+        return false;
     }
 
     internal static void Premultiply(byte[] rgba)

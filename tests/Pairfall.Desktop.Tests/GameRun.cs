@@ -117,6 +117,14 @@ public sealed class GameRun : IDisposable
         }
     }
 
+    /// <summary>A screenshot that satisfies ready within the time, failing the test with the message otherwise.</summary>
+    public ScreenImage ShotWhere(Func<ScreenImage, bool> ready, string failure, int timeoutMs = 10000)
+    {
+        var shot = ShotWhen(ready, timeoutMs);
+        Assert.True(ready(shot), failure);
+        return shot;
+    }
+
     public void Signal(int signal)
     {
         if (kill(_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());

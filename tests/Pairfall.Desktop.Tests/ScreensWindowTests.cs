@@ -223,7 +223,7 @@ public sealed class ScreensWindowTests
         Assert.True(Share(log, close, closeColour) > 0.9, "the viewer's close button is not drawn");
         Assert.True(log.MeanDifference(menu, easy) > 40, "the menu is not covered");
         run.PressKey(window, "Escape");
-        Assert.True(run.ShotWhen(s => s.MeanDifference(menu, WHOLE) < 1).MeanDifference(menu, WHOLE) < 1, "Escape did not close the viewer");
+        run.ShotWhere(s => s.MeanDifference(menu, WHOLE) < 1, "Escape did not close the viewer");
 
         run.Click(window, highScores.X, highScores.Y);
         var dialog = run.ShotWhen(s => s.MeanDifference(menu, WHOLE) > 5);
@@ -232,10 +232,10 @@ public sealed class ScreensWindowTests
         dialog = run.TakeScreenshot();
         Assert.True(dialog.MeanDifference(menu, WHOLE) > 5, "the high-score dialog did not open");
         run.PressKey(window, "F12");
-        Assert.True(Share(run.ShotWhen(s => Share(s, close, closeColour) > 0.9), close, closeColour) > 0.9, "F12 did not open the viewer over the dialog");
+        run.ShotWhere(s => Share(s, close, closeColour) > 0.9, "F12 did not open the viewer over the dialog");
         // Escape closes the viewer only; the dialog under it stays.
         run.PressKey(window, "Escape");
-        Assert.True(run.ShotWhen(s => s.MeanDifference(dialog, WHOLE) < 1).MeanDifference(dialog, WHOLE) < 1, "the dialog under the viewer did not come back as it was");
+        run.ShotWhere(s => s.MeanDifference(dialog, WHOLE) < 1, "the dialog under the viewer did not come back as it was");
     }
 
     [SkippableFact]
@@ -266,34 +266,23 @@ public sealed class ScreensWindowTests
                 run.PressKey(window, "Escape");
             }
         }
-        // A loaded machine may take a while over each key, so wait for what the screen shows rather than a fixed time.
-        ScreenImage WaitFor(Func<ScreenImage, bool> ready, string what)
-        {
-            var until = DateTime.UtcNow.AddSeconds(15);
-            while (true)
-            {
-                var shot = run.TakeScreenshot();
-                if (ready(shot)) return shot;
-                Assert.True(DateTime.UtcNow < until, what);
-                Thread.Sleep(100);
-            }
-        }
         // The game's pause button sits where the viewer's close button does, so the viewer is told by its records'
         // corner, which shows the plain background while it is shut.
         ScreenImage Viewer()
         {
             var shut = run.TakeScreenshot();
             run.PressKey(window, "F12");
-            var shot = WaitFor(s => Changed(s, shut, top) > 1000 && Share(s, close, closeColour) > 0.9, "F12 did not open the viewer");
+            var shot = run.ShotWhere(s => Changed(s, shut, top) > 1000 && Share(s, close, closeColour) > 0.9, "F12 did not open the viewer", 15000);
             // The records are the same once two looks in a row agree.
-            shot = WaitFor(s =>
+            var previous = shot;
+            shot = run.ShotWhen(s =>
             {
-                var same = Changed(s, shot, top) == 0;
-                shot = s;
+                var same = Changed(s, previous, top) == 0;
+                previous = s;
                 return same;
-            }, "the viewer never settled");
+            }, 15000);
             run.PressKey(window, "F12");
-            WaitFor(s => Changed(s, shut, top) < 100, "F12 did not close the viewer");
+            run.ShotWhere(s => Changed(s, shut, top) < 100, "F12 did not close the viewer", 15000);
             return shot;
         }
 

@@ -154,7 +154,8 @@ public sealed class JsonFileRecordStore : IRecordStore
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            Directory.CreateDirectory(folder);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 buffer.Position = 0;
@@ -163,7 +164,7 @@ public sealed class JsonFileRecordStore : IRecordStore
             }
             File.Move(temp, FilePath, true);
             // The rename is only lasting once the folder's entry is on disk too.
-            FolderFlush.TryFlush(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            FolderFlush.TryFlush(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,12 +6,10 @@ namespace Pairfall;
 /// The main advert network: the banner, interstitials and rewarded videos. One instance survives scene loads;
 /// a later copy destroys itself.
 /// </summary>
-public sealed class MainAdProvider : Component
+public sealed class MainAdProvider : AdNetworkProvider<MainAdProvider, IMainAdSdk>
 {
     // A network that keeps failing is left alone after this many fresh requests.
     private const int MAX_VIDEO_RETRIES = 10;
-
-    private static MainAdProvider? _instance;
 
     private string _appId_Android = BuildSettings.MainAdAppId;
     private string _rewardVideoId = BuildSettings.MainAdRewardedId;
@@ -26,11 +24,6 @@ public sealed class MainAdProvider : Component
     private bool _finished;
     private int _requestTimes;
 
-    public static MainAdProvider? Instance => _instance;
-
-    /// <summary>The network's SDK; when not set, the one on the same object is used.</summary>
-    public IMainAdSdk? Sdk { get; set; }
-
     public bool IsBannerLoad => _bannerLoaded;
     public bool IsInterstitialLoaded => _interstitialAd?.IsLoaded ?? false;
     public bool IsVideoLoaded => _rewardedVideo?.IsLoaded ?? false;
@@ -38,18 +31,6 @@ public sealed class MainAdProvider : Component
     /// <summary>The application's identifier at the network; the SDK learns it from its own configuration.</summary>
     public string AppId => _appId_Android;
     internal int RequestTimes => _requestTimes;
-
-    protected internal override void Awake()
-    {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed)
-        {
-            Owner.Destroy();
-            return;
-        }
-        _instance = this;
-        Owner.KeepAcrossScenes = true;
-        Sdk ??= GetComponent<IMainAdSdk>();
-    }
 
     protected internal override void Start()
     {
@@ -64,7 +45,7 @@ public sealed class MainAdProvider : Component
     protected internal override void OnDestroy()
     {
         _bannerView?.Destroy();
-        if (_instance == this) _instance = null;
+        base.OnDestroy();
     }
 
     public void ShowBanner() => _bannerView?.Show();
@@ -138,6 +119,4 @@ public sealed class MainAdProvider : Component
         // A callback that started another video keeps that video's callback.
         if (_videoCallback == callback) _videoCallback = null;
     }
-
-    internal static void ResetStatics() => _instance = null;
 }

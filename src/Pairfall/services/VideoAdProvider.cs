@@ -6,42 +6,18 @@ namespace Pairfall;
 /// The second advert network, rewarded videos of one placement. One instance survives scene loads; a later
 /// copy destroys itself.
 /// </summary>
-public sealed class VideoAdProvider : Component
+public sealed class VideoAdProvider : AdNetworkProvider<VideoAdProvider, IVideoAdSdk>
 {
     private const string PLACEMENT = "rewardedVideo";
 
-    private static VideoAdProvider? _instance;
-
     private string _placementId = PLACEMENT;
     private Action<bool>? _callback;
-
-    public static VideoAdProvider? Instance => _instance;
-
-    /// <summary>The network's SDK; when not set, the one on the same object is used.</summary>
-    public IVideoAdSdk? Sdk { get; set; }
 
     public string PlacementId => _placementId;
 
     public bool IsLoaded => Sdk?.IsReady(_placementId) ?? false;
 
-    protected internal override void Awake()
-    {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed)
-        {
-            Owner.Destroy();
-            return;
-        }
-        _instance = this;
-        Owner.KeepAcrossScenes = true;
-        Sdk ??= GetComponent<IVideoAdSdk>();
-    }
-
     protected internal override void Start() => Sdk?.Initialize(BuildSettings.VideoAdGameId, false);
-
-    protected internal override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     /// <summary>
     /// Shows a video of the placement; the callback gets whether it was watched to the end. With no advert to
@@ -61,6 +37,4 @@ public sealed class VideoAdProvider : Component
         callback?.Invoke(result == ShowResult.Finished);
         if (_callback == callback) _callback = null;
     }
-
-    internal static void ResetStatics() => _instance = null;
 }

@@ -1,0 +1,38 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>
+/// What every advert network's provider shares: one instance survives scene loads and a later copy destroys its
+/// own object, and the network's SDK is the one on the same object unless it was set beforehand.
+/// </summary>
+public abstract class AdNetworkProvider<TSelf, TSdk> : Component
+    where TSelf : AdNetworkProvider<TSelf, TSdk>
+    where TSdk : class
+{
+    private static TSelf? _instance;
+
+    public static TSelf? Instance => _instance;
+
+    internal static void ResetStatics() => _instance = null;
+
+    /// <summary>The network's SDK; when not set, the one on the same object is used.</summary>
+    public TSdk? Sdk { get; set; }
+
+    protected internal override void Awake()
+    {
+        if (_instance != null && _instance != this && !_instance.IsDestroyed)
+        {
+            Owner.Destroy();
+            return;
+        }
+        _instance = (TSelf)this;
+        Owner.KeepAcrossScenes = true;
+        Sdk ??= GetComponent<TSdk>();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+}
