@@ -35,6 +35,7 @@ public sealed partial class GameMan : Component
     internal UiLabel _txtHelpCount = null!;
     internal SpriteDisplay _background = null!;
     internal UiButton _btnHint = null!;
+    internal UiButton? _btnUndo;
     internal SceneObject _imgHelpVideo = null!;
     internal SceneTemplate _floatingScoreRef = null!;
     internal Board _board = null!;
@@ -113,6 +114,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         UpdateHintButton();
         ShowBackground(level);
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();
@@ -125,6 +127,7 @@ public sealed partial class GameMan : Component
 
     public void OnItemMatched(Item item1, Item item2)
     {
+        RememberRemoval();
         DoScore(item1);
         DoScore(item2);
         // The board is empty and its win is a moment away: a pause opened meanwhile closes now, or its save and
@@ -177,6 +180,7 @@ public sealed partial class GameMan : Component
         CloseIfShowing(_dialogConfirm);
         CloseIfShowing(_dialogLose);
 
+        ForgetUndo();
         var tick = _timer.Tick;
         var elapsed = _timer.Elapsed;
         LevelTime.Save(_level, SavedGame.ToMilliseconds(tick));
@@ -228,6 +232,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         ShowBackground(_level);
         UpdateHintButton();
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();
