@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Desktop.Tests;
 
