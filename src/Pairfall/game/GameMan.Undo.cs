@@ -1,8 +1,11 @@
 using System.Globalization;
-using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Services;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 // Taking back removed pairs, one at a time, within the running level. The clock runs on and spent hints stay
 // spent; each step costs the pair's points and a small penalty on top.

@@ -1,4 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Hosting;
 
 namespace Pairfall.Tests.Game;
 
