@@ -230,6 +230,7 @@ public sealed partial class Board : Component
         _resultPairs.Clear();
         _pairList.Clear();
         UseGrid(new CellGrid(1, 1, 0));
+        _beforeRemoval = null;
         _resultCount = 0;
         _remainItems = 0;
         _selectedItem = null;
