@@ -44,6 +44,7 @@ public sealed partial class Board : Component
     private SceneObject? _hintGO_2;
     private readonly List<Item> _items = new();
     private readonly List<Item> _bottomLine = new();
+    // In step with the grid's value lists, which the recount reads: whatever lists or unlists a tile here does it there too.
     private readonly Dictionary<int, List<Item>> _itemsByVal = new();
     private readonly List<Pair> _resultPairs = new();
 

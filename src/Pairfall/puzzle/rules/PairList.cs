@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pairfall.Puzzle.Rules;
 
 /// <summary>
@@ -49,9 +51,10 @@ public sealed class PairList
     /// <summary>Where the pair of two cells, in either order, stands in the list; -1 when it is not there.</summary>
     public int IndexOf(int a, int b)
     {
-        for (var i = 0; i < _pairs.Count; i++)
+        var pairs = CollectionsMarshal.AsSpan(_pairs);
+        for (var i = 0; i < pairs.Length; i++)
         {
-            var p = _pairs[i];
+            ref readonly var p = ref pairs[i];
             if ((p.First == a && p.Second == b) || (p.First == b && p.Second == a)) return i;
         }
         return -1;
