@@ -10,6 +10,8 @@ namespace Pairfall.Desktop;
 public static class FirstLookScene
 {
     public const float BACKGROUND_DEPTH = 50f;
+    /// <summary>Canvas height of the caption bar's strip, kept clear of the board.</summary>
+    public const float TOP_RESERVE = 72f;
 
     public static Board Build(Engine engine, GameMode mode)
     {
@@ -18,13 +20,9 @@ public static class FirstLookScene
         var catalogue = SoundCatalogue.Build(engine);
         SoundCatalogue.CreateManager(engine, new[] { catalogue });
 
-        var background = engine.CreateObject("Background");
-        background.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
-        background.AddComponent<SpriteDisplay>(s =>
-        {
-            s.Picture = skin.Backgrounds[0];
-            s.Size = new Vector2(Viewport.CANVAS_W / engine.Camera.PixelsPerUnit, engine.Camera.WorldHeight);
-        });
+        var backgroundObj = engine.CreateObject("Background");
+        backgroundObj.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
+        var background = backgroundObj.AddComponent<SpriteDisplay>(s => s.Picture = skin.Backgrounds[0]);
 
         var board = BoardFactory.Create(engine,
             SoundCatalogue.Find(catalogue, SoundCatalogue.SELECT),
@@ -35,6 +33,12 @@ public static class FirstLookScene
         board.Init(mode == GameMode.Easy ? new GameConfig_Easy() : new GameConfig_Hard());
         board.Load();
         board.Run();
+        engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
+        {
+            l.Board = board;
+            l.Background = background;
+            l.TopReserve = TOP_RESERVE;
+        });
 
         var bar = engine.CreateObject("FirstLookBar");
         bar.AddComponent<UiPanel>(p =>

@@ -34,10 +34,7 @@ public static class GameScene
         var backgroundObj = engine.CreateObject("Background");
         backgroundObj.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
         var background = backgroundObj.AddComponent<SpriteDisplay>(s =>
-        {
-            s.Picture = skin != null && skin.Backgrounds.Count > 0 ? skin.Backgrounds[0] : null;
-            s.Size = new Vector2(Viewport.CANVAS_W / engine.Camera.PixelsPerUnit, engine.Camera.WorldHeight);
-        });
+            s.Picture = skin != null && skin.Backgrounds.Count > 0 ? skin.Backgrounds[0] : null);
 
         var board = BoardFactory.Create(engine,
             SoundCatalogue.Find(sounds, SoundCatalogue.SELECT),
@@ -45,6 +42,13 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.MATCHED),
             SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE));
         board.LevelSource = () => GameMan.Instance.Level;
+        engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
+        {
+            l.Board = board;
+            l.Background = background;
+            l.TopReserve = HudFactory.HEIGHT;
+            l.BottomReserve = AdBannerStrip.HEIGHT;
+        });
 
         var inputObj = engine.CreateObject("InputMapper");
         var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
