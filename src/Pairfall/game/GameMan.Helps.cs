@@ -1,6 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 // Hints (free and bought with a video), the rescue after a time-out, the video dispatch and the banner rule.
 public sealed partial class GameMan
@@ -112,6 +114,8 @@ public sealed partial class GameMan
         if (_config == null || _board.GetRemainItem() == 0) return;
         _board.Lose();
         _timer.Stop();
+        // A lost level stays lost: nothing from before the time-out comes back, rescued or not.
+        ForgetUndo();
         Analytics.Track_Lose(_config.Mode, _level, _board.GetRemainItem());
         ShowLoseDialog();
         _dialogLose.SetReturnListener(OnLoseReturn);
@@ -169,6 +173,7 @@ public sealed partial class GameMan
     protected internal override void Update(float dt)
     {
         WatchAdvert(dt);
+        UpdateUndo();
         if (_helpCount > 0)
         {
             _txtHelpCount.Visible = true;

@@ -1,4 +1,6 @@
-namespace Pairfall;
+using Pairfall.Platform.Core;
+
+namespace Pairfall.Game;
 
 // The saved game of each mode and the last and best score records.
 public sealed partial class GameMan
@@ -45,6 +47,7 @@ public sealed partial class GameMan
         _helpCount = saved.HelpCount;
         _helpShowed = saved.HelpShowed;
         _config = config;
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.CreateItems(saved.Values, saved.BgIndex);

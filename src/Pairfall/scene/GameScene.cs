@@ -1,8 +1,15 @@
 using System.Numerics;
-using Pairfall.Platform;
-using Pairfall.Scene;
+using Pairfall.Build;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.StandIns;
+using Pairfall.Ui;
+using Timer = Pairfall.Game.Timer;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>
 /// Creates and wires every object of the game: background, board, HUD, timer, dialogs, menu, statistics,
@@ -58,6 +65,7 @@ public static class GameScene
         var hud = HudFactory.Create(engine, gameLayer, VIDEO_ICON);
         input._btnPause = hud.BtnPause;
         input._btnHint = hud.BtnHint;
+        input._btnUndo = hud.BtnUndo;
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
@@ -98,6 +106,7 @@ public static class GameScene
             g._txtHelpCount = hud.TxtHelpCount;
             g._background = background;
             g._btnHint = hud.BtnHint;
+            g._btnUndo = hud.BtnUndo;
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;

@@ -1,6 +1,10 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The strip across the top: level, score, removable pairs, the time bar, the hint and pause buttons.</summary>
 internal static class HudFactory
@@ -24,10 +28,18 @@ internal static class HudFactory
         var pairs = Counter(o, "Pairs", "PAIRS", 340f, 110f);
 
         // The counters keep to the left, the buttons to the right, and the time bar takes the width between.
-        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 420f, 24f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
-        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 420f, 26f), Palette.BarBack, radius: 13f).PinX = UiPin.Stretch;
-        var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 420f, 26f), Palette.BarFill, radius: 13f);
+        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 300f, 24f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
+        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 300f, 26f), Palette.BarBack, radius: 13f).PinX = UiPin.Stretch;
+        var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 300f, 26f), Palette.BarFill, radius: 13f);
         bar.PinX = UiPin.Stretch;
+
+        // The badge shows what a take-back costs on top of the pair's own points.
+        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm, gameLayer.OnUndoClick);
+        undo.PinX = UiPin.End;
+        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 4f, 110f, 32f), "Undo", 26f, Rgba.White, bold: true);
+        SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 34f, 110f, 22f),
+            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 20f, Rgba.White);
+        undo.Interactable = false;
 
         var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
         hint.PinX = UiPin.End;
@@ -54,6 +66,7 @@ internal static class HudFactory
             TxtHelpCount = helpCount,
             ImgHelpVideo = video.Owner,
             BtnPause = pause,
+            BtnUndo = undo,
         };
     }
 

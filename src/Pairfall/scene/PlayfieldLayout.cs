@@ -1,7 +1,11 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>
 /// Frames the world in the window: the camera fits the board's tiles into the play area between the HUD strip and
@@ -77,9 +81,9 @@ public sealed class PlayfieldLayout : Component
         var rows = set ? Board!.Rows : HARD_ROWS;
         var cols = set ? Board!.Cols : HARD_COLS;
         var origin = set ? Board!.Owner.Position : Vector3.Zero;
-        var low = Pairfall.Board.CellPosition(rows, cols, 1, 1);
-        var high = Pairfall.Board.CellPosition(rows, cols, rows - 2, cols - 2);
-        var half = new Vector2(Pairfall.Board.ITEM_W, Pairfall.Board.ITEM_H) * 0.5f;
+        var low = Pairfall.Puzzle.Board.CellPosition(rows, cols, 1, 1);
+        var high = Pairfall.Puzzle.Board.CellPosition(rows, cols, rows - 2, cols - 2);
+        var half = new Vector2(Pairfall.Puzzle.Board.ITEM_W, Pairfall.Puzzle.Board.ITEM_H) * 0.5f;
         var o = new Vector2(origin.X, origin.Y);
         return (o + new Vector2(low.X, low.Y) - half, o + new Vector2(high.X, high.Y) + half);
     }

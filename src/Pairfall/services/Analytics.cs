@@ -1,7 +1,10 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Sdk;
+using Pairfall.StandIns;
 
-namespace Pairfall;
+namespace Pairfall.Services;
 
 /// <summary>The analytics wrapper: level and help events, and the four remote settings the modes read.</summary>
 public static class Analytics
@@ -60,6 +63,10 @@ public static class Analytics
         Sdk.AddDesignEvent(Id("Rescue:RemainItem:", mode, level), remainItem);
         Track_Help(mode, level, -1);
     }
+
+    /// <summary>A removed pair taken back, with the tiles left after it.</summary>
+    public static void Track_Undo(GameMode mode, int level, int remainItem) =>
+        Sdk.AddDesignEvent(Id("Undo:RemainItem:", mode, level), remainItem);
 
     /// <summary>Flag 0 a free hint, 1 a hint bought with a video, −1 a rescue; other flags send nothing.</summary>
     public static void Track_Help(GameMode mode, int level, int flag)

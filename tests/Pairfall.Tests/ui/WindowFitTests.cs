@@ -1,5 +1,9 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Scene;
+using Pairfall.StandIns;
 using Pairfall.Tests.Game;
 
 namespace Pairfall.Tests.Ui;
