@@ -5,6 +5,7 @@ using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
+using Pairfall.StandIns;
 
 namespace Pairfall.Desktop;
 
@@ -15,8 +16,6 @@ namespace Pairfall.Desktop;
 public static class FirstLookScene
 {
     public const float BACKGROUND_DEPTH = 50f;
-    /// <summary>Canvas height of the caption bar's strip, kept clear of the board.</summary>
-    public const float TOP_RESERVE = 72f;
 
     public static Board Build(Engine engine, GameMode mode)
     {
@@ -42,7 +41,9 @@ public static class FirstLookScene
         {
             l.Board = board;
             l.Background = background;
-            l.TopReserve = TOP_RESERVE;
+            // Framed as in the game, so a dealt board lies where a level's would.
+            l.TopReserve = HudFactory.HEIGHT;
+            l.BottomReserve = AdBannerStrip.HEIGHT;
         });
 
         var bar = engine.CreateObject("FirstLookBar");

@@ -132,18 +132,20 @@ public sealed class WindowTests
     public void Resizing_refits_the_board_with_no_bars_and_holds_the_minimum_size()
     {
         _x.SkipUnlessReady(needInput: true);
-        using var model = new FirstLookModel(width: 1500, height: 1000);
+        // Taller than 16:9, and small enough that the window stays on the test screen where it was placed.
+        const int width = 1400, height = 860;
+        using var model = new FirstLookModel(width: width, height: height);
         var board = model.BoardRect();
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" });
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
         var window = run.WindowId();
 
-        run.ResizeWindow(window, 1500, 1000);
+        run.ResizeWindow(window, width, height);
         bool Refitted(ScreenImage s) =>
-            (s.Width, s.Height) == (1500, 1000) && model.ShownTiles.All(t => s.DistinctColours(model.FaceRect(t)) >= 20);
+            (s.Width, s.Height) == (width, height) && model.ShownTiles.All(t => s.DistinctColours(model.FaceRect(t)) >= 20);
         var tall = run.ShotWhere(Refitted, "the board was not refitted to the taller window");
         // The level picture reaches every edge: no dark bars above, below or beside the board.
-        foreach (var edge in new[] { new Rect(700, 0, 800, 60), new Rect(0, 940, 1500, 60), new Rect(0, 300, board.X - 10, 400) })
+        foreach (var edge in new[] { new Rect(700, 0, width - 700, 60), new Rect(0, height - 50, width, 50), new Rect(0, 300, board.X - 10, 300) })
             Assert.True(tall.MinLuma(edge) > 60, $"a dark bar at {edge}: luma down to {tall.MinLuma(edge):F0}");
 
         run.ResizeWindow(window, 700, 400);

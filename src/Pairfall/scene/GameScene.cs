@@ -49,6 +49,7 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.MATCHED),
             SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE));
         board.LevelSource = () => GameMan.Instance.Level;
+        engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
         engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
         {
             l.Board = board;
