@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Pairfall.Platform;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -68,22 +67,15 @@ public sealed class FramePacingWindowTests
     public void A_resting_menu_stops_presenting_and_a_key_or_click_is_drawn_at_once()
     {
         _x.SkipUnlessReady(needInput: true);
-        System.Numerics.Vector2 scores;
-        using (var host = new HeadlessHost())
-        {
-            GameScene.Build(host.Engine, new GameSceneOptions());
-            host.Step();
-            var button = host.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<UiButton>(false))
-                .Single(b => b.Owner.ActiveInHierarchy && b.Caption == "High scores");
-            scores = host.Engine.Viewport.CanvasToScreen(button.CanvasRect.Center);
-        }
+        (int X, int Y) scores;
+        using (var layout = new ScreenLayout()) scores = layout.Centre(layout.Button("", "BtnHighScore"));
 
         using var run = new GameRun(_x, new[] { "--trace-frames" }, firstLook: false);
         var window = run.WindowId();
         var rested = WaitFor(run, t => RestedSixtyTicks(t, 0), "the menu to rest for 60 ticks");
 
         // The click opens the high scores, Escape closes them again.
-        run.Click(window, (int)scores.X, (int)scores.Y);
+        run.Click(window, scores.X, scores.Y);
         var click = WaitFor(run, t => InputAndPresent(t, rested), "the click to be drawn");
         Assert.Equal(click.Input, click.Presented);
 

@@ -4,7 +4,7 @@
  *   winwatch [--class NAME] [--timeout SECONDS] -- PROGRAM [ARGS...]
  *
  * Prints "pid N", "window 0xID", "mapped_ms T" and "first_pixel_ms T" on standard output, one per line, as soon
- * as each is known. The window is the first viewable top-level window at least 64 pixels wide whose _NET_WM_PID is
+ * as each is known; the program's own standard output goes to standard error. The window is the first viewable top-level window at least 64 pixels wide whose _NET_WM_PID is
  * the program's, or whose WM_CLASS instance is NAME. A drawn picture is one that differs from the window's content
  * when it was mapped or that is not one flat colour, judged on three rows across the window. Run it on an X server
  * started with -br (a black root), so an unpainted window reads as black. */
@@ -95,7 +95,8 @@ int main(int argc, char **argv) {
 
     double start = now_ms();
     pid_t child = fork();
-    if (child == 0) { execvp(argv[i], argv + i); perror("winwatch: exec"); _exit(127); }
+    /* The program's own output goes to standard error, so standard output carries only the figures. */
+    if (child == 0) { dup2(2, 1); execvp(argv[i], argv + i); perror("winwatch: exec"); _exit(127); }
     printf("pid %d\n", (int)child); fflush(stdout);
 
     Window w = 0; int status = 0;
