@@ -118,7 +118,10 @@ public class WindowFitTests
             Assert.Equal(canvas, new Vector2(root.GetComponent<UiPanel>()!.CanvasRect.Width, root.GetComponent<UiPanel>()!.CanvasRect.Height));
             var card = root.FindChild("Card")!.GetComponent<UiPanel>()!.CanvasRect;
             Assert.Equal(canvas.X / 2f, card.Center.X, 1);
-            Assert.Equal(canvas.Y / 2f, card.Center.Y, 1);
+            Assert.True(card.X >= 0f && card.Right <= canvas.X, name + " is wider than the window");
+            // The tall high-score card keeps clear of the banner the dialogs bring up; the others sit in the middle.
+            if (name == "DialogHighScore") Assert.True(card.Y >= 0f && card.Bottom <= canvas.Y - AdBannerStrip.HEIGHT, name + " runs under the banner");
+            else Assert.Equal(canvas.Y / 2f, card.Center.Y, 1);
         }
         foreach (var button in rig.Find("MainMenu").GetComponentsInChildren<UiButton>())
         {
