@@ -9,12 +9,11 @@ using NVector3 = System.Numerics.Vector3;
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Draws one frame of the engine's scene: dark bars around the letterboxed canvas, the world drawables farthest
-/// first through the main camera, then the UI widgets in their draw order.
+/// Draws one frame of the engine's scene over the whole window: the world drawables farthest first through the
+/// main camera, then the UI widgets in their draw order.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public static readonly Color BAR_COLOR = new(12, 12, 16);
     public static readonly Color CANVAS_COLOR = new(28, 36, 48);
     private static readonly Rgba TOGGLE_BOX = Rgba.White;
     private static readonly Rgba TOGGLE_CHECK = Rgba.FromHex("#3FAF5A");
@@ -25,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     // World labels drawn among the widgets, gathered while the world is drawn.
     private readonly List<TextLabel> _raised = new();
     private int _raisedNext;
+    private readonly FrameFingerprint _fingerprint = new();
 
     public SceneRenderer(GraphicsDevice device, string assetsDir, GameConsole console)
     {
@@ -45,34 +45,36 @@ public sealed class SceneRenderer : IDisposable
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    public void Draw(Engine engine)
+    /// <summary>
+    /// A digest of the frame Draw would draw now, taken by running the same drawing code with the painter only
+    /// noting its calls. Equal digests mean equal pictures.
+    /// </summary>
+    public ulong Fingerprint(Engine engine)
     {
-        var vp = engine.Viewport;
-        var canvas = new Rectangle(
-            (int)MathF.Round(vp.Offset.X), (int)MathF.Round(vp.Offset.Y),
-            (int)MathF.Round(Pairfall.Platform.Drawing.Viewport.CANVAS_W * vp.Scale), (int)MathF.Round(Pairfall.Platform.Drawing.Viewport.CANVAS_H * vp.Scale));
-        ClearScreen(canvas);
-        Painter.Begin(canvas);
-        DrawWorld(engine);
-        DrawUi(engine);
-        Painter.End();
+        _fingerprint.Reset();
+        var pp = _device.PresentationParameters;
+        _fingerprint.Add(pp.BackBufferWidth);
+        _fingerprint.Add(pp.BackBufferHeight);
+        Painter.Fingerprint = _fingerprint;
+        try { Draw(engine); }
+        finally { Painter.Fingerprint = null; }
+        return _fingerprint.Value;
     }
 
-    // A clear is far cheaper than a blended full-window fill under software GL, so the canvas colour comes from
-    // the clear and only the bars are drawn.
-    private void ClearScreen(Rectangle canvas)
+    public void Draw(Engine engine)
     {
         var pp = _device.PresentationParameters;
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
-        _device.Clear(CANVAS_COLOR);
-        var inside = Rectangle.Intersect(canvas, full);
-        if (inside == full) return;
+        if (Painter.Fingerprint is { } f) f.Add(full);
+        else
+        {
+            _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
+            // A clear is far cheaper than a blended full-window fill under software GL; the level picture covers it.
+            _device.Clear(CANVAS_COLOR);
+        }
         Painter.Begin(full);
-        Painter.FillRect(0, 0, full.Width, inside.Top, BAR_COLOR);
-        Painter.FillRect(0, inside.Bottom, full.Width, full.Height - inside.Bottom, BAR_COLOR);
-        Painter.FillRect(0, inside.Top, inside.Left, inside.Height, BAR_COLOR);
-        Painter.FillRect(inside.Right, inside.Top, full.Width - inside.Right, inside.Height, BAR_COLOR);
+        DrawWorld(engine);
+        DrawUi(engine);
         Painter.End();
     }
 
@@ -129,7 +131,7 @@ public sealed class SceneRenderer : IDisposable
         var block = Text.Layout(t.Text, t.Rich, t.Bold, lineHeight / Text.LineHeightFactor(t.Bold));
         var centre = camera.WorldToScreen(t.Owner.Position);
         var width = block.Width;
-        Text.Draw(Painter.Batch, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
+        Painter.DrawText(Text, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
     }
 
     private void DrawRaisedBelow(Engine engine, int layer)
@@ -148,8 +150,8 @@ public sealed class SceneRenderer : IDisposable
         {
             if (_raisedNext < _raised.Count) DrawRaisedBelow(engine, e.EffectiveLayer);
             var cr = e.CanvasRect;
-            var x = cr.X * s + vp.Offset.X;
-            var y = cr.Y * s + vp.Offset.Y;
+            var x = cr.X * s;
+            var y = cr.Y * s;
             var w = cr.Width * s;
             var h = cr.Height * s;
             switch (e)
@@ -180,14 +182,18 @@ public sealed class SceneRenderer : IDisposable
     {
         var fill = Math.Clamp(i.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
+        // A bar that fills or empties moves in whole pixels: a frame in which it has not moved a pixel looks the
+        // same as the one before and need not be drawn.
+        var shown = fill < 1f ? MathF.Round(w * fill) : w;
+        if (shown <= 0f) return;
         if (i.Picture == null)
         {
-            Painter.FillRoundedRect(x, y, w * fill, h, i.CornerRadius * s, ToColor(i.Color));
+            Painter.FillRoundedRect(x, y, shown, h, i.CornerRadius * s, ToColor(i.Color));
             return;
         }
         var image = Textures.Get(i.Picture);
-        var part = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(image.Source.Width * fill)), image.Source.Height);
-        Painter.DrawImage(image, x, y, w * fill, h, ToColor(i.Color), fill < 1f ? part : null);
+        var part = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(image.Source.Width * shown / w)), image.Source.Height);
+        Painter.DrawImage(image, x, y, shown, h, ToColor(i.Color), fill < 1f ? part : null);
     }
 
     private void DrawButton(UiButton b, float x, float y, float w, float h, float s)
@@ -243,11 +249,11 @@ public sealed class SceneRenderer : IDisposable
         var spills = block.Height > h + 1f || block.Width > w + 1f;
         if (!spills)
         {
-            Text.Draw(Painter.Batch, block, x, top, w, align, color);
+            Painter.DrawText(Text, block, x, top, w, align, color);
             return;
         }
         var rect = new Rectangle((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w) + 1, (int)MathF.Ceiling(h) + 1);
-        Painter.Clipped(rect, () => Text.Draw(Painter.Batch, block, x, top, w, align, color));
+        Painter.Clipped(rect, () => Painter.DrawText(Text, block, x, top, w, align, color));
     }
 
     private static Vector2 Xna(NVector2 v) => new(v.X, v.Y);
