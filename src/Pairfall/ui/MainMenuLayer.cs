@@ -12,7 +12,15 @@ public sealed partial class MainMenuLayer : Component
 {
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
-    internal Dialog_Analytics _dialogAnalytics = null!;
+    internal readonly Dialog_Analytics _dialogAnalytics;
+
+    /// <summary>The statistics dialog the menu opens; handed over by the scene.</summary>
+    internal sealed class Refs
+    {
+        public required Dialog_Analytics DialogAnalytics { get; init; }
+    }
+
+    internal MainMenuLayer(Refs refs) => _dialogAnalytics = refs.DialogAnalytics;
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
 
