@@ -18,6 +18,7 @@ public sealed class DesktopOptions
         "                           $XDG_DATA_HOME/pairfall or ~/.local/share/pairfall)\n" +
         "  --mode easy|hard         skip the menu: start (or continue) a game of that mode\n" +
         "  --first-look             show only a dealt board (of --mode, default hard) instead of the game\n" +
+        "  --demo                   open with the game playing itself; any key or click returns to the menu\n" +
         "  --width N, --height N    window size (at least 960 x 540; default 1280 x 720)\n" +
         "  --version                print the version and exit\n" +
         "  --frame-stats N          play N frames (of a Hard level unless --mode says otherwise), print frame\n" +
@@ -37,6 +38,8 @@ public sealed class DesktopOptions
     public bool ModeGiven { get; private set; }
     /// <summary>The bare dealt board that the window tests look at, instead of the game.</summary>
     public bool FirstLook { get; private set; }
+    /// <summary>The game opens playing itself, as the menu's Demo button does.</summary>
+    public bool Demo { get; private set; }
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
     public bool ShowVersion { get; private set; }
@@ -64,12 +67,13 @@ public sealed class DesktopOptions
                 name = name[..eq];
             }
 
-            if (name is "--version" or "--help" or "-h" or "--first-look" or "--print-pair")
+            if (name is "--version" or "--help" or "-h" or "--first-look" or "--print-pair" or "--demo")
             {
                 if (inlineValue != null) { error = $"option {name} takes no value"; return null; }
                 if (name == "--version") o.ShowVersion = true;
                 else if (name == "--first-look") o.FirstLook = true;
                 else if (name == "--print-pair") o.PrintPair = true;
+                else if (name == "--demo") o.Demo = true;
                 else o.ShowHelp = true;
                 continue;
             }
