@@ -30,7 +30,7 @@ public sealed class DemoWindowTests
         }
 
         using var run = new GameRun(_x, new[] { "--demo", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
         var dealt = run.TakeScreenshot();
         Assert.True(ScreensWindowTests.Share(dealt, demoBand, demoColour) < 0.5, "the demo opened on the menu");
