@@ -56,7 +56,10 @@ internal static class MenuFactory
         SceneUi.Button(o, "BtnDemo", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Demo", Palette.Quiet, menu.OnDemoClick, 28f);
         SceneUi.Button(o, "BtnQuit", new UiRect(bx + 4 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
 
-        SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 18f, Palette.LightSoft, TextAlign.Right);
+        // The menu stays in the middle of a larger window; the version keeps to its corner.
+        foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);
+        SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 20f, Palette.LightSoft, TextAlign.Right)
+            .Pin(UiPin.End);
         return menu;
     }
 
