@@ -26,7 +26,7 @@ public sealed partial class GameMan : Component
 
     private static GameMan? _instance;
 
-    // Handed over by the scene, see Refs.
+    // Handed over by the scene, see References.
     internal readonly MainMenuLayer _mainMenuLayer;
     internal readonly Dialog_Win _dialogWin;
     internal readonly Dialog_Lose _dialogLose;
@@ -67,7 +67,7 @@ public sealed partial class GameMan : Component
     private object? _videoToken;
 
     /// <summary>What the controller works with; the scene builds these before the controller.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required MainMenuLayer MainMenu { get; init; }
         public required Dialog_Win DialogWin { get; init; }
@@ -89,7 +89,7 @@ public sealed partial class GameMan : Component
         public HighScoreFile? HighScores { get; init; }
     }
 
-    internal GameMan(Refs refs)
+    internal GameMan(References refs)
     {
         _mainMenuLayer = refs.MainMenu;
         _dialogWin = refs.DialogWin;

@@ -23,7 +23,7 @@ internal static class DialogFactory
         var total = Value(card, "TxtTotalScore", 226f, Palette.Ink);
         var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go);
         var nextCaption = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), "Next", 36f, Rgba.White, bold: true);
-        var dialog = root.Owner.AddComponent(new Dialog_Win(new Dialog_Win.Refs
+        var dialog = root.Owner.AddComponent(new Dialog_Win(new Dialog_Win.References
         {
             TxtLevel = level,
             TxtBonusScore = bonus,
@@ -51,7 +51,7 @@ internal static class DialogFactory
             SceneUi.Image(rescue.Owner, "Video", new UiRect(14f, 24f, 36f, 36f), Rgba.White, videoIcon);
         // Blue, not grey: a spent rescue is drawn grey, and the way on must not look spent too.
         var giveUp = SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), "Return", Palette.Calm);
-        var dialog = root.Owner.AddComponent(new Dialog_Lose(new Dialog_Lose.Refs
+        var dialog = root.Owner.AddComponent(new Dialog_Lose(new Dialog_Lose.References
         {
             TxtLevel = level,
             TxtScore = score,
@@ -103,7 +103,7 @@ internal static class DialogFactory
         var tableEasy = TopTen(card, "TableEasy", 515f, "Easy", Palette.Go);
         var tableHard = TopTen(card, "TableHard", 855f, "Hard", Palette.Warm);
         var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 528f, 220f, 64f), "Close", Palette.Calm);
-        var dialog = root.Owner.AddComponent(new Dialog_HighScore(new Dialog_HighScore.Refs
+        var dialog = root.Owner.AddComponent(new Dialog_HighScore(new Dialog_HighScore.References
         {
             TxtLastScore_Easy = lastEasy,
             TxtBestScore_Easy = bestEasy,
@@ -163,7 +163,7 @@ internal static class DialogFactory
         var text = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 400f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
         text.VerticalCenter = false;
         var close = SceneUi.Button(card, "BtnClose", new UiRect(150f, 480f, 220f, 76f), "Close", Palette.Calm);
-        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.Refs { TxtText = text }));
+        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text }));
         close.Clicked += dialog.OnCloseClick;
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);

@@ -58,10 +58,11 @@ public static class GameScene
             l.BottomReserve = AdBannerStrip.HEIGHT;
         });
 
+        var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
         var gameLayerObj = engine.CreateObject("GameLayer");
         var hud = HudFactory.Create(engine, VIDEO_ICON);
-        var input = inputObj.AddComponent(new InputMapper(new InputMapper.Refs
+        var input = inputObj.AddComponent(new InputMapper(new InputMapper.References
         {
             Board = board,
             BtnPause = hud.BtnPause,
@@ -76,7 +77,7 @@ public static class GameScene
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
-        var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString());
+        var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString());
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -89,11 +90,11 @@ public static class GameScene
                 // It lands on the score in the HUD, so it flies over the HUD strip but under the menu and dialogs.
                 l.AboveUiLayer = HudFactory.LAYER;
             });
-            o.AddComponent(new FloatingScore(new FloatingScore.Refs { TxtScore = label }));
+            o.AddComponent(new FloatingScore(new FloatingScore.References { TxtScore = label }));
         });
 
         var gameManObj = engine.CreateObject("GameMan");
-        var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.Refs
+        var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References
         {
             MainMenu = menu,
             DialogWin = dialogWin,
@@ -114,15 +115,18 @@ public static class GameScene
             Board = board,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
         }));
-        var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.Refs { GameMan = gameMan, Board = board }));
+        var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
         hud.BtnUndo.Clicked += gameLayer.OnUndoClick;
         hud.BtnHint.Clicked += gameLayer.OnHintClick;
         hud.BtnPause.Clicked += gameLayer.OnPauseClick;
+        demo.Wire(new DemoPlayer.References { Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
 
         if (options.StartMode is { } mode)
-            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.Refs { Menu = menu, Mode = mode }));
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));
+        else if (options.Demo)
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Demo = demo }));
     }
 }

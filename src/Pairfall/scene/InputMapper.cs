@@ -20,7 +20,7 @@ public sealed class InputMapper : Component
     internal readonly UiButton? _btnUndo;
 
     /// <summary>The board whose play the keys follow, and the buttons they press; handed over by the scene.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required Board Board { get; init; }
         public required UiButton BtnPause { get; init; }
@@ -28,7 +28,7 @@ public sealed class InputMapper : Component
         public UiButton? BtnUndo { get; init; }
     }
 
-    internal InputMapper(Refs refs)
+    internal InputMapper(References refs)
     {
         _board = refs.Board;
         _btnPause = refs.BtnPause;

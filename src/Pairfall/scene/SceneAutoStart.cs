@@ -4,27 +4,32 @@ using Pairfall.Ui;
 
 namespace Pairfall.Scene;
 
-/// <summary>Presses a mode's menu button once the scene has started, for a game that opens straight into play.</summary>
+/// <summary>Presses a mode's menu button (or starts the demo) once the scene has started, for a game that opens straight into play.</summary>
 internal sealed class SceneAutoStart : Component
 {
     internal readonly MainMenuLayer _menu;
     internal readonly GameMode _mode;
+    internal readonly DemoPlayer? _demo;
 
-    internal sealed class Refs
+    /// <summary>The menu whose mode button it presses, or the demo it starts instead; handed over by the scene.</summary>
+    internal sealed class References
     {
         public required MainMenuLayer Menu { get; init; }
-        public required GameMode Mode { get; init; }
+        public GameMode Mode { get; init; }
+        public DemoPlayer? Demo { get; init; }
     }
 
-    internal SceneAutoStart(Refs refs)
+    internal SceneAutoStart(References refs)
     {
         _menu = refs.Menu;
         _mode = refs.Mode;
+        _demo = refs.Demo;
     }
 
     protected internal override void Start()
     {
-        if (_mode == GameMode.Hard) _menu.OnHardClick();
+        if (_demo != null) _demo.Begin();
+        else if (_mode == GameMode.Hard) _menu.OnHardClick();
         else _menu.OnEasyClick();
         Owner.Destroy();
     }

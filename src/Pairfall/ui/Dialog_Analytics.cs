@@ -12,12 +12,12 @@ public sealed class Dialog_Analytics : Component
     internal readonly UiLabel _txtText;
 
     /// <summary>The label the statistics are written to; handed over by the scene.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required UiLabel TxtText { get; init; }
     }
 
-    internal Dialog_Analytics(Refs refs) => _txtText = refs.TxtText;
+    internal Dialog_Analytics(References refs) => _txtText = refs.TxtText;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 

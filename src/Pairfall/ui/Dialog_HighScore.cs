@@ -14,7 +14,7 @@ public sealed class Dialog_HighScore : Dialog
     internal readonly HighScoreRows? _tableHard;
 
     /// <summary>The labels and tables the dialog fills in; handed over by the scene.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required UiLabel TxtLastScore_Easy { get; init; }
         public required UiLabel TxtBestScore_Easy { get; init; }
@@ -24,7 +24,7 @@ public sealed class Dialog_HighScore : Dialog
         public HighScoreRows? TableHard { get; init; }
     }
 
-    internal Dialog_HighScore(Refs refs)
+    internal Dialog_HighScore(References refs)
     {
         _txtLastScore_Easy = refs.TxtLastScore_Easy;
         _txtBestScore_Easy = refs.TxtBestScore_Easy;

@@ -12,7 +12,7 @@ public sealed class Dialog_Lose : Dialog
     internal readonly UiButton _btnRescue;
 
     /// <summary>The labels the dialog fills in and its rescue button; handed over by the scene.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required UiLabel TxtLevel { get; init; }
         public required UiLabel TxtScore { get; init; }
@@ -20,7 +20,7 @@ public sealed class Dialog_Lose : Dialog
         public required UiButton BtnRescue { get; init; }
     }
 
-    internal Dialog_Lose(Refs refs)
+    internal Dialog_Lose(References refs)
     {
         _txtLevel = refs.TxtLevel;
         _txtScore = refs.TxtScore;

@@ -12,7 +12,7 @@ public sealed class Dialog_Win : Dialog
     internal readonly UiLabel _txtNext;
 
     /// <summary>The labels the dialog fills in; handed over by the scene.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required UiLabel TxtBonusScore { get; init; }
         public required UiLabel TxtTotalScore { get; init; }
@@ -20,7 +20,7 @@ public sealed class Dialog_Win : Dialog
         public required UiLabel TxtNext { get; init; }
     }
 
-    internal Dialog_Win(Refs refs)
+    internal Dialog_Win(References refs)
     {
         _txtBonusScore = refs.TxtBonusScore;
         _txtTotalScore = refs.TxtTotalScore;

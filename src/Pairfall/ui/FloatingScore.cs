@@ -17,12 +17,12 @@ public sealed class FloatingScore : Component
     internal readonly TextLabel _txtScore;
 
     /// <summary>The label that shows the points; handed over by whoever builds the score.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required TextLabel TxtScore { get; init; }
     }
 
-    internal FloatingScore(Refs refs) => _txtScore = refs.TxtScore;
+    internal FloatingScore(References refs) => _txtScore = refs.TxtScore;
 
     public void Run(string text, Vector3 from, Vector3 target, Action? callback)
     {

@@ -11,13 +11,13 @@ public sealed class GameLayer : Component
     internal readonly Board _board;
 
     /// <summary>What the buttons act on, handed over by the scene.</summary>
-    internal sealed class Refs
+    internal sealed class References
     {
         public required GameMan GameMan { get; init; }
         public required Board Board { get; init; }
     }
 
-    internal GameLayer(Refs refs)
+    internal GameLayer(References refs)
     {
         _gameMan = refs.GameMan;
         _board = refs.Board;

@@ -13,14 +13,20 @@ public sealed partial class MainMenuLayer : Component
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
     internal readonly Dialog_Analytics _dialogAnalytics;
+    internal readonly DemoPlayer? _demo;
 
-    /// <summary>The statistics dialog the menu opens; handed over by the scene.</summary>
-    internal sealed class Refs
+    /// <summary>The statistics dialog the menu opens and the demo it starts; handed over by the scene.</summary>
+    internal sealed class References
     {
         public required Dialog_Analytics DialogAnalytics { get; init; }
+        public DemoPlayer? Demo { get; init; }
     }
 
-    internal MainMenuLayer(Refs refs) => _dialogAnalytics = refs.DialogAnalytics;
+    internal MainMenuLayer(References refs)
+    {
+        _dialogAnalytics = refs.DialogAnalytics;
+        _demo = refs.Demo;
+    }
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
 
@@ -76,6 +82,9 @@ public sealed partial class MainMenuLayer : Component
     }
 
     public void OnQuitClick() => Engine.Quit();
+
+    /// <summary>The game plays itself until a key or a click brings the menu back.</summary>
+    public void OnDemoClick() => _demo?.Begin();
 
     public void OnAnalyticsClick() => _dialogAnalytics.Show();
 
