@@ -30,6 +30,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private bool _held;
     private bool _upPending;
     private System.Numerics.Vector2? _resize;
+    private bool _focusLost;
 
     public DesktopInput(GameWindow window)
     {
@@ -45,6 +46,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
         };
     }
 
+    /// <summary>Reports with the next frame that the player left the window.</summary>
+    public void NotifyFocusLost() => _focusLost = true;
+
     /// <summary>Reports a new window size with the next frame.</summary>
     public void NotifyResize(int width, int height) => _resize = new System.Numerics.Vector2(width, height);
 
@@ -55,6 +59,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
         var frame = _events != null ? ReadEvents(mouse) : ReadPolled(mouse);
         frame.Resize = _resize;
         _resize = null;
+        frame.FocusLost = _focusLost;
+        _focusLost = false;
 
         // Polling backs up the key events: a press the events missed still counts once.
         foreach (var (xna, key) in _map)

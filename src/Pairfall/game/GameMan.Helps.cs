@@ -9,6 +9,13 @@ public sealed partial class GameMan
     {
         if (_config == null || _board.Status != Status.Playing || _board.GetRemainItem() == 0) return;
         if (_helpShowed >= _config.MaxHelpCount) return;
+        // The pair list is from before a running removal; the hint waits for its shift and recount, and is not
+        // spent at all when that removal empties the board.
+        if (_board.IsRemoving)
+        {
+            _hintWanted = true;
+            return;
+        }
         if (_helpCount >= 1)
         {
             _board.ShowHint();
@@ -17,6 +24,7 @@ public sealed partial class GameMan
             ShowHelpCount();
             UpdateHintButton();
             Analytics.Track_Help(_config.Mode, _level, 0);
+            StoreRunningGame();
             return;
         }
         _timer.Stop();
@@ -43,6 +51,7 @@ public sealed partial class GameMan
             _board.ShowHint();
             _helpShowed++;
             UpdateHintButton();
+            StoreRunningGame();
         }
         if (CanShowBanner()) GameUtils.ShowBanner();
     }
@@ -112,6 +121,8 @@ public sealed partial class GameMan
         if (_config == null || _board.GetRemainItem() == 0) return;
         _board.Lose();
         _timer.Stop();
+        // Stored at once, clock run out: a game closed or killed from here never comes back with time left.
+        StoreRunningGame();
         Analytics.Track_Lose(_config.Mode, _level, _board.GetRemainItem());
         ShowLoseDialog();
         _dialogLose.SetReturnListener(OnLoseReturn);
@@ -158,6 +169,8 @@ public sealed partial class GameMan
         _timer.Run();
         _board.Run();
         _dialogLose.Hide();
+        // The rescue is used: a continued game does not offer it again.
+        StoreRunningGame();
     }
 
     public bool CanShowBanner()
@@ -169,6 +182,11 @@ public sealed partial class GameMan
     protected internal override void Update(float dt)
     {
         WatchAdvert(dt);
+        if (_hintWanted && !_board.IsRemoving)
+        {
+            _hintWanted = false;
+            ShowHint();
+        }
         if (_helpCount > 0)
         {
             _txtHelpCount.Visible = true;

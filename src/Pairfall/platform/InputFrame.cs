@@ -11,4 +11,6 @@ public sealed class InputFrame
     public bool PointerUp { get; set; }
     public List<Key> Keys { get; } = new();
     public Vector2? Resize { get; set; }
+    /// <summary>The window lost the focus, or was minimised or hidden, since the last frame.</summary>
+    public bool FocusLost { get; set; }
 }

@@ -101,11 +101,16 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     private void LoadRemote(string path)
     {
-        if (!File.Exists(path)) return;
+        var file = SafeFile.Read(path, MAX_REMOTE_FILE_BYTES);
+        if (file.Status == FileReadStatus.Missing) return;
+        if (!file.IsRead)
+        {
+            _console?.Warning("Analytics: remote settings in " + path + " were skipped (" + file.Problem + ")");
+            return;
+        }
         try
         {
-            if (new FileInfo(path).Length > MAX_REMOTE_FILE_BYTES) throw new InvalidDataException("file too large");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(file.Bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not an object");
             var read = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -116,8 +121,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
             }
             foreach (var kv in read) _remote[kv.Key] = kv.Value;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException
-                                   or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
             _console?.Warning("Analytics: remote settings in " + path + " are damaged and were ignored (" + e.Message + ")");
         }

@@ -78,6 +78,8 @@ public static class GameScene
             o.AddComponent<FloatingScore>(f => f._txtScore = label);
         });
 
+        var notice = NoticeFactory.Create(engine);
+
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent<GameMan>(g =>
         {
@@ -97,6 +99,7 @@ public static class GameScene
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;
+            g._notice = notice;
         });
         gameLayer._gameMan = gameMan;
 
