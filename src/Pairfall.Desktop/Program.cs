@@ -1,5 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Game;
+using Pairfall.Platform.Records;
 using Pairfall.Scene;
+using Pairfall.Services;
 
 namespace Pairfall.Desktop;
 

@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Puzzle;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 // The running game is kept on disk as it goes: after every removed pair, hint, time-out, rescue and new level,
 // and on every way out. A lost level stays lost: the time-out is stored the moment it happens.

@@ -1,4 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Scene;
 

@@ -1,4 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 
 namespace Pairfall.Scene;
 

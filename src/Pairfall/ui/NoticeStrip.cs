@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>
 /// A short message across the top of the window, over every screen: what could not be saved and why. It follows

@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 
-namespace Pairfall.Platform;
+namespace Pairfall.Platform.Records;
 
 /// <summary>
 /// One game per data folder: an advisory lock on a file in the folder, held for the life of the process and

@@ -1,4 +1,4 @@
-namespace Pairfall.Platform;
+namespace Pairfall.Platform.Records;
 
 /// <summary>What <see cref="SafeFile.Read"/> found: the bytes when read, otherwise why not.</summary>
 public readonly record struct FileReadResult(FileReadStatus Status, byte[]? Bytes, string? Problem)

@@ -1,4 +1,4 @@
-namespace Pairfall.Platform;
+namespace Pairfall.Platform.Records;
 
 public enum FileReadStatus
 {

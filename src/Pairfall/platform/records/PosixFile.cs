@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Pairfall.Platform;
+namespace Pairfall.Platform.Records;
 
 /// <summary>What a path names once opened: only a regular file is ever read or written as a record.</summary>
 public enum FileKind { Missing, Regular, Folder, Fifo, Device, Socket, Link, Other }

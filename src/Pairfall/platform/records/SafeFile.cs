@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 
-namespace Pairfall.Platform;
+namespace Pairfall.Platform.Records;
 
 /// <summary>
 /// Reading and writing the player's files so that nothing outside the game can make it hang, run out of memory,

@@ -1,4 +1,4 @@
-namespace Pairfall.Platform;
+namespace Pairfall.Platform.Records;
 
 /// <summary>A file that could not be read or written, with the reason in words a player understands.</summary>
 public sealed class SafeFileException : IOException
