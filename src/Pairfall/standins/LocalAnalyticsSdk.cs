@@ -82,7 +82,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
     private void ReportWriteFailure()
     {
         var failure = _writer?.TakeFailure();
-        if (failure != null) _console?.Warning("Analytics: events are no longer written to " + _eventsPath + ": " + failure);
+        if (failure != null) _console?.Warning("Analytics: events could not be written to " + _eventsPath + " (" + failure + "); they stay in memory and the next event tries again.");
     }
 
     public static string ToJsonLine(AnalyticsEvent e)

@@ -159,12 +159,12 @@ public class RecordStoreCrashTests : IDisposable
         return (store.GetInt(Generation.COUNTER_KEY), store.GetString(Generation.PAYLOAD_KEY), warnings);
     }
 
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
+    internal static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
         ? host
         : "dotnet";
 
     /// <summary>The child's build output beside this assembly's: tests/Pairfall.StoreChild/bin/{configuration}/{framework}.</summary>
-    private static string ChildDll()
+    internal static string ChildDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = here.Name;

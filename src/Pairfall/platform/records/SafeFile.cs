@@ -146,7 +146,12 @@ public static class SafeFile
         if (handle.IsInvalid)
         {
             handle.Dispose();
-            throw new SafeFileException(errno == PosixFile.ELOOP ? name + " is a link, which is not followed" : name + ": " + ErrnoText(errno));
+            throw new SafeFileException(errno switch
+            {
+                PosixFile.ELOOP => name + " is a link, which is not followed",
+                PosixFile.EISDIR => name + " is a folder, not a file",
+                _ => name + ": " + ErrnoText(errno),
+            });
         }
         if (!PosixFile.TryStat(handle, out var kind, out _, out _) || kind != FileKind.Regular)
         {
