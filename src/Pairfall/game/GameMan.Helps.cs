@@ -123,6 +123,8 @@ public sealed partial class GameMan
         if (_config == null || _board.GetRemainItem() == 0) return;
         _board.Lose();
         _timer.Stop();
+        // A lost level stays lost: nothing from before the time-out comes back, rescued or not.
+        ForgetUndo();
         // Stored at once, clock run out: a game closed or killed from here never comes back with time left.
         StoreRunningGame();
         Analytics.Track_Lose(_config.Mode, _level, _board.GetRemainItem());
@@ -189,6 +191,7 @@ public sealed partial class GameMan
             _hintWanted = false;
             ShowHint();
         }
+        UpdateUndo();
         if (_helpCount > 0)
         {
             _txtHelpCount.Visible = true;

@@ -40,6 +40,7 @@ public sealed partial class GameMan : Component
     internal UiLabel _txtHelpCount = null!;
     internal SpriteDisplay _background = null!;
     internal UiButton _btnHint = null!;
+    internal UiButton? _btnUndo;
     internal SceneObject _imgHelpVideo = null!;
     internal SceneTemplate _floatingScoreRef = null!;
     internal Board _board = null!;
@@ -120,6 +121,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         UpdateHintButton();
         ShowBackground(level);
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();
@@ -132,6 +134,7 @@ public sealed partial class GameMan : Component
 
     public void OnItemMatched(Item item1, Item item2)
     {
+        RememberRemoval();
         DoScore(item1);
         DoScore(item2);
         _storeAfterRemoval = true;
@@ -193,6 +196,7 @@ public sealed partial class GameMan : Component
         _storeAfterRemoval = false;
         _hintWanted = false;
 
+        ForgetUndo();
         var tick = _timer.Tick;
         var elapsed = _timer.Elapsed;
         LevelTime.Save(_level, SavedGame.ToMilliseconds(tick));
@@ -254,6 +258,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         ShowBackground(_level);
         UpdateHintButton();
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();
