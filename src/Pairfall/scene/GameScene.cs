@@ -108,6 +108,7 @@ public static class GameScene
             g._floatingScoreRef = floatingScore;
             g._board = board;
             g._notice = notice;
+            g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
         });
         gameLayer._gameMan = gameMan;
 
