@@ -102,8 +102,9 @@ public class RecordStoreFileTests : IDisposable
         store.SetInt("BestScore_easy", 5);
         for (var i = 0; i < 20; i++) store.SetString("big", new string('x', 1000 * i + 40_000));
 
-        Assert.Equal("the disk is full", store.WriteFailure);
-        Assert.Single(console.Lines, l => l.Level == ConsoleLevel.Warning);
+        var told = string.Join("\n", console.Lines.Select(l => l.Level + ": " + l.Text));
+        Assert.True(store.WriteFailure == "the disk is full", $"failure '{store.WriteFailure}', console:\n{told}");
+        Assert.True(console.Lines.Count(l => l.Level == ConsoleLevel.Warning) == 1, "console:\n" + told);
         var reopened = new JsonFileRecordStore(path);
         Assert.Equal(5, reopened.GetInt("BestScore_easy"));
         Assert.Null(reopened.WriteFailure);
