@@ -282,7 +282,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             using var shot = new Texture2D(GraphicsDevice, w, h);
             shot.SetData(pixels);
             SafeFile.WriteAtomic(path, stream => shot.SaveAsPng(stream, w, h));
-            Engine.Console.Info($"Screenshot {w}x{h} saved to {path}");
+            // The frame and clock let the window tests wait for game time rather than wall time.
+            Engine.Console.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Screenshot {w}x{h} saved to {path} at frame {Engine.FrameCount}, {Engine.Time:F3} s"));
         }
         catch (SafeFileException e)
         {

@@ -17,11 +17,16 @@ public sealed class ScreenImage
     public int Width { get; }
     public int Height { get; }
 
-    public static ScreenImage Load(string path)
+    /// <summary>The game's frame and clock when it took the picture; 0 for a picture that is not a screenshot.</summary>
+    public int Frame { get; private init; }
+    public double GameSeconds { get; private init; }
+
+    public static ScreenImage Load(string path) => Decode(File.ReadAllBytes(path), 0, 0);
+
+    public static ScreenImage Decode(byte[] png, int frame, double gameSeconds)
     {
-        // The game writes through a temporary file and a rename, so a file that exists is complete.
-        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        return new ScreenImage(img.Width, img.Height, img.Data);
+        var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlue);
+        return new ScreenImage(img.Width, img.Height, img.Data) { Frame = frame, GameSeconds = gameSeconds };
     }
 
     public (int R, int G, int B) Pixel(int x, int y)

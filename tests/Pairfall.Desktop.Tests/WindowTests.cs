@@ -31,7 +31,7 @@ public sealed class WindowTests
         Assert.DoesNotContain("placeholder", run.StdErr);
         Assert.DoesNotContain("error:", run.StdErr);
 
-        var shot = ScreenImage.Load(run.ScreenshotPath);
+        var shot = run.FirstScreenshot();
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
         var board = model.BoardRect();
@@ -67,8 +67,7 @@ public sealed class WindowTests
         var bg = Background();
 
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "15" }, firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), "no first screenshot\n" + run.StdErr);
-        var menu = ScreenImage.Load(run.ScreenshotPath);
+        var menu = run.FirstScreenshot();
 
         var window = run.WindowId();
         run.Click(window, (int)hard.X, (int)hard.Y);
@@ -94,8 +93,9 @@ public sealed class WindowTests
         var far = model.ShownTiles.OrderByDescending(t => Vector2Distance(model.ScreenOf(t), a) + Vector2Distance(model.ScreenOf(t), b)).First();
 
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" });
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), "no first screenshot\n" + run.StdErr);
-        var before = ScreenImage.Load(run.ScreenshotPath);
+        run.FirstScreenshot();
+        // The dealt board is compared with once it stands still.
+        var before = run.SettledShot(_ => true, model.BoardRect());
         var window = run.WindowId();
 
         run.Click(window, (int)a.X, (int)a.Y);
@@ -133,7 +133,7 @@ public sealed class WindowTests
     {
         _x.SkipUnlessReady(needInput: true);
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" });
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
 
         run.ResizeWindow(window, 1500, 1000);
@@ -158,7 +158,7 @@ public sealed class WindowTests
         const string records = "{\n  \"save_game_hard\": \"LVL=3\",\n  \"BestScore_hard\": 1234\n}";
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" },
             prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), records), firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
 
         run.Signal(GameRun.SIGTERM);
         Assert.True(run.WaitForExit(10000), "SIGTERM did not end the game");
