@@ -77,8 +77,8 @@ public sealed class JsonFileRecordStore : IRecordStore
                 // Not damage: the file may be fine and only out of reach (another user's, a disk error), so it
                 // stays exactly where it is and this run writes nothing over it.
                 ReadProblem = read.Problem;
-                WriteFailure = $"the records file could not be read ({read.Problem}), so nothing is saved this time";
-                _console?.Warning($"Records in {FilePath} could not be read ({read.Problem}); playing without records, and nothing is saved.");
+                WriteFailure = $"{read.Problem}, so nothing is saved this run";
+                _console?.Warning($"Records in {FilePath} are left as they are: {read.Problem}; playing without records, and nothing is saved.");
                 return;
             case FileReadStatus.TooLarge:
                 SetAside($"longer than {MAX_FILE_BYTES} bytes");

@@ -28,10 +28,10 @@ public static class SafeFile
         {
             return errno is PosixFile.ENOENT or 20 /* ENOTDIR */
                 ? new FileReadResult(FileReadStatus.Missing, null, null)
-                : new FileReadResult(FileReadStatus.Unreadable, null, name + ": " + ErrnoText(errno));
+                : new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + ErrnoText(errno) + ")");
         }
         if (!PosixFile.TryStat(handle, out var kind, out var size, out _))
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + ": its kind could not be read");
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (its kind is unknown)");
         if (kind != FileKind.Regular) return new FileReadResult(FileReadStatus.NotRegular, null, name + " is " + KindText(kind));
         if (size > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
         try
@@ -41,7 +41,7 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + ": " + Describe(e));
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + Describe(e) + ")");
         }
     }
 
@@ -58,7 +58,7 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + ": " + Describe(e));
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + Describe(e) + ")");
         }
     }
 
