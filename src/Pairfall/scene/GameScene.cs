@@ -93,6 +93,8 @@ public static class GameScene
             o.AddComponent(new FloatingScore(new FloatingScore.References { TxtScore = label }));
         });
 
+        var notice = NoticeFactory.Create(engine);
+
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References
         {
@@ -113,6 +115,7 @@ public static class GameScene
             ImgHelpVideo = hud.ImgHelpVideo,
             FloatingScore = floatingScore,
             Board = board,
+            Notice = notice,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
         }));
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
