@@ -17,41 +17,45 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Pairfall";
     public const float MAX_FRAME_TIME = 0.25f;
-    private const int SIGUSR1 = 10;
+    public const string RECORDS_FILE = "prefs.json";
 
     private readonly DesktopOptions _options;
     private readonly Action<Engine> _buildScene;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
-    private readonly Stopwatch _work = new();
-    private double _updateMs;
-    private double _drawMs;
+    private readonly HostInstruments _instruments;
     private readonly List<PosixSignalRegistration> _signals = new();
     private DesktopInput? _input;
     private SceneRenderer? _renderer;
     private OpenAlAudioBackend? _audio;
     private bool _resizing;
     private volatile bool _stopSignalled;
-    private volatile bool _screenshotSignalled;
     private TimeSpan _lastElapsed;
-    private int _framesDrawn;
     private readonly FramePacer _pacer = new(60);
     private readonly RedrawTracker _redraw;
     private bool _exitHookRan;
+    private bool _wasShown;
+    private bool _away;
 
-    public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene)
+    /// <param name="keepRecords">False for a copy that only shows a message: it reads and writes no file.</param>
+    public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene, bool keepRecords = true)
     {
         _options = options;
         _buildScene = buildScene;
         Engine = new Engine();
         Engine.Console.Sink = ConsoleSink.Write;
-        Engine.DataDirectory = dataDirectory;
-        try { Directory.CreateDirectory(dataDirectory); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The base constructor has started SDL: without a display it quietly picks a driver that shows nothing.
+        NoDisplayReason = FindNoDisplayReason();
+        if (keepRecords && NoDisplayReason == null)
         {
-            Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({e.Message}); records will not be kept.");
+            Engine.DataDirectory = dataDirectory;
+            try { Directory.CreateDirectory(dataDirectory); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({e.Message}); records will not be kept.");
+            }
+            Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, RECORDS_FILE), Engine.Console);
         }
-        Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, "prefs.json"), Engine.Console);
         Engine.Links = new DesktopLinkOpener(Engine.Console);
 
         _graphics = new GraphicsDeviceManager(this)
@@ -70,15 +74,42 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _redraw = new RedrawTracker(options.TraceFrames ? Console.Out : null);
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
-        Stats = options.FrameStats > 0 ? new FrameStats() : null;
+        _instruments = new HostInstruments(options, Engine);
     }
 
     public Engine Engine { get; }
-    public FrameStats? Stats { get; }
+    public FrameStats? Stats => _instruments.Stats;
+    /// <summary>Why no window can be shown (no X or Wayland display); null when one can.</summary>
+    public string? NoDisplayReason { get; }
     /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
     public Action? OnExit { get; set; }
-    public int FramesDrawn => _framesDrawn;
+    public int FramesDrawn => _instruments.FramesDrawn;
     public RedrawTracker Redraw => _redraw;
+
+    /// <summary>Why no window can be shown before SDL is even started: no display is named at all.</summary>
+    public static string? FindMissingDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"))) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "no display: the game needs an X11 or Wayland display, and neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    private static string? FindNoDisplayReason()
+    {
+        var missing = FindMissingDisplay(Environment.GetEnvironmentVariable);
+        if (missing != null) return missing;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        // A driver the user asked for by name is theirs to choose, even one without a window.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
+        var driver = SdlWindow.CurrentVideoDriver();
+        if (driver == null || driver is "x11" or "wayland") return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var named = string.Join(" or ", new[] { string.IsNullOrEmpty(display) ? null : $"X display '{display}'",
+            string.IsNullOrEmpty(wayland) ? null : $"Wayland display '{wayland}'" }.Where(n => n != null));
+        return $"no display: the {named} could not be opened";
+    }
 
     protected override void Initialize()
     {
@@ -95,12 +126,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             }
             catch (PlatformNotSupportedException) { }
         }
-        // Tests ask for a picture of the window at a moment of their choosing.
-        if (_options.ScreenshotPath != null && !OperatingSystem.IsWindows())
-        {
-            try { _signals.Add(PosixSignalRegistration.Create((PosixSignal)SIGUSR1, ctx => { ctx.Cancel = true; _screenshotSignalled = true; })); }
-            catch (PlatformNotSupportedException) { }
-        }
+        _instruments.Start();
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -118,36 +144,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
         _buildScene(Engine);
-        if (_options.PlaySound != null) PlayNamedSound(_options.PlaySound);
+        _instruments.SceneBuilt();
         _clock.Start();
-    }
-
-    private void PlayNamedSound(string name)
-    {
-        var path = Path.Combine(Engine.AssetsDirectory, "sounds", name + ".wav");
-        AudioClip clip;
-        try { clip = WavReader.Read(path); }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Engine.Console.Warning($"Sound {path} could not be read: {e.Message}");
-            return;
-        }
-        var holder = Engine.CreateObject("PlaySound");
-        holder.AddComponent<AudioSource>(s => s.Clip = clip).Play();
-        Engine.Console.Info($"Playing {name} ({clip.Length:F2} s)");
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (!_work.IsRunning) _work.Restart();
+        var work = _instruments.BeginWork();
         if (_stopSignalled) { Exit(); return; }
+        WatchFocus();
 
         var now = _clock.Elapsed;
         var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
         _lastElapsed = now;
-        var before = _work.Elapsed.TotalMilliseconds;
         Engine.Step(dt);
-        _updateMs += _work.Elapsed.TotalMilliseconds - before;
+        _instruments.UpdateDone(work);
 
         ApplyFrameRate();
         if (_graphics.SynchronizeWithVerticalRetrace != Engine.VSync)
@@ -159,89 +170,54 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
 
         if (_input is { LastFrameActive: true }) { _redraw.NoteInput(Engine.FrameCount); _redraw.Invalidate(); }
-        if (_input?.TakeExposed() == true || _screenshotSignalled || ScreenshotDue || Stats != null) _redraw.Invalidate();
+        if (_input?.TakeExposed() == true || _instruments.WantsFrame) _redraw.Invalidate();
         var fingerprint = _redraw.NeedsFingerprint && _renderer != null ? _renderer.Fingerprint(Engine) : (ulong?)null;
         if (!_redraw.ShouldDraw(Engine.FrameCount, fingerprint))
         {
             SuppressDraw();
-            _work.Reset();
-            _updateMs = 0;
+            _instruments.DrawSkipped();
             EndTick();
         }
     }
 
-    private bool ScreenshotDue => _options.ScreenshotPath != null && Engine.FrameCount == _options.ScreenshotFrame;
+    // Leaving the window (focus to another one, minimised, hidden) pauses a running level, so its clock stops.
+    private void WatchFocus()
+    {
+        var known = SdlWindow.TryGetFlags(Window.Handle, out var flags);
+        var shown = !known || (flags & (SdlWindow.WINDOW_HIDDEN | SdlWindow.WINDOW_MINIMIZED)) == 0;
+        var focused = known ? (flags & SdlWindow.WINDOW_INPUT_FOCUS) != 0 : IsActive;
+        // Until the window has once been seen with the focus there is nothing to leave (a test server without a
+        // window manager may never give it the focus at all).
+        if (shown && focused) _wasShown = true;
+        var away = _wasShown && !(shown && focused);
+        if (away && !_away) _input?.NotifyFocusLost();
+        _away = away;
+    }
 
     private void ApplyFrameRate() => _pacer.SetRate(Engine.TargetFrameRate <= 0 ? 60 : Engine.TargetFrameRate);
 
     // Frames are counted in ticks, drawn or not, so a frame number means the same whether or not it was drawn.
     private void EndTick()
     {
-        if (_options.ExitAfterFrames > 0 && Engine.FrameCount >= _options.ExitAfterFrames) Exit();
+        if (_instruments.ExitDue) Exit();
         _pacer.WaitForNextTick();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (!_work.IsRunning) _work.Restart();
-        var before = _work.Elapsed.TotalMilliseconds;
+        var work = _instruments.BeginWork();
         _renderer?.Draw(Engine);
-        _drawMs = _work.Elapsed.TotalMilliseconds - before;
-        if (_options.ScreenshotPath != null && (ScreenshotDue || _screenshotSignalled))
-        {
-            _screenshotSignalled = false;
-            SaveScreenshot(_options.ScreenshotPath);
-        }
+        _instruments.DrawDone(work, GraphicsDevice);
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
-        var before = _work.Elapsed.TotalMilliseconds;
+        var work = _instruments.BeginWork();
         base.EndDraw();
-        _framesDrawn++;
         _redraw.MarkPresented(Engine.FrameCount);
-        _work.Stop();
-        var presentMs = _work.Elapsed.TotalMilliseconds - before;
-        if (_framesDrawn == 1) Stats?.MarkFirstFrame();
-        // The first frame pays for start-up, which is reported on its own.
-        else Stats?.AddFrame(_updateMs, _drawMs, presentMs);
-        _work.Reset();
-        _updateMs = 0;
-        _drawMs = 0;
-
-        if (Stats != null && Stats.WorkMilliseconds.Count >= _options.FrameStats)
-        {
-            Console.Out.WriteLine(Stats.Report());
-            Exit();
-        }
+        if (_instruments.Presented(work)) Exit();
         EndTick();
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        var pixels = new Color[w * h];
-        GraphicsDevice.GetBackBufferData(pixels);
-        for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using var shot = new Texture2D(GraphicsDevice, w, h);
-            shot.SetData(pixels);
-            var temp = path + ".tmp";
-            using (var file = File.Create(temp)) shot.SaveAsPng(file, w, h);
-            File.Move(temp, path, true);
-            // The frame and clock let the window tests wait for game time rather than wall time.
-            Engine.Console.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Screenshot {w}x{h} saved to {path} at frame {Engine.FrameCount}, {Engine.Time:F3} s"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Console.Warning($"Screenshot could not be saved to {path}: {e.Message}");
-        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -287,6 +263,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (_exitHookRan) return;
         _exitHookRan = true;
+        // The running game is stored first, while every object is still there.
+        Engine.RunExitHandlers();
         try { OnExit?.Invoke(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -308,6 +286,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             RunExitHook();
             foreach (var s in _signals) s.Dispose();
             _signals.Clear();
+            _instruments.Dispose();
             _renderer?.Dispose();
             _renderer = null;
             _audio?.Dispose();

@@ -47,6 +47,7 @@ public sealed class ScreenImage
 
     public double MeanLuma(Rect r) => Pixels(r).Average(Luma);
     public double MaxLuma(Rect r) => Pixels(r).Max(Luma);
+    public double MinLuma(Rect r) => Pixels(r).Min(Luma);
 
     /// <summary>Share of strongly coloured pixels: fruit on the tiles, not the calm background.</summary>
     public double SaturatedShare(Rect r) => Pixels(r).Average(p =>

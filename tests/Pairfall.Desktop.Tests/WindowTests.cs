@@ -129,21 +129,24 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
-    public void Resizing_letterboxes_the_canvas_and_holds_the_minimum_size()
+    public void Resizing_refits_the_board_with_no_bars_and_holds_the_minimum_size()
     {
         _x.SkipUnlessReady(needInput: true);
+        // Taller than 16:9, and small enough that the window stays on the test screen where it was placed.
+        const int width = 1400, height = 860;
+        using var model = new FirstLookModel(width: width, height: height);
+        var board = model.BoardRect();
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" });
         run.FirstScreenshot();
         var window = run.WindowId();
 
-        run.ResizeWindow(window, 1500, 1000);
-        var tall = run.ShotWhen(s => (s.Width, s.Height) == (1500, 1000) && s.DistinctColours(new Rect(350, 200, 800, 500)) > 400);
-        Assert.Equal((1500, 1000), (tall.Width, tall.Height));
-        // 1280 x 720 scaled by 1500 / 1280 leaves about 78 px above and below.
-        Assert.True(tall.MaxLuma(new Rect(0, 0, 1500, 70)) < 30, "top bar is not dark");
-        Assert.True(tall.MaxLuma(new Rect(0, 930, 1500, 70)) < 30, "bottom bar is not dark");
-        Assert.True(tall.MeanLuma(new Rect(0, 100, 1500, 800)) > 80);
-        Assert.True(tall.DistinctColours(new Rect(350, 200, 800, 500)) > 400, "no board after the resize");
+        run.ResizeWindow(window, width, height);
+        bool Refitted(ScreenImage s) =>
+            (s.Width, s.Height) == (width, height) && model.ShownTiles.All(t => s.DistinctColours(model.FaceRect(t)) >= 20);
+        var tall = run.ShotWhere(Refitted, "the board was not refitted to the taller window");
+        // The level picture reaches every edge: no dark bars above, below or beside the board.
+        foreach (var edge in new[] { new Rect(700, 0, width - 700, 60), new Rect(0, height - 50, width, 50), new Rect(0, 300, board.X - 10, 300) })
+            Assert.True(tall.MinLuma(edge) > 60, $"a dark bar at {edge}: luma down to {tall.MinLuma(edge):F0}");
 
         run.ResizeWindow(window, 700, 400);
         var small = run.ShotWhen(s => (s.Width, s.Height) == (960, 540));

@@ -5,6 +5,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.StandIns;
 using Pairfall.Ui;
 using Timer = Pairfall.Game.Timer;
 
@@ -40,10 +41,7 @@ public static class GameScene
         var backgroundObj = engine.CreateObject("Background");
         backgroundObj.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
         var background = backgroundObj.AddComponent<SpriteDisplay>(s =>
-        {
-            s.Picture = skin != null && skin.Backgrounds.Count > 0 ? skin.Backgrounds[0] : null;
-            s.Size = new Vector2(Viewport.CANVAS_W / engine.Camera.PixelsPerUnit, engine.Camera.WorldHeight);
-        });
+            s.Picture = skin != null && skin.Backgrounds.Count > 0 ? skin.Backgrounds[0] : null);
 
         var board = BoardFactory.Create(engine,
             SoundCatalogue.Find(sounds, SoundCatalogue.SELECT),
@@ -51,7 +49,16 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.MATCHED),
             SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE));
         board.LevelSource = () => GameMan.Instance.Level;
+        engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
+        engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
+        {
+            l.Board = board;
+            l.Background = background;
+            l.TopReserve = HudFactory.HEIGHT;
+            l.BottomReserve = AdBannerStrip.HEIGHT;
+        });
 
+        var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
         var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
 
@@ -69,7 +76,7 @@ public static class GameScene
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
-        var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString());
+        var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString());
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -84,6 +91,8 @@ public static class GameScene
             });
             o.AddComponent<FloatingScore>(f => f._txtScore = label);
         });
+
+        var notice = NoticeFactory.Create(engine);
 
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent<GameMan>(g =>
@@ -105,9 +114,11 @@ public static class GameScene
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;
+            g._notice = notice;
             g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
         });
         gameLayer._gameMan = gameMan;
+        demo.Wire(new DemoPlayer.References { Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
@@ -117,6 +128,12 @@ public static class GameScene
             {
                 a._menu = menu;
                 a._mode = mode;
+            });
+        else if (options.Demo)
+            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
+            {
+                a._menu = menu;
+                a._demo = demo;
             });
     }
 }

@@ -60,6 +60,14 @@ public sealed class Engine
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }
     public UiSystem Ui { get; }
+    /// <summary>
+    /// Runs after a resize and at the end of every frame, so what depends on the window's size and on where things
+    /// moved this frame (the camera's framing of the board, say) is settled before input is read and before drawing.
+    /// </summary>
+    public event Action? Layout;
+
+    /// <summary>Runs the layout pass now; the scene calls it once it is built.</summary>
+    public void RunLayout() => Layout?.Invoke();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int ObjectCount => _roots.Sum(CountTree);
@@ -107,7 +115,31 @@ public sealed class Engine
         Sweep();
     }
 
+    /// <summary>
+    /// Ends the game the way closing the window does: the host stops the loop and runs the exit handlers, which
+    /// store the running game. Every way out (window closed, Ctrl+Q, the menu's Quit, a stop signal) comes here.
+    /// </summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Run once by the host as the game ends, however it ends, before anything is torn down.</summary>
+    public event Action? Exiting;
+
+    /// <summary>Runs the exit handlers, once; a failing handler is reported and the others still run.</summary>
+    public void RunExitHandlers()
+    {
+        if (_exited) return;
+        _exited = true;
+        foreach (var handler in Exiting?.GetInvocationList() ?? Array.Empty<Delegate>())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error("Shutting down: " + e.Message);
+            }
+        }
+    }
+
+    private bool _exited;
 
     /// <summary>The hit area under a world point; the nearest (smallest z) wins.</summary>
     public HitArea2D? QueryPoint(Vector2 world)
@@ -133,7 +165,11 @@ public sealed class Engine
         Time += dt;
 
         var frame = InputSource?.Read() ?? new InputFrame();
-        if (frame.Resize is { } size) Viewport.Resize((int)size.X, (int)size.Y);
+        if (frame.Resize is { } size)
+        {
+            Viewport.Resize((int)size.X, (int)size.Y);
+            RunLayout();
+        }
         Input.Begin(frame);
         Ui.Process(Input);
 
@@ -163,6 +199,7 @@ public sealed class Engine
         foreach (var c in _components)
             if (c is AudioSource s && !c.IsDestroyed) s.Advance(dt);
         Sweep();
+        RunLayout();
     }
 
     private void Sweep()
