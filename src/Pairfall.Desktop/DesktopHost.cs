@@ -37,6 +37,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private readonly FramePacer _pacer = new(60);
     private readonly RedrawTracker _redraw;
+    private readonly HeapTrimmer _heap = new();
+    private int _picturesLoaded;
     private bool _exitHookRan;
 
     public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene)
@@ -118,6 +120,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
         _buildScene(Engine);
+        _heap.TrimAll();
         if (_options.PlaySound != null) PlayNamedSound(_options.PlaySound);
         _clock.Start();
     }
@@ -146,6 +149,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
         _lastElapsed = now;
         var before = _work.Elapsed.TotalMilliseconds;
+        // Counted with the update, where its time belongs.
+        var loads = _renderer?.Textures.LoadCount ?? 0;
+        _heap.Tick(loads != _picturesLoaded);
+        _picturesLoaded = loads;
         Engine.Step(dt);
         _updateMs += _work.Elapsed.TotalMilliseconds - before;
 

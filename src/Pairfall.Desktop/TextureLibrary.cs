@@ -61,8 +61,12 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Names whose pictures were missing or unreadable.</summary>
     public List<string> MissingNames { get; } = new();
 
+    /// <summary>How many pictures were loaded on demand so far; each leaves decode buffers behind.</summary>
+    public int LoadCount { get; private set; }
+
     private SpriteImage LoadSingle(string name)
     {
+        LoadCount++;
         var path = PathOf(name);
         if (path == null || !File.Exists(path)) return Missing(name, path == null ? "not a picture name" : "no file " + path);
         try
@@ -130,22 +134,27 @@ public sealed class TextureLibrary : IDisposable
             }
         }
 
-        var (side, placed) = AtlasPacker.Pack(pixels.Select(p => (p.W, p.H)).ToList());
-        var levels = new List<byte[]> { new byte[side * side * 4] };
-        var top = levels[0];
+        var (pageW, pageH, placed) = AtlasPacker.Pack(pixels.Select(p => (p.W, p.H)).ToList());
+        var page = new byte[pageW * pageH * 4];
         var fitted = new HashSet<int>();
         foreach (var p in placed)
         {
             var (w, h, rgba) = pixels[p.Index];
-            Blit(top, side, p.X, p.Y, w, h, rgba);
+            Blit(page, pageW, pageH, p.X, p.Y, w, h, rgba);
             fitted.Add(p.Index);
         }
-        for (var s = side; s > 1; s /= 2) levels.Add(HalfSize(levels[^1], s));
 
-        Atlas = new Texture2D(_device, side, side, true, SurfaceFormat.Color);
-        for (var level = 0; level < Math.Min(levels.Count, Atlas.LevelCount); level++)
-            Atlas.SetData(level, null, levels[level], 0, levels[level].Length);
+        // Each level is uploaded as it is made, so only two levels are ever held at once.
+        Atlas = new Texture2D(_device, pageW, pageH, true, SurfaceFormat.Color);
         _owned.Add(Atlas);
+        var (lw, lh) = (pageW, pageH);
+        for (var level = 0; level < Atlas.LevelCount; level++)
+        {
+            Atlas.SetData(level, null, page, 0, lw * lh * 4);
+            if (lw == 1 && lh == 1) break;
+            page = HalfSize(page, lw, lh);
+            (lw, lh) = (Math.Max(1, lw / 2), Math.Max(1, lh / 2));
+        }
 
         foreach (var p in placed)
             _images[names[p.Index]] = new SpriteImage(Atlas, new Rectangle(p.X, p.Y, pixels[p.Index].W, pixels[p.Index].H));
@@ -172,37 +181,40 @@ public sealed class TextureLibrary : IDisposable
     }
 
     /// <summary>Copies a picture into the page and repeats its border pixels into the gap around it.</summary>
-    private static void Blit(byte[] page, int side, int x0, int y0, int w, int h, byte[] rgba)
+    private static void Blit(byte[] page, int pageW, int pageH, int x0, int y0, int w, int h, byte[] rgba)
     {
         var pad = AtlasPacker.GAP / 2;
         for (var y = -pad; y < h + pad; y++)
         {
             var py = y0 + y;
-            if (py < 0 || py >= side) continue;
+            if (py < 0 || py >= pageH) continue;
             var sy = Math.Clamp(y, 0, h - 1);
             for (var x = -pad; x < w + pad; x++)
             {
                 var px = x0 + x;
-                if (px < 0 || px >= side) continue;
+                if (px < 0 || px >= pageW) continue;
                 var sx = Math.Clamp(x, 0, w - 1);
-                Buffer.BlockCopy(rgba, (sy * w + sx) * 4, page, (py * side + px) * 4, 4);
+                Buffer.BlockCopy(rgba, (sy * w + sx) * 4, page, (py * pageW + px) * 4, 4);
             }
         }
     }
 
-    private static byte[] HalfSize(byte[] src, int side)
+    /// <summary>The next smaller mip level: each pixel the mean of a 2 × 2 block (of a 1 × 2 or 2 × 1 at a thin edge).</summary>
+    private static byte[] HalfSize(byte[] src, int w, int h)
     {
-        var half = Math.Max(1, side / 2);
-        var dst = new byte[half * half * 4];
-        for (var y = 0; y < half; y++)
-        for (var x = 0; x < half; x++)
+        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
+        int dx = w > 1 ? 1 : 0, dy = h > 1 ? 1 : 0;
+        var dst = new byte[hw * hh * 4];
+        for (var y = 0; y < hh; y++)
+        for (var x = 0; x < hw; x++)
         for (var c = 0; c < 4; c++)
         {
-            var a = src[((2 * y) * side + 2 * x) * 4 + c];
-            var b = src[((2 * y) * side + 2 * x + 1) * 4 + c];
-            var d = src[((2 * y + 1) * side + 2 * x) * 4 + c];
-            var e = src[((2 * y + 1) * side + 2 * x + 1) * 4 + c];
-            dst[(y * half + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
+            int sx = x * (1 + dx), sy = y * (1 + dy);
+            var a = src[(sy * w + sx) * 4 + c];
+            var b = src[(sy * w + sx + dx) * 4 + c];
+            var d = src[((sy + dy) * w + sx) * 4 + c];
+            var e = src[((sy + dy) * w + sx + dx) * 4 + c];
+            dst[(y * hw + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
         }
         return dst;
     }
