@@ -17,18 +17,18 @@ public sealed class AtlasBuilder
     public (Texture2D Page, Dictionary<string, SpriteImage> Images, List<Texture2D> Textures, int Placed) Build(GraphicsDevice device)
     {
         var (pageW, pageH, placed) = AtlasPacker.Pack(_pictures.Select(p => (p.W, p.H)).ToList());
-        var level0 = new byte[pageW * pageH * 4];
+        var top = new byte[pageW * pageH * 4];
         var fitted = new HashSet<int>();
         foreach (var p in placed)
         {
             var (_, w, h, rgba) = _pictures[p.Index];
-            Blit(level0, pageW, pageH, p.X, p.Y, w, h, rgba);
+            Blit(top, pageW, pageH, p.X, p.Y, w, h, rgba);
             fitted.Add(p.Index);
         }
 
         // Each level is uploaded as it is made, so no more than two are held at once.
         var page = new Texture2D(device, pageW, pageH, true, SurfaceFormat.Color);
-        var pixels = level0;
+        var pixels = top;
         var (lw, lh) = (pageW, pageH);
         for (var level = 0; level < page.LevelCount; level++)
         {
@@ -74,22 +74,24 @@ public sealed class AtlasBuilder
         }
     }
 
-    /// <summary>The next smaller mip level: each pixel the mean of a 2 × 2 block (of a 1 × 2 or 2 × 1 at a thin edge).</summary>
+    /// <summary>The next mip level: each pixel the mean of a 2 x 2 block (a side of 1 stays 1).</summary>
     private static byte[] HalfSize(byte[] src, int w, int h)
     {
         int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
-        int dx = w > 1 ? 1 : 0, dy = h > 1 ? 1 : 0;
         var dst = new byte[hw * hh * 4];
         for (var y = 0; y < hh; y++)
         for (var x = 0; x < hw; x++)
-        for (var c = 0; c < 4; c++)
         {
-            int sx = x * (1 + dx), sy = y * (1 + dy);
-            var a = src[(sy * w + sx) * 4 + c];
-            var b = src[(sy * w + sx + dx) * 4 + c];
-            var d = src[((sy + dy) * w + sx) * 4 + c];
-            var e = src[((sy + dy) * w + sx + dx) * 4 + c];
-            dst[(y * hw + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
+            int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+            int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+            for (var c = 0; c < 4; c++)
+            {
+                var a = src[(y0 * w + x0) * 4 + c];
+                var b = src[(y0 * w + x1) * 4 + c];
+                var d = src[(y1 * w + x0) * 4 + c];
+                var e = src[(y1 * w + x1) * 4 + c];
+                dst[(y * hw + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
+            }
         }
         return dst;
     }

@@ -1,48 +1,51 @@
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Places rectangles on shelves in a power-of-two page, square or twice as wide as tall, whichever smallest holds
-/// them all: a page that just misses a square need not take four times its memory. Every place starts on an
-/// 8-pixel grid and keeps a gap around it, so the smaller mip levels of the page do not mix neighbouring pictures.
+/// Places rectangles on shelves in a power-of-two page, square or twice as wide as tall, whichever is the smaller
+/// that holds them all. Every place starts on an 8-pixel grid and keeps a
+/// gap around it, so the smaller mip levels of the page do not mix neighbouring pictures.
 /// </summary>
 public static class AtlasPacker
 {
     public const int GRID = 8;
-    public const int GAP = 8;
+    public const int GAP = 16;
 
     public readonly record struct Placement(int Index, int X, int Y);
 
     /// <summary>
-    /// Packs as many sizes as fit into the smallest page from minSide square to maxSide square, each page twice the
-    /// area of the one before. Sizes that fit nowhere (too large, or the page is full) are left out of the result.
+    /// Packs as many sizes as fit into the smallest page from minSide square up to maxSide square, trying each
+    /// square and then the page twice its width before the next square, so memory grows in steps of two. Sizes
+    /// that fit nowhere (too large, or the page is full) are left out of the result.
     /// </summary>
-    public static (int Width, int Height, List<Placement> Placed) Pack(IReadOnlyList<(int Width, int Height)> sizes, int minSide = 256, int maxSide = 4096)
+    public static (int Width, int Height, List<Placement> Placed) Pack(IReadOnlyList<(int Width, int Height)> sizes,
+        int minSide = 256, int maxSide = 4096)
     {
         var order = Enumerable.Range(0, sizes.Count)
             .OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ThenBy(i => i).ToList();
         List<Placement> best = new();
-        int width = minSide, height = minSide;
-        while (true)
+        for (var side = minSide; side <= maxSide; side *= 2)
         {
-            var placed = PackInto(sizes, order, width, height);
-            if (placed.Count == sizes.Count) return (width, height, placed);
-            best = placed;
-            if (width >= maxSide && height >= maxSide) return (width, height, best);
-            if (width == height) width *= 2; else height *= 2;
+            foreach (var width in side < maxSide ? new[] { side, side * 2 } : new[] { side })
+            {
+                var placed = PackInto(sizes, order, width, side);
+                if (placed.Count == sizes.Count) return (width, side, placed);
+                best = placed;
+            }
         }
+        return (maxSide, maxSide, best);
     }
 
     private static List<Placement> PackInto(IReadOnlyList<(int Width, int Height)> sizes, List<int> order, int width, int height)
     {
         var placed = new List<Placement>();
-        int x = Align(GAP / 2), y = Align(GAP / 2), shelf = 0;
+        int x = GAP / 2, y = GAP / 2, shelf = 0;
         foreach (var i in order)
         {
             var (w, h) = sizes[i];
             if (w <= 0 || h <= 0 || w + GAP > width || h + GAP > height) continue;
             if (x + w + GAP / 2 > width)
             {
-                x = Align(GAP / 2);
+                x = GAP / 2;
                 y = Align(y + shelf + GAP);
                 shelf = 0;
             }

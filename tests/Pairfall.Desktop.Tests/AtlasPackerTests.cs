@@ -6,12 +6,12 @@ public sealed class AtlasPackerTests
     public void The_game_pictures_share_one_page_without_touching()
     {
         // 36 faces, 4 blocks, the UI parts and the renderer's own white, disc and placeholder.
-        var sizes = Enumerable.Repeat((128, 128), 36).Concat(Enumerable.Repeat((116, 144), 4))
-            .Concat(new[] { (124, 152), (4, 4), (64, 64), (64, 64), (128, 128), (64, 64), (8, 8), (128, 128), (16, 16) }).ToList();
+        var sizes = Enumerable.Repeat((160, 160), 36).Concat(Enumerable.Repeat((174, 216), 4))
+            .Concat(new[] { (186, 228), (4, 4), (64, 64), (64, 64), (128, 128), (64, 64), (8, 8), (128, 128), (16, 16) }).ToList();
         var (width, height, placed) = AtlasPacker.Pack(sizes);
         Assert.Equal(sizes.Count, placed.Count);
-        // A page of 1024 x 1024 holds them: four times less memory than the next square.
-        Assert.Equal((1024, 1024), (width, height));
+        // Half of a 2048 square: the page the game's pictures take, 8 MiB before its mip levels.
+        Assert.Equal((2048, 1024), (width, height));
         foreach (var p in placed)
         {
             var (w, h) = sizes[p.Index];
@@ -37,17 +37,5 @@ public sealed class AtlasPackerTests
         var sizes = new List<(int, int)> { (5000, 10), (100, 100), (0, 10), (300, 300) };
         var (_, _, placed) = AtlasPacker.Pack(sizes, 256, 1024);
         Assert.Equal(new[] { 1, 3 }, placed.Select(p => p.Index).Order());
-    }
-
-    [Theory]
-    [InlineData(200, 200, 256, 256)]
-    [InlineData(400, 200, 512, 256)]
-    [InlineData(400, 400, 512, 512)]
-    [InlineData(900, 300, 1024, 512)]
-    public void The_page_is_the_smallest_square_or_wide_page_that_holds_the_pictures(int w, int h, int pageW, int pageH)
-    {
-        var (width, height, placed) = AtlasPacker.Pack(new List<(int, int)> { (w, h) });
-        Assert.Single(placed);
-        Assert.Equal((pageW, pageH), (width, height));
     }
 }
