@@ -57,6 +57,9 @@ public class HighScoreGameTests
         Assert.Equal(score.ToString(), rig.Game._dialogHScore._txtLastScore_Easy.Text);
         Assert.Equal(score + " 9 2026-12-24", Row(rig, "TableEasy", 1));
         Assert.Equal("-  ", Row(rig, "TableEasy", 2));
+        // The game just finished stands out.
+        Assert.Equal(Scene.Palette.GoldInk, rig.Find("TableEasy").FindChild("Score_1")!.GetComponent<UiLabel>()!.Color);
+        Assert.Equal(Scene.Palette.Ink, rig.Find("TableEasy").FindChild("Score_2")!.GetComponent<UiLabel>()!.Color);
         Assert.Equal("-  ", Row(rig, "TableHard", 1));
     }
 
