@@ -92,6 +92,8 @@ public static class GameScene
             o.AddComponent<FloatingScore>(f => f._txtScore = label);
         });
 
+        var notice = NoticeFactory.Create(engine);
+
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent<GameMan>(g =>
         {
@@ -112,6 +114,7 @@ public static class GameScene
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;
+            g._notice = notice;
             g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
         });
         gameLayer._gameMan = gameMan;
