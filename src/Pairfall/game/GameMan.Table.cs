@@ -33,7 +33,7 @@ public sealed partial class GameMan
         var place = HighScores.Table.Add(mode, entry);
         if (place == 0) return 0;
         _newestEntry = entry;
-        HighScores.Save();
+        if (!HighScores.Save()) _notice?.Show("High scores not saved: " + HighScores.WriteFailure + ".");
         return place;
     }
 

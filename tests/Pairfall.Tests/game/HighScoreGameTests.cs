@@ -99,6 +99,16 @@ public class HighScoreGameTests
             }
             Assert.Equal(new[] { HighScoreFile.FILE_NAME }, Directory.GetFiles(dir).Select(Path.GetFileName));
             Assert.Single(HighScoreFile.Open(dir, null).Table.Entries(GameMode.Easy));
+
+            // A table that cannot be stored says so in the window.
+            var path = Path.Combine(dir, HighScoreFile.FILE_NAME);
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+            using var blocked = Rig();
+            blocked.Game.HighScores = HighScoreFile.Open(dir, blocked.Engine.Console);
+            blocked.Press("BtnEasy");
+            LoseAndReturn(blocked);
+            Assert.StartsWith("High scores not saved: ", blocked.Game._notice!.Text);
         }
         finally
         {
