@@ -36,6 +36,7 @@ public static class Program
             if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);
             else GameScene.Build(engine, game);
             if (options.PrintPair) engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
+            if (options.Show != null) engine.CreateObject("ScreenPreset").AddComponent<ScreenPreset>(p => p.Name = options.Show);
         });
         // Queued analytics lines are written out before the process ends, however the game was closed.
         host.OnExit = Analytics.Shutdown;
