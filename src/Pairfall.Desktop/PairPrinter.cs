@@ -19,7 +19,7 @@ public sealed class PairPrinter : Component
     private string _lastSelected = SELECTED + "none";
 
     /// <summary>Where the lines go; standard output unless a test says otherwise.</summary>
-    public Action<string> Write { get; set; } = Console.Out.WriteLine;
+    public Action<string> Write { get; set; } = ConsoleSink.Out;
 
     protected internal override void Update(float dt)
     {

@@ -26,24 +26,24 @@ public sealed partial class GameMan : Component
 
     private static GameMan? _instance;
 
-    // Set by the scene before the component wakes.
-    internal MainMenuLayer _mainMenuLayer = null!;
-    internal Dialog_Win _dialogWin = null!;
-    internal Dialog_Lose _dialogLose = null!;
-    internal Dialog_Pause _dialogPause = null!;
-    internal Dialog_HighScore _dialogHScore = null!;
-    internal Dialog_Confirm _dialogConfirm = null!;
-    internal Timer _timer = null!;
-    internal UiLabel _txtScore = null!;
-    internal UiLabel _txtLevel = null!;
-    internal UiLabel _txtResultCount = null!;
-    internal UiLabel _txtHelpCount = null!;
-    internal SpriteDisplay _background = null!;
-    internal UiButton _btnHint = null!;
-    internal UiButton? _btnUndo;
-    internal SceneObject _imgHelpVideo = null!;
-    internal SceneTemplate _floatingScoreRef = null!;
-    internal Board _board = null!;
+    // Handed over by the scene, see References.
+    internal readonly MainMenuLayer _mainMenuLayer;
+    internal readonly Dialog_Win _dialogWin;
+    internal readonly Dialog_Lose _dialogLose;
+    internal readonly Dialog_Pause _dialogPause;
+    internal readonly Dialog_HighScore _dialogHScore;
+    internal readonly Dialog_Confirm _dialogConfirm;
+    internal readonly Timer _timer;
+    internal readonly UiLabel _txtScore;
+    internal readonly UiLabel _txtLevel;
+    internal readonly UiLabel _txtResultCount;
+    internal readonly UiLabel _txtHelpCount;
+    internal readonly SpriteDisplay _background;
+    internal readonly UiButton _btnHint;
+    internal readonly UiButton? _btnUndo;
+    internal readonly SceneObject _imgHelpVideo;
+    internal readonly SceneTemplate _floatingScoreRef;
+    internal readonly Board _board;
 
     private SkinAsset? _skinAsset;
     private GameConfig? _config;
@@ -65,6 +65,53 @@ public sealed partial class GameMan : Component
     private Action? _onAdvertLost;
     private float _advertSilence;
     private object? _videoToken;
+
+    /// <summary>What the controller works with; the scene builds these before the controller.</summary>
+    internal sealed class References
+    {
+        public required MainMenuLayer MainMenu { get; init; }
+        public required Dialog_Win DialogWin { get; init; }
+        public required Dialog_Lose DialogLose { get; init; }
+        public required Dialog_Pause DialogPause { get; init; }
+        public required Dialog_HighScore DialogHighScore { get; init; }
+        public required Dialog_Confirm DialogConfirm { get; init; }
+        public required Timer Timer { get; init; }
+        public required UiLabel TxtScore { get; init; }
+        public required UiLabel TxtLevel { get; init; }
+        public required UiLabel TxtResultCount { get; init; }
+        public required UiLabel TxtHelpCount { get; init; }
+        public required SpriteDisplay Background { get; init; }
+        public required UiButton BtnHint { get; init; }
+        public UiButton? BtnUndo { get; init; }
+        public required SceneObject ImgHelpVideo { get; init; }
+        public required SceneTemplate FloatingScore { get; init; }
+        public required Board Board { get; init; }
+        public HighScoreFile? HighScores { get; init; }
+        public NoticeStrip? Notice { get; init; }
+    }
+
+    internal GameMan(References refs)
+    {
+        _mainMenuLayer = refs.MainMenu;
+        _dialogWin = refs.DialogWin;
+        _dialogLose = refs.DialogLose;
+        _dialogPause = refs.DialogPause;
+        _dialogHScore = refs.DialogHighScore;
+        _dialogConfirm = refs.DialogConfirm;
+        _timer = refs.Timer;
+        _txtScore = refs.TxtScore;
+        _txtLevel = refs.TxtLevel;
+        _txtResultCount = refs.TxtResultCount;
+        _txtHelpCount = refs.TxtHelpCount;
+        _background = refs.Background;
+        _btnHint = refs.BtnHint;
+        _btnUndo = refs.BtnUndo;
+        _imgHelpVideo = refs.ImgHelpVideo;
+        _floatingScoreRef = refs.FloatingScore;
+        _board = refs.Board;
+        _notice = refs.Notice;
+        if (refs.HighScores != null) HighScores = refs.HighScores;
+    }
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
     public static bool HasInstance => _instance is { IsDestroyed: false };
@@ -98,10 +145,12 @@ public sealed partial class GameMan : Component
         ShowMenu();
         _dialogWin.SetNextListener(OnDialogNextLevel);
         LoadHScore();
+        Engine.Exiting += StoreForExit;
     }
 
     protected internal override void OnDestroy()
     {
+        Engine.Exiting -= StoreForExit;
         if (_instance == this) _instance = null;
     }
 
@@ -136,6 +185,7 @@ public sealed partial class GameMan : Component
         RememberRemoval();
         DoScore(item1);
         DoScore(item2);
+        _storeAfterRemoval = true;
         // The board is empty and its win is a moment away: a pause opened meanwhile closes now, or its save and
         // quit would store a board with nothing on it, which no continue accepts, and the game would be lost.
         if (_board.GetRemainItem() == 0) CloseIfShowing(_dialogPause);
@@ -166,6 +216,12 @@ public sealed partial class GameMan : Component
     {
         _txtResultCount.Text = resultCount.ToString(CultureInfo.InvariantCulture);
         if (resultCount == 0) _board.Randomize();
+        // The recount ends a removal (after its shift, and after a shuffle it needed): the settled board is stored.
+        if (_storeAfterRemoval)
+        {
+            _storeAfterRemoval = false;
+            StoreRunningGame();
+        }
     }
 
     public void OnMatchedAll()
@@ -185,6 +241,8 @@ public sealed partial class GameMan : Component
         CloseIfShowing(_dialogPause);
         CloseIfShowing(_dialogConfirm);
         CloseIfShowing(_dialogLose);
+        _storeAfterRemoval = false;
+        _hintWanted = false;
 
         ForgetUndo();
         var tick = _timer.Tick;
@@ -233,6 +291,16 @@ public sealed partial class GameMan : Component
             ShowMenu();
             return;
         }
+        BeginNextLevel();
+        if (CanShowBanner()) GameUtils.ShowBanner();
+        Analytics.Track_StartLevel(_config.Mode, _level);
+        StoreRunningGame();
+    }
+
+    // The next level's state: counters, labels, a new board, the clock from zero. _level is already the new one.
+    private void BeginNextLevel()
+    {
+        if (_config == null) return;
         _helpShowed = 0;
         if (_helpCount < _config.MaxHelpCount - 2) _helpCount++;
         ShowLevel();
@@ -246,8 +314,6 @@ public sealed partial class GameMan : Component
         _board.Run();
         _timer.ResetTick();
         _timer.Run();
-        if (CanShowBanner()) GameUtils.ShowBanner();
-        Analytics.Track_StartLevel(_config.Mode, _level);
     }
 
     public void PauseGame()
@@ -290,6 +356,8 @@ public sealed partial class GameMan : Component
         _scoreInFlight = 0;
         _gameSerial++;
         _levelWon = false;
+        _storeAfterRemoval = false;
+        _hintWanted = false;
     }
 
     private void ShowMenu() => _mainMenuLayer.Owner.SetActive(true);
