@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform;
+using Pairfall.Settings;
 
 namespace Pairfall.Desktop;
 
@@ -24,6 +25,7 @@ public sealed class DesktopHost : Game
     private double _updateMs;
     private double _drawMs;
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly WindowKeeper _windowKeeper;
     private DesktopInput? _input;
     private SceneRenderer? _renderer;
     private OpenAlAudioBackend? _audio;
@@ -49,14 +51,15 @@ public sealed class DesktopHost : Game
         }
         Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, "prefs.json"), Engine.Console);
         Engine.Links = new DesktopLinkOpener(Engine.Console);
+        Settings = new PlayerSettings(new JsonFileRecordStore(Path.Combine(dataDirectory, PlayerSettings.FILE_NAME), Engine.Console));
 
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = Engine.VSync,
-            PreferMultiSampling = false,
-        };
+        _graphics = new GraphicsDeviceManager(this);
+        _windowKeeper = new WindowKeeper(this, _graphics, Settings);
+        var size = _windowKeeper.StartSize(options.SizeGiven, options.Width, options.Height);
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.SynchronizeWithVerticalRetrace = Engine.VSync;
+        _graphics.PreferMultiSampling = false;
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         ApplyFrameRate();
@@ -66,6 +69,8 @@ public sealed class DesktopHost : Game
     }
 
     public Engine Engine { get; }
+    /// <summary>The player's settings, from settings.json in the data folder.</summary>
+    public PlayerSettings Settings { get; }
     public FrameStats? Stats { get; }
     /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
     public Action? OnExit { get; set; }
@@ -94,6 +99,7 @@ public sealed class DesktopHost : Game
         }
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
+        _windowKeeper.Restore(_options.SizeGiven);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new DesktopInput(Window);
         Engine.InputSource = _input;
@@ -146,6 +152,7 @@ public sealed class DesktopHost : Game
             _graphics.SynchronizeWithVerticalRetrace = Engine.VSync;
             _graphics.ApplyChanges();
         }
+        _windowKeeper.Update();
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
     }
@@ -252,6 +259,7 @@ public sealed class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _windowKeeper.Store();
         RunExitHook();
         base.OnExiting(sender, args);
     }

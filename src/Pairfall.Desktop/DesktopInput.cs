@@ -22,9 +22,18 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (XnaKeys.OemTilde, Key.Backquote),
         (XnaKeys.Enter, Key.Enter),
         (XnaKeys.Space, Key.Space),
+        (XnaKeys.Up, Key.Up),
+        (XnaKeys.Down, Key.Down),
+        (XnaKeys.Left, Key.Left),
+        (XnaKeys.Right, Key.Right),
+        (XnaKeys.Tab, Key.Tab),
+        (XnaKeys.F1, Key.F1),
+        (XnaKeys.F11, Key.F11),
+        (XnaKeys.M, Key.M),
+        (XnaKeys.Q, Key.Q),
     };
 
-    private readonly Queue<Key> _tapped = new();
+    private readonly Queue<(Key Key, KeyModifiers Modifiers)> _tapped = new();
     private readonly HashSet<Key> _keysDown = new();
     private readonly SdlMouseEvents? _events;
     private bool _held;
@@ -36,8 +45,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
         _events = SdlMouseEvents.TryStart();
         window.KeyDown += (_, e) =>
         {
-            // Key repeat of a held key is not a new press.
-            if (Map(e.Key) is { } k && _keysDown.Add(k)) _tapped.Enqueue(k);
+            // Key repeat of a held key is not a new press, except for the arrows: holding one walks on.
+            if (Map(e.Key) is not { } k) return;
+            if (_keysDown.Add(k) || IsArrow(k)) _tapped.Enqueue((k, Modifiers(Keyboard.GetState())));
         };
         window.KeyUp += (_, e) =>
         {
@@ -61,15 +71,31 @@ public sealed class DesktopInput : IInputSource, IDisposable
         {
             if (keyboard.IsKeyDown(xna))
             {
-                if (_keysDown.Add(key)) _tapped.Enqueue(key);
+                if (_keysDown.Add(key)) _tapped.Enqueue((key, Modifiers(keyboard)));
             }
             else
             {
                 _keysDown.Remove(key);
             }
         }
-        if (_tapped.Count > 0) frame.Keys.Add(_tapped.Dequeue());
+        if (_tapped.Count > 0)
+        {
+            var (key, modifiers) = _tapped.Dequeue();
+            frame.Keys.Add(key);
+            frame.Modifiers = modifiers;
+        }
         return frame;
+    }
+
+    private static bool IsArrow(Key k) => k is Key.Up or Key.Down or Key.Left or Key.Right;
+
+    private static KeyModifiers Modifiers(KeyboardState keyboard)
+    {
+        var m = KeyModifiers.None;
+        if (keyboard.IsKeyDown(XnaKeys.LeftShift) || keyboard.IsKeyDown(XnaKeys.RightShift)) m |= KeyModifiers.Shift;
+        if (keyboard.IsKeyDown(XnaKeys.LeftControl) || keyboard.IsKeyDown(XnaKeys.RightControl)) m |= KeyModifiers.Ctrl;
+        if (keyboard.IsKeyDown(XnaKeys.LeftAlt) || keyboard.IsKeyDown(XnaKeys.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
     }
 
     private InputFrame ReadPolled(MouseState mouse)

@@ -39,6 +39,8 @@ public sealed class DesktopOptions
     public bool FirstLook { get; private set; }
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
+    /// <summary>Whether --width or --height was given: the window then opens at that size, not as it was left.</summary>
+    public bool SizeGiven { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool ShowHelp { get; private set; }
     public int FrameStats { get; private set; }
@@ -100,10 +102,12 @@ public sealed class DesktopOptions
                 case "--width":
                     if (!TryCount(value, MIN_WIDTH, out var w) || w > MAX_SIDE) { error = $"--width must be a whole number from {MIN_WIDTH} to {MAX_SIDE}"; return null; }
                     o.Width = w;
+                    o.SizeGiven = true;
                     break;
                 case "--height":
                     if (!TryCount(value, MIN_HEIGHT, out var h) || h > MAX_SIDE) { error = $"--height must be a whole number from {MIN_HEIGHT} to {MAX_SIDE}"; return null; }
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--frame-stats":
                     if (!TryCount(value, 1, out var n)) { error = "--frame-stats needs a frame count of at least 1"; return null; }

@@ -27,13 +27,19 @@ public static class Program
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
-        var game = new GameSceneOptions { StartMode = start };
+        DesktopHost? started = null;
         using var host = new DesktopHost(options, dataDir, engine =>
         {
             if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);
-            else GameScene.Build(engine, game);
-            if (options.PrintPair) engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
+            else GameScene.Build(engine, new GameSceneOptions { StartMode = start, Settings = started!.Settings });
+            if (options.PrintPair)
+            {
+                engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
+                var navigator = engine.Roots.FirstOrDefault(r => r.Name == "KeyboardNavigator")?.GetComponent<Controls.KeyboardNavigator>();
+                engine.CreateObject("CursorPrinter").AddComponent<CursorPrinter>(p => p.Navigator = navigator);
+            }
         });
+        started = host;
         // Queued analytics lines are written out before the process ends, however the game was closed.
         host.OnExit = Analytics.Shutdown;
         host.Run();

@@ -12,7 +12,13 @@ public sealed partial class Board
         if (_status != Status.Playing || !Engine.Input.WorldPointerDown) return;
         var world = Engine.Camera.ScreenToWorld(Engine.Input.PointerPosition);
         var item = Engine.QueryPoint(new Vector2(world.X, world.Y))?.Owner.GetComponent<Item>();
-        if (item == null || item.IsHide || IsBeingRemoved(item)) return;
+        if (item != null) PressTile(item);
+    }
+
+    /// <summary>A press on a tile, from the pointer or the keyboard cursor: selects it, or matches it with the selected one.</summary>
+    public void PressTile(Item item)
+    {
+        if (_status != Status.Playing || item.IsHide || IsBeingRemoved(item)) return;
 
         if (_selectedItem == null)
         {

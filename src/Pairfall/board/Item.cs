@@ -12,6 +12,7 @@ public sealed class Item : Component
     private SpriteDisplay? _block;
     private SpriteDisplay? _icon;
     private TextLabel? _text;
+    private TextLabel? _mark;
     private int _value;
     private int _row;
     private int _col;
@@ -19,8 +20,9 @@ public sealed class Item : Component
     private bool _show = true;
 
     /// <summary>Hands the tile its visuals; the tile template calls this when it builds a tile.</summary>
-    internal void Bind(SceneObject? graphic, SpriteDisplay? block, SpriteDisplay? icon, TextLabel? text)
+    internal void Bind(SceneObject? graphic, SpriteDisplay? block, SpriteDisplay? icon, TextLabel? text, TextLabel? mark = null)
     {
+        _mark = mark;
         _graphic = graphic;
         _block = block;
         _icon = icon;
@@ -92,6 +94,8 @@ public sealed class Item : Component
     }
 
     internal SceneObject? Graphic => _graphic;
+    /// <summary>The symbol in the face's corner that the face marks setting shows.</summary>
+    internal TextLabel? Mark => _mark;
     internal string LabelText => _text?.Text ?? "";
 
     public void Show()

@@ -10,4 +10,13 @@ public enum Key
     Backquote,
     Enter,
     Space,
+    Up,
+    Down,
+    Left,
+    Right,
+    Tab,
+    F1,
+    F11,
+    M,
+    Q,
 }

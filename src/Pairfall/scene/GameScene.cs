@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairfall.Platform;
 using Pairfall.Scene;
+using Pairfall.Settings;
 
 namespace Pairfall;
 
@@ -48,6 +49,12 @@ public static class GameScene
 
         var inputObj = engine.CreateObject("InputMapper");
         var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
+        var settings = options.Settings ?? new PlayerSettings(new MemoryRecordStore());
+        SettingsFactory.ApplySound(engine, settings);
+        var controls = ControlsFactory.Create(engine, input);
+        var settingsPanel = SettingsFactory.Create(engine, input, settings);
+        input.Shortcuts = new Controls.ShortcutRefs { Controls = controls, Settings = settings };
+        board.Owner.AddComponent<FaceMarks>(f => f.Refs = new FaceMarksRefs { Board = board, Settings = settings });
 
         var gameLayerObj = engine.CreateObject("GameLayer");
         var gameLayer = gameLayerObj.AddComponent<GameLayer>(g => g._board = board);
@@ -58,11 +65,12 @@ public static class GameScene
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
         var dialogLose = DialogFactory.CreateLose(engine, input, VIDEO_ICON);
-        var dialogPause = DialogFactory.CreatePause(engine, input);
+        var dialogPause = DialogFactory.CreatePause(engine, input, settingsPanel.Show, controls.Show);
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
         var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString());
+        MenuFactory.AddCorner(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -102,6 +110,9 @@ public static class GameScene
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
+
+        // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
+        KeyboardFactory.Create(engine, board, input, settings);
 
         if (options.StartMode is { } mode)
             engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>

@@ -1,4 +1,5 @@
 using Pairfall.Platform;
+using Pairfall.Settings;
 
 namespace Pairfall;
 
@@ -10,4 +11,7 @@ public sealed class GameSceneOptions
 
     /// <summary>How the local advert networks behave; null reads them from the data folder's settings file.</summary>
     public AdStandInSettings? Ads { get; init; }
+
+    /// <summary>The player's settings; null keeps them in memory for this run only.</summary>
+    public PlayerSettings? Settings { get; init; }
 }

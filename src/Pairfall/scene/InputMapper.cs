@@ -1,3 +1,4 @@
+using Pairfall.Controls;
 using Pairfall.Platform;
 
 namespace Pairfall;
@@ -5,6 +6,7 @@ namespace Pairfall;
 /// <summary>
 /// Turns the game's keys into button presses. Esc presses the cancelling button of the topmost panel (none for
 /// panels that have no such choice); with no panel open P and Esc pause a running level and H asks for a hint.
+/// Anywhere: F1 shows the controls, M mutes, F11 or Alt+Enter switch full screen, Ctrl+Q quits.
 /// </summary>
 public sealed class InputMapper : Component
 {
@@ -12,6 +14,9 @@ public sealed class InputMapper : Component
     internal Board _board = null!;
     internal UiButton _btnPause = null!;
     internal UiButton _btnHint = null!;
+
+    /// <summary>What the keys that work on every screen reach; a scene built without them leaves it unset.</summary>
+    public ShortcutRefs? Shortcuts { get; set; }
 
     /// <summary>Names the button Esc presses while the panel rooted at panel is the topmost; null for none.</summary>
     public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;
@@ -22,6 +27,30 @@ public sealed class InputMapper : Component
         if (Take(input, Key.Escape)) OnEscape();
         if (Take(input, Key.P) && IsLevelRunning()) _btnPause.Press();
         if (Take(input, Key.H) && IsLevelRunning()) _btnHint.Press();
+        if (Shortcuts is { } s) OnShortcuts(input, s);
+    }
+
+    private void OnShortcuts(InputState input, ShortcutRefs s)
+    {
+        var mods = input.Modifiers;
+        if (Take(input, Key.F1)) ToggleControls(s.Controls);
+        if (Take(input, Key.M) && (mods & (KeyModifiers.Ctrl | KeyModifiers.Alt)) == 0) s.Settings.ToggleMute();
+        if (Take(input, Key.F11)) s.Settings.ToggleFullScreen();
+        if ((mods & KeyModifiers.Alt) != 0 && Take(input, Key.Enter)) s.Settings.ToggleFullScreen();
+        // The same way out as closing the window.
+        if ((mods & KeyModifiers.Ctrl) != 0 && Take(input, Key.Q)) Engine.Quit();
+    }
+
+    private void ToggleControls(ControlsOverlay controls)
+    {
+        if (controls.IsShowing)
+        {
+            controls.Hide();
+            return;
+        }
+        // The clock must not run while the player reads.
+        if (IsLevelRunning()) _btnPause.Press();
+        controls.Show();
     }
 
     private static bool Take(InputState input, Key key)

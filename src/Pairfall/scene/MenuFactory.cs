@@ -51,6 +51,13 @@ internal static class MenuFactory
         return menu;
     }
 
+    /// <summary>Settings and the controls, in the top right corner.</summary>
+    public static void AddCorner(SceneObject menu, Action onSettings, Action onControls)
+    {
+        SceneUi.Button(menu, "BtnSettings", new UiRect(1040f, 24f, 144f, 56f), "Settings", Palette.Quiet, onSettings, 26f);
+        SceneUi.Button(menu, "BtnControls", new UiRect(1196f, 24f, 60f, 56f), "?", Palette.Quiet, onControls, 32f);
+    }
+
     private static void Tile(SceneObject menu, string name, float x, float y, int block, int face)
     {
         var tile = SceneUi.Image(menu, name, new UiRect(x, y, 64f, 80f), Rgba.White,

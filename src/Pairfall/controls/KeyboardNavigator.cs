@@ -1,0 +1,154 @@
+using System.Numerics;
+using Pairfall.Platform;
+
+namespace Pairfall.Controls;
+
+/// <summary>
+/// Keyboard play. With a panel open, arrows and Tab move a ring between its buttons and Enter or Space presses the
+/// ringed one; during a level, arrows move a cursor over the board and Enter or Space presses the tile under it,
+/// exactly as a click would. The first key after the mouse only shows where the keyboard is, so nothing is pressed
+/// unseen; a pointer press hides ring and cursor again.
+/// </summary>
+public sealed class KeyboardNavigator : Component
+{
+    public const float CURSOR_DEPTH = -0.06f;
+    private SceneObject? _top;
+    private bool _topKnown;
+
+    private KeyboardRefs? _refs;
+
+    public KeyboardRefs Refs
+    {
+        get => _refs ?? throw new InvalidOperationException("The keyboard navigator was not given its references.");
+        set => _refs = value;
+    }
+    public BoardCursor Cursor { get; } = new();
+    /// <summary>Whether the board cursor is shown (while a level is in play and no panel is open).</summary>
+    public bool CursorShown { get; private set; }
+    public bool CursorVisible => Refs.CursorMark.ActiveSelf;
+
+    protected internal override void Update(float dt)
+    {
+        var input = Engine.Input;
+        var ui = Engine.Ui;
+        var board = Refs.Board;
+        if (board.Rows > 0) Cursor.Fit(board.Rows, board.Cols);
+        if (input.PointerDown)
+        {
+            ui.FocusVisible = false;
+            CursorShown = false;
+            FollowPointer(input);
+        }
+
+        var top = Refs.Mapper.TopmostModal();
+        if (!_topKnown || top != _top)
+        {
+            _top = top;
+            _topKnown = true;
+            ui.Focused = null;
+        }
+        if (top != null) Navigate(top);
+        else
+        {
+            ui.Focused = null;
+            if (board.Status == Status.Playing) Play(input, board);
+        }
+        PlaceMark(top == null && board.Status == Status.Playing);
+    }
+
+    private void Navigate(SceneObject top)
+    {
+        var input = Engine.Input;
+        var ui = Engine.Ui;
+        var elements = FocusOrder.Focusables(ui, top);
+        if (ui.Focused == null || !elements.Contains(ui.Focused)) ui.Focused = elements.Count > 0 ? elements[0] : null;
+
+        var back = (input.Modifiers & KeyModifiers.Shift) != 0;
+        if (Take(input, Key.Tab)) Move(() => FocusOrder.Cycle(elements, ui.Focused, back));
+        if (Take(input, Key.Up)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(0f, -1f)));
+        if (Take(input, Key.Down)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(0f, 1f)));
+        if (Take(input, Key.Left)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(-1f, 0f)));
+        if (Take(input, Key.Right)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(1f, 0f)));
+        if (Take(input, Key.Enter) | Take(input, Key.Space))
+        {
+            if (!ui.FocusVisible) ui.FocusVisible = true;
+            else Press(ui.Focused);
+        }
+    }
+
+    private void Move(Func<UiElement?> next)
+    {
+        var ui = Engine.Ui;
+        if (!ui.FocusVisible)
+        {
+            ui.FocusVisible = true;
+            return;
+        }
+        ui.Focused = next() ?? ui.Focused;
+    }
+
+    private static void Press(UiElement? element)
+    {
+        switch (element)
+        {
+            case UiButton b:
+                b.Press();
+                break;
+            case UiToggle t:
+                t.Press();
+                break;
+        }
+    }
+
+    private void Play(InputState input, Board board)
+    {
+        if (Take(input, Key.Up)) Step(1, 0);
+        if (Take(input, Key.Down)) Step(-1, 0);
+        if (Take(input, Key.Left)) Step(0, -1);
+        if (Take(input, Key.Right)) Step(0, 1);
+        if (Take(input, Key.Enter) | Take(input, Key.Space))
+        {
+            if (!CursorShown) CursorShown = true;
+            else if (Cursor.Index < board.Items.Count) board.PressTile(board.Items[Cursor.Index]);
+        }
+    }
+
+    private void Step(int up, int right)
+    {
+        if (!CursorShown)
+        {
+            CursorShown = true;
+            return;
+        }
+        Cursor.Move(up, right);
+    }
+
+    // A click puts the cursor where the player clicked, so the keyboard carries on from there.
+    private void FollowPointer(InputState input)
+    {
+        if (!input.WorldPointerDown) return;
+        var world = Engine.Camera.ScreenToWorld(input.PointerPosition);
+        var item = Engine.QueryPoint(new Vector2(world.X, world.Y))?.Owner.GetComponent<Item>();
+        if (item != null) Cursor.MoveTo(item.Row, item.Col);
+    }
+
+    private void PlaceMark(bool inPlay)
+    {
+        var mark = Refs.CursorMark;
+        var board = Refs.Board;
+        var show = inPlay && CursorShown && Cursor.Index < board.Items.Count;
+        if (mark.ActiveSelf != show) mark.SetActive(show);
+        if (!show) return;
+        var at = board.Items[Cursor.Index].Owner.Position;
+        mark.Position = new Vector3(at.X, at.Y, CURSOR_DEPTH);
+        var scale = Refs.Settings.CursorScale;
+        mark.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    private static bool Take(InputState input, Key key)
+    {
+        if (!input.IsKeyPressed(key)) return false;
+        input.ConsumeKey(key);
+        return true;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Pairfall.Controls;
+using Pairfall.Platform;
+using Pairfall.Settings;
+
+namespace Pairfall;
+
+/// <summary>The keyboard's cursor on the board and the navigator that moves it and the ring between buttons.</summary>
+internal static class KeyboardFactory
+{
+    public static readonly Sprite CURSOR = new("ui/cursor");
+
+    public static KeyboardNavigator Create(Engine engine, Board board, InputMapper input, PlayerSettings settings)
+    {
+        // A child of the board, so it goes with the board's tiles; placed on its cell by the navigator.
+        var mark = board.Owner.CreateChild("BoardCursor");
+        mark.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = CURSOR;
+            s.Size = new Vector2(Board.ITEM_W + 0.1f, Board.ITEM_H + 0.1f);
+        });
+        mark.SetActive(false);
+        return engine.CreateObject("KeyboardNavigator").AddComponent<KeyboardNavigator>(n => n.Refs = new KeyboardRefs
+        {
+            Board = board,
+            Mapper = input,
+            CursorMark = mark,
+            Settings = settings,
+        });
+    }
+}

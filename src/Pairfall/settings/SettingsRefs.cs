@@ -1,0 +1,14 @@
+using Pairfall.Platform;
+
+namespace Pairfall.Settings;
+
+/// <summary>The settings panel's widgets and the settings they show, handed over by the scene.</summary>
+public sealed class SettingsRefs
+{
+    public required PlayerSettings Settings { get; init; }
+    public required UiLabel TxtVolume { get; init; }
+    public required UiToggle TglMute { get; init; }
+    public required UiToggle TglFullScreen { get; init; }
+    public required UiToggle TglMarkFaces { get; init; }
+    public required UiButton BtnCursorSize { get; init; }
+}
