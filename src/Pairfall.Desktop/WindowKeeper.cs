@@ -12,13 +12,13 @@ namespace Pairfall.Desktop;
 /// </summary>
 internal sealed class WindowKeeper
 {
-    private readonly Game _game;
+    private readonly Microsoft.Xna.Framework.Game _game;
     private readonly GraphicsDeviceManager _graphics;
     private readonly PlayerSettings _settings;
     private Rectangle _windowed;
     private bool _fullScreen;
 
-    public WindowKeeper(Game game, GraphicsDeviceManager graphics, PlayerSettings settings)
+    public WindowKeeper(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics, PlayerSettings settings)
     {
         _game = game;
         _graphics = graphics;

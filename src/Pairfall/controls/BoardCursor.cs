@@ -1,3 +1,4 @@
+using Pairfall.Puzzle;
 namespace Pairfall.Controls;
 
 /// <summary>

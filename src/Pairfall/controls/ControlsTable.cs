@@ -1,3 +1,4 @@
+using Pairfall.Puzzle;
 namespace Pairfall.Controls;
 
 /// <summary>Every key of the game and what it does, as the controls overlay lists them.</summary>

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Audio;
+using Pairfall.Puzzle;
+using Pairfall.Game;
+using Pairfall.Ui;
 
 namespace Pairfall.Controls;
 
@@ -40,7 +48,7 @@ public sealed class KeyboardNavigator : Component
             FollowPointer(input);
         }
 
-        var top = Refs.Mapper.TopmostModal();
+        var top = Refs.TopPanel();
         if (!_topKnown || top != _top)
         {
             _top = top;

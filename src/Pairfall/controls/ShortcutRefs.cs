@@ -1,3 +1,4 @@
+using Pairfall.Puzzle;
 using Pairfall.Settings;
 
 namespace Pairfall.Controls;

@@ -1,7 +1,15 @@
 using Pairfall.Controls;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Audio;
+using Pairfall.Puzzle;
+using Pairfall.Game;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The controls overlay: every key and what it does, on a card above every screen but the log viewer.</summary>
 internal static class ControlsFactory

@@ -1,7 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Game;
 using Pairfall.Settings;
+using Pairfall.StandIns;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>How the game scene starts.</summary>
 public sealed class GameSceneOptions

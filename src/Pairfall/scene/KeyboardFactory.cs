@@ -1,9 +1,17 @@
 using System.Numerics;
 using Pairfall.Controls;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Audio;
+using Pairfall.Puzzle;
+using Pairfall.Game;
+using Pairfall.Ui;
 using Pairfall.Settings;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The keyboard's cursor on the board and the navigator that moves it and the ring between buttons.</summary>
 internal static class KeyboardFactory
@@ -23,7 +31,7 @@ internal static class KeyboardFactory
         return engine.CreateObject("KeyboardNavigator").AddComponent<KeyboardNavigator>(n => n.Refs = new KeyboardRefs
         {
             Board = board,
-            Mapper = input,
+            TopPanel = input.TopmostModal,
             CursorMark = mark,
             Settings = settings,
         });

@@ -1,7 +1,15 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Audio;
+using Pairfall.Puzzle;
+using Pairfall.Game;
+using Pairfall.Ui;
 using Pairfall.Settings;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The settings card: effects volume, mute, full screen, face marks and the board cursor's size.</summary>
 internal static class SettingsFactory

@@ -1,3 +1,4 @@
+using Pairfall.Puzzle;
 namespace Pairfall.Settings;
 
 /// <summary>How large the board cursor's highlight is drawn.</summary>

@@ -1,3 +1,4 @@
+using Pairfall.Puzzle;
 namespace Pairfall.Settings;
 
 /// <summary>The board whose faces are marked and the setting that says whether.</summary>

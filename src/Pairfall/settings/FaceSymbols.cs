@@ -1,3 +1,4 @@
+using Pairfall.Puzzle;
 namespace Pairfall.Settings;
 
 /// <summary>One symbol per face value, told apart by shape alone: letters and digits that are not easily confused.</summary>

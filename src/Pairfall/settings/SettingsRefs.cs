@@ -1,4 +1,12 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Audio;
+using Pairfall.Puzzle;
+using Pairfall.Game;
+using Pairfall.Ui;
 
 namespace Pairfall.Settings;
 

@@ -1,3 +1,4 @@
+using Pairfall.Puzzle;
 namespace Pairfall.Settings;
 
 /// <summary>Where the window was and how large, in screen pixels, as it is brought back at the next start.</summary>

@@ -1,6 +1,0 @@
-namespace Pairfall.Platform;
-
-public interface ILinkOpener
-{
-    void Open(string url);
-}

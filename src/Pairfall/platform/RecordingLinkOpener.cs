@@ -1,7 +1,0 @@
-namespace Pairfall.Platform;
-
-public sealed class RecordingLinkOpener : ILinkOpener
-{
-    public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
-}

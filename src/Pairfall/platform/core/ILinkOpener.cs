@@ -1,0 +1,6 @@
+namespace Pairfall.Platform.Core;
+
+public interface ILinkOpener
+{
+    void Open(string url);
+}

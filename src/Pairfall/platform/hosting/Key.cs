@@ -1,0 +1,22 @@
+namespace Pairfall.Platform.Hosting;
+
+/// <summary>The keys the game listens to.</summary>
+public enum Key
+{
+    Escape,
+    P,
+    H,
+    F12,
+    Backquote,
+    Enter,
+    Space,
+    Up,
+    Down,
+    Left,
+    Right,
+    Tab,
+    F1,
+    F11,
+    M,
+    Q,
+}
