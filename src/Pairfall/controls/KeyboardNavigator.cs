@@ -20,6 +20,8 @@ namespace Pairfall.Controls;
 public sealed class KeyboardNavigator : Component
 {
     public const float CURSOR_DEPTH = -0.06f;
+    private readonly Dictionary<SceneObject, UiElement> _lastFocus = new();
+    private readonly List<SceneObject> _closed = new();
     private SceneObject? _top;
     private bool _topKnown;
 
@@ -38,30 +40,49 @@ public sealed class KeyboardNavigator : Component
     protected internal override void Update(float dt)
     {
         var input = Engine.Input;
-        var ui = Engine.Ui;
         var board = Refs.Board;
         if (board.Rows > 0) Cursor.Fit(board.Rows, board.Cols);
         if (input.PointerDown)
         {
-            ui.FocusVisible = false;
+            Engine.Ui.FocusVisible = false;
             CursorShown = false;
             FollowPointer(input);
         }
 
+        var top = SyncTop();
+        if (top != null) Navigate(top);
+        else if (board.Status == Status.Playing) Play(input, board);
+        // A press may have opened or closed a panel: the ring and the cursor follow within the same frame.
+        top = SyncTop();
+        PlaceMark(top == null && board.Status == Status.Playing);
+    }
+
+    private SceneObject? SyncTop()
+    {
+        var ui = Engine.Ui;
         var top = Refs.TopPanel();
         if (!_topKnown || top != _top)
         {
+            // Back on a panel that was only covered, the ring is where it was left; a panel opened anew starts on
+            // its first button.
+            if (_top != null && ui.Focused != null) _lastFocus[_top] = ui.Focused;
             _top = top;
             _topKnown = true;
-            ui.Focused = null;
+            ui.Focused = top != null && _lastFocus.TryGetValue(top, out var last) ? last : null;
         }
-        if (top != null) Navigate(top);
-        else
-        {
-            ui.Focused = null;
-            if (board.Status == Status.Playing) Play(input, board);
-        }
-        PlaceMark(top == null && board.Status == Status.Playing);
+        ForgetClosedPanels();
+        if (top == null) ui.Focused = null;
+        else if (ui.Focused == null || !FocusOrder.IsFocusable(ui.Focused)) ui.Focused = FocusOrder.Focusables(ui, top).FirstOrDefault();
+        return top;
+    }
+
+    private void ForgetClosedPanels()
+    {
+        if (_lastFocus.Count == 0) return;
+        _closed.Clear();
+        foreach (var panel in _lastFocus.Keys)
+            if (!panel.ActiveInHierarchy) _closed.Add(panel);
+        foreach (var panel in _closed) _lastFocus.Remove(panel);
     }
 
     private void Navigate(SceneObject top)
@@ -69,7 +90,6 @@ public sealed class KeyboardNavigator : Component
         var input = Engine.Input;
         var ui = Engine.Ui;
         var elements = FocusOrder.Focusables(ui, top);
-        if (ui.Focused == null || !elements.Contains(ui.Focused)) ui.Focused = elements.Count > 0 ? elements[0] : null;
 
         var back = (input.Modifiers & KeyModifiers.Shift) != 0;
         if (Take(input, Key.Tab)) Move(() => FocusOrder.Cycle(elements, ui.Focused, back));
