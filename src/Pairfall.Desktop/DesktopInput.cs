@@ -31,6 +31,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (XnaKeys.F11, Key.F11),
         (XnaKeys.M, Key.M),
         (XnaKeys.Q, Key.Q),
+        (XnaKeys.U, Key.U),
+        (XnaKeys.Z, Key.Z),
     };
 
     private readonly Queue<(Key Key, KeyModifiers Modifiers)> _tapped = new();

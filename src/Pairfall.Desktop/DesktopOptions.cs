@@ -18,7 +18,7 @@ public sealed class DesktopOptions
         "                           $XDG_DATA_HOME/pairfall or ~/.local/share/pairfall)\n" +
         "  --mode easy|hard         skip the menu: start (or continue) a game of that mode\n" +
         "  --first-look             show only a dealt board (of --mode, default hard) instead of the game\n" +
-        "  --width N, --height N    window size (at least 960 x 540; default 1280 x 720)\n" +
+        "  --width N, --height N    window size (at least 960 x 540; default as last left, else 1280 x 720)\n" +
         "  --version                print the version and exit\n" +
         "  --frame-stats N          play N frames (of a Hard level unless --mode says otherwise), print frame\n" +
         "                           work times, start-up time and peak memory, exit\n" +

@@ -13,6 +13,7 @@ public static class ControlsTable
         ("P or Esc", "pause a running level"),
         ("Esc in a dialog", "its cancelling button"),
         ("H", "hint"),
+        ("U or Ctrl+Z", "undo the last removed pair"),
         ("M", "sound on or off"),
         ("F11 or Alt+Enter", "full screen on or off"),
         ("F1", "show or hide these controls"),

@@ -137,7 +137,7 @@ public sealed class KeyboardNavigator : Component
         if (Take(input, Key.Enter) | Take(input, Key.Space))
         {
             if (!CursorShown) CursorShown = true;
-            else if (Cursor.Index < board.Items.Count) board.PressTile(board.Items[Cursor.Index]);
+            else if (Cursor.Index < board.Items.Count) board.TapItem(board.Items[Cursor.Index]);
         }
     }
 

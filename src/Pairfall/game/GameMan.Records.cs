@@ -47,6 +47,7 @@ public sealed partial class GameMan
         _helpCount = saved.HelpCount;
         _helpShowed = saved.HelpShowed;
         _config = config;
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.CreateItems(saved.Values, saved.BgIndex);

@@ -40,6 +40,7 @@ public sealed partial class GameMan : Component
     internal UiLabel _txtHelpCount = null!;
     internal SpriteDisplay _background = null!;
     internal UiButton _btnHint = null!;
+    internal UiButton? _btnUndo;
     internal SceneObject _imgHelpVideo = null!;
     internal SceneTemplate _floatingScoreRef = null!;
     internal Board _board = null!;
@@ -118,6 +119,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         UpdateHintButton();
         ShowBackground(level);
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();
@@ -130,6 +132,7 @@ public sealed partial class GameMan : Component
 
     public void OnItemMatched(Item item1, Item item2)
     {
+        RememberRemoval();
         DoScore(item1);
         DoScore(item2);
         // The board is empty and its win is a moment away: a pause opened meanwhile closes now, or its save and
@@ -182,6 +185,7 @@ public sealed partial class GameMan : Component
         CloseIfShowing(_dialogConfirm);
         CloseIfShowing(_dialogLose);
 
+        ForgetUndo();
         var tick = _timer.Tick;
         var elapsed = _timer.Elapsed;
         LevelTime.Save(_level, SavedGame.ToMilliseconds(tick));
@@ -233,6 +237,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         ShowBackground(_level);
         UpdateHintButton();
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();

@@ -68,6 +68,7 @@ public static class GameScene
         var hud = HudFactory.Create(engine, gameLayer, VIDEO_ICON);
         input._btnPause = hud.BtnPause;
         input._btnHint = hud.BtnHint;
+        input._btnUndo = hud.BtnUndo;
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
@@ -109,6 +110,7 @@ public static class GameScene
             g._txtHelpCount = hud.TxtHelpCount;
             g._background = background;
             g._btnHint = hud.BtnHint;
+            g._btnUndo = hud.BtnUndo;
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;

@@ -1,3 +1,4 @@
+using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -25,9 +26,16 @@ internal static class HudFactory
         var score = Counter(o, "Score", "SCORE", 150f, 170f);
         var pairs = Counter(o, "Pairs", "PAIRS", 340f, 110f);
 
-        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 420f, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
-        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 420f, 26f), Palette.BarBack, radius: 13f);
-        var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 420f, 26f), Palette.BarFill, radius: 13f);
+        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 300f, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
+        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 300f, 26f), Palette.BarBack, radius: 13f);
+        var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 300f, 26f), Palette.BarFill, radius: 13f);
+
+        // The badge shows what a take-back costs on top of the pair's own points.
+        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm, gameLayer.OnUndoClick);
+        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 4f, 110f, 32f), "Undo", 26f, Rgba.White, bold: true);
+        SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 34f, 110f, 22f),
+            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 17f, Rgba.White);
+        undo.Interactable = false;
 
         var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
@@ -52,6 +60,7 @@ internal static class HudFactory
             TxtHelpCount = helpCount,
             ImgHelpVideo = video.Owner,
             BtnPause = pause,
+            BtnUndo = undo,
         };
     }
 

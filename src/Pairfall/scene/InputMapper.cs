@@ -9,7 +9,8 @@ namespace Pairfall.Scene;
 
 /// <summary>
 /// Turns the game's keys into button presses. Esc presses the cancelling button of the topmost panel (none for
-/// panels that have no such choice); with no panel open P and Esc pause a running level and H asks for a hint.
+/// panels that have no such choice); with no panel open P and Esc pause a running level, H asks for a hint and U or
+/// Ctrl+Z takes the last removed pair back.
 /// Anywhere: F1 shows the controls, M mutes, F11 or Alt+Enter switch full screen, Ctrl+Q quits.
 /// </summary>
 public sealed class InputMapper : Component
@@ -18,6 +19,7 @@ public sealed class InputMapper : Component
     internal Board _board = null!;
     internal UiButton _btnPause = null!;
     internal UiButton _btnHint = null!;
+    internal UiButton? _btnUndo;
 
     /// <summary>What the keys that work on every screen reach; a scene built without them leaves it unset.</summary>
     public ShortcutRefs? Shortcuts { get; set; }
@@ -31,6 +33,9 @@ public sealed class InputMapper : Component
         if (Take(input, Key.Escape)) OnEscape();
         if (Take(input, Key.P) && IsLevelRunning()) _btnPause.Press();
         if (Take(input, Key.H) && IsLevelRunning()) _btnHint.Press();
+        // U alone or Ctrl+Z; a Z without Ctrl is left alone.
+        var undo = Take(input, Key.U) | (input.Control && Take(input, Key.Z));
+        if (undo && IsLevelRunning()) _btnUndo?.Press();
         if (Shortcuts is { } s) OnShortcuts(input, s);
     }
 

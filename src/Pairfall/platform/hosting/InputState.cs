@@ -17,6 +17,8 @@ public sealed class InputState
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
     /// <summary>The modifiers held when this frame's keys went down.</summary>
     public KeyModifiers Modifiers { get; private set; }
+    /// <summary>Ctrl was held when this frame's keys went down.</summary>
+    public bool Control => (Modifiers & KeyModifiers.Ctrl) != 0;
 
     /// <summary>The press as the world sees it: down this frame and not used by the UI.</summary>
     public bool WorldPointerDown => PointerDown && !PointerConsumed;

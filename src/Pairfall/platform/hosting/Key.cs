@@ -19,4 +19,6 @@ public enum Key
     F11,
     M,
     Q,
+    U,
+    Z,
 }
