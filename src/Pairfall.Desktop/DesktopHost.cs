@@ -154,7 +154,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.SynchronizeWithVerticalRetrace = Engine.VSync;
             _graphics.ApplyChanges();
         }
-        _windowKeeper.Update();
+        _windowKeeper.Update(_framesDrawn > 0);
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
     }

@@ -17,6 +17,8 @@ internal sealed class WindowKeeper
     private readonly PlayerSettings _settings;
     private Rectangle _windowed;
     private bool _fullScreen;
+    // The setting as last followed; the window changes when the setting does.
+    private bool _followed;
 
     public WindowKeeper(Microsoft.Xna.Framework.Game game, GraphicsDeviceManager graphics, PlayerSettings settings)
     {
@@ -56,20 +58,27 @@ internal sealed class WindowKeeper
             window.Position = new XnaPoint(x, y);
         }
         _windowed = Current();
-        // An explicit size on the command line means a window of that size.
+        // An explicit size on the command line means a window of that size, until the player asks for full screen.
+        // Otherwise the first frame goes full screen if the game was left so: before the window is on screen, SDL
+        // does not take it.
         _fullScreen = false;
-        if (!sizeGiven && _settings.FullScreen) Apply(true);
+        _followed = sizeGiven ? _settings.FullScreen : false;
     }
 
     /// <summary>Every frame: follows the setting, and remembers the window's place while it is a window.</summary>
-    public void Update()
+    /// <param name="shown">Whether a frame has been presented: before that the window may not be mapped yet.</param>
+    public void Update(bool shown)
     {
         if (!_fullScreen)
         {
             var now = Current();
             if (now.Width > 0 && now.Height > 0) _windowed = now;
         }
-        if (_settings.FullScreen != _fullScreen) Apply(_settings.FullScreen);
+        if (!shown) return;
+        var wanted = _settings.FullScreen;
+        if (wanted == _followed) return;
+        _followed = wanted;
+        if (wanted != _fullScreen) Apply(wanted);
     }
 
     /// <summary>At exit: the windowed place, whichever way the window is now.</summary>
