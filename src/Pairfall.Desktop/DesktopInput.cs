@@ -57,6 +57,12 @@ public sealed class DesktopInput : IInputSource, IDisposable
         };
     }
 
+    /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
+    public bool LastFrameActive { get; private set; }
+
+    /// <summary>Whether the window's picture was lost or uncovered since the last call.</summary>
+    public bool TakeExposed() => _events?.TakeExposed() ?? false;
+
     /// <summary>Reports a new window size with the next frame.</summary>
     public void NotifyResize(int width, int height) => _resize = new System.Numerics.Vector2(width, height);
 
@@ -86,6 +92,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
             frame.Keys.Add(key);
             frame.Modifiers = modifiers;
         }
+        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null;
         return frame;
     }
 

@@ -43,6 +43,7 @@ public sealed partial class GameMan
         }
 
         BeginScore(saved.Score);
+        ContinueTableGame(mode, saved.Level);
         _level = saved.Level;
         _helpCount = saved.HelpCount;
         _helpShowed = saved.HelpShowed;
@@ -99,6 +100,7 @@ public sealed partial class GameMan
         }
         Engine.Store.SetInt(LAST_SCORE_KEY + ModeName(_config.Mode), last);
         Engine.Store.SetInt(BEST_SCORE_KEY + ModeName(_config.Mode), best);
+        EnterTable(_config.Mode, score);
     }
 
     public static string ModeName(GameMode mode) => mode == GameMode.Hard ? "hard" : "easy";

@@ -111,6 +111,7 @@ public sealed partial class GameMan : Component
     {
         _config = NewConfig(mode);
         BeginScore(0);
+        BeginTableGame(mode, level);
         _level = level;
         _helpCount = HELP_COUNT;
         _helpShowed = 0;
@@ -196,6 +197,7 @@ public sealed partial class GameMan : Component
         _score = Plus(_score, bonus);
         ShowScore();
         _levelWon = true;
+        _levelsWon++;
         _dialogWin.SetData(_level, bonus, _score, _level < _config.MaxLevel ? "Next" : "Finish");
         _dialogWin.Show();
         Analytics.Track_Finish(_config.Mode, _level, _score);
@@ -274,6 +276,7 @@ public sealed partial class GameMan : Component
     public void ShowHightScore()
     {
         _dialogHScore.SetData(_lastScore_Easy, _bestScore_Easy, _lastScore_Hard, _bestScore_Hard);
+        _dialogHScore.SetTable(HighScores.Table);
         _dialogHScore.Show();
     }
 

@@ -114,6 +114,7 @@ public static class GameScene
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;
+            g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
         });
         gameLayer._gameMan = gameMan;
 
