@@ -97,6 +97,8 @@ public sealed class Item : Component
     internal SceneObject? Graphic => _graphic;
     /// <summary>The symbol in the face's corner that the face marks setting shows.</summary>
     internal TextLabel? Mark => _mark;
+    internal SpriteDisplay? BlockDisplay => _block;
+    internal SpriteDisplay? IconDisplay => _icon;
     internal string LabelText => _text?.Text ?? "";
 
     public void Show()

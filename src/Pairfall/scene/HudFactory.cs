@@ -19,6 +19,7 @@ internal static class HudFactory
             p.Rect = new UiRect(0f, 0f, Viewport.CANVAS_W, HEIGHT);
             p.Layer = LAYER;
             p.Color = Palette.Hud;
+            p.PinX = UiPin.Stretch;
         });
         var o = root.Owner;
 
@@ -26,28 +27,33 @@ internal static class HudFactory
         var score = Counter(o, "Score", "SCORE", 150f, 170f);
         var pairs = Counter(o, "Pairs", "PAIRS", 340f, 110f);
 
-        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 300f, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
-        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 300f, 26f), Palette.BarBack, radius: 13f);
+        // The counters keep to the left, the buttons to the right, and the time bar takes the width between.
+        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 300f, 24f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
+        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 300f, 26f), Palette.BarBack, radius: 13f).PinX = UiPin.Stretch;
         var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 300f, 26f), Palette.BarFill, radius: 13f);
+        bar.PinX = UiPin.Stretch;
 
         // The badge shows what a take-back costs on top of the pair's own points.
         var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm, gameLayer.OnUndoClick);
+        undo.PinX = UiPin.End;
         SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 4f, 110f, 32f), "Undo", 26f, Rgba.White, bold: true);
         SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 34f, 110f, 22f),
-            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 17f, Rgba.White);
+            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 20f, Rgba.White);
         undo.Interactable = false;
 
         var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
+        hint.PinX = UiPin.End;
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
         SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 10f, 48f, 40f), Palette.GoDark, radius: 20f);
         var helpCount = SceneUi.Label(hint.Owner, "TxtHelpCount", new UiRect(110f, 10f, 48f, 40f), "0", 28f, Rgba.White, bold: true);
         var video = SceneUi.Image(hint.Owner, "ImgHelpVideo", new UiRect(114f, 12f, 40f, 36f), videoIcon != null ? Rgba.White : Palette.Gold,
             videoIcon, radius: 6f);
         if (videoIcon == null)
-            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 36f), "AD", 18f, Palette.Ink, bold: true);
+            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 36f), "AD", 20f, Palette.Ink, bold: true);
         video.Owner.SetActive(false);
 
         var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 12f, 136f, 60f), "Pause", Palette.Calm, gameLayer.OnPauseClick, 30f);
+        pause.PinX = UiPin.End;
 
         return new Hud
         {
@@ -66,7 +72,7 @@ internal static class HudFactory
 
     private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)
     {
-        SceneUi.Label(hud, name + "Caption", new UiRect(x, 8f, width, 24f), caption, 18f, Palette.LightSoft, TextAlign.Left, bold: true);
+        SceneUi.Label(hud, name + "Caption", new UiRect(x, 8f, width, 24f), caption, 20f, Palette.LightSoft, TextAlign.Left, bold: true);
         return SceneUi.Label(hud, "Txt" + name, new UiRect(x, 30f, width, 46f), "0", 38f, Palette.Light, TextAlign.Left, bold: true);
     }
 }

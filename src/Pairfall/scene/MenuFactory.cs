@@ -50,7 +50,10 @@ internal static class MenuFactory
         SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), "Rate us", Palette.Quiet, menu.OnRatingClick, 28f);
         SceneUi.Button(o, "BtnQuit", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
 
-        SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 18f, Palette.LightSoft, TextAlign.Right);
+        // The menu stays in the middle of a larger window; the version keeps to its corner.
+        foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);
+        SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 20f, Palette.LightSoft, TextAlign.Right)
+            .Pin(UiPin.End);
         return menu;
     }
 
