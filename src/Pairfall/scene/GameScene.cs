@@ -84,7 +84,7 @@ public static class GameScene
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
         var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString());
-        MenuFactory.AddCorner(menu.Owner, settingsPanel.Show, controls.Show);
+        MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
