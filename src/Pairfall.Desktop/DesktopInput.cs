@@ -37,10 +37,12 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
     private readonly Queue<(Key Key, KeyModifiers Modifiers)> _tapped = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<XnaKeys> _othersDown = new();
     private readonly SdlMouseEvents? _events;
     private bool _held;
     private bool _upPending;
     private System.Numerics.Vector2? _resize;
+    private bool _focusLost;
 
     public DesktopInput(GameWindow window)
     {
@@ -48,14 +50,24 @@ public sealed class DesktopInput : IInputSource, IDisposable
         window.KeyDown += (_, e) =>
         {
             // Key repeat of a held key is not a new press, except for the arrows: holding one walks on.
-            if (Map(e.Key) is not { } k) return;
-            if (_keysDown.Add(k) || IsArrow(k)) _tapped.Enqueue((k, Modifiers(Keyboard.GetState())));
+            if (Map(e.Key) is { } k)
+            {
+                if (_keysDown.Add(k) || IsArrow(k)) _tapped.Enqueue((k, Modifiers(Keyboard.GetState())));
+            }
+            else if (!IsModifier(e.Key) && _othersDown.Add(e.Key))
+            {
+                _tapped.Enqueue((Key.Other, Modifiers(Keyboard.GetState())));
+            }
         };
         window.KeyUp += (_, e) =>
         {
             if (Map(e.Key) is { } k) _keysDown.Remove(k);
+            else _othersDown.Remove(e.Key);
         };
     }
+
+    /// <summary>Reports with the next frame that the player left the window.</summary>
+    public void NotifyFocusLost() => _focusLost = true;
 
     /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
     public bool LastFrameActive { get; private set; }
@@ -73,6 +85,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
         var frame = _events != null ? ReadEvents(mouse) : ReadPolled(mouse);
         frame.Resize = _resize;
         _resize = null;
+        frame.FocusLost = _focusLost;
+        _focusLost = false;
 
         // Polling backs up the key events: a press the events missed still counts once.
         foreach (var (xna, key) in _map)
@@ -156,6 +170,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
     }
 
     public void Dispose() => _events?.Dispose();
+
+    private static bool IsModifier(XnaKeys key) => key is XnaKeys.LeftControl or XnaKeys.RightControl or XnaKeys.LeftShift
+        or XnaKeys.RightShift or XnaKeys.LeftAlt or XnaKeys.RightAlt or XnaKeys.LeftWindows or XnaKeys.RightWindows or XnaKeys.None;
 
     private static Key? Map(XnaKeys key)
     {

@@ -60,6 +60,7 @@ public static class GameScene
             l.BottomReserve = AdBannerStrip.HEIGHT;
         });
 
+        var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
         var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
         var settings = options.Settings ?? new PlayerSettings(new MemoryRecordStore());
@@ -83,7 +84,7 @@ public static class GameScene
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
-        var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString());
+        var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString());
         MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
@@ -99,6 +100,8 @@ public static class GameScene
             });
             o.AddComponent<FloatingScore>(f => f._txtScore = label);
         });
+
+        var notice = NoticeFactory.Create(engine);
 
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent<GameMan>(g =>
@@ -120,9 +123,11 @@ public static class GameScene
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;
+            g._notice = notice;
             g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
         });
         gameLayer._gameMan = gameMan;
+        demo.Wire(new DemoPlayer.References { Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
@@ -135,6 +140,12 @@ public static class GameScene
             {
                 a._menu = menu;
                 a._mode = mode;
+            });
+        else if (options.Demo)
+            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
+            {
+                a._menu = menu;
+                a._demo = demo;
             });
     }
 }

@@ -13,6 +13,7 @@ public sealed partial class MainMenuLayer : Component
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
     internal Dialog_Analytics _dialogAnalytics = null!;
+    internal DemoPlayer? _demo;
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
 
@@ -68,6 +69,9 @@ public sealed partial class MainMenuLayer : Component
     }
 
     public void OnQuitClick() => Engine.Quit();
+
+    /// <summary>The game plays itself until a key or a click brings the menu back.</summary>
+    public void OnDemoClick() => _demo?.Begin();
 
     public void OnAnalyticsClick() => _dialogAnalytics.Show();
 

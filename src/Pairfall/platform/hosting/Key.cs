@@ -21,4 +21,6 @@ public enum Key
     Q,
     U,
     Z,
+    /// <summary>Any key the game has no use for (modifiers aside): heard only where "press any key" applies.</summary>
+    Other,
 }
