@@ -25,7 +25,7 @@ public sealed class CursorPrinter : Component
     private string _lastCursor = "";
 
     public KeyboardNavigator? Navigator { get; set; }
-    public Action<string> Write { get; set; } = Console.Out.WriteLine;
+    public Action<string> Write { get; set; } = ConsoleSink.Out;
 
     protected internal override void Update(float dt)
     {

@@ -59,7 +59,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, RECORDS_FILE), Engine.Console);
         }
         Engine.Links = new DesktopLinkOpener(Engine.Console);
-        Settings = new PlayerSettings(new JsonFileRecordStore(Path.Combine(dataDirectory, PlayerSettings.FILE_NAME), Engine.Console));
+        // A copy that only shows a message keeps its settings in memory, like its records.
+        Settings = new PlayerSettings(keepRecords && NoDisplayReason == null
+            ? new JsonFileRecordStore(Path.Combine(dataDirectory, PlayerSettings.FILE_NAME), Engine.Console)
+            : new MemoryRecordStore());
 
         _graphics = new GraphicsDeviceManager(this);
         _windowKeeper = new WindowKeeper(this, _graphics, Settings);
