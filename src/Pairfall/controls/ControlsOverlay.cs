@@ -13,6 +13,11 @@ namespace Pairfall.Controls;
 /// <summary>The list of controls over whatever screen is open; F1 or its "?" buttons bring it up.</summary>
 public sealed class ControlsOverlay : Component
 {
+    public ControlsOverlay(UiButton closeButton) => CloseButton = closeButton;
+
+    /// <summary>The button Esc presses while the list is open.</summary>
+    public UiButton CloseButton { get; }
+
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 
     public void Show() => Owner.SetActive(true);

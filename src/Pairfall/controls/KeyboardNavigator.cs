@@ -9,6 +9,8 @@ using Pairfall.Puzzle;
 using Pairfall.Game;
 using Pairfall.Ui;
 
+using Pairfall.Settings;
+
 namespace Pairfall.Controls;
 
 /// <summary>
@@ -25,22 +27,30 @@ public sealed class KeyboardNavigator : Component
     private SceneObject? _top;
     private bool _topKnown;
 
-    private KeyboardRefs? _refs;
+    private readonly References _refs;
 
-    public KeyboardRefs Refs
+    /// <summary>What the navigator works with, handed over by the scene.</summary>
+    public sealed class References
     {
-        get => _refs ?? throw new InvalidOperationException("The keyboard navigator was not given its references.");
-        set => _refs = value;
+        public required Board Board { get; init; }
+        /// <summary>The root of the topmost open panel (menu, dialog, advert, viewer); null during play.</summary>
+        public required Func<SceneObject?> TopPanel { get; init; }
+        /// <summary>The highlight drawn on the cursor's cell.</summary>
+        public required SceneObject CursorMark { get; init; }
+        public required PlayerSettings Settings { get; init; }
     }
+
+    public KeyboardNavigator(References refs) => _refs = refs;
+
     public BoardCursor Cursor { get; } = new();
     /// <summary>Whether the board cursor is shown (while a level is in play and no panel is open).</summary>
     public bool CursorShown { get; private set; }
-    public bool CursorVisible => Refs.CursorMark.ActiveSelf;
+    public bool CursorVisible => _refs.CursorMark.ActiveSelf;
 
     protected internal override void Update(float dt)
     {
         var input = Engine.Input;
-        var board = Refs.Board;
+        var board = _refs.Board;
         if (board.Rows > 0) Cursor.Fit(board.Rows, board.Cols);
         if (input.PointerDown)
         {
@@ -60,7 +70,7 @@ public sealed class KeyboardNavigator : Component
     private SceneObject? SyncTop()
     {
         var ui = Engine.Ui;
-        var top = Refs.TopPanel();
+        var top = _refs.TopPanel();
         if (!_topKnown || top != _top)
         {
             // Back on a panel that was only covered, the ring is where it was left; a panel opened anew starts on
@@ -162,14 +172,14 @@ public sealed class KeyboardNavigator : Component
 
     private void PlaceMark(bool inPlay)
     {
-        var mark = Refs.CursorMark;
-        var board = Refs.Board;
+        var mark = _refs.CursorMark;
+        var board = _refs.Board;
         var show = inPlay && CursorShown && Cursor.Index < board.Items.Count;
         if (mark.ActiveSelf != show) mark.SetActive(show);
         if (!show) return;
         var at = board.Items[Cursor.Index].Owner.Position;
         mark.Position = new Vector3(at.X, at.Y, CURSOR_DEPTH);
-        var scale = Refs.Settings.CursorScale;
+        var scale = _refs.Settings.CursorScale;
         mark.LocalScale = new Vector3(scale, scale, 1f);
     }
 

@@ -19,13 +19,12 @@ internal static class ControlsFactory
     private const float ROW = 36f;
     private const float TOP = 104f;
 
-    public static ControlsOverlay Create(Engine engine, InputMapper input)
+    public static ControlsOverlay Create(Engine engine)
     {
         var rows = ControlsTable.ROWS;
         var height = TOP + rows.Count * ROW + 120f;
         var root = SceneUi.Root(engine, "ControlsOverlay", LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, WIDTH, height).Owner;
-        var overlay = root.Owner.AddComponent<ControlsOverlay>();
         SceneUi.Label(card, "Title", new UiRect(0f, 24f, WIDTH, 60f), "Controls", 46f, Palette.Ink, bold: true);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -34,9 +33,11 @@ internal static class ControlsFactory
             SceneUi.Label(card, "Keys" + i, new UiRect(50f, y, 250f, ROW), rows[i].Keys, 22f, Palette.Ink, TextAlign.Left, bold: true);
             SceneUi.Label(card, "Effect" + i, new UiRect(300f, y, WIDTH - 340f, ROW), rows[i].Effect, 22f, Palette.InkSoft, TextAlign.Left);
         }
+        // The button is made before the overlay that answers it.
+        ControlsOverlay? overlay = null;
         var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, height - 96f, 220f, 72f), "Close", Palette.Calm,
-            overlay.OnCloseClick);
-        input.SetCancel(root.Owner, close);
+            () => overlay!.OnCloseClick());
+        overlay = root.Owner.AddComponent(new ControlsOverlay(close));
         root.Owner.SetActive(false);
         return overlay;
     }

@@ -16,13 +16,31 @@ namespace Pairfall.Scene;
 public sealed class InputMapper : Component
 {
     private readonly Dictionary<SceneObject, UiButton?> _cancelButtons = new();
-    internal Board _board = null!;
-    internal UiButton _btnPause = null!;
-    internal UiButton _btnHint = null!;
-    internal UiButton? _btnUndo;
+    internal readonly Board _board;
+    internal readonly UiButton _btnPause;
+    internal readonly UiButton _btnHint;
+    internal readonly UiButton? _btnUndo;
+    private readonly ShortcutRefs? _shortcuts;
 
-    /// <summary>What the keys that work on every screen reach; a scene built without them leaves it unset.</summary>
-    public ShortcutRefs? Shortcuts { get; set; }
+    /// <summary>The board whose play the keys follow, and the buttons they press; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Board Board { get; init; }
+        public required UiButton BtnPause { get; init; }
+        public required UiButton BtnHint { get; init; }
+        public UiButton? BtnUndo { get; init; }
+        /// <summary>What the keys that work on every screen reach; a scene built without them leaves it out.</summary>
+        public ShortcutRefs? Shortcuts { get; init; }
+    }
+
+    internal InputMapper(References refs)
+    {
+        _board = refs.Board;
+        _btnPause = refs.BtnPause;
+        _btnHint = refs.BtnHint;
+        _btnUndo = refs.BtnUndo;
+        _shortcuts = refs.Shortcuts;
+    }
 
     /// <summary>Names the button Esc presses while the panel rooted at panel is the topmost; null for none.</summary>
     public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;
@@ -38,7 +56,7 @@ public sealed class InputMapper : Component
         // U alone or Ctrl+Z; a Z without Ctrl is left alone.
         var undo = Take(input, Key.U) | (input.Control && Take(input, Key.Z));
         if (undo && IsLevelRunning()) _btnUndo?.Press();
-        if (Shortcuts is { } s) OnShortcuts(input, s);
+        if (_shortcuts is { } s) OnShortcuts(input, s);
     }
 
     private void OnShortcuts(InputState input, ShortcutRefs s)

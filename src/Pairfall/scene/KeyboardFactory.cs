@@ -28,12 +28,12 @@ internal static class KeyboardFactory
             s.Size = new Vector2(Board.ITEM_W + 0.1f, Board.ITEM_H + 0.1f);
         });
         mark.SetActive(false);
-        return engine.CreateObject("KeyboardNavigator").AddComponent<KeyboardNavigator>(n => n.Refs = new KeyboardRefs
+        return engine.CreateObject("KeyboardNavigator").AddComponent(new KeyboardNavigator(new KeyboardNavigator.References
         {
             Board = board,
             TopPanel = input.TopmostModal,
             CursorMark = mark,
             Settings = settings,
-        });
+        }));
     }
 }

@@ -16,11 +16,7 @@ internal static class MenuFactory
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
-        var menu = o.AddComponent<MainMenuLayer>(m =>
-        {
-            m._dialogAnalytics = statistics;
-            m._demo = demo;
-        });
+        var menu = o.AddComponent(new MainMenuLayer(new MainMenuLayer.References { DialogAnalytics = statistics, Demo = demo }));
 
         SceneUi.Label(o, "Title", new UiRect(0f, 50f, Viewport.CANVAS_W, 120f), "Pairfall", 104f, Palette.Gold, bold: true);
         // A matching pair on either side of the title.

@@ -20,18 +20,19 @@ internal static class SettingsFactory
     private const float HEIGHT = 560f;
     private const float ROW_H = 64f;
 
-    public static SettingsPanel Create(Engine engine, InputMapper input, PlayerSettings settings)
+    public static SettingsPanel Create(Engine engine, PlayerSettings settings)
     {
         var root = SceneUi.Root(engine, "SettingsPanel", LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, WIDTH, HEIGHT).Owner;
-        var panel = root.Owner.AddComponent<SettingsPanel>();
+        // The buttons are made before the panel that answers them.
+        SettingsPanel? panel = null;
         SceneUi.Label(card, "Title", new UiRect(0f, 24f, WIDTH, 60f), "Settings", 46f, Palette.Ink, bold: true);
 
         var y = 110f;
         Caption(card, "VolumeCaption", y, "Effects volume");
-        SceneUi.Button(card, "BtnVolumeDown", new UiRect(340f, y + 6f, 64f, 52f), "−", Palette.Calm, panel.OnVolumeDownClick, 34f);
+        SceneUi.Button(card, "BtnVolumeDown", new UiRect(340f, y + 6f, 64f, 52f), "−", Palette.Calm, () => panel!.OnVolumeDownClick(), 34f);
         var volume = SceneUi.Label(card, "TxtVolume", new UiRect(404f, y, 120f, ROW_H), "100 %", 30f, Palette.Ink, bold: true);
-        SceneUi.Button(card, "BtnVolumeUp", new UiRect(524f, y + 6f, 64f, 52f), "+", Palette.Calm, panel.OnVolumeUpClick, 34f);
+        SceneUi.Button(card, "BtnVolumeUp", new UiRect(524f, y + 6f, 64f, 52f), "+", Palette.Calm, () => panel!.OnVolumeUpClick(), 34f);
 
         y += ROW_H + 8f;
         var mute = Toggle(card, "TglMute", y, "Mute (M)");
@@ -41,11 +42,11 @@ internal static class SettingsFactory
         var marks = Toggle(card, "TglMarkFaces", y, "Mark faces with a symbol");
         y += ROW_H + 8f;
         Caption(card, "CursorCaption", y, "Board cursor");
-        var cursor = SceneUi.Button(card, "BtnCursorSize", new UiRect(340f, y + 6f, 248f, 52f), "Medium", Palette.Calm, panel.OnCursorSizeClick, 28f);
+        var cursor = SceneUi.Button(card, "BtnCursorSize", new UiRect(340f, y + 6f, 248f, 52f), "Medium", Palette.Calm, () => panel!.OnCursorSizeClick(), 28f);
 
         var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, HEIGHT - 100f, 220f, 76f), "Close", Palette.Calm,
-            panel.OnCloseClick);
-        panel.Refs = new SettingsRefs
+            () => panel!.OnCloseClick());
+        panel = root.Owner.AddComponent(new SettingsPanel(new SettingsPanel.References
         {
             Settings = settings,
             TxtVolume = volume,
@@ -53,8 +54,8 @@ internal static class SettingsFactory
             TglFullScreen = fullScreen,
             TglMarkFaces = marks,
             BtnCursorSize = cursor,
-        };
-        input.SetCancel(root.Owner, close);
+            BtnClose = close,
+        }));
         root.Owner.SetActive(false);
         return panel;
     }

@@ -13,18 +13,21 @@ namespace Pairfall.Settings;
 /// <summary>Shows or hides the symbol in each shown face's corner as the player's setting says.</summary>
 public sealed class FaceMarks : Component
 {
-    private FaceMarksRefs? _refs;
+    private readonly References _refs;
 
-    public FaceMarksRefs Refs
+    /// <summary>The board whose faces are marked and the setting that says whether.</summary>
+    public sealed class References
     {
-        get => _refs ?? throw new InvalidOperationException("The face marks were not given their references.");
-        set => _refs = value;
+        public required Board Board { get; init; }
+        public required PlayerSettings Settings { get; init; }
     }
+
+    public FaceMarks(References refs) => _refs = refs;
 
     protected internal override void Update(float dt)
     {
-        var on = Refs.Settings.MarkFaces;
-        foreach (var item in Refs.Board.Items)
+        var on = _refs.Settings.MarkFaces;
+        foreach (var item in _refs.Board.Items)
         {
             var mark = item.Mark;
             if (mark == null) continue;

@@ -17,21 +17,32 @@ namespace Pairfall.Settings;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    private SettingsRefs? _refs;
+    private readonly References _refs;
     private bool _syncing;
 
-    public SettingsRefs Refs
+    /// <summary>The card's widgets and the settings they show, handed over by the scene.</summary>
+    public sealed class References
     {
-        get => _refs ?? throw new InvalidOperationException("The settings panel was not given its references.");
-        set
-        {
-            _refs = value;
-            value.TglMute.ValueChanged += on => { if (!_syncing) value.Settings.Muted = on; };
-            value.TglFullScreen.ValueChanged += on => { if (!_syncing) value.Settings.FullScreen = on; };
-            value.TglMarkFaces.ValueChanged += on => { if (!_syncing) value.Settings.MarkFaces = on; };
-            Sync();
-        }
+        public required PlayerSettings Settings { get; init; }
+        public required UiLabel TxtVolume { get; init; }
+        public required UiToggle TglMute { get; init; }
+        public required UiToggle TglFullScreen { get; init; }
+        public required UiToggle TglMarkFaces { get; init; }
+        public required UiButton BtnCursorSize { get; init; }
+        public required UiButton BtnClose { get; init; }
     }
+
+    public SettingsPanel(References refs)
+    {
+        _refs = refs;
+        refs.TglMute.ValueChanged += on => { if (!_syncing) refs.Settings.Muted = on; };
+        refs.TglFullScreen.ValueChanged += on => { if (!_syncing) refs.Settings.FullScreen = on; };
+        refs.TglMarkFaces.ValueChanged += on => { if (!_syncing) refs.Settings.MarkFaces = on; };
+        Sync();
+    }
+
+    /// <summary>The button Esc presses while the card is open.</summary>
+    public UiButton CloseButton => _refs.BtnClose;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 
@@ -45,17 +56,17 @@ public sealed class SettingsPanel : Component
 
     public void OnCloseClick() => Hide();
 
-    public void OnVolumeDownClick() => Refs.Settings.EffectsVolume -= PlayerSettings.VOLUME_STEP;
+    public void OnVolumeDownClick() => _refs.Settings.EffectsVolume -= PlayerSettings.VOLUME_STEP;
 
-    public void OnVolumeUpClick() => Refs.Settings.EffectsVolume += PlayerSettings.VOLUME_STEP;
+    public void OnVolumeUpClick() => _refs.Settings.EffectsVolume += PlayerSettings.VOLUME_STEP;
 
-    public void OnCursorSizeClick() => Refs.Settings.CycleCursorSize();
+    public void OnCursorSizeClick() => _refs.Settings.CycleCursorSize();
 
     protected internal override void Update(float dt) => Sync();
 
     private void Sync()
     {
-        var r = Refs;
+        var r = _refs;
         var s = r.Settings;
         _syncing = true;
         try
