@@ -38,6 +38,8 @@ public sealed class SettingsPanel : Component
         refs.TglMute.ValueChanged += on => { if (!_syncing) refs.Settings.Muted = on; };
         refs.TglFullScreen.ValueChanged += on => { if (!_syncing) refs.Settings.FullScreen = on; };
         refs.TglMarkFaces.ValueChanged += on => { if (!_syncing) refs.Settings.MarkFaces = on; };
+        // A key (M, F11) may change a setting while the card is open.
+        refs.Settings.Changed += Sync;
         Sync();
     }
 
@@ -62,7 +64,7 @@ public sealed class SettingsPanel : Component
 
     public void OnCursorSizeClick() => _refs.Settings.CycleCursorSize();
 
-    protected internal override void Update(float dt) => Sync();
+    protected internal override void OnDestroy() => _refs.Settings.Changed -= Sync;
 
     private void Sync()
     {
