@@ -60,6 +60,7 @@ public static class Program
                 var navigator = engine.Roots.FirstOrDefault(r => r.Name == "KeyboardNavigator")?.GetComponent<Controls.KeyboardNavigator>();
                 engine.CreateObject("CursorPrinter").AddComponent<CursorPrinter>(p => p.Navigator = navigator);
             }
+            if (options.Show != null) engine.CreateObject("ScreenPreset").AddComponent<ScreenPreset>(p => p.Name = options.Show);
         });
         started = host;
         if (host.NoDisplayReason != null)

@@ -24,13 +24,21 @@ public sealed class FaceMarks : Component
 
     public FaceMarks(References refs) => _refs = refs;
 
-    protected internal override void Update(float dt)
+    protected internal override void Awake() => Engine.Layout += Apply;
+
+    protected internal override void OnDestroy() => Engine.Layout -= Apply;
+
+    // In the layout pass, after everything that can pause or deal within the frame: a paused board lies face down,
+    // and its marks must not give the faces away.
+    private void Apply()
     {
-        var on = _refs.Settings.MarkFaces;
-        foreach (var item in _refs.Board.Items)
+        var board = _refs.Board;
+        if (board.IsDestroyed) return;
+        var on = _refs.Settings.MarkFaces && board.Status != Status.Pause;
+        foreach (var item in board.Items)
         {
             var mark = item.Mark;
-            if (mark == null) continue;
+            if (mark == null || item.IsDestroyed) continue;
             var show = on && item.IsShow && item.Value > 0;
             mark.Visible = show;
             if (show) mark.Text = FaceSymbols.Of(item.Value);

@@ -80,6 +80,8 @@ public class SettingsPanelTests
         Assert.True(k.Settings.MarkFaces);
         k.Key(K.Escape);
         Assert.True(rig.Game._dialogPause.IsShowing, "closing the card goes back to the pause dialog");
+        // A paused board lies face down: no mark gives a face away.
+        Assert.All(shown, i => Assert.False(i.Mark!.Visible));
         k.Key(K.Escape);
 
         // The clicks hid the cursor; the next key brings it back, larger.
