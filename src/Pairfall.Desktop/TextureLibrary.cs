@@ -32,11 +32,11 @@ public sealed class TextureLibrary : IDisposable
         _device = device;
         _assetsDir = assetsDir;
         _console = console;
-        BuildAtlas();
+        Atlas = BuildAtlas();
     }
 
     /// <summary>The atlas page; every atlas picture and the white, disc and placeholder parts live on it.</summary>
-    public Texture2D Atlas { get; private set; } = null!;
+    public Texture2D Atlas { get; }
     public int AtlasPictureCount { get; private set; }
     public const string PANEL = "ui/panel";
     /// <summary>Width of the rounded border of ui/panel.png, in its own pixels.</summary>
@@ -60,8 +60,12 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Names whose pictures were missing or unreadable.</summary>
     public List<string> MissingNames { get; } = new();
 
+    /// <summary>How many pictures were loaded on demand so far; each leaves decode buffers behind.</summary>
+    public int LoadCount { get; private set; }
+
     private SpriteImage LoadSingle(string name)
     {
+        LoadCount++;
         var path = PathOf(name);
         if (path == null || !File.Exists(path)) return Missing(name, path == null ? "not a picture name" : "no file " + path);
         try
@@ -99,7 +103,7 @@ public sealed class TextureLibrary : IDisposable
         return Path.Combine(_assetsDir, name + ".png");
     }
 
-    private void BuildAtlas()
+    private Texture2D BuildAtlas()
     {
         var atlas = new AtlasBuilder();
         var unreadable = new List<string>();
@@ -129,7 +133,6 @@ public sealed class TextureLibrary : IDisposable
         }
 
         var (page, images, textures, placed) = atlas.Build(_device);
-        Atlas = page;
         _owned.AddRange(textures);
         foreach (var (name, image) in images) _images[name] = image;
         AtlasPictureCount = placed - 3;
@@ -138,6 +141,7 @@ public sealed class TextureLibrary : IDisposable
         if (_images.TryGetValue(PANEL, out var panel) && panel.Texture == page
             && panel.Source.Width > 2 * PANEL_BORDER && panel.Source.Height > 2 * PANEL_BORDER)
             Panel = panel;
+        return page;
     }
 
     public void Dispose()

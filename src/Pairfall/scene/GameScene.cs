@@ -3,8 +3,10 @@ using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Settings;
 using Pairfall.StandIns;
 using Pairfall.Ui;
 using Timer = Pairfall.Game.Timer;
@@ -22,7 +24,7 @@ public static class GameScene
 
     public static void Build(Engine engine, GameSceneOptions options)
     {
-        GameStatics.ResetStatics();
+        LevelTime.UseStore(() => engine.Store);
         SkinAssets.Register(engine.Assets);
         BuildAssets.Register(engine.Assets);
         var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME);
@@ -60,23 +62,34 @@ public static class GameScene
 
         var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
-        var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
+        var settings = options.Settings ?? new PlayerSettings(new MemoryRecordStore());
+        SettingsFactory.ApplySound(engine, settings);
+        var controls = ControlsFactory.Create(engine);
+        var settingsPanel = SettingsFactory.Create(engine, settings);
+        board.Owner.AddComponent(new FaceMarks(new FaceMarks.References { Board = board, Settings = settings }));
 
         var gameLayerObj = engine.CreateObject("GameLayer");
-        var gameLayer = gameLayerObj.AddComponent<GameLayer>(g => g._board = board);
-        var hud = HudFactory.Create(engine, gameLayer, VIDEO_ICON);
-        input._btnPause = hud.BtnPause;
-        input._btnHint = hud.BtnHint;
-        input._btnUndo = hud.BtnUndo;
+        var hud = HudFactory.Create(engine, VIDEO_ICON);
+        var input = inputObj.AddComponent(new InputMapper(new InputMapper.References
+        {
+            Board = board,
+            BtnPause = hud.BtnPause,
+            BtnHint = hud.BtnHint,
+            BtnUndo = hud.BtnUndo,
+            Shortcuts = new Controls.ShortcutRefs { Controls = controls, Settings = settings },
+        }));
+        input.SetCancel(controls.Owner, controls.CloseButton);
+        input.SetCancel(settingsPanel.Owner, settingsPanel.CloseButton);
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
         var dialogLose = DialogFactory.CreateLose(engine, input, VIDEO_ICON);
-        var dialogPause = DialogFactory.CreatePause(engine, input);
+        var dialogPause = DialogFactory.CreatePause(engine, input, settingsPanel.Show, controls.Show);
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
         var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString());
+        MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -89,51 +102,49 @@ public static class GameScene
                 // It lands on the score in the HUD, so it flies over the HUD strip but under the menu and dialogs.
                 l.AboveUiLayer = HudFactory.LAYER;
             });
-            o.AddComponent<FloatingScore>(f => f._txtScore = label);
+            o.AddComponent(new FloatingScore(new FloatingScore.References { TxtScore = label }));
         });
 
         var notice = NoticeFactory.Create(engine);
 
         var gameManObj = engine.CreateObject("GameMan");
-        var gameMan = gameManObj.AddComponent<GameMan>(g =>
+        var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References
         {
-            g._mainMenuLayer = menu;
-            g._dialogWin = dialogWin;
-            g._dialogLose = dialogLose;
-            g._dialogPause = dialogPause;
-            g._dialogHScore = dialogHScore;
-            g._dialogConfirm = dialogConfirm;
-            g._timer = timer;
-            g._txtScore = hud.TxtScore;
-            g._txtLevel = hud.TxtLevel;
-            g._txtResultCount = hud.TxtResultCount;
-            g._txtHelpCount = hud.TxtHelpCount;
-            g._background = background;
-            g._btnHint = hud.BtnHint;
-            g._btnUndo = hud.BtnUndo;
-            g._imgHelpVideo = hud.ImgHelpVideo;
-            g._floatingScoreRef = floatingScore;
-            g._board = board;
-            g._notice = notice;
-            g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
-        });
-        gameLayer._gameMan = gameMan;
+            MainMenu = menu,
+            DialogWin = dialogWin,
+            DialogLose = dialogLose,
+            DialogPause = dialogPause,
+            DialogHighScore = dialogHScore,
+            DialogConfirm = dialogConfirm,
+            Timer = timer,
+            TxtScore = hud.TxtScore,
+            TxtLevel = hud.TxtLevel,
+            TxtResultCount = hud.TxtResultCount,
+            TxtHelpCount = hud.TxtHelpCount,
+            Background = background,
+            BtnHint = hud.BtnHint,
+            BtnUndo = hud.BtnUndo,
+            ImgHelpVideo = hud.ImgHelpVideo,
+            FloatingScore = floatingScore,
+            Board = board,
+            Notice = notice,
+            HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
+        }));
+        var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
+        hud.BtnUndo.Clicked += gameLayer.OnUndoClick;
+        hud.BtnHint.Clicked += gameLayer.OnHintClick;
+        hud.BtnPause.Clicked += gameLayer.OnPauseClick;
         demo.Wire(new DemoPlayer.References { Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
 
+        // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
+        KeyboardFactory.Create(engine, board, input, settings);
+
         if (options.StartMode is { } mode)
-            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
-            {
-                a._menu = menu;
-                a._mode = mode;
-            });
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));
         else if (options.Demo)
-            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
-            {
-                a._menu = menu;
-                a._demo = demo;
-            });
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Demo = demo }));
     }
 }

@@ -16,11 +16,7 @@ internal static class MenuFactory
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
-        var menu = o.AddComponent<MainMenuLayer>(m =>
-        {
-            m._dialogAnalytics = statistics;
-            m._demo = demo;
-        });
+        var menu = o.AddComponent(new MainMenuLayer(new MainMenuLayer.References { DialogAnalytics = statistics, Demo = demo }));
 
         SceneUi.Label(o, "Title", new UiRect(0f, 50f, Viewport.CANVAS_W, 120f), "Pairfall", 104f, Palette.Gold, bold: true);
         // A matching pair on either side of the title.
@@ -61,6 +57,15 @@ internal static class MenuFactory
         SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 20f, Palette.LightSoft, TextAlign.Right)
             .Pin(UiPin.End);
         return menu;
+    }
+
+    /// <summary>Settings in the top left corner and the controls in the top right, each kept to its corner.</summary>
+    public static void AddCorners(SceneObject menu, Action onSettings, Action onControls)
+    {
+        SceneUi.Button(menu, "BtnSettings", new UiRect(24f, 24f, 144f, 56f), "Settings", Palette.Quiet, onSettings, 26f)
+            .Pin(UiPin.Start, UiPin.Start);
+        SceneUi.Button(menu, "BtnControls", new UiRect(Viewport.CANVAS_W - 84f, 24f, 60f, 56f), "?", Palette.Quiet, onControls, 32f)
+            .Pin(UiPin.End, UiPin.Start);
     }
 
     private static void Tile(SceneObject menu, string name, float x, float y, int block, int face)

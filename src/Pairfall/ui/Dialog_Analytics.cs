@@ -9,7 +9,15 @@ namespace Pairfall.Ui;
 /// <summary>Average clearing time of every level won so far. Not a modal dialog of the banner family.</summary>
 public sealed class Dialog_Analytics : Component
 {
-    internal UiLabel _txtText = null!;
+    internal readonly UiLabel _txtText;
+
+    /// <summary>The label the statistics are written to; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtText { get; init; }
+    }
+
+    internal Dialog_Analytics(References refs) => _txtText = refs.TxtText;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 

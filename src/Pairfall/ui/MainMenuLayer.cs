@@ -12,8 +12,21 @@ public sealed partial class MainMenuLayer : Component
 {
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
-    internal Dialog_Analytics _dialogAnalytics = null!;
-    internal DemoPlayer? _demo;
+    internal readonly Dialog_Analytics _dialogAnalytics;
+    internal readonly DemoPlayer? _demo;
+
+    /// <summary>The statistics dialog the menu opens and the demo it starts; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Dialog_Analytics DialogAnalytics { get; init; }
+        public DemoPlayer? Demo { get; init; }
+    }
+
+    internal MainMenuLayer(References refs)
+    {
+        _dialogAnalytics = refs.DialogAnalytics;
+        _demo = refs.Demo;
+    }
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
 
