@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IDisposable, IInputSource
 
     public HeadlessHost(bool fileStore = false, int width = 1280, int height = 720)
     {
+        ProcessState.Reset();
         if (fileStore)
         {
             _tempDir = Path.Combine(Path.GetTempPath(), "pairfall-test-" + Guid.NewGuid().ToString("N"));
@@ -52,9 +53,9 @@ public sealed class HeadlessHost : IDisposable, IInputSource
     /// <summary>Queues a press at a world point, through the main camera.</summary>
     public void PressWorld(Vector3 world) => Press(Engine.Camera.WorldToScreen(world));
 
-    public void PressKey(Key key, bool control = false)
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        var f = new InputFrame { PointerPosition = PointerPosition, Control = control };
+        var f = new InputFrame { PointerPosition = PointerPosition, Modifiers = modifiers };
         f.Keys.Add(key);
         _queued.Enqueue(f);
     }
@@ -103,6 +104,7 @@ public sealed class HeadlessHost : IDisposable, IInputSource
 
     public void Dispose()
     {
+        ProcessState.Reset();
         if (_tempDir == null) return;
         try { Directory.Delete(_tempDir, true); } catch (IOException) { }
     }
