@@ -23,14 +23,14 @@ public sealed partial class Board : Component
     private Action<Item, Item>? _onItemMatched;
     private Action? _onMatchedAll;
     private Action<int>? _onResultCount;
-    private SceneObject? _selectedSign;
-    private SceneTemplate? _tileTemplate;
-    private LineDisplay? _lineRenderer;
+    private readonly SceneObject? _selectedSign;
+    private readonly SceneTemplate? _tileTemplate;
+    private readonly LineDisplay? _lineRenderer;
     private int _resultCount;
-    private AudioAsset? _sfxSelect;
-    private AudioAsset? _sfxMissed;
-    private AudioAsset? _sfxMatched;
-    private AudioAsset? _sfxMixing;
+    private readonly AudioAsset? _sfxSelect;
+    private readonly AudioAsset? _sfxMissed;
+    private readonly AudioAsset? _sfxMatched;
+    private readonly AudioAsset? _sfxMixing;
     private readonly List<Sprite> _blocks = new();
     private ItemAsset? _itemAsset;
     private Item? _selectedItem;
@@ -61,7 +61,37 @@ public sealed partial class Board : Component
     // A hint asked for during a removal waits for its recount: the pair list is from before it.
     private bool _hintAfterRemoval;
 
-    public Board() => UseGrid(_cells);
+    /// <summary>What the board works with, handed over by the scene: tiles, marker, line, blocks, sounds and hooks.</summary>
+    internal sealed class References
+    {
+        public required SceneTemplate TileTemplate { get; init; }
+        public SceneObject? SelectedSign { get; init; }
+        public LineDisplay? LineRenderer { get; init; }
+        public required IReadOnlyList<Sprite> Blocks { get; init; }
+        public AudioAsset? SfxSelect { get; init; }
+        public AudioAsset? SfxMissed { get; init; }
+        public AudioAsset? SfxMatched { get; init; }
+        public AudioAsset? SfxMixing { get; init; }
+        /// <summary>The controller's current level; level 1 when none is given.</summary>
+        public Func<int>? LevelSource { get; init; }
+        /// <summary>Plays a sound effect; the sound library when none is given.</summary>
+        public Action<AudioAsset>? SfxPlayer { get; init; }
+    }
+
+    internal Board(References refs)
+    {
+        _tileTemplate = refs.TileTemplate;
+        _selectedSign = refs.SelectedSign;
+        _lineRenderer = refs.LineRenderer;
+        _blocks.AddRange(refs.Blocks);
+        _sfxSelect = refs.SfxSelect;
+        _sfxMissed = refs.SfxMissed;
+        _sfxMatched = refs.SfxMatched;
+        _sfxMixing = refs.SfxMixing;
+        LevelSource = refs.LevelSource ?? (static () => 1);
+        SfxPlayer = refs.SfxPlayer ?? (static a => SoundManager.SFX_Play(a));
+        UseGrid(_cells);
+    }
 
     public static Board? Instance { get; private set; }
 
@@ -69,11 +99,10 @@ public sealed partial class Board : Component
 
     internal static void ResetStatics() => Instance = null;
 
-    /// <summary>The controller's current level; the scene wires it to the game controller.</summary>
-    public Func<int> LevelSource { get; set; } = () => 1;
+    /// <summary>The controller's current level, as the scene handed it over.</summary>
+    public Func<int> LevelSource { get; }
 
-    /// <summary>Plays a sound effect; tests replace it to listen.</summary>
-    internal Action<AudioAsset> SfxPlayer { get; set; } = a => SoundManager.SFX_Play(a);
+    internal Action<AudioAsset> SfxPlayer { get; }
 
     public Status Status => _status;
     public GameMode Mode => _mode;
@@ -90,21 +119,6 @@ public sealed partial class Board : Component
     internal SceneObject? HintObject1 => Alive(_hintGO_1);
     internal SceneObject? HintObject2 => Alive(_hintGO_2);
     internal bool IsRemoving => _removal is { IsRunning: true };
-
-    /// <summary>Scene wiring: references, block pictures and sounds.</summary>
-    internal void Wire(SceneTemplate tileTemplate, SceneObject? selectedSign, LineDisplay? lineRenderer, IEnumerable<Sprite> blocks,
-        AudioAsset? sfxSelect, AudioAsset? sfxMissed, AudioAsset? sfxMatched, AudioAsset? sfxMixing)
-    {
-        _tileTemplate = tileTemplate;
-        _selectedSign = selectedSign;
-        _lineRenderer = lineRenderer;
-        _blocks.Clear();
-        _blocks.AddRange(blocks);
-        _sfxSelect = sfxSelect;
-        _sfxMissed = sfxMissed;
-        _sfxMatched = sfxMatched;
-        _sfxMixing = sfxMixing;
-    }
 
     protected internal override void Awake() => Instance = this;
 

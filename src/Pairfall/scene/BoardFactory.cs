@@ -22,7 +22,7 @@ public static class BoardFactory
     public const float LINE_OUTLINE_WIDTH = 0.028f;
 
     public static Board Create(Engine engine, AudioAsset? sfxSelect, AudioAsset? sfxMissed, AudioAsset? sfxMatched,
-        AudioAsset? sfxMixing, SceneObject? parent = null)
+        AudioAsset? sfxMixing, SceneObject? parent = null, Func<int>? levelSource = null, Action<AudioAsset>? sfxPlayer = null)
     {
         var obj = engine.CreateObject("Board", parent);
 
@@ -49,6 +49,18 @@ public static class BoardFactory
         for (var i = 0; i < BLOCK_COUNT; i++) blocks.Add(new Sprite("blocks/block_" + i.ToString(CultureInfo.InvariantCulture)));
 
         var template = TileTemplate.Create();
-        return obj.AddComponent<Board>(b => b.Wire(template, sign, line, blocks, sfxSelect, sfxMissed, sfxMatched, sfxMixing));
+        return obj.AddComponent(new Board(new Board.References
+        {
+            TileTemplate = template,
+            SelectedSign = sign,
+            LineRenderer = line,
+            Blocks = blocks,
+            SfxSelect = sfxSelect,
+            SfxMissed = sfxMissed,
+            SfxMatched = sfxMatched,
+            SfxMixing = sfxMixing,
+            LevelSource = levelSource,
+            SfxPlayer = sfxPlayer,
+        }));
     }
 }

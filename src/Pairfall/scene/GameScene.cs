@@ -49,8 +49,9 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.SELECT),
             SoundCatalogue.Find(sounds, SoundCatalogue.MISSED),
             SoundCatalogue.Find(sounds, SoundCatalogue.MATCHED),
-            SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE));
-        board.LevelSource = () => GameMan.Instance.Level;
+            SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE),
+            levelSource: static () => GameMan.Instance.Level,
+            sfxPlayer: options.SfxPlayer);
         engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
         engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
         {

@@ -1,3 +1,4 @@
+using Brindle.Sound;
 using Pairfall.Game;
 using Pairfall.Settings;
 using Pairfall.StandIns;
@@ -18,4 +19,7 @@ public sealed class GameSceneOptions
 
     /// <summary>The player's settings; null keeps them in memory for this run only.</summary>
     public PlayerSettings? Settings { get; init; }
+
+    /// <summary>What plays the board's sound effects; null for the sound library. Tests listen through it.</summary>
+    public Action<AudioAsset>? SfxPlayer { get; init; }
 }

@@ -18,8 +18,8 @@ internal sealed class BoardRig : IDisposable
     public BoardRig(GameMode mode = GameMode.Easy)
     {
         Host = new HeadlessHost();
-        Board = BoardFactory.Create(Host.Engine, SfxSelect, SfxMissed, SfxMatched, SfxMixing);
-        Board.SfxPlayer = a => Sounds.Add(a);
+        Board = BoardFactory.Create(Host.Engine, SfxSelect, SfxMissed, SfxMatched, SfxMixing,
+            levelSource: () => Level, sfxPlayer: a => Sounds.Add(a));
         Board.SetItemAsset(SkinAssets.CreateFruit().ItemAsset!);
         Board.Init(mode == GameMode.Easy ? new GameConfig_Easy() : new GameConfig_Hard());
         Board.SetItemMatchListener((a, b) => Matches.Add((a, b)));
@@ -30,6 +30,8 @@ internal sealed class BoardRig : IDisposable
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
     public Board Board { get; }
+    /// <summary>The level the board's shifts follow.</summary>
+    public int Level { get; set; } = 1;
     public List<AudioAsset> Sounds { get; } = new();
     public List<(Item First, Item Second)> Matches { get; } = new();
     public List<int> Counts { get; } = new();

@@ -73,7 +73,7 @@ public class RulesTests
             rig.Engine.Random.Reseed(seed + level);
             rig.Board.Clear();
             rig.Board.CreateItems(Dealer.Deal(rig.Rows, rig.Cols, new EngineRandom(seed * 10 + level)), 0);
-            rig.Board.LevelSource = () => level;
+            rig.Level = level;
             var cells = CellGrid.FromCodes(rig.Rows, rig.Cols, rig.Board.GetItemValues());
             var search = new ConnectionSearch(cells);
             var shifts = new Shifts(cells);

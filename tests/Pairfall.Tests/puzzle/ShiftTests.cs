@@ -34,7 +34,7 @@ public class ShiftTests
     {
         using var rig = new BoardRig(mode);
         rig.BuildFull((r, c) => Original(rig, r, c));
-        rig.Board.LevelSource = () => level;
+        rig.Level = level;
         var gone = removed.Split(' ').Select(Cell).ToArray();
         var expected = new Dictionary<(int, int), (int, int)?>();
         foreach (var (r, c) in gone) expected[(r, c)] = null;
@@ -69,7 +69,7 @@ public class ShiftTests
     {
         using var rig = new BoardRig(GameMode.Easy);
         rig.BuildOnly((1, 1, 6), (2, 5, 6), (5, 5, 7), (4, 5, 7));
-        rig.Board.LevelSource = () => 2;
+        rig.Level = 2;
         rig.Board.HidePair(rig.At(5, 5), rig.At(4, 5));
         rig.Board.OnItemsHided();
         Assert.Equal(new[] { rig.At(1, 1), rig.At(1, 5) }, rig.Board.ItemsOfValue(6));
@@ -85,7 +85,7 @@ public class ShiftTests
     {
         using var rig = new BoardRig(GameMode.Easy);
         rig.BuildOnly((3, 4, 8), (5, 8, 8));
-        rig.Board.LevelSource = () => level;
+        rig.Level = level;
         rig.Counts.Clear();
         rig.Board.HidePair(rig.At(3, 4), rig.At(5, 8));
         rig.Board.OnItemsHided();
@@ -157,7 +157,7 @@ public class ShiftTests
     {
         using var rig = new BoardRig(mode);
         rig.Board.Load();
-        rig.Board.LevelSource = () => level;
+        rig.Level = level;
         var groups = Groups(level, rig.Rows, rig.Cols);
         Assert.Equal(rig.Board.GetRemainItem(), groups.Sum(g => g.Count));
         var random = new Random(level * 31 + (int)mode);

@@ -201,7 +201,7 @@ public class TapFlowTests
     public void No_second_pair_is_taken_until_the_running_removal_has_shifted_and_recounted()
     {
         using var rig = Playing((1, 1, 1), (1, 2, 1), (5, 8, 2), (5, 7, 2));
-        rig.Board.LevelSource = () => 2;
+        rig.Level = 2;
         rig.Tap(1, 1);
         rig.Tap(1, 2);
         Assert.True(rig.Board.IsRemoving);
@@ -226,7 +226,7 @@ public class TapFlowTests
     public void A_first_tile_picked_during_a_removal_is_let_go_when_the_shift_empties_its_cell()
     {
         using var rig = Playing((1, 1, 1), (1, 2, 1), (2, 1, 2), (3, 1, 3), (4, 1, 4), (5, 1, 5));
-        rig.Board.LevelSource = () => 2;
+        rig.Level = 2;
         rig.Tap(1, 1);
         rig.Tap(1, 2);
         rig.Tap(5, 1);

@@ -1,3 +1,4 @@
+using Brindle.Sound;
 using System.Diagnostics;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
@@ -51,17 +52,19 @@ public class SoakTests
     {
         using var host = new HeadlessHost();
         host.Engine.Random.Reseed(50);
-        GameScene.Build(host.Engine, new GameSceneOptions { Ads = QUICK_ADS });
+        var shuffles = 0;
+        GameScene.Build(host.Engine, new GameSceneOptions
+        {
+            Ads = QUICK_ADS,
+            SfxPlayer = a =>
+            {
+                if (a._key == SoundCatalogue.SHUFFLE) shuffles++;
+                SoundManager.SFX_Play(a);
+            },
+        });
         host.RunSeconds(3f);
         // The menu's poll for remote settings runs only until the menu first hides; everything else must come back.
         var baseline = Count(host) with { Routines = 0 };
-        var shuffles = 0;
-        var play = Board.Instance!.SfxPlayer;
-        Board.Instance.SfxPlayer = a =>
-        {
-            if (a._key == SoundCatalogue.SHUFFLE) shuffles++;
-            play(a);
-        };
         var player = new AutoPlayer(host, 5050, SOAK_DT);
         var clock = Stopwatch.StartNew();
         for (var g = 0; g < GAMES; g++)
