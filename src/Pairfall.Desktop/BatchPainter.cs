@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
+using Pairfall.Desktop.Text;
 
 namespace Pairfall.Desktop;
 

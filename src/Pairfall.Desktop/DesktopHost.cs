@@ -6,6 +6,7 @@ using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
 using Pairfall.Settings;
+using Pairfall.Desktop.Audio;
 
 namespace Pairfall.Desktop;
 

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
+using Pairfall.Desktop.Text;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
 

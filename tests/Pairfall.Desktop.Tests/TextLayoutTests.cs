@@ -1,5 +1,6 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
+using Pairfall.Desktop.Text;
 
 namespace Pairfall.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Text;
 
 /// <summary>Laid-out text ready to draw: its lines at one font and pixel size.</summary>
 public sealed class TextBlock

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Audio;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Audio;
 
 /// <summary>
 /// Plays sources through OpenAL. Each clip becomes one 16-bit sound effect, made on first play; each source gets

@@ -1,6 +1,6 @@
 using Pairfall.Platform.Core;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Text;
 
 /// <summary>A stretch of one colour within a laid-out line; X is its left edge from the line's start, in pixels.</summary>
 public readonly record struct TextSegment(string Text, Rgba? Color, float X);

@@ -1,7 +1,7 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Text;
 
 /// <summary>
 /// Breaks coloured runs into lines: at every newline, and between words where a line would grow wider than the

@@ -5,7 +5,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Text;
 
 /// <summary>
 /// Draws text with FontStashSharp at the pixel size it appears on screen, so it stays sharp at any window size.

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework.Audio;
 using Pairfall.Platform.Audio;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Audio;
 
 /// <summary>A source's OpenAL voice and the clip it was made for.</summary>
 internal sealed class OpenAlVoice
