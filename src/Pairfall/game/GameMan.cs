@@ -38,6 +38,8 @@ public sealed partial class GameMan : Component
     internal SceneObject _imgHelpVideo = null!;
     internal SceneTemplate _floatingScoreRef = null!;
     internal Board _board = null!;
+    // Optional: what the player is told beside the labels (slide rule, shuffles, the end of a game).
+    internal GameNotices? _notices;
 
     private SkinAsset? _skinAsset;
     private GameConfig? _config;
@@ -59,6 +61,9 @@ public sealed partial class GameMan : Component
     private Action? _onAdvertLost;
     private float _advertSilence;
     private object? _videoToken;
+    // The timer's seconds of each level won in this run of the game, for the closing card.
+    private readonly Dictionary<int, float> _levelSeconds = new();
+    private bool _shuffling;
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
     public static bool HasInstance => _instance is { IsDestroyed: false };
@@ -113,6 +118,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         UpdateHintButton();
         ShowBackground(level);
+        _notices?.LevelStarted(_level);
         _board.Clear();
         _board.Init(_config);
         _board.Load();
@@ -156,7 +162,19 @@ public sealed partial class GameMan : Component
     public void OnResultCount(int resultCount)
     {
         _txtResultCount.Text = resultCount.ToString(CultureInfo.InvariantCulture);
-        if (resultCount == 0) _board.Randomize();
+        if (resultCount != 0) return;
+        // A shuffle that finds no pair shuffles again inside this call; the player is told once.
+        var first = !_shuffling;
+        _shuffling = true;
+        try
+        {
+            _board.Randomize();
+        }
+        finally
+        {
+            if (first) _shuffling = false;
+        }
+        if (first && _board.GetRemainItem() > 0) _notices?.Shuffled();
     }
 
     public void OnMatchedAll()
@@ -180,6 +198,7 @@ public sealed partial class GameMan : Component
         var tick = _timer.Tick;
         var elapsed = _timer.Elapsed;
         LevelTime.Save(_level, SavedGame.ToMilliseconds(tick));
+        _levelSeconds[_level] = tick;
         Analytics.Track_LevelTime(_config.Mode, _level, (int)tick, (int)elapsed);
         _board.Win();
         _timer.Stop();
@@ -187,7 +206,8 @@ public sealed partial class GameMan : Component
         _score = Plus(_score, bonus);
         ShowScore();
         _levelWon = true;
-        _dialogWin.SetData(_level, bonus, _score, _level < _config.MaxLevel ? "Next" : "Finish");
+        // The last pair's labels are still flying: the dialog shows the score they will leave, as the HUD will.
+        _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? "Next" : "Finish");
         _dialogWin.Show();
         Analytics.Track_Finish(_config.Mode, _level, _score);
     }
@@ -217,9 +237,11 @@ public sealed partial class GameMan : Component
         _level++;
         if (_level > _config.MaxLevel)
         {
+            var bestBefore = BestScore(_config.Mode);
             SaveHScore();
             ClearSave();
             ShowMenu();
+            _notices?.GameFinished(Summary(bestBefore));
             return;
         }
         _helpShowed = 0;
@@ -228,6 +250,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         ShowBackground(_level);
         UpdateHintButton();
+        _notices?.LevelStarted(_level);
         _board.Clear();
         _board.Init(_config);
         _board.Load();
@@ -277,6 +300,17 @@ public sealed partial class GameMan : Component
         _scoreInFlight = 0;
         _gameSerial++;
         _levelWon = false;
+        _levelSeconds.Clear();
+    }
+
+    private GameSummary Summary(int bestBefore)
+    {
+        var mode = _config!.Mode;
+        var score = Plus(_score, _scoreInFlight);
+        var seconds = new List<float?>();
+        for (var level = 1; level <= _config.MaxLevel; level++)
+            seconds.Add(_levelSeconds.TryGetValue(level, out var s) ? s : null);
+        return new GameSummary(mode, score, BestScore(mode), score > bestBefore, seconds);
     }
 
     private void ShowMenu() => _mainMenuLayer.Owner.SetActive(true);

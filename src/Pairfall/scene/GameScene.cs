@@ -55,6 +55,17 @@ public static class GameScene
         input._btnPause = hud.BtnPause;
         input._btnHint = hud.BtnHint;
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
+        // After the timer, so it shows the count of the same frame.
+        hud.Root.Owner.AddComponent<TimeBarView>(v =>
+        {
+            v._timer = timer;
+            v._bar = hud.TimeBar;
+            v._seconds = hud.TxtTimeLeft;
+            v._normal = Palette.BarFill;
+            v._warning = Palette.BarWarning;
+            v._flash = Palette.BarFlash;
+            v._fontSize = HudFactory.TIME_FONT;
+        });
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
         var dialogLose = DialogFactory.CreateLose(engine, input, VIDEO_ICON);
@@ -62,7 +73,7 @@ public static class GameScene
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
-        var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString());
+        var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString(), input);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -71,12 +82,16 @@ public static class GameScene
                 l.Size = 0.5f;
                 l.Color = Palette.FloatingText;
                 l.Outline = Palette.FloatingOutline;
+                // Two labels of a pair often cross: each on its own plate, the one in front hides the other cleanly.
+                l.Backing = Palette.FloatingBacking;
                 l.Bold = true;
                 // It lands on the score in the HUD, so it flies over the HUD strip but under the menu and dialogs.
                 l.AboveUiLayer = HudFactory.LAYER;
             });
             o.AddComponent<FloatingScore>(f => f._txtScore = label);
         });
+
+        var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
 
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent<GameMan>(g =>
@@ -97,7 +112,9 @@ public static class GameScene
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;
+            g._notices = notices;
         });
+        menu._notices = notices;
         gameLayer._gameMan = gameMan;
 
         var log = LogLayerFactory.Create(engine);

@@ -10,6 +10,8 @@ internal sealed class Hud
     public required UiLabel TxtScore { get; init; }
     public required UiLabel TxtResultCount { get; init; }
     public required UiImage TimeBar { get; init; }
+    public required UiLabel TxtTimeLeft { get; init; }
+    public required SlideRuleBadge RuleBadge { get; init; }
     public required UiButton BtnHint { get; init; }
     public required UiLabel TxtHelpCount { get; init; }
     public required SceneObject ImgHelpVideo { get; init; }

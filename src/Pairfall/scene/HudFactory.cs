@@ -7,6 +7,7 @@ internal static class HudFactory
 {
     public const int LAYER = 10;
     public const float HEIGHT = 84f;
+    public const float TIME_FONT = 26f;
 
     public static Hud Create(Engine engine, GameLayer gameLayer, Sprite? videoIcon)
     {
@@ -18,13 +19,19 @@ internal static class HudFactory
         });
         var o = root.Owner;
 
-        var level = Counter(o, "Level", "LEVEL", 24f, 110f);
-        var score = Counter(o, "Score", "SCORE", 150f, 170f);
-        var pairs = Counter(o, "Pairs", "PAIRS", 340f, 110f);
+        var level = Counter(o, "Level", "LEVEL", 24f, 50f);
+        var rule = RuleBadge(o, new UiRect(78f, 12f, 252f, 60f));
+        var score = Counter(o, "Score", "SCORE", 348f, 150f);
+        // The number of pairs that can be taken now: "moves" says it to someone who has never played.
+        var pairs = Counter(o, "Pairs", "MOVES", 506f, 100f);
 
-        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 420f, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
-        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 420f, 26f), Palette.BarBack, radius: 13f);
-        var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 420f, 26f), Palette.BarFill, radius: 13f);
+        const float timeX = 624f;
+        const float timeW = 280f;
+        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 8f, timeW, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
+        var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 140f, 2f, 140f, 36f), "0:00", TIME_FONT, Palette.Light,
+            TextAlign.Right, bold: true);
+        SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 40f, timeW, 26f), Palette.BarBack, radius: 13f);
+        var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 40f, timeW, 26f), Palette.BarFill, radius: 13f);
 
         var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
@@ -45,11 +52,27 @@ internal static class HudFactory
             TxtScore = score,
             TxtResultCount = pairs,
             TimeBar = bar,
+            TxtTimeLeft = seconds,
+            RuleBadge = rule,
             BtnHint = hint,
             TxtHelpCount = helpCount,
             ImgHelpVideo = video.Owner,
             BtnPause = pause,
         };
+    }
+
+    /// <summary>The level's slide rule: its arrow on a dark chip, with the rule in two short lines beside it.</summary>
+    private static SlideRuleBadge RuleBadge(SceneObject hud, UiRect rect)
+    {
+        var chip = SceneUi.Image(hud, "SlideRule", rect, Palette.BarBack, radius: 14f);
+        var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(10f, 10f, 40f, 40f), Palette.Gold, SlideRule.ForLevel(1).Icon);
+        var caption = SceneUi.Label(chip.Owner, "Caption", new UiRect(58f, 2f, rect.Width - 64f, rect.Height - 4f),
+            SlideRule.ForLevel(1).ShortCaption, 19f, Palette.Light, TextAlign.Left, bold: true);
+        return chip.Owner.AddComponent<SlideRuleBadge>(b =>
+        {
+            b._icon = icon;
+            b._caption = caption;
+        });
     }
 
     private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)

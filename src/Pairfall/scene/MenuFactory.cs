@@ -8,7 +8,7 @@ internal static class MenuFactory
     public const int LAYER = 20;
     public const int START_LEVELS = 9;
 
-    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, string version)
+    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, string version, InputMapper input)
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
@@ -23,10 +23,8 @@ internal static class MenuFactory
         SceneUi.Label(o, "Tagline", new UiRect(0f, 168f, Viewport.CANVAS_W, 36f),
             "Join two matching tiles with at most two turns", 26f, Palette.LightSoft);
 
-        SceneUi.Button(o, "BtnEasy", new UiRect(370f, 236f, 250f, 100f), "Easy", Palette.Go, menu.OnEasyClick, 44f);
-        SceneUi.Label(o, "EasyNote", new UiRect(370f, 340f, 250f, 30f), "5 × 8 tiles", 22f, Palette.LightSoft);
-        SceneUi.Button(o, "BtnHard", new UiRect(660f, 236f, 250f, 100f), "Hard", Palette.Warm, menu.OnHardClick, 44f);
-        SceneUi.Label(o, "HardNote", new UiRect(660f, 340f, 250f, 30f), "9 × 16 tiles", 22f, Palette.LightSoft);
+        menu._easy = Mode(o, "Easy", 370f, "5 × 8 tiles", Palette.Go, menu.OnEasyClick, menu.OnNewEasyClick);
+        menu._hard = Mode(o, "Hard", 660f, "9 × 16 tiles", Palette.Warm, menu.OnHardClick, menu.OnNewHardClick);
 
         SceneUi.Label(o, "StartCaption", new UiRect(0f, 392f, Viewport.CANVAS_W, 34f), "Start Hard at level", 26f, Palette.Light, bold: true);
         const float size = 72f;
@@ -47,8 +45,45 @@ internal static class MenuFactory
         SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), "Rate us", Palette.Quiet, menu.OnRatingClick, 28f);
         SceneUi.Button(o, "BtnQuit", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
 
+        menu._question = Question(o, input);
+
         SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 18f, Palette.LightSoft, TextAlign.Right);
         return menu;
+    }
+
+    /// <summary>A mode's button: its name over a line that tells the tiles or the level it continues, and "New game" below.</summary>
+    private static ModeButton Mode(SceneObject menu, string name, float x, string plain, Rgba color, Action onClick, Action onNew)
+    {
+        var button = SceneUi.Button(menu, "Btn" + name, new UiRect(x, 236f, 250f, 100f), "", color, onClick, 44f);
+        SceneUi.Label(button.Owner, "Caption", new UiRect(0f, 6f, 250f, 56f), name, 44f, Rgba.White, bold: true);
+        var sub = SceneUi.Label(button.Owner, "TxtSub", new UiRect(0f, 60f, 250f, 32f), plain, 22f, Rgba.White.WithAlpha(0.92f), bold: true);
+        var fresh = SceneUi.Button(menu, "BtnNew" + name, new UiRect(x + 35f, 342f, 180f, 42f), "New game", Palette.Quiet, onNew, 22f);
+        fresh.Owner.SetActive(false);
+        return button.Owner.AddComponent<ModeButton>(m =>
+        {
+            m._txtSub = sub;
+            m._btnNew = fresh;
+            m._plain = plain;
+        });
+    }
+
+    private static MenuQuestion Question(SceneObject menu, InputMapper input)
+    {
+        var root = menu.CreateChild("NewGameQuestion").AddComponent<UiPanel>(p =>
+        {
+            p.Rect = new UiRect(0f, 0f, Viewport.CANVAS_W, Viewport.CANVAS_H);
+            p.Color = Palette.Backdrop;
+            p.Modal = true;
+        });
+        var card = SceneUi.Card(root.Owner, 620f, 320f).Owner;
+        var text = SceneUi.Label(card, "TxtQuestion", new UiRect(30f, 30f, 560f, 130f), "", 30f, Palette.Ink, bold: true);
+        var question = root.Owner.AddComponent<MenuQuestion>(q => q._txtQuestion = text);
+        var yes = SceneUi.Button(card, "BtnYes", new UiRect(70f, 200f, 220f, 84f), "", Palette.Warm, question.OnYesClick, 32f);
+        question._txtYes = SceneUi.Label(yes.Owner, "Caption", new UiRect(0f, 0f, 220f, 84f), "New game", 32f, Rgba.White, bold: true);
+        var no = SceneUi.Button(card, "BtnNo", new UiRect(330f, 200f, 220f, 84f), "Keep it", Palette.Calm, question.OnNoClick, 32f);
+        input.SetCancel(root.Owner, no);
+        root.Owner.SetActive(false);
+        return question;
     }
 
     private static void Tile(SceneObject menu, string name, float x, float y, int block, int face)

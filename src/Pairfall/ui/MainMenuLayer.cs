@@ -10,8 +10,16 @@ public sealed partial class MainMenuLayer : Component
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
     internal Dialog_Analytics _dialogAnalytics = null!;
+    // Set by the scene: what each mode's button says about its saved game, the new-game choices, their question.
+    internal ModeButton? _easy;
+    internal ModeButton? _hard;
+    internal MenuQuestion? _question;
+    internal GameNotices? _notices;
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
+    /// <summary>The same store page on the web, for a desktop where nothing opens the market address.</summary>
+    public static readonly string URL_STORE_WEB = "https://play.google.com/store/apps/details?id=" + BuildSettings.StoreAppId;
+    public const string STORE_NOT_OPENED = "The store page could not be opened";
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 
@@ -22,6 +30,55 @@ public sealed partial class MainMenuLayer : Component
         Analytics.Initialize();
         FallbackAdProvider.Instance?.LoadInterstitial(false);
         StartRoutine(CheckRemoteConfig());
+    }
+
+    // The buttons follow the saved games: a save and quit, a finished or lost game all change them behind the menu.
+    protected internal override void Update(float dt)
+    {
+        _easy?.Refresh(SavedLevel(GameMode.Easy));
+        _hard?.Refresh(SavedLevel(GameMode.Hard));
+    }
+
+    /// <summary>The level a mode's button would continue, or null when it would start a new game.</summary>
+    public int? SavedLevel(GameMode mode)
+    {
+        var record = Engine.Store.GetString(GameMan.SaveKey(mode), "");
+        if (record.Length == 0) return null;
+        var button = mode == GameMode.Hard ? _hard : _easy;
+        if (button != null && record == button.LastRecord) return button.LastLevel;
+        var saved = SavedGame.Parse(record);
+        var blocks = Board.Instance?.BlockCount ?? BoardFactory.BLOCK_COUNT;
+        int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks) == null
+            ? saved.Level
+            : null;
+        button?.Remember(record, level);
+        return level;
+    }
+
+    public void OnNewEasyClick() => AskNewGame(GameMode.Easy);
+
+    public void OnNewHardClick() => AskNewGame(GameMode.Hard);
+
+    private void AskNewGame(GameMode mode)
+    {
+        if (SavedLevel(mode) is not { } level || _question == null)
+        {
+            StartNew(mode);
+            return;
+        }
+        var name = mode == GameMode.Hard ? "Hard" : "Easy";
+        _question.Ask("Start a new " + name + " game?\nYour saved game at level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " will be lost.", "New game", () => StartNew(mode));
+    }
+
+    /// <summary>A new game in the mode from level 1; its saved game goes.</summary>
+    private void StartNew(GameMode mode)
+    {
+        GameMan.Instance.StartGame(mode, 1);
+        GameMan.Instance.ClearSave();
+        if (mode == GameMode.Easy) GameUtils.ShowBanner();
+        else GameUtils.HideBanner();
+        Hide();
     }
 
     // Polls while the menu stays on screen; hiding the menu ends the routine for good.
@@ -61,7 +118,10 @@ public sealed partial class MainMenuLayer : Component
             Log.LogW("Rating: the store id is not a plain package name");
             return;
         }
-        Engine.Links.Open(URL_STORE_ANDROID);
+        // A desktop seldom opens market addresses: then the web page of the store, and if not even that, a word.
+        if (Engine.Links.Open(URL_STORE_ANDROID) || Engine.Links.Open(URL_STORE_WEB)) return;
+        Log.LogW("Rating: neither the store nor its web page could be opened");
+        _notices?.Say(STORE_NOT_OPENED);
     }
 
     public void OnQuitClick() => Engine.Quit();

@@ -1,0 +1,36 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>A yes/no question over the menu. Not one of the banner dialogs: asking leaves the banner alone.</summary>
+public sealed class MenuQuestion : Component
+{
+    internal UiLabel _txtQuestion = null!;
+    internal UiLabel _txtYes = null!;
+    private Action? _onYes;
+
+    public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
+    public string Question => _txtQuestion.Text;
+
+    public void Ask(string question, string yes, Action onYes)
+    {
+        _txtQuestion.Text = question;
+        _txtYes.Text = yes;
+        _onYes = onYes;
+        Owner.SetActive(true);
+    }
+
+    public void OnYesClick()
+    {
+        var yes = _onYes;
+        _onYes = null;
+        Owner.SetActive(false);
+        yes?.Invoke();
+    }
+
+    public void OnNoClick()
+    {
+        _onYes = null;
+        Owner.SetActive(false);
+    }
+}

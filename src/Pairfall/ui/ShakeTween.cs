@@ -1,0 +1,53 @@
+using System.Numerics;
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>A short sideways shake of an object that dies away, with a tint on one of its pictures that fades back.</summary>
+internal sealed class ShakeTween : Tween
+{
+    private readonly SpriteDisplay? _tinted;
+    private readonly Rgba _tint;
+    private readonly float _amplitude;
+    private readonly int _swings;
+    private Vector3 _start;
+    private Rgba _startTint;
+
+    public ShakeTween(SceneObject target, SpriteDisplay? tinted, Rgba tint, float amplitude, int swings, float duration)
+        : base(target, duration)
+    {
+        _tinted = tinted;
+        _tint = tint;
+        _amplitude = amplitude;
+        _swings = swings;
+        Ease = Ease.Linear;
+    }
+
+    internal override void Begin()
+    {
+        _start = Target.LocalPosition;
+        if (_tinted != null) _startTint = _tinted.Tint;
+    }
+
+    protected override void Apply(float eased, float linear)
+    {
+        var t = Math.Clamp(linear, 0f, 1f);
+        var dx = _amplitude * (1f - t) * MathF.Sin(t * _swings * 2f * MathF.PI);
+        Target.LocalPosition = _start + new Vector3(dx, 0f, 0f);
+        if (_tinted != null)
+        {
+            var k = 1f - t;
+            _tinted.Tint = new Rgba(
+                _startTint.R + (_tint.R - _startTint.R) * k,
+                _startTint.G + (_tint.G - _startTint.G) * k,
+                _startTint.B + (_tint.B - _startTint.B) * k,
+                _startTint.A);
+        }
+    }
+
+    internal override void Restore()
+    {
+        Target.LocalPosition = _start;
+        if (_tinted != null) _tinted.Tint = _startTint;
+    }
+}

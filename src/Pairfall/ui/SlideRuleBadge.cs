@@ -1,0 +1,19 @@
+using Pairfall.Platform;
+
+namespace Pairfall;
+
+/// <summary>The HUD's sign of how the tiles slide on the current level: an arrow icon and a short caption.</summary>
+public sealed class SlideRuleBadge : Component
+{
+    internal UiImage _icon = null!;
+    internal UiLabel _caption = null!;
+
+    public SlideRule? Rule { get; private set; }
+
+    public void Show(int level)
+    {
+        Rule = SlideRule.ForLevel(level);
+        _icon.Picture = Rule.Icon;
+        _caption.Text = Rule.ShortCaption;
+    }
+}
