@@ -1,3 +1,5 @@
+using Pairfall.Puzzle;
+
 namespace Pairfall.Bench;
 
 /// <summary>

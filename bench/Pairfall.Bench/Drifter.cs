@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Bench;
 

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Records;
 
 namespace Pairfall.Bench;
 

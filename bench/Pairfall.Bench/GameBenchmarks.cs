@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
+using Pairfall.Scene;
+using Pairfall.StandIns;
 using Pairfall.Tests.Stress;
 
 namespace Pairfall.Bench;

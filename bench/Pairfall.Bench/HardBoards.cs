@@ -1,4 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
 
 namespace Pairfall.Bench;
 

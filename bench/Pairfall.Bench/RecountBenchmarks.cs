@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Pairfall.Puzzle;
 
 namespace Pairfall.Bench;
 

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 
 namespace Pairfall.Desktop;
 
@@ -10,7 +12,7 @@ namespace Pairfall.Desktop;
 /// Runs the engine in a MonoGame window: reads the mouse, keys and resizes, steps the engine with the real frame
 /// time, draws the scene, and plays sound through OpenAL. Records go to prefs.json in the data folder.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Pairfall";
     public const float MAX_FRAME_TIME = 0.25f;

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Pairfall.Platform;
+using Pairfall.Platform.Hosting;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Pairfall.Desktop;

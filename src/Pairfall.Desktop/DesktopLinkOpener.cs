@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Desktop;
 

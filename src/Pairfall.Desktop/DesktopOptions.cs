@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Game;
 
 namespace Pairfall.Desktop;
 

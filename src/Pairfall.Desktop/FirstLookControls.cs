@@ -1,4 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Puzzle;
 
 namespace Pairfall.Desktop;
 

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Desktop;
 

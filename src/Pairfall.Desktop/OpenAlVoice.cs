@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
 
 namespace Pairfall.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Puzzle;
 
 namespace Pairfall.Desktop;
 

@@ -1,4 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Game;
+using Pairfall.Scene;
+using Pairfall.Services;
 
 namespace Pairfall.Desktop;
 

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
 
@@ -48,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
         var vp = engine.Viewport;
         var canvas = new Rectangle(
             (int)MathF.Round(vp.Offset.X), (int)MathF.Round(vp.Offset.Y),
-            (int)MathF.Round(Platform.Viewport.CANVAS_W * vp.Scale), (int)MathF.Round(Platform.Viewport.CANVAS_H * vp.Scale));
+            (int)MathF.Round(Pairfall.Platform.Drawing.Viewport.CANVAS_W * vp.Scale), (int)MathF.Round(Pairfall.Platform.Drawing.Viewport.CANVAS_H * vp.Scale));
         ClearScreen(canvas);
         Painter.Begin(canvas);
         DrawWorld(engine);

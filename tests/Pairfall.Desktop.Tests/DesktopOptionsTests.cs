@@ -1,3 +1,5 @@
+using Pairfall.Game;
+
 namespace Pairfall.Desktop.Tests;
 
 public sealed class DesktopOptionsTests

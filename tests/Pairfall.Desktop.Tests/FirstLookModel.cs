@@ -1,5 +1,8 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Puzzle;
 
 namespace Pairfall.Desktop.Tests;
 

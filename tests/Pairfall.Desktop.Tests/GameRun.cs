@@ -8,22 +8,29 @@ namespace Pairfall.Desktop.Tests;
 /// <summary>
 /// One run of the built desktop game on the test X server, with its own data folder and its sound written to a
 /// WAV file by OpenAL Soft. Disposing stops the game if it still runs and deletes the folder.
+/// The data folder starts with the adverts (ads.json) and remote settings the test names, so nothing a test did not
+/// ask for loads in the middle of it; the defaults show no adverts and give levels far more time than a test runs.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
     public const int SIGTERM = 15;
     public const int SIGUSR1 = 10;
+    /// <summary>Level times of fifteen minutes: no test's level runs out unless the test sets a short time.</summary>
+    public const string LONG_LEVELS = "{\"east_time\":\"900\",\"hard_time\":\"900\"}";
     private readonly Process _process;
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
     private int _taken;
 
     /// <summary>firstLook: the bare dealt board that most tests look at, instead of the game with its menu.</summary>
-    public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true)
+    public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true,
+        string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS)
     {
         Folder = Path.Combine(Path.GetTempPath(), "pairfall-window-" + Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(Folder, "data");
         Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "ads.json"), ads);
+        File.WriteAllText(Path.Combine(DataDir, "remote-settings.json"), remoteSettings);
         prepareDataDir?.Invoke(DataDir);
         WavPath = Path.Combine(Folder, "out.wav");
         ScreenshotPath = Path.Combine(Folder, "shot.png");
@@ -123,6 +130,21 @@ public sealed class GameRun : IDisposable
         var shot = ShotWhen(ready, timeoutMs);
         Assert.True(ready(shot), failure);
         return shot;
+    }
+
+    /// <summary>
+    /// The first screenshot that satisfies ready and matches the one before it in region: the screen has finished
+    /// changing there. Returns the last one when time runs out.
+    /// </summary>
+    public ScreenImage SettledShot(Func<ScreenImage, bool> ready, Rect region, int timeoutMs = 10000)
+    {
+        ScreenImage? previous = null;
+        return ShotWhen(s =>
+        {
+            var settled = previous != null && ready(s) && s.MeanDifference(previous, region) == 0;
+            previous = s;
+            return settled;
+        }, timeoutMs);
     }
 
     public void Signal(int signal)

@@ -1,5 +1,3 @@
-using Pairfall.Desktop;
-
 namespace Pairfall.Desktop.Tests;
 
 public sealed class PngTransparencyTests

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pairfall.Build;
 
 namespace Pairfall.Desktop.Tests;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.StandIns;
 
 namespace Pairfall.Desktop.Tests;
 

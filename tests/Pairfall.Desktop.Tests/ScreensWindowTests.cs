@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -114,7 +115,7 @@ public sealed class ScreensWindowTests
 
         // The main network has no banner to give, so the fallback's strip shows.
         using (var easy = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" },
-                   prepareDataDir: d => File.WriteAllText(Path.Combine(d, "ads.json"), "{\"main\":{\"bannerFill\":false}}"), firstLook: false))
+                   firstLook: false, ads: TestAds.FALLBACK_BANNER_AT_ONCE))
         {
             Assert.True(easy.WaitForScreenshot(DateTime.MinValue), easy.StdErr);
             var shot = easy.ShotWhen(s => Share(s, band, fallback) > 0.9);
@@ -122,8 +123,10 @@ public sealed class ScreensWindowTests
             Assert.True(Share(shot, above, fallback) < 0.1, "the banner colour reaches above the strip");
         }
 
-        // Starting Hard takes the banner down, so the strip's place shows the level behind it.
-        using (var hard = new GameRun(_x, new[] { "--mode", "hard", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false))
+        // Starting Hard takes the banner down, so the strip's place shows the level behind it. Both networks have a
+        // banner at once, so one that wrongly shows would be there from the first frames.
+        using (var hard = new GameRun(_x, new[] { "--mode", "hard", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
+                   ads: TestAds.BANNERS_AT_ONCE))
         {
             Assert.True(hard.WaitForScreenshot(DateTime.MinValue), hard.StdErr);
             // The level's background in the strip's place first, then a while for a banner that should not come.
@@ -163,11 +166,9 @@ public sealed class ScreensWindowTests
         outside = new Rect(0, 100, card.X - 10, 500);
 
         // A three-second level runs out at once; the video is long enough to be closed well before its end.
-        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, prepareDataDir: d =>
-        {
-            File.WriteAllText(Path.Combine(d, "remote-settings.json"), "{\"east_time\":\"3\"}");
-            File.WriteAllText(Path.Combine(d, "ads.json"), "{\"videoLength\":8}");
-        }, firstLook: false);
+        // No banner comes and goes with the dialogs, so the screens before and after the video compare whole.
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
+            ads: TestAds.MainVideoAtOnce(8), remoteSettings: "{\"east_time\":\"3\"}");
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
         var window = run.WindowId();
         WaitFor(() => Events(run, "Lose:RemainItem:") == 1, "the time-out", run);
@@ -212,7 +213,8 @@ public sealed class ScreensWindowTests
             highScores = layout.Centre(layout.Button("", "BtnHighScore"));
         }
 
-        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
+        // No advert lands on the menu or the dialog, so whole screens before and after the viewer compare.
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false, ads: TestAds.NONE);
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
         var window = run.WindowId();
         var menu = run.TakeScreenshot();
@@ -226,10 +228,7 @@ public sealed class ScreensWindowTests
         run.ShotWhere(s => s.MeanDifference(menu, WHOLE) < 1, "Escape did not close the viewer");
 
         run.Click(window, highScores.X, highScores.Y);
-        var dialog = run.ShotWhen(s => s.MeanDifference(menu, WHOLE) > 5);
-        // Let the dialog settle before it is kept to compare with.
-        Thread.Sleep(300);
-        dialog = run.TakeScreenshot();
+        var dialog = run.SettledShot(s => s.MeanDifference(menu, WHOLE) > 5, WHOLE);
         Assert.True(dialog.MeanDifference(menu, WHOLE) > 5, "the high-score dialog did not open");
         run.PressKey(window, "F12");
         run.ShotWhere(s => Share(s, close, closeColour) > 0.9, "F12 did not open the viewer over the dialog");
@@ -338,17 +337,17 @@ public sealed class ScreensWindowTests
         var beside = new Rect(left - 260, faces.Min(f => f.Y), 200, faces.Max(f => f.Y + f.H) - faces.Min(f => f.Y));
         var bg = Background(1);
 
-        using var run = new GameRun(_x, new[] { "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
+        // The main network's banner loads on the first frame, long before the menu's first screenshot.
+        using var run = new GameRun(_x, new[] { "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false,
+            ads: TestAds.MAIN_BANNER_AT_ONCE);
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
         var window = run.WindowId();
         var menu = run.TakeScreenshot();
         Assert.True(faces.Count(f => menu.MeanDifference(bg, f) < 6) < 5, "the menu looks like a level");
-        // The main network's banner loads while the menu is up.
-        Thread.Sleep(2000);
         run.Click(window, easyAt.X, easyAt.Y);
         var (a, b) = StablePair(run);
 
-        var level = run.TakeScreenshot();
+        var level = run.ShotWhen(s => Share(s, BannerBand(strip), main) > 0.9);
         Assert.True(level.MeanDifference(bg, beside) < 6, "no level background beside the board");
         var drawn = faces.Count(f => level.MeanDifference(bg, f) > 20);
         Assert.Equal(faces.Count, drawn);

@@ -1,4 +1,4 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
 
 namespace Pairfall.Desktop.Tests;
 

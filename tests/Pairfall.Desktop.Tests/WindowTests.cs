@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Pairfall.Platform;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Scene;
 
 namespace Pairfall.Desktop.Tests;
 

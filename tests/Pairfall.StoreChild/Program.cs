@@ -1,9 +1,10 @@
-using Pairfall.Platform;
-using Pairfall.StoreChild;
-
 // Usage: Pairfall.StoreChild <folder> [max-writes]
 // Opens <folder>/prefs.json, continues from its counter and, per step, stores the next payload and then the next
 // counter. "ready" is printed once the store is open, and every counter once SetInt has returned (acknowledged).
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
+using Pairfall.StoreChild;
+
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Pairfall.StoreChild <folder> [max-writes]");

@@ -1,6 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
-namespace Pairfall;
+namespace Pairfall.Build;
 
 /// <summary>Free-form lines about the build, found by the asset name "BuildInfo".</summary>
 public sealed class BuildInfo

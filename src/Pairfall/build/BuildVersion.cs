@@ -1,7 +1,6 @@
 using System.Globalization;
-using Pairfall.Platform;
 
-namespace Pairfall;
+namespace Pairfall.Build;
 
 /// <summary>The version text shown to people and the bundle version code of the build.</summary>
 public sealed class BuildVersion

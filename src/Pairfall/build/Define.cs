@@ -1,6 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
-namespace Pairfall;
+namespace Pairfall.Build;
 
 /// <summary>A scene marker with no behaviour.</summary>
 public sealed class Define : Component

@@ -1,4 +1,4 @@
-namespace Pairfall;
+namespace Pairfall.Game;
 
 /// <summary>
 /// The one reader of the integers in records and settings: optional blanks around it, an optional sign and ASCII

@@ -1,4 +1,4 @@
-namespace Pairfall;
+namespace Pairfall.Game;
 
 /// <summary>Per-mode settings. The base keeps zeros; the game always builds one of the two kinds.</summary>
 public class GameConfig

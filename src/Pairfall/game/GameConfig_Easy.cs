@@ -1,4 +1,6 @@
-namespace Pairfall;
+using Pairfall.Services;
+
+namespace Pairfall.Game;
 
 public sealed class GameConfig_Easy : GameConfig
 {

@@ -1,6 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 // Hints (free and bought with a video), the rescue after a time-out, the video dispatch and the banner rule.
 public sealed partial class GameMan

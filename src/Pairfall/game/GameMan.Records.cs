@@ -1,4 +1,6 @@
-namespace Pairfall;
+using Pairfall.Platform.Core;
+
+namespace Pairfall.Game;
 
 // The saved game of each mode and the last and best score records.
 public sealed partial class GameMan

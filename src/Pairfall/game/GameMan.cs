@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Services;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 /// <summary>
 /// The controller of a game: levels, score, pause and the menu. The partial files hold the hints and rescue, and

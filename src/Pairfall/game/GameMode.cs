@@ -1,4 +1,4 @@
-namespace Pairfall;
+namespace Pairfall.Game;
 
 public enum GameMode
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 /// <summary>
 /// The finishing time of every won level, kept in one record as "level:milliseconds" entries joined by ",",

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 /// <summary>The nine-line record of an interrupted game: board codes, the three times in milliseconds, score, level, hints, block picture.</summary>
 public sealed class SavedGame

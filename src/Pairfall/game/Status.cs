@@ -1,4 +1,4 @@
-namespace Pairfall;
+namespace Pairfall.Game;
 
 /// <summary>The state of play held by the board; only Playing lets taps through.</summary>
 public enum Status

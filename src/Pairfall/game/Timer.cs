@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Game;
 
 /// <summary>
 /// The countdown of one level: counts the seconds used, shows the remaining share on a bar and raises the

@@ -1,4 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Scene;
 

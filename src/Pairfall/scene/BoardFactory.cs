@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Brindle.Sound;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Puzzle;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>Builds the board object with its tile template, selection marker, path line and block pictures.</summary>
 public static class BoardFactory

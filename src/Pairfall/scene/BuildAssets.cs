@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Scene;
 

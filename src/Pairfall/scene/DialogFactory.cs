@@ -1,6 +1,9 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The modal dialogs: a card over a dimmed backdrop, large buttons, Esc bound to the cancelling one.</summary>
 internal static class DialogFactory

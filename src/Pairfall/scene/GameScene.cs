@@ -1,8 +1,14 @@
 using System.Numerics;
-using Pairfall.Platform;
-using Pairfall.Scene;
+using Pairfall.Build;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Ui;
+using Timer = Pairfall.Game.Timer;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>
 /// Creates and wires every object of the game: background, board, HUD, timer, dialogs, menu, statistics,

@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.StandIns;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>How the game scene starts.</summary>
 public sealed class GameSceneOptions

@@ -1,7 +1,10 @@
 using Brindle.Logging;
 using Brindle.Sound;
+using Pairfall.Game;
+using Pairfall.Puzzle;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>Puts every static of the game back to its start, so a new scene (or test) begins clean.</summary>
 internal static class GameStatics

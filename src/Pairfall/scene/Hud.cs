@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The widgets of the strip across the top of the game screen.</summary>
 internal sealed class Hud

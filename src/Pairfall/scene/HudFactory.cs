@@ -1,6 +1,9 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The strip across the top: level, score, removable pairs, the time bar, the hint and pause buttons.</summary>
 internal static class HudFactory

@@ -1,6 +1,10 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>
 /// Turns the game's keys into button presses. Esc presses the cancelling button of the topmost panel (none for

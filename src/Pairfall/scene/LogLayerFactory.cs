@@ -1,5 +1,7 @@
 using Brindle.Logging;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Scene;
 

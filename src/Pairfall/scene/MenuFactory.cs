@@ -1,6 +1,9 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The main menu: a full-canvas panel with the title, the two modes, the Hard start levels and the rest.</summary>
 internal static class MenuFactory

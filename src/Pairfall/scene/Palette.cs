@@ -1,6 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The colours of the game's screens, in one place so every panel matches.</summary>
 internal static class Palette

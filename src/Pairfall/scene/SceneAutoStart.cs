@@ -1,6 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>Presses a mode's menu button once the scene has started, for a game that opens straight into play.</summary>
 internal sealed class SceneAutoStart : Component

@@ -1,6 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>Small builders for the widgets of the scene, so every screen is made the same way.</summary>
 internal static class SceneUi

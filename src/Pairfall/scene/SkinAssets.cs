@@ -1,7 +1,9 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Puzzle;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The tile skins the game ships.</summary>
 public static class SkinAssets

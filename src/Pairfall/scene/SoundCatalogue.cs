@@ -1,7 +1,8 @@
 using Brindle.Sound;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Core;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The game's effect catalogue, read from the sounds folder, and the scene objects of the sound manager.</summary>
 public static class SoundCatalogue

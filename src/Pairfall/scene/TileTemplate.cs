@@ -1,7 +1,10 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Puzzle;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>The tile recipe: a hit area on the tile, and a graphic child with block, face, hidden value label and hint pulse.</summary>
 public static class TileTemplate

@@ -1,6 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
-namespace Pairfall;
+namespace Pairfall.Services;
 
 /// <summary>
 /// What every advert network's provider shares: one instance survives scene loads and a later copy destroys its

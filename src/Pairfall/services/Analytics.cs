@@ -1,7 +1,10 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Sdk;
+using Pairfall.StandIns;
 
-namespace Pairfall;
+namespace Pairfall.Services;
 
 /// <summary>The analytics wrapper: level and help events, and the four remote settings the modes read.</summary>
 public static class Analytics

@@ -1,6 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Sdk;
 
-namespace Pairfall;
+namespace Pairfall.Services;
 
 /// <summary>
 /// The manager object of the third advert network, asked for a banner or an interstitial when the main network

@@ -1,6 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Sdk;
 
-namespace Pairfall;
+namespace Pairfall.Services;
 
 /// <summary>The banner switch: at most one banner, at the bottom, from the main network once its banner has loaded.</summary>
 public static class GameUtils

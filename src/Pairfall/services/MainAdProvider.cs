@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Sdk;
 
-namespace Pairfall;
+namespace Pairfall.Services;
 
 /// <summary>
 /// The main advert network: the banner, interstitials and rewarded videos. One instance survives scene loads;

@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Sdk;
 
-namespace Pairfall;
+namespace Pairfall.Services;
 
 /// <summary>
 /// The second advert network, rewarded videos of one placement. One instance survives scene loads; a later

@@ -1,6 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>A modal dialog: shown while its object is active, and the banner comes and goes with it.</summary>
 public class Dialog : Component

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>Average clearing time of every level won so far, as text and as a bar chart. Not a modal dialog of the banner family.</summary>
 public sealed class Dialog_Analytics : Component

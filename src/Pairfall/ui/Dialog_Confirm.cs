@@ -1,4 +1,4 @@
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 public sealed class Dialog_Confirm : Dialog
 {

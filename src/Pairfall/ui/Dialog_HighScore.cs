@@ -1,7 +1,7 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 public sealed class Dialog_HighScore : Dialog
 {

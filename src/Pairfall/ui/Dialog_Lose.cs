@@ -1,7 +1,8 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 public sealed class Dialog_Lose : Dialog
 {

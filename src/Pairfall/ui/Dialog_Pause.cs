@@ -1,4 +1,6 @@
-namespace Pairfall;
+using Pairfall.Game;
+
+namespace Pairfall.Ui;
 
 public sealed class Dialog_Pause : Dialog
 {

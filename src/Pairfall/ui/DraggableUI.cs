@@ -1,7 +1,8 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>A panel that follows the pointer while it is dragged.</summary>
 public sealed class DraggableUI : Component, IDragHandler

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>A "+10" that hops off a removed tile and flies to the score counter; the caller credits the points.</summary>
 public sealed class FloatingScore : Component

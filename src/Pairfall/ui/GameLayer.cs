@@ -1,6 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Puzzle;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>The in-game buttons; the controller decides what a press does.</summary>
 public sealed class GameLayer : Component

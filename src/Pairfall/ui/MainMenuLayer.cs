@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Text.RegularExpressions;
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>The menu screen: starts and continues games, and at its first showing sets the game up.</summary>
 public sealed partial class MainMenuLayer : Component

@@ -1,4 +1,5 @@
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Platform.Hosting;
 using Pairfall.Scene;
 
 namespace Pairfall.Tests.Build;

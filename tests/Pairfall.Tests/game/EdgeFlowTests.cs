@@ -1,4 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
 
 namespace Pairfall.Tests.Game;
 

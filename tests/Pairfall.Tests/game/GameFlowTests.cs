@@ -1,5 +1,7 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
+using Pairfall.Services;
 
 namespace Pairfall.Tests.Game;
 

@@ -1,4 +1,14 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+using Pairfall.StandIns;
+using Pairfall.Ui;
+using Timer = Pairfall.Game.Timer;
 
 namespace Pairfall.Tests.Game;
 
@@ -102,7 +112,7 @@ internal sealed class GameRig : IDisposable
 
     public bool AdvertOpen => MainAds.IsOverlayOpen || VideoAds.IsOverlayOpen || FallbackAds.IsInterstitialShowing;
 
-    public LocalAnalyticsSdk Analytics => Pairfall.Analytics.StandIn!;
+    public LocalAnalyticsSdk Analytics => Pairfall.Services.Analytics.StandIn!;
 
     public string[] EventIds => Analytics.Events.Select(e => e.Id).ToArray();
 

@@ -1,4 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
+using Pairfall.Services;
 
 namespace Pairfall.Tests.Game;
 

@@ -1,4 +1,5 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
 
 namespace Pairfall.Tests.Game;
 

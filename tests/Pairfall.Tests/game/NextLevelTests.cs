@@ -1,3 +1,6 @@
+using Pairfall.Game;
+using Pairfall.Services;
+
 namespace Pairfall.Tests.Game;
 
 [Collection("Scene")]

@@ -1,4 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Services;
 
 namespace Pairfall.Tests.Game;
 

@@ -1,3 +1,5 @@
+using Pairfall.Game;
+
 namespace Pairfall.Tests.Game;
 
 /// <summary>Saved-game records made by hand, for games that start part-way.</summary>

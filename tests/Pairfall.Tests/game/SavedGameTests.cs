@@ -1,3 +1,5 @@
+using Pairfall.Game;
+
 namespace Pairfall.Tests.Game;
 
 public class SavedGameTests

@@ -1,4 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Timer = Pairfall.Game.Timer;
 
 namespace Pairfall.Tests.Game;
 

@@ -1,5 +1,5 @@
 using Brindle.Logging;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Tests.Logging;
 

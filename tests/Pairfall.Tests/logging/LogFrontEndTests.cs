@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Brindle.Logging;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Tests.Logging;
 

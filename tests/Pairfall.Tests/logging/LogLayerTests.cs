@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindle.Logging;
-using Pairfall.Platform;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 using Pairfall.Scene;
 
 namespace Pairfall.Tests.Logging;

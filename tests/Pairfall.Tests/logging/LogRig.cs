@@ -1,5 +1,6 @@
 using Brindle.Logging;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
 
 namespace Pairfall.Tests.Logging;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Tests.Platform;
 

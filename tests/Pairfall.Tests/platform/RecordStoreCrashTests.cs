@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 using Pairfall.StoreChild;
 using Xunit.Abstractions;
 

@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 using Pairfall.Tests.Stress;
-using static Pairfall.Tests.Stress.JsonFuzz;
 using Xunit.Abstractions;
+using static Pairfall.Tests.Stress.JsonFuzz;
 
 namespace Pairfall.Tests.Platform;
 

@@ -1,4 +1,5 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 
 namespace Pairfall.Tests.Platform;
 

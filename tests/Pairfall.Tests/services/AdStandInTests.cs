@@ -1,4 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Tests.Services;
 

@@ -1,6 +1,8 @@
 using Brindle.Logging;
-using Pairfall.Platform;
+using Pairfall.Platform.Hosting;
 using Pairfall.Scene;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Tests.Services;
 

@@ -1,5 +1,10 @@
 using System.Text.Json;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Sdk;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Brindle.Logging;
+using Pairfall.Services;
 
 namespace Pairfall.Tests.Services;
 

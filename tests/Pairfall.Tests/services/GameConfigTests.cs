@@ -1,4 +1,6 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Tests.Services;
 

@@ -1,5 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Build;
 using Pairfall.Scene;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Tests.Services;
 

@@ -1,4 +1,7 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Tests.Services;
 

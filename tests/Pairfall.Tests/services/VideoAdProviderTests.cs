@@ -1,5 +1,8 @@
-using Pairfall.Platform;
+using Pairfall.Build;
 using Pairfall.Scene;
+using Pairfall.Sdk;
+using Pairfall.Services;
+using Pairfall.StandIns;
 
 namespace Pairfall.Tests.Services;
 

@@ -1,5 +1,6 @@
 using Brindle.Sound;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Hosting;
 
 namespace Pairfall.Tests.Sound;
 

@@ -1,5 +1,5 @@
 using Brindle.Sound;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
 
 namespace Pairfall.Tests.Sound;
 

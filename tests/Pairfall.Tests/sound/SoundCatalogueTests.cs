@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
 using Brindle.Sound;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Scene;
 
 namespace Pairfall.Tests.Sound;
 

@@ -1,5 +1,8 @@
 using Brindle.Sound;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Scene;
 
 namespace Pairfall.Tests.Sound;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
 
 namespace Pairfall.Tests.Sound;
 

@@ -1,5 +1,12 @@
 using Pairfall.Bench;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Ui;
+using Timer = Pairfall.Game.Timer;
 
 namespace Pairfall.Tests.Stress;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Stress;
 

@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+using Pairfall.StandIns;
 using Xunit.Abstractions;
 
 namespace Pairfall.Tests.Stress;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Scene;
 using Pairfall.Tests.Game;
 using Xunit.Abstractions;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Services;
+using Pairfall.StandIns;
 using static Pairfall.Tests.Stress.JsonFuzz;
 
 namespace Pairfall.Tests.Stress;

@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.StandIns;
 using Xunit.Abstractions;
 
 namespace Pairfall.Tests.Stress;

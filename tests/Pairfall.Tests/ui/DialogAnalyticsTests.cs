@@ -1,3 +1,4 @@
+using Pairfall.Services;
 using Pairfall.Tests.Game;
 
 namespace Pairfall.Tests.Ui;

@@ -1,3 +1,5 @@
+using Pairfall.Game;
+using Pairfall.Services;
 using Pairfall.Tests.Game;
 
 namespace Pairfall.Tests.Ui;
@@ -110,7 +112,7 @@ public class DialogTests
         Assert.Equal(new[] { "Lose:RemainItem:Easy:Level_4=4" }, rig.EventsSince(mark));
         Assert.True(GameUtils.IsBannerShowing());
 
-        rig.Key(Pairfall.Platform.Key.Escape);
+        rig.Key(Pairfall.Platform.Hosting.Key.Escape);
         Assert.True(lose.IsShowing);
         rig.Press(rig.Button("DialogLose", "BtnReturn"));
         Assert.True(rig.Game._mainMenuLayer.IsShowing);

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Hosting;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 

@@ -1,4 +1,5 @@
-using Pairfall.Platform;
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
 using Pairfall.Tests.Game;
 
 namespace Pairfall.Tests.Ui;

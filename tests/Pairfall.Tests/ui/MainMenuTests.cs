@@ -1,5 +1,11 @@
-using Pairfall.Platform;
+using Pairfall.Build;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Services;
+using Pairfall.StandIns;
 using Pairfall.Tests.Game;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 
@@ -19,7 +25,7 @@ public class MainMenuTests
         Assert.Equal(1, rig.Analytics.InitializeCount);
         Assert.Contains("LoadInterstitial(False)", rig.FallbackAds.Calls);
         Assert.True(rig.Game._mainMenuLayer.IsShowing);
-        Assert.True(Pairfall.Analytics.IsConfigInitialized);
+        Assert.True(Pairfall.Services.Analytics.IsConfigInitialized);
     }
 
     [Theory]
@@ -28,17 +34,17 @@ public class MainMenuTests
     public void Remote_settings_that_become_ready_are_read_while_the_menu_shows(bool leaveMenuFirst, bool read)
     {
         var sdk = new LocalAnalyticsSdk { RemoteReady = false };
-        using var rig = new GameRig(afterBuild: () => Pairfall.Analytics.Sdk = sdk);
+        using var rig = new GameRig(afterBuild: () => Pairfall.Services.Analytics.Sdk = sdk);
         rig.Host.RunSeconds(0.5f);
-        Assert.False(Pairfall.Analytics.IsConfigInitialized);
+        Assert.False(Pairfall.Services.Analytics.IsConfigInitialized);
         if (leaveMenuFirst) rig.Press("BtnHard");
         rig.Host.RunSeconds(0.5f);
         sdk.RemoteValues["east_time"] = "120";
         sdk.RemoteReady = true;
         rig.Host.RunSeconds(0.2f);
         rig.Host.Step();
-        Assert.Equal(read, Pairfall.Analytics.IsConfigInitialized);
-        Assert.Equal(read ? 120 : 0, Pairfall.Analytics.EasyTime);
+        Assert.Equal(read, Pairfall.Services.Analytics.IsConfigInitialized);
+        Assert.Equal(read ? 120 : 0, Pairfall.Services.Analytics.EasyTime);
         if (!read) return;
         rig.Press("BtnEasy");
         Assert.Equal(120f, rig.Timer.Time);

@@ -1,14 +1,14 @@
+/// <summary>
+/// The log front end. Every call goes front end → Print → GetFrameInfo so that skipping STACK_FRAME_START frames
+/// lands on the caller; those methods are kept out of inlining and tail calls, or the skip count would be wrong.
+/// </summary>
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Brindle.Logging;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
-/// <summary>
-/// The log front end. Every call goes front end → Print → GetFrameInfo so that skipping STACK_FRAME_START frames
-/// lands on the caller; those methods are kept out of inlining and tail calls, or the skip count would be wrong.
-/// </summary>
 public static class Log
 {
     public static readonly int STACK_FRAME_START = 3;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 
 namespace Brindle.Logging;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
 namespace Brindle.Logging;
 

@@ -1,4 +1,4 @@
-using Pairfall.Platform;
+using Pairfall.Platform.Core;
 
 namespace Brindle.Sound;
 

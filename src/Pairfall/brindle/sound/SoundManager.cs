@@ -1,5 +1,6 @@
 using System.Collections;
-using Pairfall.Platform;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Core;
 
 namespace Brindle.Sound;
 

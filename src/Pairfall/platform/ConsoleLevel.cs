@@ -1,8 +1,0 @@
-namespace Pairfall.Platform;
-
-public enum ConsoleLevel
-{
-    Info,
-    Warning,
-    Error,
-}

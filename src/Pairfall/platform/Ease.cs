@@ -1,8 +1,0 @@
-namespace Pairfall.Platform;
-
-public enum Ease
-{
-    Linear,
-    OutQuad,
-    InOutSine,
-}

@@ -1,7 +1,0 @@
-namespace Pairfall.Platform;
-
-/// <summary>Supplies one frame of input; the desktop reads the mouse and keyboard, tests inject presses.</summary>
-public interface IInputSource
-{
-    InputFrame Read();
-}

@@ -1,7 +1,0 @@
-namespace Pairfall.Platform;
-
-/// <summary>What the second advert network holds for a placement.</summary>
-public abstract class PlacementContent
-{
-    public abstract bool IsReady { get; }
-}

@@ -1,4 +1,0 @@
-namespace Pairfall.Platform;
-
-/// <summary>Names a picture; the renderer owns the texture behind the name.</summary>
-public sealed record Sprite(string Name);

@@ -1,8 +1,0 @@
-namespace Pairfall.Platform;
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}

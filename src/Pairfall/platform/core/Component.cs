@@ -1,0 +1,32 @@
+using System.Collections;
+
+namespace Pairfall.Platform.Core;
+
+/// <summary>Behaviour attached to a scene object. Callbacks are driven by the engine's frame loop.</summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached.");
+    public Engine Engine => Owner.Engine;
+    public bool IsDestroyed { get; internal set; }
+    internal bool Started { get; set; }
+    internal long CreationOrder { get; set; }
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    /// <summary>Runs once, when the component is added (after its configure callback).</summary>
+    protected internal virtual void Awake() { }
+
+    /// <summary>Runs once before the component's first frame while its object is active.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Runs once per frame while the object is active, with the frame time in seconds.</summary>
+    protected internal virtual void Update(float dt) { }
+
+    protected internal virtual void OnDestroy() { }
+
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(Owner, routine);
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+}

@@ -1,0 +1,8 @@
+namespace Pairfall.Platform.Core;
+
+public enum ConsoleLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Platform.Core;
+
+/// <summary>
+/// The engine layer: scene objects, the frame loop and the services the game reaches (random, assets, records,
+/// audio, console, links). One thread; the host calls Step once per frame and then draws.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private long _nextOrder;
+
+    public Engine(IRecordStore? store = null, IAudioBackend? audio = null, ILinkOpener? links = null)
+    {
+        Current = this;
+        Store = store ?? new MemoryRecordStore();
+        Audio = audio ?? new RecordingAudioBackend(() => FrameCount);
+        Links = links ?? new RecordingLinkOpener();
+        Viewport = new Viewport();
+        Camera = new Camera(Viewport);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenManager();
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>The engine of the running host; a new host replaces it.</summary>
+    public static Engine? Current { get; private set; }
+
+    public int FrameCount { get; private set; }
+    public float DeltaTime { get; private set; }
+    /// <summary>Game time in seconds, the sum of all frame times.</summary>
+    public double Time { get; private set; }
+    public int TargetFrameRate { get; set; } = 30;
+    public bool VSync { get; set; } = true;
+    public bool QuitRequested { get; private set; }
+    /// <summary>Folder of the player's records, analytics log and optional settings files; none in pure unit tests.</summary>
+    public string? DataDirectory { get; set; }
+    /// <summary>Folder holding the game's pictures, fonts and sounds.</summary>
+    public string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public EngineRandom Random { get; } = new(Environment.TickCount);
+    public AssetRegistry Assets { get; } = new();
+    public IRecordStore Store { get; set; }
+    public IAudioBackend Audio { get; set; }
+    public ILinkOpener Links { get; set; }
+    public GameConsole Console { get; } = new();
+    public Viewport Viewport { get; }
+    public Camera Camera { get; }
+    public InputState Input { get; } = new();
+    public IInputSource? InputSource { get; set; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public UiSystem Ui { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public int ObjectCount => _roots.Sum(CountTree);
+    public int ComponentCount => _components.Count;
+
+    private static int CountTree(SceneObject o) => 1 + o.Children.Sum(CountTree);
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent == null) _roots.Add(obj); else parent.AttachChild(obj);
+        return obj;
+    }
+
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreationOrder = _nextOrder++;
+        _components.Add(c);
+        _pendingStart.Add(c);
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        Routines.StopUnder(obj);
+        MarkDestroyed(obj);
+        if (obj.Parent == null) _roots.Remove(obj); else obj.DetachFromParent();
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Children.ToArray()) MarkDestroyed(child);
+        obj.DestroyComponents();
+    }
+
+    /// <summary>Destroys every root object that is not kept across scene changes.</summary>
+    public void ClearScene()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.KeepAcrossScenes) Destroy(root);
+        Sweep();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The hit area under a world point; the nearest (smallest z) wins.</summary>
+    public HitArea2D? QueryPoint(Vector2 world)
+    {
+        HitArea2D? best = null;
+        var bestZ = float.MaxValue;
+        foreach (var c in _components)
+        {
+            if (c is not HitArea2D area || c.IsDestroyed || !area.Owner.ActiveInHierarchy) continue;
+            if (!area.Contains(world)) continue;
+            var z = area.Owner.Position.Z;
+            if (best == null || z < bestZ) { best = area; bestZ = z; }
+        }
+        return best;
+    }
+
+    /// <summary>One frame: input, start callbacks, per-frame callbacks, routines, tweens and audio clocks.</summary>
+    public void Step(float dt)
+    {
+        dt = Math.Max(0f, dt);
+        FrameCount++;
+        DeltaTime = dt;
+        Time += dt;
+
+        var frame = InputSource?.Read() ?? new InputFrame();
+        if (frame.Resize is { } size) Viewport.Resize((int)size.X, (int)size.Y);
+        Input.Begin(frame);
+        Ui.Process(Input);
+
+        if (_pendingStart.Count > 0)
+        {
+            var pending = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in pending)
+            {
+                if (c.IsDestroyed || c.Started) continue;
+                if (!c.Owner.ActiveInHierarchy) { _pendingStart.Add(c); continue; }
+                c.Started = true;
+                c.Start();
+            }
+        }
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed || !c.Started || !c.Owner.ActiveInHierarchy) continue;
+            c.Update(dt);
+        }
+
+        Routines.Step(Time);
+        Tweens.Step(dt);
+        foreach (var c in _components)
+            if (c is AudioSource s && !c.IsDestroyed) s.Advance(dt);
+        Sweep();
+    }
+
+    private void Sweep()
+    {
+        if (_components.Exists(c => c.IsDestroyed)) _components.RemoveAll(c => c.IsDestroyed);
+        if (_pendingStart.Exists(c => c.IsDestroyed)) _pendingStart.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private readonly List<(float Z, long Order, Component C)> _drawKeys = new();
+    private readonly List<Component> _drawables = new();
+
+    /// <summary>World drawables, farthest first (larger z first); ties keep creation order. The list is reused.</summary>
+    public IReadOnlyList<Component> WorldDrawables()
+    {
+        // Depth is read once per drawable: a world position walks the parent chain.
+        _drawKeys.Clear();
+        foreach (var c in _components)
+        {
+            if (c.IsDestroyed || c is not (SpriteDisplay or LineDisplay or TextLabel) || !c.Owner.ActiveInHierarchy) continue;
+            _drawKeys.Add((c.Owner.Position.Z, c.CreationOrder, c));
+        }
+        _drawKeys.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order));
+        _drawables.Clear();
+        foreach (var k in _drawKeys) _drawables.Add(k.C);
+        return _drawables;
+    }
+}

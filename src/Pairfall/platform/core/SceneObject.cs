@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Pairfall.Platform.Core;
+
+/// <summary>A node of the scene: name, active flag, transform, children and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private SceneObject? _parent;
+
+    internal SceneObject(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public bool IsDestroyed { get; internal set; }
+    public bool KeepAcrossScenes { get; set; }
+
+    public Vector3 LocalPosition { get; set; }
+    /// <summary>Rotation about the view axis, in degrees.</summary>
+    public float LocalRotation { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (_parent?.ActiveInHierarchy ?? true);
+
+    public Vector3 Position
+    {
+        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public float Rotation
+    {
+        get => LocalRotation + (_parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (_parent?.Rotation ?? 0f);
+    }
+
+    public Vector3 LossyScale => _parent == null ? LocalScale : LocalScale * _parent.LossyScale;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = local * LossyScale;
+        var rotation = Rotation;
+        // Almost nothing in the scene is rotated; skip the trigonometry then.
+        if (rotation == 0f) return Position + scaled;
+        var (s, c) = MathF.SinCos(rotation * MathF.PI / 180f);
+        var rotated = new Vector3(scaled.X * c - scaled.Y * s, scaled.X * s + scaled.Y * c, scaled.Z);
+        return Position + rotated;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var d = world - Position;
+        var rad = -Rotation * MathF.PI / 180f;
+        var (s, c) = MathF.SinCos(rad);
+        var unrotated = new Vector3(d.X * c - d.Y * s, d.X * s + d.Y * c, d.Z);
+        var sc = LossyScale;
+        return new Vector3(Div(unrotated.X, sc.X), Div(unrotated.Y, sc.Y), Div(unrotated.Z, sc.Z));
+        static float Div(float a, float b) => b == 0f ? 0f : a / b;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (!active) Engine.Routines.StopUnder(this);
+    }
+
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
+    {
+        var world = Position;
+        _parent?._children.Remove(this);
+        if (_parent == null) Engine.RemoveRoot(this);
+        _parent = parent;
+        if (parent == null) Engine.AddRoot(this); else parent._children.Add(this);
+        if (keepWorldPosition) Position = world;
+    }
+
+    internal void AttachChild(SceneObject child)
+    {
+        child._parent = this;
+        _children.Add(child);
+    }
+
+    internal void DetachFromParent()
+    {
+        _parent?._children.Remove(this);
+    }
+
+    public SceneObject CreateChild(string name) => Engine.CreateObject(name, this);
+
+    public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component, configure);
+        return component;
+    }
+
+    public T AddComponent<T>(T component, Action<T>? configure = null) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Engine.RegisterComponent(component);
+        configure?.Invoke(component);
+        component.Awake();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in _children)
+        {
+            if (!includeInactive && !child.ActiveSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(SceneObject o, List<T> list, bool includeInactive)
+        {
+            foreach (var c in o._components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+            foreach (var child in o._children)
+                if (includeInactive || child.ActiveSelf) Collect(child, list, includeInactive);
+        }
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+            var deeper = child.FindChild(name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>Makes a fresh copy of a template as a child of this object.</summary>
+    public SceneObject Instantiate(SceneTemplate template) => template.Create(this);
+
+    public void Destroy() => Engine.Destroy(this);
+
+    internal void DestroyComponents()
+    {
+        foreach (var c in _components)
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            c.OnDestroy();
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,8 @@
+namespace Pairfall.Platform.Drawing;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pairfall.Platform.Audio;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
+
+namespace Pairfall.Platform.Hosting;
+
+/// <summary>
+/// Runs the engine with no window, sound card or devices: a manual clock, injected presses and keys, and records
+/// in memory or in a temporary folder that is deleted on dispose.
+/// </summary>
+public sealed class HeadlessHost : IDisposable, IInputSource
+{
+    public const float DEFAULT_DT = 1f / 30f;
+    private readonly Queue<InputFrame> _queued = new();
+    private readonly string? _tempDir;
+
+    public HeadlessHost(bool fileStore = false, int width = 1280, int height = 720)
+    {
+        if (fileStore)
+        {
+            _tempDir = Path.Combine(Path.GetTempPath(), "pairfall-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_tempDir);
+        }
+        Engine = new Engine();
+        Store = _tempDir != null ? new JsonFileRecordStore(Path.Combine(_tempDir, "prefs.json"), Engine.Console) : new MemoryRecordStore();
+        Engine.Store = Store;
+        Audio = (RecordingAudioBackend)Engine.Audio;
+        Links = (RecordingLinkOpener)Engine.Links;
+        Engine.InputSource = this;
+        Engine.Viewport.Resize(width, height);
+    }
+
+    public Engine Engine { get; }
+    public IRecordStore Store { get; }
+    public RecordingAudioBackend Audio { get; }
+    public RecordingLinkOpener Links { get; }
+    public string? DataDir => _tempDir;
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Queues a press (down and up within the next frame) at a screen point.</summary>
+    public void Press(Vector2 screen)
+    {
+        PointerPosition = screen;
+        _queued.Enqueue(new InputFrame { PointerPosition = screen, PointerDown = true, PointerHeld = true });
+        _queued.Enqueue(new InputFrame { PointerPosition = screen, PointerUp = true });
+    }
+
+    /// <summary>Queues a press at a point of the 1280 x 720 canvas.</summary>
+    public void PressCanvas(Vector2 canvas) => Press(Engine.Viewport.CanvasToScreen(canvas));
+
+    /// <summary>Queues a press at a world point, through the main camera.</summary>
+    public void PressWorld(Vector3 world) => Press(Engine.Camera.WorldToScreen(world));
+
+    public void PressKey(Key key)
+    {
+        var f = new InputFrame { PointerPosition = PointerPosition };
+        f.Keys.Add(key);
+        _queued.Enqueue(f);
+    }
+
+    public void Resize(int width, int height) =>
+        _queued.Enqueue(new InputFrame { PointerPosition = PointerPosition, Resize = new Vector2(width, height) });
+
+    /// <summary>Queues a drag from one screen point to another in a few steps.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        _queued.Enqueue(new InputFrame { PointerPosition = from, PointerDown = true, PointerHeld = true });
+        for (var i = 1; i <= steps; i++)
+            _queued.Enqueue(new InputFrame { PointerPosition = Vector2.Lerp(from, to, i / (float)steps), PointerHeld = true });
+        _queued.Enqueue(new InputFrame { PointerPosition = to, PointerUp = true });
+        PointerPosition = to;
+    }
+
+    InputFrame IInputSource.Read() => _queued.Count > 0 ? _queued.Dequeue() : new InputFrame { PointerPosition = PointerPosition };
+
+    public void Step(float dt = DEFAULT_DT) => Engine.Step(dt);
+
+    public void RunFrames(int frames, float dt = DEFAULT_DT)
+    {
+        for (var i = 0; i < frames; i++) Engine.Step(dt);
+    }
+
+    public void RunSeconds(float seconds, float dt = DEFAULT_DT)
+    {
+        var end = Engine.Time + seconds;
+        while (Engine.Time + 1e-9 < end) Engine.Step(dt);
+    }
+
+    /// <summary>Steps until the condition holds; false when the frame limit ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10000, float dt = DEFAULT_DT)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.Step(dt);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        if (_tempDir == null) return;
+        try { Directory.Delete(_tempDir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Pairfall.Platform.Hosting;
+
+/// <summary>What an input source reports for one frame.</summary>
+public sealed class InputFrame
+{
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerDown { get; set; }
+    public bool PointerHeld { get; set; }
+    public bool PointerUp { get; set; }
+    public List<Key> Keys { get; } = new();
+    public Vector2? Resize { get; set; }
+}

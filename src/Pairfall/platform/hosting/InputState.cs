@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Pairfall.Platform.Hosting;
+
+/// <summary>The pointer and keys as read at the start of the current frame.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _pressed = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    /// <summary>The primary button went down in this frame.</summary>
+    public bool PointerDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerUp { get; private set; }
+    /// <summary>The UI took this frame's press; the world must not see it.</summary>
+    public bool PointerConsumed { get; internal set; }
+    public IReadOnlyCollection<Key> KeysPressed => _pressed;
+
+    /// <summary>The press as the world sees it: down this frame and not used by the UI.</summary>
+    public bool WorldPointerDown => PointerDown && !PointerConsumed;
+
+    public bool IsKeyPressed(Key key) => _pressed.Contains(key);
+
+    internal void Begin(InputFrame frame)
+    {
+        PointerPosition = frame.PointerPosition;
+        PointerDown = frame.PointerDown;
+        PointerUp = frame.PointerUp;
+        PointerHeld = frame.PointerHeld;
+        PointerConsumed = false;
+        _pressed.Clear();
+        foreach (var k in frame.Keys) _pressed.Add(k);
+    }
+
+    /// <summary>Lets a component take a key so that nothing later in the frame reacts to it again.</summary>
+    public void ConsumeKey(Key key) => _pressed.Remove(key);
+}

@@ -1,0 +1,8 @@
+namespace Pairfall.Platform.Tweens;
+
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InOutSine,
+}

@@ -1,0 +1,118 @@
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Tweens;
+
+namespace Pairfall.Puzzle;
+
+// The list of removable pairs, the hint and the shuffle.
+public sealed partial class Board
+{
+    public void Refresh() => CountResult();
+
+    internal void CountResult()
+    {
+        _resultPairs.Clear();
+        for (var row = 1; row <= _rows - 2; row++)
+        {
+            for (var col = 1; col <= _cols - 2; col++)
+            {
+                var item = _items[row * _cols + col];
+                if (item.IsShow && _itemsByVal.TryGetValue(item.Value, out var candidates))
+                    CheckItems(item, candidates, _resultPairs);
+            }
+        }
+        _resultCount = _resultPairs.Count;
+        _onResultCount?.Invoke(_resultCount);
+    }
+
+    internal void CheckItems(Item item, List<Item> items, List<Pair> pairs)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var candidate = items[i];
+            if (candidate.Value == 0 || candidate.IsHide) continue;
+            // Looking the pair up first gives the same list and spares searching it again from its other end.
+            if (IsContain(item, candidate, pairs) != null) continue;
+            var path = CheckTwoItem(item, candidate);
+            if (path != null) pairs.Add(new Pair(item, candidate, path));
+        }
+    }
+
+    internal static Pair? IsContain(Item item1, Item item2, IReadOnlyList<Pair> pairs)
+    {
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if ((p.Item1 == item1 && p.Item2 == item2) || (p.Item1 == item2 && p.Item2 == item1)) return p;
+        }
+        return null;
+    }
+
+    public void ShowHint()
+    {
+        if (_resultPairs.Count == 0) return;
+        _hintGO_1 = _resultPairs[0].Item1.Owner;
+        _hintGO_2 = _resultPairs[0].Item2.Owner;
+        PlayTileAnimations(_hintGO_1);
+        PlayTileAnimations(_hintGO_2);
+    }
+
+    internal static void PlayTileAnimations(SceneObject obj)
+    {
+        foreach (var anim in obj.GetComponentsInChildren<PreparedAnimation>())
+        {
+            anim.Rewind();
+            anim.Discard();
+            if (!anim.IsUsable) continue;
+            anim.Create();
+            anim.Play();
+        }
+    }
+
+    internal static void StopTileAnimations(SceneObject obj)
+    {
+        foreach (var anim in obj.GetComponentsInChildren<PreparedAnimation>())
+        {
+            anim.Rewind();
+            anim.Discard();
+        }
+    }
+
+    /// <summary>Shuffles the shown tiles' faces in place and recounts; nothing is recounted on an empty board.</summary>
+    public void Randomize()
+    {
+        PlaySfx(_sfxMixing);
+        var n = MixupItem();
+        if (n > 0) CountResult();
+    }
+
+    internal int MixupItem()
+    {
+        var shown = new List<Item>();
+        foreach (var item in _items)
+            if (item.IsShow) shown.Add(item);
+        var n = shown.Count;
+        var random = Engine.Random;
+        for (var j = 0; j < n; j++) SwapItem(shown[j], shown[random.Range(0, n)]);
+        _itemsByVal.Clear();
+        foreach (var item in shown) ShowItem(item);
+        return n;
+    }
+
+    internal static void SwapItem(Item item1, Item item2)
+    {
+        var value = item1.Value;
+        var icon = item1.Icon;
+        item1.Value = item2.Value;
+        item1.Icon = item2.Icon;
+        item2.Value = value;
+        item2.Icon = icon;
+    }
+
+    public bool IsBottomLineClean()
+    {
+        if (_bottomLine.Count == 0) return false;
+        foreach (var item in _bottomLine)
+            if (item.IsShow) return false;
+        return true;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Collections;
+using System.Numerics;
+using Brindle.Sound;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+
+namespace Pairfall.Puzzle;
+
+/// <summary>
+/// The puzzle board: one tile per cell, margin included, in index order (row × cols + col, row 0 at the bottom).
+/// The partial files hold the connection search, the pair list with hints and shuffles, the shifts and the taps.
+/// </summary>
+public sealed partial class Board : Component
+{
+    public const float ITEM_W = 0.58f;
+    public const float ITEM_H = 0.72f;
+
+    private Action<Item, Item>? _onItemMatched;
+    private Action? _onMatchedAll;
+    private Action<int>? _onResultCount;
+    private SceneObject? _selectedSign;
+    private SceneTemplate? _tileTemplate;
+    private LineDisplay? _lineRenderer;
+    private int _resultCount;
+    private AudioAsset? _sfxSelect;
+    private AudioAsset? _sfxMissed;
+    private AudioAsset? _sfxMatched;
+    private AudioAsset? _sfxMixing;
+    private readonly List<Sprite> _blocks = new();
+    private ItemAsset? _itemAsset;
+    private Item? _selectedItem;
+    private GameMode _mode = GameMode.Hard;
+    private Status _status = Status.None;
+    private int _remainItems;
+    private int _bgIndex;
+    private int _rows = 1;
+    private int _cols = 1;
+    private SceneObject? _hintGO_1;
+    private SceneObject? _hintGO_2;
+    private readonly List<Item> _items = new();
+    private readonly List<Item> _bottomLine = new();
+    private readonly Dictionary<int, List<Item>> _itemsByVal = new();
+    private readonly List<Pair> _resultPairs = new();
+
+    // The running removal owns its two tiles until its shift and recount are done.
+    private Routine? _removal;
+    private Item? _removing1;
+    private Item? _removing2;
+
+    public static Board? Instance { get; private set; }
+
+    internal static void ResetStatics() => Instance = null;
+
+    /// <summary>The controller's current level; the scene wires it to the game controller.</summary>
+    public Func<int> LevelSource { get; set; } = () => 1;
+
+    /// <summary>Plays a sound effect; tests replace it to listen.</summary>
+    internal Action<AudioAsset> SfxPlayer { get; set; } = a => SoundManager.SFX_Play(a);
+
+    public Status Status => _status;
+    public GameMode Mode => _mode;
+    public int Rows => _rows;
+    public int Cols => _cols;
+    public int ResultCount => _resultCount;
+    public int BlockCount => _blocks.Count;
+    public IReadOnlyList<Item> Items => _items;
+    public IReadOnlyList<Pair> ResultPairs => _resultPairs;
+    internal Item? SelectedItem => _selectedItem;
+    internal SceneObject? SelectedSign => _selectedSign;
+    internal LineDisplay? LineRenderer => _lineRenderer;
+    internal SceneObject? HintObject1 => Alive(_hintGO_1);
+    internal SceneObject? HintObject2 => Alive(_hintGO_2);
+    internal bool IsRemoving => _removal is { IsRunning: true };
+
+    /// <summary>Scene wiring: references, block pictures and sounds.</summary>
+    internal void Wire(SceneTemplate tileTemplate, SceneObject? selectedSign, LineDisplay? lineRenderer, IEnumerable<Sprite> blocks,
+        AudioAsset? sfxSelect, AudioAsset? sfxMissed, AudioAsset? sfxMatched, AudioAsset? sfxMixing)
+    {
+        _tileTemplate = tileTemplate;
+        _selectedSign = selectedSign;
+        _lineRenderer = lineRenderer;
+        _blocks.Clear();
+        _blocks.AddRange(blocks);
+        _sfxSelect = sfxSelect;
+        _sfxMissed = sfxMissed;
+        _sfxMatched = sfxMatched;
+        _sfxMixing = sfxMixing;
+    }
+
+    protected internal override void Awake() => Instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void SetItemAsset(ItemAsset itemAsset) => _itemAsset = itemAsset;
+    public void SetItemMatchListener(Action<Item, Item> listener) => _onItemMatched += listener;
+    public void SetMatchedAllListener(Action listener) => _onMatchedAll += listener;
+    public void SetResultCountListener(Action<int> listener) => _onResultCount += listener;
+
+    public void Init(GameConfig config)
+    {
+        _rows = config.Rows;
+        _cols = config.Cols;
+        _mode = config.Mode;
+    }
+
+    public void Run() => _status = Status.Playing;
+    public void Pause() => _status = Status.Pause;
+    public void Win() => _status = Status.Win;
+    public void Lose() => _status = Status.Lose;
+
+    /// <summary>Deals a new board.</summary>
+    public void Load()
+    {
+        // The block is drawn before the reseed, from whatever state the generator is in.
+        var bgIndex = Engine.Random.Range(0, _blocks.Count);
+        var values = GenerateValues();
+        CreateItems(values, bgIndex);
+    }
+
+    internal List<int> GenerateValues()
+    {
+        var random = Engine.Random;
+        random.Reseed(Engine.FrameCount);
+        var pool = new List<int>();
+        GenPair(36, (_rows - 2) * (_cols - 2) / 2, pool);
+        var codes = new List<int>(_rows * _cols);
+        for (var row = 0; row < _rows; row++)
+        {
+            for (var col = 0; col < _cols; col++)
+            {
+                if (IsMargin(row, col))
+                {
+                    codes.Add(0);
+                    continue;
+                }
+                var at = random.Range(0, pool.Count);
+                codes.Add(pool[at] * 10 + 1);
+                pool.RemoveAt(at);
+            }
+        }
+        return codes;
+    }
+
+    internal static void GenPair(int numVal, int numPair, List<int> vals)
+    {
+        vals.Clear();
+        var v = 1;
+        for (var i = 0; i < numPair; i++)
+        {
+            vals.Add(v);
+            vals.Add(v);
+            v = v >= numVal ? 1 : v + 1;
+        }
+    }
+
+    /// <summary>Builds the tiles from cell codes (value × 10, plus 1 when shown) and a block index.</summary>
+    public void CreateItems(IReadOnlyList<int> values, int bgIndex)
+    {
+        Owner.LocalPosition = Vector3.Zero;
+        var block = bgIndex >= 0 && bgIndex < _blocks.Count ? _blocks[bgIndex] : null;
+        _remainItems = 0;
+        _bgIndex = bgIndex;
+        for (var i = 0; i < values.Count; i++)
+        {
+            var code = values[i];
+            var tile = _tileTemplate != null ? Owner.Instantiate(_tileTemplate) : Owner.CreateChild("Item");
+            var row = i / _cols;
+            var col = i % _cols;
+            tile.LocalPosition = CellPosition(row, col);
+            var item = tile.GetComponent<Item>() ?? tile.AddComponent<Item>();
+            item.Index = i;
+            item.Row = row;
+            item.Col = col;
+            item.Value = code / 10;
+            item.Icon = _itemAsset?.Get(code / 10);
+            item.Block = block;
+            _items.Add(item);
+            if (row == 1 || row == 2) _bottomLine.Add(item);
+            if (code % 10 < 1)
+            {
+                HideItem(item);
+            }
+            else
+            {
+                _remainItems++;
+                ShowItem(item);
+            }
+        }
+        CountResult();
+        _selectedItem = null;
+        _selectedSign?.SetActive(false);
+        StartRoutine(DelayAlign());
+    }
+
+    /// <summary>A cell's place relative to the board, in world units.</summary>
+    internal Vector3 CellPosition(int row, int col)
+    {
+        var x = col * 0.59f - _cols * 0.59f * 0.5f + 0.29f;
+        var y = row * 0.73f - _rows * 0.73f * 0.5f + 0.36f - 0.3f + 0.06f;
+        var z = row * 0.01f + col * -0.0001f;
+        return new Vector3(x, y, z);
+    }
+
+    internal IEnumerator DelayAlign()
+    {
+        yield return new WaitSeconds(0.05f);
+        Owner.LocalPosition = _mode == GameMode.Easy ? new Vector3(0f, 0.6f, 0f) : Vector3.Zero;
+    }
+
+    internal void ShowItem(Item item)
+    {
+        if (!_itemsByVal.TryGetValue(item.Value, out var list))
+        {
+            list = new List<Item>(4);
+            _itemsByVal[item.Value] = list;
+        }
+        list.Add(item);
+        item.Show();
+    }
+
+    internal void HideItem(Item item)
+    {
+        if (_itemsByVal.TryGetValue(item.Value, out var list)) list.Remove(item);
+        item.Hide();
+    }
+
+    /// <summary>Removes every tile. Status, mode, size, block index and hint references stay.</summary>
+    public void Clear()
+    {
+        // A removal still drawing would otherwise resume on destroyed tiles.
+        StopRemoval();
+        foreach (var item in _items)
+            if (!item.IsDestroyed) item.Owner.Destroy();
+        _itemsByVal.Clear();
+        _items.Clear();
+        _bottomLine.Clear();
+        _resultPairs.Clear();
+        _resultCount = 0;
+        _remainItems = 0;
+        _selectedItem = null;
+        _selectedSign?.SetActive(false);
+    }
+
+    public List<int> GetItemValues()
+    {
+        var codes = new List<int>(_items.Count);
+        foreach (var item in _items) codes.Add(item.Value * 10 + (item.IsShow ? 1 : 0));
+        return codes;
+    }
+
+    public int GetBGIndex() => _bgIndex;
+
+    public int GetRemainItem() => _remainItems;
+
+    internal IReadOnlyList<Item> ItemsOfValue(int value) => _itemsByVal.TryGetValue(value, out var list) ? list : Array.Empty<Item>();
+
+    private bool IsMargin(int row, int col) => row == 0 || col == 0 || row == _rows - 1 || col == _cols - 1;
+
+    private static SceneObject? Alive(SceneObject? o) => o is { IsDestroyed: false } ? o : null;
+
+    private void PlaySfx(AudioAsset? asset)
+    {
+        if (asset != null) SfxPlayer(asset);
+    }
+}
