@@ -1,4 +1,14 @@
-namespace Pairfall;
+using Brindle.Logging;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+using Pairfall.Ui;
+
+namespace Pairfall.Game;
 
 /// <summary>
 /// The end of a whole game: its final score, the mode's best after it, whether it set that best, and the timer's

@@ -1,3 +1,4 @@
+using Pairfall.Ui;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 

@@ -1,6 +1,14 @@
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Services;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>What tells the player about events: the level card, the notice strip, the closing card and the tile effects.</summary>
 internal static class NoticesFactory

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Services;
+using Pairfall.Ui;
 
-namespace Pairfall;
+namespace Pairfall.Scene;
 
 /// <summary>
 /// Scales an object between two sizes that need not include its resting one; a rewind puts the resting scale back.

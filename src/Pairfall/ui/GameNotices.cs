@@ -1,6 +1,14 @@
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>Tells the player what the game just did: the level's slide rule, a shuffle, the end of a game.</summary>
 public sealed class GameNotices : Component

@@ -1,7 +1,15 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>
 /// Bars of the average time per level, the longest filling the height, each with its seconds above and its level

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
+using Pairfall.Puzzle;
 using Pairfall.Services;
 
 namespace Pairfall.Ui;
@@ -50,7 +51,7 @@ public sealed partial class MainMenuLayer : Component
         var button = mode == GameMode.Hard ? _hard : _easy;
         if (button != null && record == button.LastRecord) return button.LastLevel;
         var saved = SavedGame.Parse(record);
-        var blocks = Board.Instance?.BlockCount ?? BoardFactory.BLOCK_COUNT;
+        var blocks = Board.Instance?.BlockCount ?? 0;
         int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks) == null
             ? saved.Level
             : null;

@@ -1,7 +1,15 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>A mode's menu button: says whether it continues a saved game (and at which level) and offers a new game then.</summary>
 public sealed class ModeButton : Component

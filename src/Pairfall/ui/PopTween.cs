@@ -1,7 +1,15 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>Grows an object from a small scale to its own while it turns back upright.</summary>
 internal sealed class PopTween : Tween

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>A short sideways shake of an object that dies away, with a tint on one of its pictures that fades back.</summary>
 internal sealed class ShakeTween : Tween

@@ -1,7 +1,15 @@
 using System.Globalization;
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>
 /// What the time bar tells beside its fill: the seconds left, a warning colour in the last fifth of the time and
@@ -14,7 +22,7 @@ public sealed class TimeBarView : Component
     /// <summary>Pulses per second in the last seconds.</summary>
     public const float PULSE_RATE = 2f;
 
-    internal Timer _timer = null!;
+    internal Pairfall.Game.Timer _timer = null!;
     internal UiImage _bar = null!;
     internal UiLabel _seconds = null!;
     internal Rgba _normal;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pairfall.Game;
 using Pairfall.Platform.Hosting;
 using Pairfall.Services;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 

@@ -1,6 +1,14 @@
-using Pairfall.Platform;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
 
-namespace Pairfall;
+namespace Pairfall.Ui;
 
 /// <summary>How the tiles close up after each pair on a level, in the player's words, with its arrow icon.</summary>
 public sealed record SlideRule(string Caption, string ShortCaption, Sprite Icon)
