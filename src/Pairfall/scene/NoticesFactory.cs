@@ -115,10 +115,10 @@ internal static class NoticesFactory
             // Three columns of three levels.
             for (var i = 0; i < 9; i++)
             {
-                var x = 50f + i / 3 * 184f;
+                var x = 44f + i / 3 * 190f;
                 var y = 314f + i % 3 * 48f;
-                SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 80f, 44f), "Level " + N(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
-                c._txtLevelTimes.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 80f, y, 90f, 44f), "–", 26f, Palette.Ink,
+                SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 90f, 44f), "Level " + N(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
+                c._txtLevelTimes.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 90f, y, 70f, 44f), "–", 26f, Palette.Ink,
                     TextAlign.Right, bold: true));
             }
         });

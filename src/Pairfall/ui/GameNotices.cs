@@ -39,5 +39,5 @@ public sealed class GameNotices : Component
         _closingCard.Show(summary);
     }
 
-    public void Say(string text) => _notice.Show(text);
+    public void Say(string text, float? centreY = null) => _notice.Show(text, centreY);
 }

@@ -24,6 +24,8 @@ public sealed partial class MainMenuLayer : Component
     /// <summary>The same store page on the web, for a desktop where nothing opens the market address.</summary>
     public static readonly string URL_STORE_WEB = "https://play.google.com/store/apps/details?id=" + BuildSettings.StoreAppId;
     public const string STORE_NOT_OPENED = "The store page could not be opened";
+    /// <summary>Where a notice sits over the menu: in the gap above the row of its bottom buttons, clear of the title.</summary>
+    public const float NOTICE_Y = 529f;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 
@@ -125,7 +127,7 @@ public sealed partial class MainMenuLayer : Component
         // A desktop seldom opens market addresses: then the web page of the store, and if not even that, a word.
         if (Engine.Links.Open(URL_STORE_ANDROID) || Engine.Links.Open(URL_STORE_WEB)) return;
         Log.LogW("Rating: neither the store nor its web page could be opened");
-        _notices?.Say(STORE_NOT_OPENED);
+        _notices?.Say(STORE_NOT_OPENED, NOTICE_Y);
     }
 
     public void OnQuitClick() => Engine.Quit();

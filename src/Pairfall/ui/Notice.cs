@@ -21,9 +21,19 @@ public sealed class Notice : Component
     public bool IsShowing => _card.IsShowing;
     public string Text => _text.Text;
 
-    public void Show(string text)
+    /// <summary>Shows the text for a while; centreY moves the strip on the canvas, else it sits under the HUD.</summary>
+    public void Show(string text, float? centreY = null)
     {
         _text.Text = text;
+        var panel = Owner.GetComponent<UiPanel>();
+        if (panel != null)
+        {
+            _home ??= panel.Rect;
+            var home = _home.Value;
+            panel.Rect = centreY is { } y ? home with { Y = y - home.Height * 0.5f } : home;
+        }
         _card.Show(SHOW_TIME);
     }
+
+    private UiRect? _home;
 }
