@@ -36,6 +36,7 @@ internal static class NoticesFactory
             n._levelCard = levelCard;
             n._notice = notice;
             n._shuffleEffect = shuffle;
+            n._rejectEffect = reject;
             n._closingCard = closing;
         });
     }

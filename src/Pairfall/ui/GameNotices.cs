@@ -19,6 +19,7 @@ public sealed class GameNotices : Component
     internal LevelCard _levelCard = null!;
     internal Notice _notice = null!;
     internal ShuffleEffect _shuffleEffect = null!;
+    internal RejectEffect _rejectEffect = null!;
     internal ClosingCard _closingCard = null!;
 
     public void LevelStarted(int level)
