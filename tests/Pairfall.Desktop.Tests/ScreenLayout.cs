@@ -77,6 +77,22 @@ public sealed class ScreenLayout : IDisposable
             .ToList();
     }
 
+    /// <summary>Continues a saved game of the mode here, as the menu's button does, and returns the window centre of each shown tile.</summary>
+    public Dictionary<(int Row, int Col), (int X, int Y)> Continue(GameMode mode, string record)
+    {
+        Engine.Store.SetString(GameMan.SaveKey(mode), record);
+        _host.PressCanvas(Button("", mode == GameMode.Hard ? "BtnHard" : "BtnEasy").CanvasRect.Center);
+        _host.RunSeconds(1f);
+        return Board.Instance!.Items.Where(i => i.IsShow).ToDictionary(i => (i.Row, i.Col), i =>
+        {
+            var c = Engine.Camera.WorldToScreen(i.Owner.Position);
+            return ((int)MathF.Round(c.X), (int)MathF.Round(c.Y));
+        });
+    }
+
+    /// <summary>Half the drawn size of a tile in window pixels.</summary>
+    public Vector2 TileHalfSize => new Vector2(Board.ITEM_W, Board.ITEM_H) * Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale * 0.5f;
+
     public static (int R, int G, int B) Bytes(Rgba c) =>
         ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
 
