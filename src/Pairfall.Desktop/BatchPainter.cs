@@ -1,12 +1,15 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
 
 namespace Pairfall.Desktop;
 
 /// <summary>
 /// One sprite batch with the drawing primitives the renderer needs: filled and rounded rectangles, pictures,
 /// thick lines with round joints. Fills and lines use the atlas's white and disc parts, so they do not break the
-/// batch between atlas pictures. Everything is clipped to a scissor rectangle.
+/// batch between atlas pictures. Everything is clipped to a scissor rectangle. While a fingerprint is being taken,
+/// the same calls only fold their arguments into it and draw nothing.
 /// </summary>
 public sealed class BatchPainter : IDisposable
 {
@@ -34,10 +37,13 @@ public sealed class BatchPainter : IDisposable
 
     public SpriteBatch Batch { get; }
     public Rectangle Clip => _clip;
+    /// <summary>Set while the renderer digests a frame instead of drawing it.</summary>
+    public FrameFingerprint? Fingerprint { get; set; }
 
     public void Begin(Rectangle clip)
     {
         _clip = Rectangle.Intersect(clip, new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight));
+        if (Fingerprint is { } f) { f.Add(_clip); return; }
         _device.ScissorRectangle = _clip;
         Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _smooth, DepthStencilState.None, _scissored);
         _open = true;
@@ -45,7 +51,7 @@ public sealed class BatchPainter : IDisposable
 
     public void End()
     {
-        if (!_open) return;
+        if (Fingerprint != null || !_open) return;
         Batch.End();
         _open = false;
     }
@@ -54,6 +60,12 @@ public sealed class BatchPainter : IDisposable
     public void Clipped(Rectangle rect, Action draw)
     {
         var outer = _clip;
+        if (Fingerprint is { } f)
+        {
+            f.Add(rect);
+            draw();
+            return;
+        }
         End();
         Begin(Rectangle.Intersect(outer, rect));
         draw();
@@ -64,6 +76,7 @@ public sealed class BatchPainter : IDisposable
     public void FillRect(float x, float y, float w, float h, Color color)
     {
         if (w <= 0f || h <= 0f || color.A == 0) return;
+        if (Fingerprint is { } f) { Digest(f, 1, x, y, w, h, color); return; }
         var white = WhiteCore();
         Batch.Draw(white.Texture, new Vector2(x, y), white.Source, color, 0f, Vector2.Zero,
             new Vector2(w / white.Source.Width, h / white.Source.Height), SpriteEffects.None, 0f);
@@ -78,6 +91,7 @@ public sealed class BatchPainter : IDisposable
         if (w <= 0f || h <= 0f || color.A == 0) return;
         var r = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
         if (r < 1f) { FillRect(x, y, w, h, color); return; }
+        if (Fingerprint is { } f) { Digest(f, 2, x, y, w, h, color); f.Add(r); return; }
         if (_textures.Panel is { } panel) NineSlice(panel, TextureLibrary.PANEL_BORDER, x, y, w, h, r, color);
         else DiscCorners(x, y, w, h, r, color);
     }
@@ -123,6 +137,7 @@ public sealed class BatchPainter : IDisposable
         var src = image.Source;
         if (part is { } p) src = new Rectangle(src.X + p.X, src.Y + p.Y, p.Width, p.Height);
         if (src.Width <= 0 || src.Height <= 0) return;
+        if (Fingerprint is { } f) { Digest(f, 3, x, y, w, h, color); f.Add(image.Texture); f.Add(src); return; }
         Batch.Draw(image.Texture, new Vector2(x, y), src, color, 0f, Vector2.Zero,
             new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
     }
@@ -131,6 +146,14 @@ public sealed class BatchPainter : IDisposable
     public void DrawCentred(SpriteImage image, Vector2 centre, Vector2 size, float rotation, Color color)
     {
         if (size.X == 0f || size.Y == 0f || color.A == 0) return;
+        if (Fingerprint is { } f)
+        {
+            Digest(f, 4, centre.X, centre.Y, size.X, size.Y, color);
+            f.Add(rotation);
+            f.Add(image.Texture);
+            f.Add(image.Source);
+            return;
+        }
         var effects = SpriteEffects.None;
         if (size.X < 0f) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
         if (size.Y < 0f) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
@@ -146,6 +169,13 @@ public sealed class BatchPainter : IDisposable
     public void DrawOpaque(SpriteImage image, Vector2 centre, Vector2 size)
     {
         if (size.X <= 0f || size.Y <= 0f) return;
+        if (Fingerprint is { } f)
+        {
+            Digest(f, 5, centre.X, centre.Y, size.X, size.Y, Color.White);
+            f.Add(image.Texture);
+            f.Add(image.Source);
+            return;
+        }
         var src = image.Source;
         var topLeft = centre - size * 0.5f;
         var snapped = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
@@ -173,6 +203,12 @@ public sealed class BatchPainter : IDisposable
     public void DrawPolyline(IReadOnlyList<Vector2> points, float width, Color color)
     {
         if (points.Count == 0 || width <= 0f || color.A == 0) return;
+        if (Fingerprint is { } f)
+        {
+            Digest(f, 7, width, points.Count, 0f, 0f, color);
+            foreach (var p in points) f.Add(p);
+            return;
+        }
         var white = WhiteCore();
         for (var i = 0; i + 1 < points.Count; i++)
         {
@@ -185,6 +221,27 @@ public sealed class BatchPainter : IDisposable
                 SpriteEffects.None, 0f);
         }
         foreach (var p in points) DrawDisc(p, width, color);
+    }
+
+    /// <summary>Text laid out by the text renderer, drawn into this painter's batch.</summary>
+    public void DrawText(TextRenderer text, TextBlock block, float left, float top, float width, TextAlign align, Rgba color, Rgba outline = default)
+    {
+        if (Fingerprint is { } f)
+        {
+            Digest(f, 6, left, top, width, (float)align, SceneRenderer.ToColor(color));
+            f.Add(block.Fingerprint);
+            f.Add(SceneRenderer.ToColor(outline));
+            return;
+        }
+        text.Draw(Batch, block, left, top, width, align, color, outline);
+    }
+
+    private static void Digest(FrameFingerprint f, int kind, float x, float y, float w, float h, Color color)
+    {
+        f.Add(kind);
+        f.Add(new Vector2(x, y));
+        f.Add(new Vector2(w, h));
+        f.Add(color);
     }
 
     // The middle of the white part: sampling never reaches anything but white.

@@ -10,7 +10,8 @@ namespace Pairfall.Desktop;
 
 /// <summary>
 /// Runs the engine in a MonoGame window: reads the mouse, keys and resizes, steps the engine with the real frame
-/// time, draws the scene, and plays sound through OpenAL. Records go to prefs.json in the data folder.
+/// time, draws the scene, and plays sound through OpenAL. Records go to prefs.json in the data folder. It paces its
+/// own ticks and draws a frame only when the picture would change, so a game at rest costs next to nothing.
 /// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
@@ -34,7 +35,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private volatile bool _screenshotSignalled;
     private TimeSpan _lastElapsed;
     private int _framesDrawn;
-    private int _appliedFrameRate;
+    private readonly FramePacer _pacer = new(60);
+    private readonly RedrawTracker _redraw;
     private bool _exitHookRan;
 
     public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene)
@@ -60,8 +62,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The pacer sleeps to each tick; MonoGame's fixed step would poll for it, and its nap while the window is
+        // not focused would stretch the ticks.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         ApplyFrameRate();
+        _redraw = new RedrawTracker(options.TraceFrames ? Console.Out : null);
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
         Stats = options.FrameStats > 0 ? new FrameStats() : null;
@@ -72,6 +78,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
     public Action? OnExit { get; set; }
     public int FramesDrawn => _framesDrawn;
+    public RedrawTracker Redraw => _redraw;
 
     protected override void Initialize()
     {
@@ -150,14 +157,28 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
+
+        if (_input is { LastFrameActive: true }) { _redraw.NoteInput(Engine.FrameCount); _redraw.Invalidate(); }
+        if (_input?.TakeExposed() == true || _screenshotSignalled || ScreenshotDue || Stats != null) _redraw.Invalidate();
+        var fingerprint = _redraw.NeedsFingerprint && _renderer != null ? _renderer.Fingerprint(Engine) : (ulong?)null;
+        if (!_redraw.ShouldDraw(Engine.FrameCount, fingerprint))
+        {
+            SuppressDraw();
+            _work.Reset();
+            _updateMs = 0;
+            EndTick();
+        }
     }
 
-    private void ApplyFrameRate()
+    private bool ScreenshotDue => _options.ScreenshotPath != null && Engine.FrameCount == _options.ScreenshotFrame;
+
+    private void ApplyFrameRate() => _pacer.SetRate(Engine.TargetFrameRate <= 0 ? 60 : Engine.TargetFrameRate);
+
+    // Frames are counted in ticks, drawn or not, so a frame number means the same whether or not it was drawn.
+    private void EndTick()
     {
-        var fps = Math.Clamp(Engine.TargetFrameRate <= 0 ? 60 : Engine.TargetFrameRate, 1, 1000);
-        if (fps == _appliedFrameRate) return;
-        _appliedFrameRate = fps;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+        if (_options.ExitAfterFrames > 0 && Engine.FrameCount >= _options.ExitAfterFrames) Exit();
+        _pacer.WaitForNextTick();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -166,7 +187,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var before = _work.Elapsed.TotalMilliseconds;
         _renderer?.Draw(Engine);
         _drawMs = _work.Elapsed.TotalMilliseconds - before;
-        if (_options.ScreenshotPath != null && (_framesDrawn + 1 == _options.ScreenshotFrame || _screenshotSignalled))
+        if (_options.ScreenshotPath != null && (ScreenshotDue || _screenshotSignalled))
         {
             _screenshotSignalled = false;
             SaveScreenshot(_options.ScreenshotPath);
@@ -179,6 +200,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var before = _work.Elapsed.TotalMilliseconds;
         base.EndDraw();
         _framesDrawn++;
+        _redraw.MarkPresented(Engine.FrameCount);
         _work.Stop();
         var presentMs = _work.Elapsed.TotalMilliseconds - before;
         if (_framesDrawn == 1) Stats?.MarkFirstFrame();
@@ -193,7 +215,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Console.Out.WriteLine(Stats.Report());
             Exit();
         }
-        if (_options.ExitAfterFrames > 0 && _framesDrawn >= _options.ExitAfterFrames) Exit();
+        EndTick();
     }
 
     private void SaveScreenshot(string path)
@@ -245,6 +267,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
                 _graphics.ApplyChanges();
             }
             _input?.NotifyResize(w, h);
+            _redraw.Invalidate();
         }
         finally
         {

@@ -22,9 +22,11 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (XnaKeys.OemTilde, Key.Backquote),
         (XnaKeys.Enter, Key.Enter),
         (XnaKeys.Space, Key.Space),
+        (XnaKeys.U, Key.U),
+        (XnaKeys.Z, Key.Z),
     };
 
-    private readonly Queue<Key> _tapped = new();
+    private readonly Queue<(Key Key, bool Control)> _tapped = new();
     private readonly HashSet<Key> _keysDown = new();
     private readonly SdlMouseEvents? _events;
     private bool _held;
@@ -37,13 +39,19 @@ public sealed class DesktopInput : IInputSource, IDisposable
         window.KeyDown += (_, e) =>
         {
             // Key repeat of a held key is not a new press.
-            if (Map(e.Key) is { } k && _keysDown.Add(k)) _tapped.Enqueue(k);
+            if (Map(e.Key) is { } k && _keysDown.Add(k)) _tapped.Enqueue((k, IsControlDown(Keyboard.GetState())));
         };
         window.KeyUp += (_, e) =>
         {
             if (Map(e.Key) is { } k) _keysDown.Remove(k);
         };
     }
+
+    /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
+    public bool LastFrameActive { get; private set; }
+
+    /// <summary>Whether the window's picture was lost or uncovered since the last call.</summary>
+    public bool TakeExposed() => _events?.TakeExposed() ?? false;
 
     /// <summary>Reports a new window size with the next frame.</summary>
     public void NotifyResize(int width, int height) => _resize = new System.Numerics.Vector2(width, height);
@@ -61,14 +69,20 @@ public sealed class DesktopInput : IInputSource, IDisposable
         {
             if (keyboard.IsKeyDown(xna))
             {
-                if (_keysDown.Add(key)) _tapped.Enqueue(key);
+                if (_keysDown.Add(key)) _tapped.Enqueue((key, IsControlDown(keyboard)));
             }
             else
             {
                 _keysDown.Remove(key);
             }
         }
-        if (_tapped.Count > 0) frame.Keys.Add(_tapped.Dequeue());
+        if (_tapped.Count > 0)
+        {
+            var (key, control) = _tapped.Dequeue();
+            frame.Keys.Add(key);
+            frame.Control = control;
+        }
+        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null;
         return frame;
     }
 
@@ -121,6 +135,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
     }
 
     public void Dispose() => _events?.Dispose();
+
+    private static bool IsControlDown(KeyboardState keyboard) =>
+        keyboard.IsKeyDown(XnaKeys.LeftControl) || keyboard.IsKeyDown(XnaKeys.RightControl);
 
     private static Key? Map(XnaKeys key)
     {

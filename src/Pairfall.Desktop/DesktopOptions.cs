@@ -27,6 +27,8 @@ public sealed class DesktopOptions
         "  --screenshot-frame N\n" +
         "  --exit-after-frames N    quit after N frames\n" +
         "  --play-sound NAME        play assets/sounds/NAME.wav at start (checks the sound output)\n" +
+        "  --trace-frames           print \"presented N\", \"rest N\", \"input N\" and every 30 ticks \"tick N\"\n" +
+        "                           (N the frame number), to see which frames are drawn\n" +
         "  --print-pair             print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"\n" +
         "                           whenever they change during play (for the window tests)\n" +
         "  --help                   print this text";
@@ -47,6 +49,7 @@ public sealed class DesktopOptions
     public int ExitAfterFrames { get; private set; }
     public string? PlaySound { get; private set; }
     public bool PrintPair { get; private set; }
+    public bool TraceFrames { get; private set; }
 
     /// <summary>Reads the arguments; null with an error text when one is unknown or malformed.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -64,12 +67,13 @@ public sealed class DesktopOptions
                 name = name[..eq];
             }
 
-            if (name is "--version" or "--help" or "-h" or "--first-look" or "--print-pair")
+            if (name is "--version" or "--help" or "-h" or "--first-look" or "--print-pair" or "--trace-frames")
             {
                 if (inlineValue != null) { error = $"option {name} takes no value"; return null; }
                 if (name == "--version") o.ShowVersion = true;
                 else if (name == "--first-look") o.FirstLook = true;
                 else if (name == "--print-pair") o.PrintPair = true;
+                else if (name == "--trace-frames") o.TraceFrames = true;
                 else o.ShowHelp = true;
                 continue;
             }

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     // World labels drawn among the widgets, gathered while the world is drawn.
     private readonly List<TextLabel> _raised = new();
     private int _raisedNext;
+    private readonly FrameFingerprint _fingerprint = new();
 
     public SceneRenderer(GraphicsDevice device, string assetsDir, GameConsole console)
     {
@@ -43,6 +44,22 @@ public sealed class SceneRenderer : IDisposable
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    /// <summary>
+    /// A digest of the frame Draw would draw now, taken by running the same drawing code with the painter only
+    /// noting its calls. Equal digests mean equal pictures.
+    /// </summary>
+    public ulong Fingerprint(Engine engine)
+    {
+        _fingerprint.Reset();
+        var pp = _device.PresentationParameters;
+        _fingerprint.Add(pp.BackBufferWidth);
+        _fingerprint.Add(pp.BackBufferHeight);
+        Painter.Fingerprint = _fingerprint;
+        try { Draw(engine); }
+        finally { Painter.Fingerprint = null; }
+        return _fingerprint.Value;
     }
 
     public void Draw(Engine engine)
@@ -64,8 +81,12 @@ public sealed class SceneRenderer : IDisposable
     {
         var pp = _device.PresentationParameters;
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
-        _device.Clear(CANVAS_COLOR);
+        if (Painter.Fingerprint is { } f) f.Add(canvas);
+        else
+        {
+            _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
+            _device.Clear(CANVAS_COLOR);
+        }
         var inside = Rectangle.Intersect(canvas, full);
         if (inside == full) return;
         Painter.Begin(full);
@@ -137,7 +158,7 @@ public sealed class SceneRenderer : IDisposable
             Painter.FillRoundedRect(centre.X - width * 0.5f - padX, centre.Y - plateH * 0.5f, width + 2f * padX, plateH, plateH * 0.5f,
                 ToColor(t.Backing));
         }
-        Text.Draw(Painter.Batch, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
+        Painter.DrawText(Text, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
     }
 
     private void DrawRaisedBelow(Engine engine, int layer)
@@ -188,14 +209,18 @@ public sealed class SceneRenderer : IDisposable
     {
         var fill = Math.Clamp(i.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
+        // A bar that fills or empties moves in whole pixels: a frame in which it has not moved a pixel looks the
+        // same as the one before and need not be drawn.
+        var shown = fill < 1f ? MathF.Round(w * fill) : w;
+        if (shown <= 0f) return;
         if (i.Picture == null)
         {
-            Painter.FillRoundedRect(x, y, w * fill, h, i.CornerRadius * s, ToColor(i.Color));
+            Painter.FillRoundedRect(x, y, shown, h, i.CornerRadius * s, ToColor(i.Color));
             return;
         }
         var image = Textures.Get(i.Picture);
-        var part = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(image.Source.Width * fill)), image.Source.Height);
-        Painter.DrawImage(image, x, y, w * fill, h, ToColor(i.Color), fill < 1f ? part : null);
+        var part = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(image.Source.Width * shown / w)), image.Source.Height);
+        Painter.DrawImage(image, x, y, shown, h, ToColor(i.Color), fill < 1f ? part : null);
     }
 
     private void DrawButton(UiButton b, float x, float y, float w, float h, float s)
@@ -251,11 +276,11 @@ public sealed class SceneRenderer : IDisposable
         var spills = block.Height > h + 1f || block.Width > w + 1f;
         if (!spills)
         {
-            Text.Draw(Painter.Batch, block, x, top, w, align, color);
+            Painter.DrawText(Text, block, x, top, w, align, color);
             return;
         }
         var rect = new Rectangle((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w) + 1, (int)MathF.Ceiling(h) + 1);
-        Painter.Clipped(rect, () => Text.Draw(Painter.Batch, block, x, top, w, align, color));
+        Painter.Clipped(rect, () => Painter.DrawText(Text, block, x, top, w, align, color));
     }
 
     private static Vector2 Xna(NVector2 v) => new(v.X, v.Y);

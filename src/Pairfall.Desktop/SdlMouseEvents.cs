@@ -6,7 +6,9 @@ namespace Pairfall.Desktop;
 /// <summary>
 /// The left button's presses and releases and the pointer's moves as SDL delivers them. Polled mouse state misses a
 /// click that begins and ends between two frames, and MonoGame ignores the buttons while SDL thinks the pointer is
-/// outside the window (as after a window opens under a resting pointer); events have neither gap.
+/// outside the window (as after a window opens under a resting pointer); events have neither gap. The same watch
+/// notes when the window's picture was lost or shown anew (exposed, shown, restored, resized), since a host that
+/// draws only what changed must then draw again.
 /// </summary>
 internal sealed unsafe class SdlMouseEvents : IDisposable
 {
@@ -14,6 +16,13 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
     private const uint SDL_MOUSEBUTTONDOWN = 0x401;
     private const uint SDL_MOUSEBUTTONUP = 0x402;
     private const byte SDL_BUTTON_LEFT = 1;
+    private const uint SDL_WINDOWEVENT = 0x200;
+    private const byte SDL_WINDOWEVENT_SHOWN = 1;
+    private const byte SDL_WINDOWEVENT_EXPOSED = 3;
+    private const byte SDL_WINDOWEVENT_RESIZED = 5;
+    private const byte SDL_WINDOWEVENT_SIZE_CHANGED = 6;
+    private const byte SDL_WINDOWEVENT_MAXIMIZED = 8;
+    private const byte SDL_WINDOWEVENT_RESTORED = 9;
 
     public readonly record struct Change(bool Down, int X, int Y);
 
@@ -34,7 +43,12 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
         return watch;
     }
 
+    private int _exposed;
+
     public bool HasPosition { get; private set; }
+
+    /// <summary>Whether the window needs drawing again since the last call.</summary>
+    public bool TakeExposed() => Interlocked.Exchange(ref _exposed, 0) != 0;
     public int X { get; private set; }
     public int Y { get; private set; }
 
@@ -52,6 +66,14 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
         if (GCHandle.FromIntPtr(userdata).Target is not SdlMouseEvents self) return 1;
         // SDL_MouseMotionEvent and SDL_MouseButtonEvent both keep x and y at bytes 20 and 24.
         var type = *(uint*)ev;
+        if (type == SDL_WINDOWEVENT)
+        {
+            // SDL_WindowEvent keeps its kind at byte 12.
+            if (*(byte*)(ev + 12) is SDL_WINDOWEVENT_SHOWN or SDL_WINDOWEVENT_EXPOSED or SDL_WINDOWEVENT_RESIZED
+                or SDL_WINDOWEVENT_SIZE_CHANGED or SDL_WINDOWEVENT_MAXIMIZED or SDL_WINDOWEVENT_RESTORED)
+                Interlocked.Exchange(ref self._exposed, 1);
+            return 1;
+        }
         if (type is not (SDL_MOUSEMOTION or SDL_MOUSEBUTTONDOWN or SDL_MOUSEBUTTONUP)) return 1;
         self.X = *(int*)(ev + 20);
         self.Y = *(int*)(ev + 24);

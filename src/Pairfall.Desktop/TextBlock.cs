@@ -17,4 +17,28 @@ public sealed class TextBlock
     public float LineHeight { get; }
     public float Height => Lines.Count * LineHeight;
     public float Width => Lines.Count == 0 ? 0f : Lines.Max(l => l.Width);
+
+    private ulong? _fingerprint;
+
+    /// <summary>A digest of the lines' text, colours and places; a block does not change once laid out.</summary>
+    public ulong Fingerprint => _fingerprint ??= Digest();
+
+    private ulong Digest()
+    {
+        var f = new FrameFingerprint();
+        f.Add(Bold);
+        f.Add(PixelSize);
+        f.Add(LineHeight);
+        foreach (var line in Lines)
+        {
+            f.Add(line.Width);
+            foreach (var seg in line.Segments)
+            {
+                f.Add(FrameFingerprint.Of(seg.Text));
+                f.Add(seg.X);
+                f.Add(seg.Color is { } c ? SceneRenderer.ToColor(c).PackedValue : 1UL << 40);
+            }
+        }
+        return f.Value;
+    }
 }

@@ -114,6 +114,8 @@ public sealed partial class GameMan
         if (_config == null || _board.GetRemainItem() == 0) return;
         _board.Lose();
         _timer.Stop();
+        // A lost level stays lost: nothing from before the time-out comes back, rescued or not.
+        ForgetUndo();
         Analytics.Track_Lose(_config.Mode, _level, _board.GetRemainItem());
         ShowLoseDialog();
         _dialogLose.SetReturnListener(OnLoseReturn);
@@ -171,6 +173,7 @@ public sealed partial class GameMan
     protected internal override void Update(float dt)
     {
         WatchAdvert(dt);
+        UpdateUndo();
         if (_helpCount > 0)
         {
             _txtHelpCount.Visible = true;

@@ -43,10 +43,12 @@ public sealed partial class GameMan
         }
 
         BeginScore(saved.Score);
+        ContinueTableGame(mode, saved.Level);
         _level = saved.Level;
         _helpCount = saved.HelpCount;
         _helpShowed = saved.HelpShowed;
         _config = config;
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.CreateItems(saved.Values, saved.BgIndex);
@@ -99,6 +101,7 @@ public sealed partial class GameMan
         }
         Engine.Store.SetInt(LAST_SCORE_KEY + ModeName(_config.Mode), last);
         Engine.Store.SetInt(BEST_SCORE_KEY + ModeName(_config.Mode), best);
+        EnterTable(_config.Mode, score);
     }
 
     public static string ModeName(GameMode mode) => mode == GameMode.Hard ? "hard" : "easy";

@@ -40,6 +40,7 @@ public sealed partial class GameMan : Component
     internal UiLabel _txtHelpCount = null!;
     internal SpriteDisplay _background = null!;
     internal UiButton _btnHint = null!;
+    internal UiButton? _btnUndo;
     internal SceneObject _imgHelpVideo = null!;
     internal SceneTemplate _floatingScoreRef = null!;
     internal Board _board = null!;
@@ -115,6 +116,7 @@ public sealed partial class GameMan : Component
     {
         _config = NewConfig(mode);
         BeginScore(0);
+        BeginTableGame(mode, level);
         _level = level;
         _helpCount = HELP_COUNT;
         _helpShowed = 0;
@@ -124,6 +126,7 @@ public sealed partial class GameMan : Component
         UpdateHintButton();
         ShowBackground(level);
         _notices?.LevelStarted(_level);
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();
@@ -136,6 +139,7 @@ public sealed partial class GameMan : Component
 
     public void OnItemMatched(Item item1, Item item2)
     {
+        RememberRemoval();
         DoScore(item1);
         DoScore(item2);
         // The board is empty and its win is a moment away: a pause opened meanwhile closes now, or its save and
@@ -200,6 +204,7 @@ public sealed partial class GameMan : Component
         CloseIfShowing(_dialogConfirm);
         CloseIfShowing(_dialogLose);
 
+        ForgetUndo();
         var tick = _timer.Tick;
         var elapsed = _timer.Elapsed;
         LevelTime.Save(_level, SavedGame.ToMilliseconds(tick));
@@ -211,6 +216,7 @@ public sealed partial class GameMan : Component
         _score = Plus(_score, bonus);
         ShowScore();
         _levelWon = true;
+        _levelsWon++;
         // The last pair's labels are still flying: the dialog shows the score they will leave, as the HUD will.
         _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? "Next" : "Finish");
         _dialogWin.Show();
@@ -256,6 +262,7 @@ public sealed partial class GameMan : Component
         ShowBackground(_level);
         UpdateHintButton();
         _notices?.LevelStarted(_level);
+        ForgetUndo();
         _board.Clear();
         _board.Init(_config);
         _board.Load();
@@ -292,6 +299,7 @@ public sealed partial class GameMan : Component
     public void ShowHightScore()
     {
         _dialogHScore.SetData(_lastScore_Easy, _bestScore_Easy, _lastScore_Hard, _bestScore_Hard);
+        _dialogHScore.SetTable(HighScores.Table);
         _dialogHScore.Show();
     }
 

@@ -16,7 +16,13 @@ public sealed partial class Board
         if (_status != Status.Playing || !Engine.Input.WorldPointerDown) return;
         var world = Engine.Camera.ScreenToWorld(Engine.Input.PointerPosition);
         var item = Engine.QueryPoint(new Vector2(world.X, world.Y))?.Owner.GetComponent<Item>();
-        if (item == null || item.IsHide || IsBeingRemoved(item)) return;
+        if (item != null) TapItem(item);
+    }
+
+    /// <summary>A press on a tile, however it came (a click, a key, the demo): selects, matches or rejects.</summary>
+    internal void TapItem(Item item)
+    {
+        if (_status != Status.Playing || item.IsDestroyed || item.IsHide || IsBeingRemoved(item)) return;
 
         if (_selectedItem == null)
         {
@@ -57,6 +63,7 @@ public sealed partial class Board
         if (IsRemoving) return false;
         var pair = IsContain(item1, item2, _resultPairs);
         if (pair == null) return false;
+        _beforeRemoval = Capture();
         _removing1 = item1;
         _removing2 = item2;
         _removal = StartRoutine(DrawPath(pair.Path, item1, item2));

@@ -239,6 +239,7 @@ public sealed partial class Board : Component
         _items.Clear();
         _bottomLine.Clear();
         _resultPairs.Clear();
+        _beforeRemoval = null;
         _resultCount = 0;
         _remainItems = 0;
         _selectedItem = null;

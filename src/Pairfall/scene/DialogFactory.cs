@@ -1,3 +1,4 @@
+using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -65,26 +66,62 @@ internal static class DialogFactory
         return dialog;
     }
 
+    public const float HIGH_SCORE_W = 1200f;
+    public const float HIGH_SCORE_H = 612f;
+    // Dialogs bring the banner up at the foot of the window, so this tall card sits above it rather than centred.
+    public const float HIGH_SCORE_TOP = 14f;
+
     public static Dialog_HighScore CreateHighScore(Engine engine, InputMapper input)
     {
-        var (root, card) = Frame(engine, "DialogHighScore", LAYER, 600f, 450f);
+        var root = SceneUi.Root(engine, "DialogHighScore", LAYER, Palette.Backdrop, modal: true);
+        var card = SceneUi.Panel(root.Owner, "Card",
+            new UiRect((Viewport.CANVAS_W - HIGH_SCORE_W) * 0.5f, HIGH_SCORE_TOP, HIGH_SCORE_W, HIGH_SCORE_H), Palette.Card).Owner;
         var dialog = root.Owner.AddComponent<Dialog_HighScore>(d =>
         {
-            SceneUi.Label(card, "Title", new UiRect(0f, 30f, 600f, 60f), "High scores", 48f, Palette.Ink, bold: true);
-            SceneUi.Label(card, "HeadLast", new UiRect(250f, 112f, 150f, 34f), "Last", 24f, Palette.InkSoft, bold: true);
-            SceneUi.Label(card, "HeadBest", new UiRect(410f, 112f, 150f, 34f), "Best", 24f, Palette.InkSoft, bold: true);
-            SceneUi.Panel(card, "Line", new UiRect(40f, 150f, 520f, 3f), Palette.CardLine, 0f);
-            SceneUi.Label(card, "Easy", new UiRect(60f, 165f, 190f, 56f), "Easy", 32f, Palette.Go, TextAlign.Left, bold: true);
-            d._txtLastScore_Easy = Score(card, "TxtLastScore_Easy", 250f, 165f, Palette.Ink);
-            d._txtBestScore_Easy = Score(card, "TxtBestScore_Easy", 410f, 165f, Palette.GoldInk);
-            SceneUi.Label(card, "Hard", new UiRect(60f, 235f, 190f, 56f), "Hard", 32f, Palette.Warm, TextAlign.Left, bold: true);
-            d._txtLastScore_Hard = Score(card, "TxtLastScore_Hard", 250f, 235f, Palette.Ink);
-            d._txtBestScore_Hard = Score(card, "TxtBestScore_Hard", 410f, 235f, Palette.GoldInk);
+            SceneUi.Label(card, "Title", new UiRect(0f, 14f, HIGH_SCORE_W, 56f), "High scores", 46f, Palette.Ink, bold: true);
+            // The last and best score of each mode on the left, the ten best games of each beside them.
+            SceneUi.Label(card, "HeadLast", new UiRect(180f, 120f, 140f, 30f), "Last", 24f, Palette.InkSoft, bold: true);
+            SceneUi.Label(card, "HeadBest", new UiRect(320f, 120f, 140f, 30f), "Best", 24f, Palette.InkSoft, bold: true);
+            SceneUi.Panel(card, "Line", new UiRect(30f, 152f, 430f, 3f), Palette.CardLine, 0f);
+            SceneUi.Label(card, "Easy", new UiRect(40f, 166f, 140f, 56f), "Easy", 32f, Palette.Go, TextAlign.Left, bold: true);
+            d._txtLastScore_Easy = Score(card, "TxtLastScore_Easy", 180f, 166f, Palette.Ink);
+            d._txtBestScore_Easy = Score(card, "TxtBestScore_Easy", 320f, 166f, Palette.GoldInk);
+            SceneUi.Label(card, "Hard", new UiRect(40f, 236f, 140f, 56f), "Hard", 32f, Palette.Warm, TextAlign.Left, bold: true);
+            d._txtLastScore_Hard = Score(card, "TxtLastScore_Hard", 180f, 236f, Palette.Ink);
+            d._txtBestScore_Hard = Score(card, "TxtBestScore_Hard", 320f, 236f, Palette.GoldInk);
+            SceneUi.Panel(card, "Divider", new UiRect(490f, 84f, 3f, 428f), Palette.CardLine, 0f);
+            d._tableEasy = TopTen(card, "TableEasy", 515f, "Easy", Palette.Go);
+            d._tableHard = TopTen(card, "TableHard", 855f, "Hard", Palette.Warm);
         });
-        var close = SceneUi.Button(card, "BtnClose", new UiRect(190f, 336f, 220f, 80f), "Close", Palette.Calm, dialog.OnCloseClick);
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 528f, 220f, 64f), "Close", Palette.Calm,
+            dialog.OnCloseClick);
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return dialog;
+    }
+
+    private static HighScoreRows TopTen(SceneObject card, string name, float x, string mode, Rgba color)
+    {
+        const float rowH = 36f;
+        var table = card.CreateChild(name);
+        SceneUi.Label(table, "Title", new UiRect(x, 80f, 306f, 36f), mode + ": ten best", 26f, color, TextAlign.Left, bold: true);
+        SceneUi.Label(table, "HeadScore", new UiRect(x + 36f, 120f, 80f, 28f), "Score", 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "HeadLevels", new UiRect(x + 124f, 120f, 60f, 28f), "Levels", 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "HeadDate", new UiRect(x + 196f, 120f, 110f, 28f), "Date", 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Panel(table, "Line", new UiRect(x, 150f, 306f, 2f), Palette.CardLine, 0f);
+        var scores = new UiLabel[HighScoreTable.SIZE];
+        var levels = new UiLabel[HighScoreTable.SIZE];
+        var dates = new UiLabel[HighScoreTable.SIZE];
+        for (var i = 0; i < HighScoreTable.SIZE; i++)
+        {
+            var y = 154f + i * rowH;
+            var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            SceneUi.Label(table, "Rank_" + n, new UiRect(x, y, 28f, rowH), n, 19f, Palette.InkSoft, TextAlign.Right);
+            scores[i] = SceneUi.Label(table, "Score_" + n, new UiRect(x + 36f, y, 80f, rowH), HighScoreRows.EMPTY, 23f, Palette.Ink, TextAlign.Right, bold: true);
+            levels[i] = SceneUi.Label(table, "Levels_" + n, new UiRect(x + 124f, y, 60f, rowH), "", 21f, Palette.Ink, TextAlign.Right);
+            dates[i] = SceneUi.Label(table, "Date_" + n, new UiRect(x + 196f, y, 110f, rowH), "", 19f, Palette.InkSoft, TextAlign.Right);
+        }
+        return new HighScoreRows { Scores = scores, Levels = levels, Dates = dates };
     }
 
     public static Dialog_Confirm CreateConfirm(Engine engine, InputMapper input)
@@ -163,5 +200,5 @@ internal static class DialogFactory
         SceneUi.Label(card, name, new UiRect(260f, y, 230f, 52f), "0", 38f, color, TextAlign.Right, bold: true, rich: true);
 
     private static UiLabel Score(SceneObject card, string name, float x, float y, Rgba color) =>
-        SceneUi.Label(card, name, new UiRect(x, y, 150f, 56f), "0", 34f, color, bold: true, rich: true);
+        SceneUi.Label(card, name, new UiRect(x, y, 140f, 56f), "0", 34f, color, bold: true, rich: true);
 }

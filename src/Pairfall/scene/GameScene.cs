@@ -60,6 +60,7 @@ public static class GameScene
         var hud = HudFactory.Create(engine, gameLayer, VIDEO_ICON);
         input._btnPause = hud.BtnPause;
         input._btnHint = hud.BtnHint;
+        input._btnUndo = hud.BtnUndo;
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
         // After the timer, so it shows the count of the same frame.
         hud.Root.Owner.AddComponent<TimeBarView>(v =>
@@ -115,10 +116,12 @@ public static class GameScene
             g._txtHelpCount = hud.TxtHelpCount;
             g._background = background;
             g._btnHint = hud.BtnHint;
+            g._btnUndo = hud.BtnUndo;
             g._imgHelpVideo = hud.ImgHelpVideo;
             g._floatingScoreRef = floatingScore;
             g._board = board;
             g._notices = notices;
+            g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
         });
         menu._notices = notices;
         gameLayer._gameMan = gameMan;

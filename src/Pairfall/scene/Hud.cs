@@ -18,4 +18,5 @@ internal sealed class Hud
     public required UiLabel TxtHelpCount { get; init; }
     public required SceneObject ImgHelpVideo { get; init; }
     public required UiButton BtnPause { get; init; }
+    public required UiButton BtnUndo { get; init; }
 }

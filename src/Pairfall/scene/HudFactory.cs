@@ -1,3 +1,4 @@
+using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -23,18 +24,25 @@ internal static class HudFactory
         var o = root.Owner;
 
         var level = Counter(o, "Level", "LEVEL", 24f, 50f);
-        var rule = RuleBadge(o, new UiRect(78f, 12f, 252f, 60f));
-        var score = Counter(o, "Score", "SCORE", 348f, 150f);
+        var rule = RuleBadge(o, new UiRect(76f, 12f, 232f, 60f));
+        var score = Counter(o, "Score", "SCORE", 322f, 130f);
         // The number of pairs that can be taken now: "moves" says it to someone who has never played.
-        var pairs = Counter(o, "Pairs", "MOVES", 506f, 100f);
+        var pairs = Counter(o, "Pairs", "MOVES", 462f, 90f);
 
-        const float timeX = 624f;
-        const float timeW = 280f;
+        const float timeX = 562f;
+        const float timeW = 226f;
         SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 8f, timeW, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
-        var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 140f, 2f, 140f, 36f), "0:00", TIME_FONT, Palette.Light,
+        var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 120f, 2f, 120f, 36f), "0:00", TIME_FONT, Palette.Light,
             TextAlign.Right, bold: true);
         SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 40f, timeW, 26f), Palette.BarBack, radius: 13f);
         var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 40f, timeW, 26f), Palette.BarFill, radius: 13f);
+
+        // The badge shows what a take-back costs on top of the pair's own points.
+        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm, gameLayer.OnUndoClick);
+        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 4f, 110f, 32f), "Undo", 26f, Rgba.White, bold: true);
+        SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 34f, 110f, 22f),
+            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 17f, Rgba.White);
+        undo.Interactable = false;
 
         var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
@@ -61,6 +69,7 @@ internal static class HudFactory
             TxtHelpCount = helpCount,
             ImgHelpVideo = video.Owner,
             BtnPause = pause,
+            BtnUndo = undo,
         };
     }
 

@@ -8,7 +8,8 @@ namespace Pairfall.Scene;
 
 /// <summary>
 /// Turns the game's keys into button presses. Esc presses the cancelling button of the topmost panel (none for
-/// panels that have no such choice); with no panel open P and Esc pause a running level and H asks for a hint.
+/// panels that have no such choice); with no panel open P and Esc pause a running level, H asks for a hint and U or
+/// Ctrl+Z takes the last removed pair back.
 /// </summary>
 public sealed class InputMapper : Component
 {
@@ -16,6 +17,7 @@ public sealed class InputMapper : Component
     internal Board _board = null!;
     internal UiButton _btnPause = null!;
     internal UiButton _btnHint = null!;
+    internal UiButton? _btnUndo;
 
     /// <summary>Names the button Esc presses while the panel rooted at panel is the topmost; null for none.</summary>
     public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;
@@ -26,6 +28,9 @@ public sealed class InputMapper : Component
         if (Take(input, Key.Escape)) OnEscape();
         if (Take(input, Key.P) && IsLevelRunning()) _btnPause.Press();
         if (Take(input, Key.H) && IsLevelRunning()) _btnHint.Press();
+        // U alone or Ctrl+Z; a Z without Ctrl is left alone.
+        var undo = Take(input, Key.U) | (input.Control && Take(input, Key.Z));
+        if (undo && IsLevelRunning()) _btnUndo?.Press();
     }
 
     private static bool Take(InputState input, Key key)

@@ -64,6 +64,10 @@ public static class Analytics
         Track_Help(mode, level, -1);
     }
 
+    /// <summary>A removed pair taken back, with the tiles left after it.</summary>
+    public static void Track_Undo(GameMode mode, int level, int remainItem) =>
+        Sdk.AddDesignEvent(Id("Undo:RemainItem:", mode, level), remainItem);
+
     /// <summary>Flag 0 a free hint, 1 a hint bought with a video, −1 a rescue; other flags send nothing.</summary>
     public static void Track_Help(GameMode mode, int level, int flag)
     {

@@ -13,4 +13,6 @@ public sealed class GameLayer : Component
     public void OnHintClick() => _gameMan.ShowHint();
 
     public void OnPauseClick() => _gameMan.PauseGame();
+
+    public void OnUndoClick() => _gameMan.Undo();
 }

@@ -129,6 +129,31 @@ public class LogFrontEndTests
         Assert.DoesNotContain(frames, f => f._reflectedTypeName is nameof(Log) or nameof(LogManager));
     }
 
+    [Theory]
+    [InlineData("Pairfall.Puzzle.Board", "Board")]
+    [InlineData("Board", "Board")]
+    [InlineData("Pairfall.Ui.Dialog+<Show>d__4", "<Show>d__4")]
+    [InlineData("System.Collections.Generic.List`1[[System.Int32, System.Private.CoreLib]]", "List`1")]
+    [InlineData("", "")]
+    public void Type_name_of_a_frame_is_the_last_part_of_its_full_name(string full, string name) =>
+        Assert.Equal(name, Log.ShortTypeName(full));
+
+    [Fact]
+    public void Frames_of_a_nested_type_name_it_as_reflection_does()
+    {
+        var rig = new LogRig();
+        Nested.LogHere();
+        var first = rig.Manager.GetAllLogs()[0]._stackFrames[0];
+        Assert.Equal((typeof(Nested).Name, typeof(Nested).FullName, nameof(Nested.LogHere)),
+            (first._reflectedTypeName, first._reflectedTypeFullname, first._function));
+    }
+
+    private static class Nested
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static void LogHere() => Log.LogI("nested");
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int LogFromHere()
     {

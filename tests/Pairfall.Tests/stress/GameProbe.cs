@@ -25,6 +25,7 @@ internal sealed class GameProbe
     private BreadthFirstPairs? _oracle;
     private long _boardSignature = long.MinValue;
     private int? _lastScore;
+    private int _lastUndoCount;
     private float _stuckFor;
     private Status _lastStatus;
     private int _lastLevel;
@@ -152,7 +153,12 @@ internal sealed class GameProbe
             return;
         }
         var score = Game.Score;
-        if (_lastScore is { } last && score < last) throw new InvalidOperationException($"the score dropped from {last} to {score}");
+        // Only an undo takes points back, and never more than the pair's and its penalty.
+        var undos = Game.UndoCount - _lastUndoCount;
+        _lastUndoCount = Game.UndoCount;
+        if (undos > 0 && _lastScore is { } before && score < before - undos * (2 * GameMan.TILE_POINTS + GameMan.UNDO_PENALTY))
+            throw new InvalidOperationException($"{undos} undo(s) took the score from {before} to {score}");
+        if (undos == 0 && _lastScore is { } last && score < last) throw new InvalidOperationException($"the score dropped from {last} to {score}");
         _lastScore = score;
     }
 

@@ -156,18 +156,27 @@ public static class Log
         {
             var frame = trace.GetFrame(i);
             if (frame == null) continue;
-            var method = frame.GetMethod();
-            var type = method?.ReflectedType;
+            // Read without reflection, so a build compiled ahead of time names its frames too.
+            var method = DiagnosticMethodInfo.Create(frame);
+            var typeName = method?.DeclaringTypeName ?? "";
             list.Add(new LogFrame
             {
-                _reflectedTypeFullname = type?.FullName ?? "",
-                _reflectedTypeName = type?.Name ?? "",
+                _reflectedTypeFullname = typeName,
+                _reflectedTypeName = ShortTypeName(typeName),
                 _file = frame.GetFileName() ?? "",
                 _function = method?.Name ?? "",
                 _line = frame.GetFileLineNumber(),
             });
         }
         return list;
+    }
+
+    /// <summary>A type's own name from its full name: "A.B+C`1[[...]]" gives "C`1".</summary>
+    internal static string ShortTypeName(string fullName)
+    {
+        var end = fullName.IndexOf('[');
+        var plain = end < 0 ? fullName : fullName[..end];
+        return plain[(plain.LastIndexOfAny(new[] { '.', '+' }) + 1)..];
     }
 
     private static string Hex(float channel)

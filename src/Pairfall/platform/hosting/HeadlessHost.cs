@@ -52,9 +52,9 @@ public sealed class HeadlessHost : IDisposable, IInputSource
     /// <summary>Queues a press at a world point, through the main camera.</summary>
     public void PressWorld(Vector3 world) => Press(Engine.Camera.WorldToScreen(world));
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, bool control = false)
     {
-        var f = new InputFrame { PointerPosition = PointerPosition };
+        var f = new InputFrame { PointerPosition = PointerPosition, Control = control };
         f.Keys.Add(key);
         _queued.Enqueue(f);
     }

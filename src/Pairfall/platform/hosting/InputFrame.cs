@@ -10,5 +10,7 @@ public sealed class InputFrame
     public bool PointerHeld { get; set; }
     public bool PointerUp { get; set; }
     public List<Key> Keys { get; } = new();
+    /// <summary>Ctrl was held when this frame's keys went down.</summary>
+    public bool Control { get; set; }
     public Vector2? Resize { get; set; }
 }

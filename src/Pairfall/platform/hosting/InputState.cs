@@ -15,6 +15,8 @@ public sealed class InputState
     /// <summary>The UI took this frame's press; the world must not see it.</summary>
     public bool PointerConsumed { get; internal set; }
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
+    /// <summary>Ctrl was held when this frame's keys went down.</summary>
+    public bool Control { get; private set; }
 
     /// <summary>The press as the world sees it: down this frame and not used by the UI.</summary>
     public bool WorldPointerDown => PointerDown && !PointerConsumed;
@@ -28,6 +30,7 @@ public sealed class InputState
         PointerUp = frame.PointerUp;
         PointerHeld = frame.PointerHeld;
         PointerConsumed = false;
+        Control = frame.Control;
         _pressed.Clear();
         foreach (var k in frame.Keys) _pressed.Add(k);
     }

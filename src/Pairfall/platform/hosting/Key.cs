@@ -10,4 +10,6 @@ public enum Key
     Backquote,
     Enter,
     Space,
+    U,
+    Z,
 }

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// Decides each tick whether the frame must be drawn and presented: when something asks for it (the first frame,
+/// input, a resize, the window uncovered, a screenshot) or when the frame's fingerprint differs from the one on
+/// screen. Otherwise the picture on screen is still right and the tick only steps the game. With tracing on it
+/// prints "presented N", "rest N" (the first tick left undrawn after a present), "input N" and, every 30 ticks,
+/// "tick N", N being the engine's frame count.
+/// </summary>
+public sealed class RedrawTracker
+{
+    public const int TRACE_TICK_EVERY = 30;
+
+    private readonly TextWriter? _trace;
+    private ulong? _onScreen;
+    private ulong? _pending;
+    private bool _forced = true;
+    private bool _resting;
+
+    public RedrawTracker(TextWriter? trace = null) => _trace = trace;
+
+    public int Presented { get; private set; }
+    public int Skipped { get; private set; }
+
+    /// <summary>The next frame is drawn whatever its fingerprint.</summary>
+    public void Invalidate() => _forced = true;
+
+    public bool NeedsFingerprint => !_forced;
+
+    /// <summary>Whether this tick draws; fingerprint is null when the caller draws regardless.</summary>
+    public bool ShouldDraw(int tick, ulong? fingerprint)
+    {
+        if (_trace != null && tick % TRACE_TICK_EVERY == 0) Write("tick", tick);
+        _pending = fingerprint;
+        if (_forced || fingerprint == null || fingerprint != _onScreen) return true;
+        Skipped++;
+        if (!_resting)
+        {
+            _resting = true;
+            if (_trace != null) Write("rest", tick);
+        }
+        return false;
+    }
+
+    public void NoteInput(int tick)
+    {
+        if (_trace != null) Write("input", tick);
+    }
+
+    /// <summary>The frame of this tick reached the screen.</summary>
+    public void MarkPresented(int tick)
+    {
+        Presented++;
+        _onScreen = _pending;
+        _forced = false;
+        _resting = false;
+        if (_trace != null) Write("presented", tick);
+    }
+
+    private void Write(string what, int tick)
+    {
+        _trace!.WriteLine(what + " " + tick.ToString(CultureInfo.InvariantCulture));
+        _trace.Flush();
+    }
+}

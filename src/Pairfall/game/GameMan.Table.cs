@@ -1,0 +1,36 @@
+namespace Pairfall.Game;
+
+// The table of the ten best finished games per mode, beside the last and best score records.
+public sealed partial class GameMan
+{
+    // Levels won in the running game; a continued game counts those before it from the level it began at.
+    private int _levelsWon;
+
+    /// <summary>The high-score table and its file; in memory until the scene hands over the data folder's.</summary>
+    internal HighScoreFile HighScores { get; set; } = HighScoreFile.InMemory();
+
+    internal int LevelsWon => _levelsWon;
+
+    private void BeginTableGame(GameMode mode, int level)
+    {
+        _levelsWon = 0;
+        var table = HighScores.Table;
+        if (table.StartLevel(mode) == level) return;
+        table.SetStartLevel(mode, level);
+        HighScores.Save();
+    }
+
+    private void ContinueTableGame(GameMode mode, int level) =>
+        _levelsWon = Math.Max(0, level - HighScores.Table.StartLevel(mode));
+
+    /// <summary>Enters the game that just ended; its place in the mode's table from 1, or 0.</summary>
+    private int EnterTable(GameMode mode, int score)
+    {
+        var place = HighScores.Table.Add(mode, new HighScoreEntry(Clock(), score, _levelsWon));
+        if (place > 0) HighScores.Save();
+        return place;
+    }
+
+    /// <summary>Local time; tests set it to finish games at chosen dates.</summary>
+    internal Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+}
