@@ -90,6 +90,16 @@ public sealed class ScreenLayout : IDisposable
         });
     }
 
+    /// <summary>A plain strip at the left end of the dark card that names a level's slide rule as it starts.</summary>
+    public Rect LevelCardBand()
+    {
+        var card = ScreenRect(Widget<UiPanel>("", "LevelCard"));
+        return new Rect(card.X + 8, card.Y + card.H / 2 - 10, 18, 20);
+    }
+
+    /// <summary>The level card has faded once its strip shows the calm, light level background again.</summary>
+    public static bool LevelCardGone(ScreenImage shot, Rect band) => shot.MeanLuma(band) > 110;
+
     /// <summary>Half the drawn size of a tile in window pixels.</summary>
     public Vector2 TileHalfSize => new Vector2(Board.ITEM_W, Board.ITEM_H) * Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale * 0.5f;
 

@@ -302,10 +302,13 @@ public sealed class ScreensWindowTests
     {
         _x.SkipUnlessReady(needInput: true);
         var board = new Rect(400, 180, 480, 300);
+        Rect card;
+        using (var layout = new ScreenLayout()) card = layout.LevelCardBand();
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
         Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
         var window = run.WindowId();
-        var running = run.TakeScreenshot();
+        // The level's card fades over the board first.
+        var running = run.SettledShot(s => ScreenLayout.LevelCardGone(s, card), board, 15000);
 
         // Pause and resume three times in one burst: the game ends up running, not paused by a reordered key.
         run.TypeKeys(window, "p", "Escape", "p", "Escape", "p", "Escape");
@@ -347,7 +350,8 @@ public sealed class ScreensWindowTests
         run.Click(window, easyAt.X, easyAt.Y);
         var (a, b) = StablePair(run);
 
-        var level = run.ShotWhen(s => Share(s, BannerBand(strip), main) > 0.9);
+        // The level's card fades from beside the board.
+        var level = run.ShotWhen(s => Share(s, BannerBand(strip), main) > 0.9 && s.MeanDifference(bg, beside) < 6);
         Assert.True(level.MeanDifference(bg, beside) < 6, "no level background beside the board");
         var drawn = faces.Count(f => level.MeanDifference(bg, f) > 20);
         Assert.Equal(faces.Count, drawn);
