@@ -234,7 +234,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var temp = path + ".tmp";
             using (var file = File.Create(temp)) shot.SaveAsPng(file, w, h);
             File.Move(temp, path, true);
-            Engine.Console.Info($"Screenshot {w}x{h} saved to {path}");
+            // The frame and clock let the window tests wait for game time rather than wall time.
+            Engine.Console.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Screenshot {w}x{h} saved to {path} at frame {Engine.FrameCount}, {Engine.Time:F3} s"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,6 +5,7 @@ using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
+using Pairfall.StandIns;
 
 namespace Pairfall.Desktop;
 
@@ -23,13 +24,9 @@ public static class FirstLookScene
         var catalogue = SoundCatalogue.Build(engine);
         SoundCatalogue.CreateManager(engine, new[] { catalogue });
 
-        var background = engine.CreateObject("Background");
-        background.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
-        background.AddComponent<SpriteDisplay>(s =>
-        {
-            s.Picture = skin.Backgrounds[0];
-            s.Size = new Vector2(Viewport.CANVAS_W / engine.Camera.PixelsPerUnit, engine.Camera.WorldHeight);
-        });
+        var backgroundObj = engine.CreateObject("Background");
+        backgroundObj.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
+        var background = backgroundObj.AddComponent<SpriteDisplay>(s => s.Picture = skin.Backgrounds[0]);
 
         var board = BoardFactory.Create(engine,
             SoundCatalogue.Find(catalogue, SoundCatalogue.SELECT),
@@ -40,6 +37,14 @@ public static class FirstLookScene
         board.Init(mode == GameMode.Easy ? new GameConfig_Easy() : new GameConfig_Hard());
         board.Load();
         board.Run();
+        engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
+        {
+            l.Board = board;
+            l.Background = background;
+            // Framed as in the game, so a dealt board lies where a level's would.
+            l.TopReserve = HudFactory.HEIGHT;
+            l.BottomReserve = AdBannerStrip.HEIGHT;
+        });
 
         var bar = engine.CreateObject("FirstLookBar");
         bar.AddComponent<UiPanel>(p =>

@@ -9,12 +9,11 @@ using NVector3 = System.Numerics.Vector3;
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Draws one frame of the engine's scene: dark bars around the letterboxed canvas, the world drawables farthest
-/// first through the main camera, then the UI widgets in their draw order.
+/// Draws one frame of the engine's scene over the whole window: the world drawables farthest first through the
+/// main camera, then the UI widgets in their draw order.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public static readonly Color BAR_COLOR = new(12, 12, 16);
     public static readonly Color CANVAS_COLOR = new(28, 36, 48);
     private static readonly Rgba TOGGLE_BOX = Rgba.White;
     private static readonly Rgba TOGGLE_CHECK = Rgba.FromHex("#3FAF5A");
@@ -64,36 +63,18 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
-        var vp = engine.Viewport;
-        var canvas = new Rectangle(
-            (int)MathF.Round(vp.Offset.X), (int)MathF.Round(vp.Offset.Y),
-            (int)MathF.Round(Pairfall.Platform.Drawing.Viewport.CANVAS_W * vp.Scale), (int)MathF.Round(Pairfall.Platform.Drawing.Viewport.CANVAS_H * vp.Scale));
-        ClearScreen(canvas);
-        Painter.Begin(canvas);
-        DrawWorld(engine);
-        DrawUi(engine);
-        Painter.End();
-    }
-
-    // A clear is far cheaper than a blended full-window fill under software GL, so the canvas colour comes from
-    // the clear and only the bars are drawn.
-    private void ClearScreen(Rectangle canvas)
-    {
         var pp = _device.PresentationParameters;
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (Painter.Fingerprint is { } f) f.Add(canvas);
+        if (Painter.Fingerprint is { } f) f.Add(full);
         else
         {
             _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
+            // A clear is far cheaper than a blended full-window fill under software GL; the level picture covers it.
             _device.Clear(CANVAS_COLOR);
         }
-        var inside = Rectangle.Intersect(canvas, full);
-        if (inside == full) return;
         Painter.Begin(full);
-        Painter.FillRect(0, 0, full.Width, inside.Top, BAR_COLOR);
-        Painter.FillRect(0, inside.Bottom, full.Width, full.Height - inside.Bottom, BAR_COLOR);
-        Painter.FillRect(0, inside.Top, inside.Left, inside.Height, BAR_COLOR);
-        Painter.FillRect(inside.Right, inside.Top, full.Width - inside.Right, inside.Height, BAR_COLOR);
+        DrawWorld(engine);
+        DrawUi(engine);
         Painter.End();
     }
 
@@ -177,8 +158,8 @@ public sealed class SceneRenderer : IDisposable
         {
             if (_raisedNext < _raised.Count) DrawRaisedBelow(engine, e.EffectiveLayer);
             var cr = e.CanvasRect;
-            var x = cr.X * s + vp.Offset.X;
-            var y = cr.Y * s + vp.Offset.Y;
+            var x = cr.X * s;
+            var y = cr.Y * s;
             var w = cr.Width * s;
             var h = cr.Height * s;
             switch (e)

@@ -119,7 +119,7 @@ public sealed class EventsWindowTests
         var tile = Rect.Around(second.X, second.Y, half.X * 2f, half.Y * 2f);
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
             prepareDataDir: Prefs(new Dictionary<string, string> { ["save_game_easy"] = record }));
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
         var rest = run.ShotWhere(s => ScreenLayout.LevelCardGone(s, cardBand) && s.SaturatedShare(tile) > 0.03, "the level did not settle");
 
@@ -157,7 +157,7 @@ public sealed class EventsWindowTests
         var text = new Rect(notice.X + notice.W / 3, notice.Y + 8, notice.W / 3, notice.H - 16);
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "3" }, firstLook: false,
             prepareDataDir: Prefs(new Dictionary<string, string> { ["save_game_easy"] = record }));
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var shot = run.ShotWhere(s => Share(s, band, colour) > 0.8, "no notice of the shuffle in the window");
         Assert.True(shot.MaxLuma(text) > 230, "the notice has no text");
         run.ShotWhere(s => Share(s, band, colour) < 0.05, "the shuffle notice stays on screen", 15000);
@@ -176,7 +176,7 @@ public sealed class EventsWindowTests
         }
         using var run = new GameRun(_x, new[] { "--mode", "hard", "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "5" },
             firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
         var (a, b) = StablePair(run);
         var regions = new[] { a, b }.Select(p => Grow(Rect.Around(p.X, p.Y, half.X * 2f, half.Y * 2f), 4)).ToArray();
@@ -214,7 +214,7 @@ public sealed class EventsWindowTests
         var band = new Rect(bar.X + 16, bar.Y + 8, 16, bar.H - 16);
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "3" }, firstLook: false,
             remoteSettings: "{\"east_time\":\"16\",\"hard_time\":\"900\"}");
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var early = run.ShotWhere(s => Share(s, band, fill) > 0.8, "the time bar does not start in its own colour");
         Assert.True(early.MaxLuma(seconds) > 200, "no seconds beside the bar");
 
@@ -249,7 +249,7 @@ public sealed class EventsWindowTests
         }
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "5" },
             firstLook: false, prepareDataDir: Prefs(new Dictionary<string, object> { ["save_game_easy"] = record, ["BestScore_easy"] = 100 }));
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
         var (a, b) = StablePair(run);
         run.Click(window, a.X, a.Y);

@@ -20,7 +20,11 @@ public sealed class GameRun : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
+    private readonly List<(int Frame, double Seconds)> _saved = new();
     private int _taken;
+    // Generous limits: they only ever end a test that is failing anyway, and a loaded machine starts slowly.
+    private const int STARTUP_MS = 60000;
+    private const int STEP_MS = 30000;
 
     /// <summary>firstLook: the bare dealt board that most tests look at, instead of the game with its menu.</summary>
     public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true,
@@ -38,6 +42,9 @@ public sealed class GameRun : IDisposable
         File.WriteAllText(conf,
             $"[general]\ndrivers = {alsoftDrivers}\nchannels = mono\nsample-type = int16\nfrequency = 44100\n[wave]\nfile = {WavPath}\n");
 
+        // Where an earlier test left the pointer is no business of this one: it starts outside the window.
+        if (x.Xdotool != null && x.Display != null) Tool.Run(x.Xdotool, new[] { "mousemove", "--sync", "1599", "999" }, x.Display, 5000);
+
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -54,7 +61,15 @@ public sealed class GameRun : IDisposable
         start.Environment["ALSOFT_CONF"] = conf;
         start.Environment.Remove("PAIRFALL_DATA_DIR");
         _process = Process.Start(start)!;
-        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (_out)
+            {
+                _out.AppendLine(e.Data);
+                if (ParseSaved(e.Data) is { } saved) _saved.Add(saved);
+            }
+        };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -76,44 +91,112 @@ public sealed class GameRun : IDisposable
     /// <summary>The game next to the tests: the referenced desktop project is copied here with its assets.</summary>
     public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "Pairfall.Desktop.dll");
 
-    public bool WaitForExit(int timeoutMs = 30000)
+    /// <summary>"Screenshot WxH saved to PATH at frame N, T s": the frame and the game clock of the picture.</summary>
+    internal static (int Frame, double Seconds)? ParseSaved(string line)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^Screenshot \d+x\d+ saved to .* at frame (\d+), ([0-9.]+) s$");
+        if (!m.Success) return null;
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    public bool WaitForExit(int timeoutMs = STARTUP_MS)
     {
         if (!_process.WaitForExit(timeoutMs)) return false;
         _process.WaitForExit();
         return true;
     }
 
-    /// <summary>Waits until the game has written its screenshot at least once more than before.</summary>
-    public bool WaitForScreenshot(DateTime after, int timeoutMs = 20000)
+    /// <summary>Screenshots the game has reported saved, each with its frame and game clock.</summary>
+    public int ShotsSaved { get { lock (_out) return _saved.Count; } }
+
+    /// <summary>
+    /// The screenshot of --screenshot-frame, the first the game saves; fails the test when none comes. The game
+    /// takes SIGUSR1 only once it has drawn, so every later screenshot waits for this one first.
+    /// </summary>
+    public ScreenImage FirstScreenshot(int timeoutMs = STARTUP_MS)
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.ElapsedMilliseconds < timeoutMs)
-        {
-            if (File.Exists(ScreenshotPath) && File.GetLastWriteTimeUtc(ScreenshotPath) > after) return true;
-            if (_process.HasExited) return File.Exists(ScreenshotPath) && File.GetLastWriteTimeUtc(ScreenshotPath) > after;
-            Thread.Sleep(50);
-        }
-        return false;
+        WaitUntil(() => ShotsSaved > 0, "the first screenshot", timeoutMs, allowExit: true);
+        Assert.True(ShotsSaved > 0, "the game ended without a screenshot\n" + StdErr);
+        return Load(ShotsSaved - 1);
     }
 
     /// <summary>Asks the running game for a fresh screenshot and loads it.</summary>
     public ScreenImage TakeScreenshot()
     {
-        var before = File.Exists(ScreenshotPath) ? File.GetLastWriteTimeUtc(ScreenshotPath) : DateTime.MinValue;
-        // Timestamps can be coarse; make sure the next write is seen as newer.
-        Thread.Sleep(20);
+        if (ShotsSaved == 0) FirstScreenshot();
+        var before = ShotsSaved;
         Signal(SIGUSR1);
-        Assert.True(WaitForScreenshot(before), "no screenshot after SIGUSR1\n" + StdErr);
+        WaitUntil(() => ShotsSaved > before, "a screenshot after SIGUSR1", STEP_MS);
+        return Load(before);
+    }
+
+    /// <summary>
+    /// The first screenshot taken at least the given seconds of game time after an earlier one: for the moments a
+    /// test waits for something that must not happen, measured on the game's clock, which a busy machine slows.
+    /// </summary>
+    public ScreenImage GameSecondsAfter(ScreenImage earlier, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = TakeScreenshot();
+            if (shot.GameSeconds >= earlier.GameSeconds + seconds) return shot;
+            // A frame adds at most a quarter second to the game clock, so even a crawling game gets there.
+            Assert.True(sw.ElapsedMilliseconds < STEP_MS + seconds * 4000,
+                $"the game clock stood still at {shot.GameSeconds:F3} s\n" + StdErr);
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>
+    /// A screenshot at least two frames after the input sent so far: the game has taken every event that reached
+    /// it before the first of the two.
+    /// </summary>
+    public ScreenImage AfterInput()
+    {
+        var first = TakeScreenshot();
+        while (true)
+        {
+            var shot = TakeScreenshot();
+            if (shot.Frame >= first.Frame + 2) return shot;
+        }
+    }
+
+    private ScreenImage Load(int index)
+    {
+        (int Frame, double Seconds) at;
+        lock (_out) at = _saved[index];
+        // The game writes through a temporary file and a rename, so the file read is always whole; only the tests
+        // ask for screenshots, one at a time, so it is the one just reported.
+        var bytes = File.ReadAllBytes(ScreenshotPath);
         // Each one is kept beside the others, for looking at when a test fails.
-        File.Copy(ScreenshotPath, Path.Combine(Folder, $"shot-{++_taken}.png"), true);
-        return ScreenImage.Load(ScreenshotPath);
+        File.WriteAllBytes(Path.Combine(Folder, $"shot-{++_taken}.png"), bytes);
+        return ScreenImage.Decode(bytes, at.Frame, at.Seconds);
+    }
+
+    private void WaitUntil(Func<bool> condition, string what, int timeoutMs, bool allowExit = false)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (_process.HasExited)
+            {
+                // Output lines may still be on their way once the process is gone.
+                _process.WaitForExit();
+                if (condition()) return;
+                Assert.True(allowExit, $"the game ended while waiting for {what} (exit code {_process.ExitCode})\n" + StdErr);
+                return;
+            }
+            Assert.True(sw.ElapsedMilliseconds < timeoutMs, $"timed out after {timeoutMs} ms waiting for {what}\n" + StdErr);
+            Thread.Sleep(10);
+        }
     }
 
     /// <summary>
     /// Takes screenshots until one satisfies ready, since a busy machine may take a while over an input; returns the
     /// last one when time runs out, so the caller's own assertion says what is missing.
     /// </summary>
-    public ScreenImage ShotWhen(Func<ScreenImage, bool> ready, int timeoutMs = 10000)
+    public ScreenImage ShotWhen(Func<ScreenImage, bool> ready, int timeoutMs = 20000)
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -125,7 +208,7 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>A screenshot that satisfies ready within the time, failing the test with the message otherwise.</summary>
-    public ScreenImage ShotWhere(Func<ScreenImage, bool> ready, string failure, int timeoutMs = 10000)
+    public ScreenImage ShotWhere(Func<ScreenImage, bool> ready, string failure, int timeoutMs = 20000)
     {
         var shot = ShotWhen(ready, timeoutMs);
         Assert.True(ready(shot), failure);
@@ -136,7 +219,7 @@ public sealed class GameRun : IDisposable
     /// The first screenshot that satisfies ready and matches the one before it in region: the screen has finished
     /// changing there. Returns the last one when time runs out.
     /// </summary>
-    public ScreenImage SettledShot(Func<ScreenImage, bool> ready, Rect region, int timeoutMs = 10000)
+    public ScreenImage SettledShot(Func<ScreenImage, bool> ready, Rect region, int timeoutMs = 20000)
     {
         ScreenImage? previous = null;
         return ShotWhen(s =>
@@ -147,6 +230,45 @@ public sealed class GameRun : IDisposable
         }, timeoutMs);
     }
 
+    /// <summary>
+    /// The sound recorded so far, read while OpenAL Soft still writes the file (16-bit mono, as alsoft.conf asks);
+    /// empty before the data has begun.
+    /// </summary>
+    public float[] RecordedSoFar()
+    {
+        if (!File.Exists(WavPath)) return Array.Empty<float>();
+        byte[] bytes;
+        using (var f = new FileStream(WavPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            bytes = new byte[f.Length];
+            var read = 0;
+            while (read < bytes.Length)
+            {
+                var n = f.Read(bytes, read, bytes.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            Array.Resize(ref bytes, read);
+        }
+        // RIFF header, then chunks; the data chunk's size is not final until the file is closed, so it runs to the end.
+        var at = 12;
+        while (at + 8 <= bytes.Length)
+        {
+            var id = Encoding.ASCII.GetString(bytes, at, 4);
+            var size = BitConverter.ToInt32(bytes, at + 4);
+            if (id == "data")
+            {
+                var count = (bytes.Length - at - 8) / 2;
+                var samples = new float[count];
+                for (var i = 0; i < count; i++) samples[i] = BitConverter.ToInt16(bytes, at + 8 + 2 * i) / 32768f;
+                return samples;
+            }
+            if (size < 0) break;
+            at += 8 + size + (size & 1);
+        }
+        return Array.Empty<float>();
+    }
+
     public void Signal(int signal)
     {
         if (kill(_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
@@ -155,7 +277,7 @@ public sealed class GameRun : IDisposable
     /// <summary>The game's window, waited for through xdotool.</summary>
     public string WindowId()
     {
-        var (code, output) = Tool.Run(X.Xdotool!, new[] { "search", "--sync", "--onlyvisible", "--pid", Pid.ToString(CultureInfo.InvariantCulture) }, X.Display, 20000);
+        var (code, output) = Tool.Run(X.Xdotool!, new[] { "search", "--sync", "--onlyvisible", "--pid", Pid.ToString(CultureInfo.InvariantCulture) }, X.Display, STARTUP_MS);
         Assert.True(code == 0, "game window not found\n" + StdErr);
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last();
     }

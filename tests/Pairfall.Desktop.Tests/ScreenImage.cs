@@ -17,11 +17,16 @@ public sealed class ScreenImage
     public int Width { get; }
     public int Height { get; }
 
-    public static ScreenImage Load(string path)
+    /// <summary>The game's frame and clock when it took the picture; 0 for a picture that is not a screenshot.</summary>
+    public int Frame { get; private init; }
+    public double GameSeconds { get; private init; }
+
+    public static ScreenImage Load(string path) => Decode(File.ReadAllBytes(path), 0, 0);
+
+    public static ScreenImage Decode(byte[] png, int frame, double gameSeconds)
     {
-        // The game writes through a temporary file and a rename, so a file that exists is complete.
-        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        return new ScreenImage(img.Width, img.Height, img.Data);
+        var img = ImageResult.FromMemory(png, ColorComponents.RedGreenBlue);
+        return new ScreenImage(img.Width, img.Height, img.Data) { Frame = frame, GameSeconds = gameSeconds };
     }
 
     public (int R, int G, int B) Pixel(int x, int y)
@@ -42,6 +47,7 @@ public sealed class ScreenImage
 
     public double MeanLuma(Rect r) => Pixels(r).Average(Luma);
     public double MaxLuma(Rect r) => Pixels(r).Max(Luma);
+    public double MinLuma(Rect r) => Pixels(r).Min(Luma);
 
     /// <summary>Share of strongly coloured pixels: fruit on the tiles, not the calm background.</summary>
     public double SaturatedShare(Rect r) => Pixels(r).Average(p =>

@@ -78,20 +78,25 @@ public sealed class ScreensWindowTests
         return reader.ReadToEnd().Split('\n').Count(l => l.Contains("\"id\":\"" + idPrefix, StringComparison.Ordinal));
     }
 
+    private static List<string> PairLines(GameRun run) =>
+        run.StdOut.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith(PairPrinter.PREFIX, StringComparison.Ordinal)).ToList();
+
     /// <summary>The removable pair the game printed last, once the board has stopped moving.</summary>
     private static ((int X, int Y) A, (int X, int Y) B) StablePair(GameRun run)
     {
-        static string? Last(GameRun r) =>
-            r.StdOut.Split('\n', StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith(PairPrinter.PREFIX, StringComparison.Ordinal));
-        WaitFor(() => Last(run) != null, "a removable pair", run);
-        // A new board glides into place; its points stop changing when it has arrived.
-        string? line;
-        do
+        WaitFor(() => PairLines(run).Count > 0, "a removable pair", run, 60000);
+        // A new board glides into place, printing its moving points; they stop when it has arrived, and the game
+        // prints nothing more for a while of its own time.
+        var mark = run.TakeScreenshot();
+        var count = PairLines(run).Count;
+        while (true)
         {
-            line = Last(run);
-            Thread.Sleep(600);
-        } while (line != Last(run));
-        var n = line![PairPrinter.PREFIX.Length..].Split(' ').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            var later = run.GameSecondsAfter(mark, 0.6);
+            var now = PairLines(run).Count;
+            if (now == count) break;
+            (mark, count) = (later, now);
+        }
+        var n = PairLines(run)[^1][PairPrinter.PREFIX.Length..].Split(' ').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         return ((n[0], n[1]), (n[2], n[3]));
     }
 
@@ -117,7 +122,7 @@ public sealed class ScreensWindowTests
         using (var easy = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" },
                    firstLook: false, ads: TestAds.FALLBACK_BANNER_AT_ONCE))
         {
-            Assert.True(easy.WaitForScreenshot(DateTime.MinValue), easy.StdErr);
+            easy.FirstScreenshot();
             var shot = easy.ShotWhen(s => Share(s, band, fallback) > 0.9);
             Assert.True(Share(shot, band, fallback) > 0.9, $"fallback banner share {Share(shot, band, fallback):F2}");
             Assert.True(Share(shot, above, fallback) < 0.1, "the banner colour reaches above the strip");
@@ -128,11 +133,11 @@ public sealed class ScreensWindowTests
         using (var hard = new GameRun(_x, new[] { "--mode", "hard", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
                    ads: TestAds.BANNERS_AT_ONCE))
         {
-            Assert.True(hard.WaitForScreenshot(DateTime.MinValue), hard.StdErr);
-            // The level's background in the strip's place first, then a while for a banner that should not come.
-            hard.ShotWhen(s => s.MeanDifference(Background(1), band) < 6);
-            Thread.Sleep(1500);
-            var shot = hard.TakeScreenshot();
+            hard.FirstScreenshot();
+            // The level's background in the strip's place first, then a while of game time for a banner that should
+            // not come.
+            var first = hard.ShotWhen(s => s.MeanDifference(Background(1), band) < 6);
+            var shot = hard.GameSecondsAfter(first, 1.5);
             Assert.True(Share(shot, band, main) < 0.1 && Share(shot, band, fallback) < 0.1, "a banner is drawn under the Hard board");
             Assert.True(shot.MeanDifference(Background(1), band) < 6, "the level background is not drawn where the banner would be");
         }
@@ -169,9 +174,9 @@ public sealed class ScreensWindowTests
         // No banner comes and goes with the dialogs, so the screens before and after the video compare whole.
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
             ads: TestAds.MainVideoAtOnce(8), remoteSettings: "{\"east_time\":\"3\"}");
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
-        WaitFor(() => Events(run, "Lose:RemainItem:") == 1, "the time-out", run);
+        WaitFor(() => Events(run, "Lose:RemainItem:") == 1, "the time-out", run, 60000);
         var lose = run.ShotWhen(s => Share(s, rescue, go) > 0.9);
         Assert.True(Share(lose, rescue, go) > 0.9, "the lose dialog offers no rescue");
 
@@ -179,7 +184,8 @@ public sealed class ScreensWindowTests
         var video = run.ShotWhen(s => Share(s, cardBand, cardColour) > 0.9 && s.MeanLuma(outside) < 30);
         Assert.True(Share(video, cardBand, cardColour) > 0.9, "no advert card");
         Assert.True(video.MeanLuma(outside) < 30 && lose.MeanLuma(outside) > 60, "the advert does not cover the window");
-        var later = run.ShotWhen(s => Share(s, bar, accent) > Share(video, bar, accent) + 0.05 && Changed(s, video, body) > 30, 4000);
+        // Well within the video's eight seconds, so the card is still up when the wait ends.
+        var later = run.ShotWhen(s => Share(s, bar, accent) > Share(video, bar, accent) + 0.05 && Changed(s, video, body) > 30, 5000);
         Assert.True(Share(later, bar, accent) > Share(video, bar, accent) + 0.05, "the countdown bar does not advance");
         Assert.True(Changed(later, video, body) > 30, $"the countdown text does not change ({Changed(later, video, body)} pixels)");
 
@@ -189,8 +195,7 @@ public sealed class ScreensWindowTests
         Assert.True(Share(back, rescue, go) > 0.9, "the lose dialog is not back with its rescue offered");
 
         // A paid rescue would add 0.3 s and run out again; an unpaid one leaves the dialog standing.
-        Thread.Sleep(1500);
-        var still = run.TakeScreenshot();
+        var still = run.GameSecondsAfter(back, 1.5);
         Assert.True(still.MeanDifference(back, WHOLE) < 1, "the screen changed after the video closed");
         Assert.Equal(1, Events(run, "Rescue:RemainItem:"));
         Assert.Equal(1, Events(run, "Lose:RemainItem:"));
@@ -215,7 +220,7 @@ public sealed class ScreensWindowTests
 
         // No advert lands on the menu or the dialog, so whole screens before and after the viewer compare.
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false, ads: TestAds.NONE);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
         var menu = run.TakeScreenshot();
         Assert.True(Share(menu, close, closeColour) < 0.1);
@@ -254,7 +259,7 @@ public sealed class ScreensWindowTests
         }
 
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
         // Each pause and resume logs the banner going down and up: four records, far more than the viewer's height holds.
         void PauseAndResume(int times)
@@ -286,14 +291,14 @@ public sealed class ScreensWindowTests
         }
 
         PauseAndResume(10);
-        // Let the game take every queued key before the first look, so both looks see the same records.
-        Thread.Sleep(800);
+        // The game takes every queued key before the first look, so both looks see the same records.
+        run.AfterInput();
         var first = Viewer();
         Assert.True(first.MaxLuma(top) > 150, "no records at the top of the viewer");
         Assert.Equal(0, Changed(Viewer(), first, top));
         // New records push the old ones up: the lines at the top are no longer the oldest ones.
         PauseAndResume(1);
-        Thread.Sleep(800);
+        run.AfterInput();
         Assert.True(Changed(Viewer(), first, top) > 30, "the viewer still shows its oldest records");
     }
 
@@ -305,18 +310,18 @@ public sealed class ScreensWindowTests
         Rect card;
         using (var layout = new ScreenLayout()) card = layout.LevelCardBand();
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
-        // The level's card fades over the board first.
+        // The dealt board glides in and the level's card fades over it; it is compared once both are done.
         var running = run.SettledShot(s => ScreenLayout.LevelCardGone(s, card), board, 15000);
 
         // Pause and resume three times in one burst: the game ends up running, not paused by a reordered key.
         run.TypeKeys(window, "p", "Escape", "p", "Escape", "p", "Escape");
-        Thread.Sleep(1500);
-        Assert.True(run.TakeScreenshot().MeanDifference(running, board) < 1, "the burst left the game paused");
+        var after = run.AfterInput();
+        Assert.True(run.GameSecondsAfter(after, 0.5).MeanDifference(running, board) < 1, "the burst left the game paused");
 
         run.TypeKeys(window, "p", "Escape", "p");
-        WaitFor(() => run.TakeScreenshot().MeanDifference(running, board) > 10, "the last P of the burst did not pause the game", run);
+        run.ShotWhere(s => s.MeanDifference(running, board) > 10, "the last P of the burst did not pause the game");
     }
 
     [SkippableFact]
@@ -343,7 +348,7 @@ public sealed class ScreensWindowTests
         // The main network's banner loads on the first frame, long before the menu's first screenshot.
         using var run = new GameRun(_x, new[] { "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false,
             ads: TestAds.MAIN_BANNER_AT_ONCE);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
         var menu = run.TakeScreenshot();
         Assert.True(faces.Count(f => menu.MeanDifference(bg, f) < 6) < 5, "the menu looks like a level");
@@ -371,13 +376,16 @@ public sealed class ScreensWindowTests
         var matched = LoudSeconds(WavReader.Read(Path.Combine(sounds, "matched.wav")).Samples, 44100);
         var missed = LoudSeconds(WavReader.Read(Path.Combine(sounds, "missed.wav")).Samples, 44100);
 
-        using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair" }, firstLook: false);
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
         var window = run.WindowId();
         var (a, b) = StablePair(run);
+        // Each click waits until its sound is in the recording and has ended; the second comes well after the first.
+        var beforeSelect = RecordedSeconds(run);
         run.Click(window, a.X, a.Y);
-        Thread.Sleep(800);
+        WaitForNewSound(run, beforeSelect, 0.8f);
+        var beforeMatch = RecordedSeconds(run);
         run.Click(window, b.X, b.Y);
-        Thread.Sleep(1200);
+        WaitForNewSound(run, beforeMatch, 0.3f);
         run.Signal(GameRun.SIGTERM);
         Assert.True(run.WaitForExit(10000), "the game did not stop");
 
@@ -394,6 +402,29 @@ public sealed class ScreensWindowTests
         Assert.True(matchStart - selectStart > 0.5f, "the two sounds are not the two clicks apart");
     }
 
+    private const int RATE = 44100;
+
+    private static float RecordedSeconds(GameRun run) => run.RecordedSoFar().Length / (float)RATE;
+
+    /// <summary>
+    /// Waits until the recording so far holds a sound that starts at or after the given second and is followed by
+    /// the given seconds of quiet; returns its start.
+    /// </summary>
+    private static float WaitForNewSound(GameRun run, float after, float quietAfter)
+    {
+        float start = 0;
+        WaitFor(() =>
+        {
+            var samples = run.RecordedSoFar();
+            var fresh = Bursts(samples, RATE).Where(x => x.Start >= after).ToList();
+            if (fresh.Count == 0) return false;
+            start = fresh[0].Start;
+            var lastLoud = Array.FindLastIndex(samples, x => MathF.Abs(x) > QUIET) / (float)RATE;
+            return samples.Length / (float)RATE - lastLoud >= quietAfter;
+        }, "a new sound in the recording", run, 30000);
+        return start;
+    }
+
     /// <summary>Seconds between the first and last sample louder than 5 % of the peak.</summary>
     private static float LoudSeconds(float[] samples, int rate)
     {
@@ -404,9 +435,10 @@ public sealed class ScreensWindowTests
     }
 
     /// <summary>The separate sounds in a recording: start, loud length (as LoudSeconds) and peak of each.</summary>
+    private const float QUIET = 0.005f;
+
     private static List<(float Start, float Seconds, float Peak)> Bursts(float[] samples, int rate)
     {
-        const float QUIET = 0.005f;
         var gap = rate / 20;
         var list = new List<(float, float, float)>();
         var i = 0;

@@ -17,6 +17,13 @@ public sealed class SoundOutputTests
         return (peak, loud.Count == 0 ? 0f : (loud[^1] - loud[0]) / (float)clip.SampleRate);
     }
 
+    /// <summary>Whether the samples hold a loud part followed by at least half a second of quiet.</summary>
+    private static bool EndedInRecording(float[] samples)
+    {
+        var last = Array.FindLastIndex(samples, s => MathF.Abs(s) > 0.02f);
+        return last >= 0 && samples.Length - last > 44100 / 2;
+    }
+
     [SkippableFact]
     public void The_shuffle_sound_reaches_the_sound_output_and_a_quiet_run_stays_silent()
     {
@@ -24,8 +31,17 @@ public sealed class SoundOutputTests
         var source = WavReader.Read(Path.Combine(AppContext.BaseDirectory, "assets", "sounds", "shuffle.wav"));
         var (_, sourceSeconds) = Measure(source);
 
-        using (var run = new GameRun(_x, new[] { "--play-sound", "shuffle", "--exit-after-frames", "45" }))
+        using (var run = new GameRun(_x, new[] { "--play-sound", "shuffle" }))
         {
+            // Stopped once the recording holds the sound and a stretch of quiet after it, however slow the start.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!EndedInRecording(run.RecordedSoFar()))
+            {
+                Assert.False(run.HasExited, "the game ended early\n" + run.StdErr);
+                Assert.True(clock.ElapsedMilliseconds < 60000, "the sound never ended in the recording\n" + run.StdErr);
+                Thread.Sleep(50);
+            }
+            run.Signal(GameRun.SIGTERM);
             Assert.True(run.WaitForExit(), run.StdErr);
             Assert.Equal(0, run.ExitCode);
             Assert.DoesNotContain("Sound is off", run.StdErr);

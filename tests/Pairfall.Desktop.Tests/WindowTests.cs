@@ -31,7 +31,7 @@ public sealed class WindowTests
         Assert.DoesNotContain("placeholder", run.StdErr);
         Assert.DoesNotContain("error:", run.StdErr);
 
-        var shot = ScreenImage.Load(run.ScreenshotPath);
+        var shot = run.FirstScreenshot();
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
         var board = model.BoardRect();
@@ -67,8 +67,7 @@ public sealed class WindowTests
         var bg = Background();
 
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "15" }, firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), "no first screenshot\n" + run.StdErr);
-        var menu = ScreenImage.Load(run.ScreenshotPath);
+        var menu = run.FirstScreenshot();
 
         var window = run.WindowId();
         run.Click(window, (int)hard.X, (int)hard.Y);
@@ -94,8 +93,9 @@ public sealed class WindowTests
         var far = model.ShownTiles.OrderByDescending(t => Vector2Distance(model.ScreenOf(t), a) + Vector2Distance(model.ScreenOf(t), b)).First();
 
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "10" });
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), "no first screenshot\n" + run.StdErr);
-        var before = ScreenImage.Load(run.ScreenshotPath);
+        run.FirstScreenshot();
+        // The dealt board is compared with once it stands still.
+        var before = run.SettledShot(_ => true, model.BoardRect());
         var window = run.WindowId();
 
         run.Click(window, (int)a.X, (int)a.Y);
@@ -129,21 +129,24 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
-    public void Resizing_letterboxes_the_canvas_and_holds_the_minimum_size()
+    public void Resizing_refits_the_board_with_no_bars_and_holds_the_minimum_size()
     {
         _x.SkipUnlessReady(needInput: true);
+        // Taller than 16:9, and small enough that the window stays on the test screen where it was placed.
+        const int width = 1400, height = 860;
+        using var model = new FirstLookModel(width: width, height: height);
+        var board = model.BoardRect();
         using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" });
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
         var window = run.WindowId();
 
-        run.ResizeWindow(window, 1500, 1000);
-        var tall = run.ShotWhen(s => (s.Width, s.Height) == (1500, 1000) && s.DistinctColours(new Rect(350, 200, 800, 500)) > 400);
-        Assert.Equal((1500, 1000), (tall.Width, tall.Height));
-        // 1280 x 720 scaled by 1500 / 1280 leaves about 78 px above and below.
-        Assert.True(tall.MaxLuma(new Rect(0, 0, 1500, 70)) < 30, "top bar is not dark");
-        Assert.True(tall.MaxLuma(new Rect(0, 930, 1500, 70)) < 30, "bottom bar is not dark");
-        Assert.True(tall.MeanLuma(new Rect(0, 100, 1500, 800)) > 80);
-        Assert.True(tall.DistinctColours(new Rect(350, 200, 800, 500)) > 400, "no board after the resize");
+        run.ResizeWindow(window, width, height);
+        bool Refitted(ScreenImage s) =>
+            (s.Width, s.Height) == (width, height) && model.ShownTiles.All(t => s.DistinctColours(model.FaceRect(t)) >= 20);
+        var tall = run.ShotWhere(Refitted, "the board was not refitted to the taller window");
+        // The level picture reaches every edge: no dark bars above, below or beside the board.
+        foreach (var edge in new[] { new Rect(700, 0, width - 700, 60), new Rect(0, height - 50, width, 50), new Rect(0, 300, board.X - 10, 300) })
+            Assert.True(tall.MinLuma(edge) > 60, $"a dark bar at {edge}: luma down to {tall.MinLuma(edge):F0}");
 
         run.ResizeWindow(window, 700, 400);
         var small = run.ShotWhen(s => (s.Width, s.Height) == (960, 540));
@@ -158,7 +161,7 @@ public sealed class WindowTests
         const string records = "{\n  \"save_game_hard\": \"LVL=3\",\n  \"BestScore_hard\": 1234\n}";
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" },
             prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), records), firstLook: false);
-        Assert.True(run.WaitForScreenshot(DateTime.MinValue), run.StdErr);
+        run.FirstScreenshot();
 
         run.Signal(GameRun.SIGTERM);
         Assert.True(run.WaitForExit(10000), "SIGTERM did not end the game");

@@ -197,10 +197,13 @@ public sealed partial class Board : Component
     }
 
     /// <summary>A cell's place relative to the board, in world units.</summary>
-    internal Vector3 CellPosition(int row, int col)
+    internal Vector3 CellPosition(int row, int col) => CellPosition(_rows, _cols, row, col);
+
+    /// <summary>A cell's place relative to a board of the given size, in world units.</summary>
+    public static Vector3 CellPosition(int rows, int cols, int row, int col)
     {
-        var x = col * 0.59f - _cols * 0.59f * 0.5f + 0.29f;
-        var y = row * 0.73f - _rows * 0.73f * 0.5f + 0.36f - 0.3f + 0.06f;
+        var x = col * 0.59f - cols * 0.59f * 0.5f + 0.29f;
+        var y = row * 0.73f - rows * 0.73f * 0.5f + 0.36f - 0.3f + 0.06f;
         var z = row * 0.01f + col * -0.0001f;
         return new Vector3(x, y, z);
     }

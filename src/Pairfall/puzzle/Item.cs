@@ -93,6 +93,8 @@ public sealed class Item : Component
     }
 
     internal SceneObject? Graphic => _graphic;
+    internal SpriteDisplay? BlockDisplay => _block;
+    internal SpriteDisplay? IconDisplay => _icon;
     internal string LabelText => _text?.Text ?? "";
 
     public void Show()

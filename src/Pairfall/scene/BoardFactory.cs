@@ -20,7 +20,6 @@ public static class BoardFactory
     public static readonly Rgba LINE_OUTLINE = Rgba.FromHex("#5A3A00");
     public const float LINE_WIDTH = 0.16f;
     public const float LINE_OUTLINE_WIDTH = 0.035f;
-    public static readonly Rgba SELECTED_TINT = Rgba.FromHex("#F2A93B").WithAlpha(0.35f);
 
     public static Board Create(Engine engine, AudioAsset? sfxSelect, AudioAsset? sfxMissed, AudioAsset? sfxMatched,
         AudioAsset? sfxMixing, SceneObject? parent = null)
@@ -34,15 +33,6 @@ public static class BoardFactory
         {
             s.Picture = new Sprite("ui/marker");
             s.Size = new Vector2(Board.ITEM_W + 0.08f, Board.ITEM_H + 0.08f);
-        });
-        // A warm wash over the selected tile's top face, inside the frame, so the choice shows at a glance.
-        var wash = sign.CreateChild("Wash");
-        wash.AddComponent<SpriteDisplay>(s =>
-        {
-            s.Picture = new Sprite("ui/panel");
-            s.Size = new Vector2(Board.ITEM_W * TOP_FACE_W, Board.ITEM_H * TOP_FACE_H);
-            s.Offset = TOP_FACE_OFFSET;
-            s.Tint = SELECTED_TINT;
         });
         sign.SetActive(false);
 

@@ -75,7 +75,8 @@ internal static class DialogFactory
     {
         var root = SceneUi.Root(engine, "DialogHighScore", LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Panel(root.Owner, "Card",
-            new UiRect((Viewport.CANVAS_W - HIGH_SCORE_W) * 0.5f, HIGH_SCORE_TOP, HIGH_SCORE_W, HIGH_SCORE_H), Palette.Card).Owner;
+            new UiRect((Viewport.CANVAS_W - HIGH_SCORE_W) * 0.5f, HIGH_SCORE_TOP, HIGH_SCORE_W, HIGH_SCORE_H), Palette.Card)
+            .Pin(UiPin.Centre).Owner;
         var dialog = root.Owner.AddComponent<Dialog_HighScore>(d =>
         {
             SceneUi.Label(card, "Title", new UiRect(0f, 14f, HIGH_SCORE_W, 56f), "High scores", 46f, Palette.Ink, bold: true);

@@ -5,6 +5,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.StandIns;
 using Pairfall.Ui;
 using Timer = Pairfall.Game.Timer;
 
@@ -40,10 +41,7 @@ public static class GameScene
         var backgroundObj = engine.CreateObject("Background");
         backgroundObj.LocalPosition = new Vector3(0f, 0f, BACKGROUND_DEPTH);
         var background = backgroundObj.AddComponent<SpriteDisplay>(s =>
-        {
-            s.Picture = skin != null && skin.Backgrounds.Count > 0 ? skin.Backgrounds[0] : null;
-            s.Size = new Vector2(Viewport.CANVAS_W / engine.Camera.PixelsPerUnit, engine.Camera.WorldHeight);
-        });
+            s.Picture = skin != null && skin.Backgrounds.Count > 0 ? skin.Backgrounds[0] : null);
 
         var board = BoardFactory.Create(engine,
             SoundCatalogue.Find(sounds, SoundCatalogue.SELECT),
@@ -51,6 +49,14 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.MATCHED),
             SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE));
         board.LevelSource = () => GameMan.Instance.Level;
+        engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
+        engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
+        {
+            l.Board = board;
+            l.Background = background;
+            l.TopReserve = HudFactory.HEIGHT;
+            l.BottomReserve = AdBannerStrip.HEIGHT;
+        });
 
         var inputObj = engine.CreateObject("InputMapper");
         var input = inputObj.AddComponent<InputMapper>(m => m._board = board);

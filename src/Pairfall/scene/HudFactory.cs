@@ -20,6 +20,7 @@ internal static class HudFactory
             p.Rect = new UiRect(0f, 0f, Viewport.CANVAS_W, HEIGHT);
             p.Layer = LAYER;
             p.Color = Palette.Hud;
+            p.PinX = UiPin.Stretch;
         });
         var o = root.Owner;
 
@@ -29,32 +30,39 @@ internal static class HudFactory
         // The number of pairs that can be taken now: "moves" says it to someone who has never played.
         var pairs = Counter(o, "Pairs", "MOVES", 462f, 90f);
 
+        // The counters keep to the left, the buttons to the right, and the time bar takes the width between, its
+        // seconds at its right end.
         const float timeX = 562f;
         const float timeW = 226f;
-        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 8f, timeW, 24f), "TIME", 18f, Palette.LightSoft, TextAlign.Left, bold: true);
+        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 8f, timeW, 24f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
         var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 120f, 2f, 120f, 36f), "0:00", TIME_FONT, Palette.Light,
             TextAlign.Right, bold: true);
-        SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 40f, timeW, 26f), Palette.BarBack, radius: 13f);
+        seconds.PinX = UiPin.End;
+        SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 40f, timeW, 26f), Palette.BarBack, radius: 13f).PinX = UiPin.Stretch;
         var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 40f, timeW, 26f), Palette.BarFill, radius: 13f);
+        bar.PinX = UiPin.Stretch;
 
         // The badge shows what a take-back costs on top of the pair's own points.
         var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm, gameLayer.OnUndoClick);
+        undo.PinX = UiPin.End;
         SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 4f, 110f, 32f), "Undo", 26f, Rgba.White, bold: true);
         SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 34f, 110f, 22f),
-            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 17f, Rgba.White);
+            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 20f, Rgba.White);
         undo.Interactable = false;
 
         var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
+        hint.PinX = UiPin.End;
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
         SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 10f, 48f, 40f), Palette.GoDark, radius: 20f);
         var helpCount = SceneUi.Label(hint.Owner, "TxtHelpCount", new UiRect(110f, 10f, 48f, 40f), "0", 28f, Rgba.White, bold: true);
         var video = SceneUi.Image(hint.Owner, "ImgHelpVideo", new UiRect(114f, 12f, 40f, 36f), videoIcon != null ? Rgba.White : Palette.Gold,
             videoIcon, radius: 6f);
         if (videoIcon == null)
-            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 36f), "AD", 18f, Palette.Ink, bold: true);
+            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 36f), "AD", 20f, Palette.Ink, bold: true);
         video.Owner.SetActive(false);
 
         var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 12f, 136f, 60f), "Pause", Palette.Calm, gameLayer.OnPauseClick, 30f);
+        pause.PinX = UiPin.End;
 
         return new Hud
         {
@@ -79,7 +87,7 @@ internal static class HudFactory
         var chip = SceneUi.Image(hud, "SlideRule", rect, Palette.BarBack, radius: 14f);
         var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(10f, 10f, 40f, 40f), Palette.Gold, SlideRule.ForLevel(1).Icon);
         var caption = SceneUi.Label(chip.Owner, "Caption", new UiRect(58f, 2f, rect.Width - 64f, rect.Height - 4f),
-            SlideRule.ForLevel(1).ShortCaption, 19f, Palette.Light, TextAlign.Left, bold: true);
+            SlideRule.ForLevel(1).ShortCaption, 20f, Palette.Light, TextAlign.Left, bold: true);
         return chip.Owner.AddComponent<SlideRuleBadge>(b =>
         {
             b._icon = icon;
@@ -89,7 +97,7 @@ internal static class HudFactory
 
     private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)
     {
-        SceneUi.Label(hud, name + "Caption", new UiRect(x, 8f, width, 24f), caption, 18f, Palette.LightSoft, TextAlign.Left, bold: true);
+        SceneUi.Label(hud, name + "Caption", new UiRect(x, 8f, width, 24f), caption, 20f, Palette.LightSoft, TextAlign.Left, bold: true);
         return SceneUi.Label(hud, "Txt" + name, new UiRect(x, 30f, width, 46f), "0", 38f, Palette.Light, TextAlign.Left, bold: true);
     }
 }

@@ -21,6 +21,7 @@ public static class LogLayerFactory
             e.Rect = new UiRect(0f, 0f, CANVAS_W, CANVAS_H);
             e.Layer = LAYER;
             e.BlocksPointer = false;
+            e.Pin(UiPin.Stretch);
         });
 
         var panel = root.CreateChild("LogPanel");
@@ -29,6 +30,7 @@ public static class LogLayerFactory
             p.Rect = new UiRect(0f, 0f, CANVAS_W, CANVAS_H);
             p.Color = Rgba.FromHex("#101418").WithAlpha(0.92f);
             p.Modal = true;
+            p.Pin(UiPin.Stretch);
         });
 
         panel.CreateChild("Title").AddComponent<UiLabel>(l =>
@@ -46,6 +48,7 @@ public static class LogLayerFactory
             b.Caption = "Close";
             b.FontSize = 22f;
             b.CornerRadius = 10f;
+            b.PinX = UiPin.End;
         });
 
         var txt = panel.CreateChild("Text").AddComponent<UiLabel>(l =>
@@ -56,8 +59,9 @@ public static class LogLayerFactory
             l.VerticalCenter = false;
             // The newest records are at the end; when they do not all fit, those stay in view.
             l.AnchorBottom = true;
-            l.FontSize = 18f;
+            l.FontSize = 20f;
             l.Color = Rgba.FromHex("#E6E9EC");
+            l.Pin(UiPin.Stretch);
         });
 
         var layer = root.AddComponent<LogLayer>(c =>

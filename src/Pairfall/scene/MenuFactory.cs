@@ -48,9 +48,12 @@ internal static class MenuFactory
         SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), "Rate us", Palette.Quiet, menu.OnRatingClick, 28f);
         SceneUi.Button(o, "BtnQuit", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
 
+        // The menu stays in the middle of a larger window; the version keeps to its corner.
+        foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);
+        SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 20f, Palette.LightSoft, TextAlign.Right)
+            .Pin(UiPin.End);
+        // Over the whole window, like the menu itself.
         menu._question = Question(o, input);
-
-        SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 18f, Palette.LightSoft, TextAlign.Right);
         return menu;
     }
 
@@ -77,6 +80,7 @@ internal static class MenuFactory
             p.Rect = new UiRect(0f, 0f, Viewport.CANVAS_W, Viewport.CANVAS_H);
             p.Color = Palette.Backdrop;
             p.Modal = true;
+            p.Pin(UiPin.Stretch);
         });
         var card = SceneUi.Card(root.Owner, 620f, 320f).Owner;
         var text = SceneUi.Label(card, "TxtQuestion", new UiRect(30f, 30f, 560f, 130f), "", 30f, Palette.Ink, bold: true);

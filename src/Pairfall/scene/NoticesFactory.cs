@@ -55,6 +55,7 @@ internal static class NoticesFactory
             p.CornerRadius = SceneUi.CARD_RADIUS;
             // Play goes on under it: a press reaches the board.
             p.BlocksPointer = false;
+            p.Pin(UiPin.Centre);
         });
         var o = panel.Owner;
         var icon = SceneUi.Image(o, "Icon", new UiRect(36f, 39f, 92f, 92f), Palette.Gold, SlideRule.ForLevel(1).Icon);
@@ -84,6 +85,7 @@ internal static class NoticesFactory
             p.Color = Palette.Calm.WithAlpha(0.95f);
             p.CornerRadius = h * 0.5f;
             p.BlocksPointer = false;
+            p.Pin(UiPin.Centre, UiPin.Start);
         });
         var o = panel.Owner;
         var text = SceneUi.Label(o, "Text", new UiRect(20f, 0f, w - 40f, h), "", 28f, Rgba.White, bold: true);

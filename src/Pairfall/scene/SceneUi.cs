@@ -19,6 +19,7 @@ internal static class SceneUi
             p.Layer = layer;
             p.Color = color;
             p.Modal = modal;
+            p.Pin(UiPin.Stretch);
         });
     }
 
@@ -30,9 +31,13 @@ internal static class SceneUi
             p.CornerRadius = radius;
         });
 
-    /// <summary>A card centred on the canvas.</summary>
-    public static UiPanel Card(SceneObject parent, float width, float height) =>
-        Panel(parent, "Card", UiRect.Centered(Viewport.CANVAS_W * 0.5f, Viewport.CANVAS_H * 0.5f, width, height), Palette.Card);
+    /// <summary>A card that stays centred in the window.</summary>
+    public static UiPanel Card(SceneObject parent, float width, float height)
+    {
+        var card = Panel(parent, "Card", UiRect.Centered(Viewport.CANVAS_W * 0.5f, Viewport.CANVAS_H * 0.5f, width, height), Palette.Card);
+        card.Pin(UiPin.Centre);
+        return card;
+    }
 
     public static UiLabel Label(SceneObject parent, string name, UiRect rect, string text, float size, Rgba color,
         TextAlign align = TextAlign.Center, bool bold = false, bool rich = false) =>

@@ -6,11 +6,12 @@ using Pairfall.Sdk;
 namespace Pairfall.StandIns;
 
 /// <summary>The banner a local advert network draws: a strip centred on the top or bottom edge of the canvas.</summary>
-internal sealed class AdBannerStrip
+public sealed class AdBannerStrip
 {
     public const int LAYER = 150;
     private const float WIDTH = 728f;
-    private const float HEIGHT = 72f;
+    /// <summary>Canvas height of the banner along the bottom; the game keeps this strip clear of the board.</summary>
+    public const float HEIGHT = 72f;
     private const float RECT_WIDTH = 300f;
     private const float RECT_HEIGHT = 250f;
     private const float BADGE = 44f;
@@ -66,6 +67,7 @@ internal sealed class AdBannerStrip
         var h = mediumRectangle ? RECT_HEIGHT : HEIGHT;
         var y = position == AdPosition.Top ? 0f : Viewport.CANVAS_H - h;
         _panel.Rect = new UiRect((Viewport.CANVAS_W - w) / 2f, y, w, h);
+        _panel.Pin(UiPin.Centre, position == AdPosition.Top ? UiPin.Start : UiPin.End);
         _label.Rect = new UiRect(BADGE + 20f, 0f, w - BADGE - 34f, h);
     }
 }

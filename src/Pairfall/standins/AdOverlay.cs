@@ -32,6 +32,7 @@ internal sealed class AdOverlay
             p.Modal = true;
             p.Color = new Rgba(0.02f, 0.03f, 0.06f, 0.92f);
             p.Rect = new UiRect(0f, 0f, Viewport.CANVAS_W, Viewport.CANVAS_H);
+            p.Pin(UiPin.Stretch);
         });
         var cardObj = _root.CreateChild("Card");
         cardObj.AddComponent<UiPanel>(p =>
@@ -39,6 +40,7 @@ internal sealed class AdOverlay
             p.Color = card;
             p.CornerRadius = CARD_RADIUS;
             p.Rect = UiRect.Centered(Viewport.CANVAS_W / 2f, Viewport.CANVAS_H / 2f, CARD_W, CARD_H);
+            p.Pin(UiPin.Centre);
         });
         // The accent stripe follows the card's rounded top corners: a rounded bar whose lower half the card colour hides.
         cardObj.CreateChild("Stripe").AddComponent<UiImage>(i =>

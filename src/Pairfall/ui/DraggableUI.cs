@@ -36,8 +36,7 @@ public sealed class DraggableUI : Component, IDragHandler
 
         // The canvas is one flat plane, so the pointer meets every rectangle's plane at its canvas point.
         var point = data.PressViewport.ScreenToCanvas(data.ScreenPosition) + _grabOffset;
-        var parent = _rt.ParentElement?.CanvasRect ?? default;
-        _rt.Rect = UiRect.Centered(point.X - parent.X, point.Y - parent.Y, _rt.Rect.Width, _rt.Rect.Height);
+        _rt.CentreOn(point);
         _rt.Owner.Rotation = _draggingPlane.Owner.Rotation;
     }
 }

@@ -26,9 +26,9 @@ internal sealed class GameRig : IDisposable
         FallbackLoadDelay = 1000f,
     };
 
-    public GameRig(GameSceneOptions? options = null, Action? afterBuild = null)
+    public GameRig(GameSceneOptions? options = null, Action? afterBuild = null, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width: width, height: height);
         Host.Engine.Random.Reseed(7);
         GameScene.Build(Host.Engine, options ?? new GameSceneOptions { Ads = SLOW_ADS });
         afterBuild?.Invoke();

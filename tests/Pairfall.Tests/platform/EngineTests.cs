@@ -119,20 +119,56 @@ public class EngineTests
     [InlineData(1920, 1080)]
     [InlineData(960, 700)]
     [InlineData(1600, 600)]
-    public void Camera_maps_screen_points_to_world_and_back_with_letterboxing(int w, int h)
+    public void The_canvas_covers_the_window_and_the_camera_maps_screen_points_to_world_and_back(int w, int h)
     {
         var engine = new Engine();
         engine.Viewport.Resize(w, h);
+        var vp = engine.Viewport;
+        // The reference canvas fits, and the canvas grows on the other axis to the window's shape: no bars.
+        Assert.True(vp.CanvasSize.X >= Viewport.CANVAS_W - 0.01f && vp.CanvasSize.Y >= Viewport.CANVAS_H - 0.01f);
+        Assert.Equal(w, vp.CanvasToScreen(vp.CanvasSize).X, 2);
+        Assert.Equal(h, vp.CanvasToScreen(vp.CanvasSize).Y, 2);
+
         var world = new Vector3(-4.43f, -3.165f, 0f);
-        var screen = engine.Camera.WorldToScreen(world);
-        var back = engine.Camera.ScreenToWorld(screen);
+        var back = engine.Camera.ScreenToWorld(engine.Camera.WorldToScreen(world));
         Assert.Equal(world.X, back.X, 3);
         Assert.Equal(world.Y, back.Y, 3);
         var centre = engine.Camera.ScreenToWorld(new Vector2(w / 2f, h / 2f));
         Assert.Equal(0f, centre.X, 3);
         Assert.Equal(0f, centre.Y, 3);
-        var top = engine.Camera.WorldToScreen(new Vector3(0, 5, 0));
-        Assert.Equal(engine.Viewport.Offset.Y, top.Y, 2);
+
+        engine.Camera.Position = new Vector2(1f, 2f);
+        engine.Camera.PixelsPerUnit = 50f;
+        engine.Camera.ViewCentre = new Vector2(300f, 400f);
+        Assert.Equal(new Vector2(300f, 400f) * vp.Scale, engine.Camera.WorldToScreen(new Vector3(1f, 2f, 0f)));
+        Assert.Equal(new Vector2(350f, 300f) * vp.Scale, engine.Camera.WorldToScreen(new Vector3(2f, 4f, 0f)));
+    }
+
+    [Theory]
+    // A wide window adds 320 canvas units across, a tall one 180 down.
+    [InlineData(1600, 720, UiPin.Start, UiPin.Start, 110f, 20f, 100f, 50f)]
+    [InlineData(1600, 720, UiPin.Centre, UiPin.Centre, 110f + 160f, 20f, 100f, 50f)]
+    [InlineData(1600, 720, UiPin.End, UiPin.End, 110f + 320f, 20f, 100f, 50f)]
+    [InlineData(1600, 720, UiPin.Stretch, UiPin.Stretch, 110f, 20f, 420f, 50f)]
+    [InlineData(1280, 900, UiPin.Centre, UiPin.Centre, 110f, 20f + 90f, 100f, 50f)]
+    [InlineData(1280, 900, UiPin.End, UiPin.End, 110f, 20f + 180f, 100f, 50f)]
+    [InlineData(1280, 900, UiPin.Start, UiPin.Stretch, 110f, 20f, 100f, 230f)]
+    public void Pinned_widgets_follow_a_parent_larger_than_it_was_laid_out_for(int w, int h, UiPin x, UiPin y,
+        float ex, float ey, float ew, float eh)
+    {
+        var engine = new Engine();
+        engine.Viewport.Resize(w, h);
+        var root = engine.CreateObject("root").AddComponent<UiPanel>(p => { p.Rect = new UiRect(0, 0, 1280, 720); p.Pin(UiPin.Stretch); });
+        var inner = root.Owner.CreateChild("inner").AddComponent<UiPanel>(p => p.Rect = new UiRect(10, 20, 960, 540));
+        var leaf = inner.Owner.CreateChild("leaf").AddComponent<UiLabel>(l => { l.Rect = new UiRect(100, 0, 100, 50); l.Pin(x, y); });
+        // An inner panel pinned to its start keeps its size, so its child sees no extra room...
+        Assert.Equal(new UiRect(110, 20, 100, 50), leaf.CanvasRect);
+        // ...until it stretches with the root.
+        inner.Pin(UiPin.Stretch);
+        Assert.Equal(new UiRect(ex, ey, ew, eh), leaf.CanvasRect);
+        var centre = leaf.CanvasRect.Center;
+        leaf.CentreOn(centre + new Vector2(7f, -3f));
+        Assert.Equal(centre + new Vector2(7f, -3f), leaf.CanvasRect.Center);
     }
 
     [Fact]

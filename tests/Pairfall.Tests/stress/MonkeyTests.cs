@@ -133,14 +133,14 @@ public class MonkeyTests
             };
             GameScene.Build(_host.Engine, new GameSceneOptions { Ads = ads, StartMode = seed % 7 == 3 ? GameMode.Easy : null });
             // Busy seeds do a bit of everything; focused ones mostly play pairs and answer dialogs, so they clear
-            // whole games; lazy ones rarely play and let their levels run out of time.
+            // whole games; lazy ones rarely play and mostly wait, so their levels run out of time a few times each.
             //                 pair tile button anywhere key resize advert drag wait
             _focused = seed % 4 == 1;
             _lazy = seed % 4 == 3;
             (_weights, _typicalDt) = (seed % 4) switch
             {
                 1 => (new[] { 80, 3, 12, 2, 1, 1, 3, 1, 3 }, 1f / 30f),
-                3 => (new[] { 2, 4, 10, 10, 3, 2, 6, 2, 12 }, 0.15f + 0.1f * (float)_random.NextDouble()),
+                3 => (new[] { 2, 4, 10, 10, 3, 2, 6, 2, 24 }, 0.15f + 0.1f * (float)_random.NextDouble()),
                 _ => (new[] { 25 + _random.Next(30), 8, 22, 12, 6, 2, 6, 3, 5 }, seed % 3 == 0 ? 1f / 30f : LogUniform(_random, MIN_DT, MAX_DT)),
             };
             Engine.InputSource = _in;

@@ -60,6 +60,14 @@ public sealed class Engine
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }
     public UiSystem Ui { get; }
+    /// <summary>
+    /// Runs after a resize and at the end of every frame, so what depends on the window's size and on where things
+    /// moved this frame (the camera's framing of the board, say) is settled before input is read and before drawing.
+    /// </summary>
+    public event Action? Layout;
+
+    /// <summary>Runs the layout pass now; the scene calls it once it is built.</summary>
+    public void RunLayout() => Layout?.Invoke();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int ObjectCount => _roots.Sum(CountTree);
@@ -133,7 +141,11 @@ public sealed class Engine
         Time += dt;
 
         var frame = InputSource?.Read() ?? new InputFrame();
-        if (frame.Resize is { } size) Viewport.Resize((int)size.X, (int)size.Y);
+        if (frame.Resize is { } size)
+        {
+            Viewport.Resize((int)size.X, (int)size.Y);
+            RunLayout();
+        }
         Input.Begin(frame);
         Ui.Process(Input);
 
@@ -163,6 +175,7 @@ public sealed class Engine
         foreach (var c in _components)
             if (c is AudioSource s && !c.IsDestroyed) s.Advance(dt);
         Sweep();
+        RunLayout();
     }
 
     private void Sweep()

@@ -2,24 +2,39 @@ using System.Numerics;
 
 namespace Pairfall.Platform.Drawing;
 
-/// <summary>The orthographic main camera: 10 world units span the canvas height, centred on Position.</summary>
+/// <summary>
+/// The orthographic main camera: the world point Position appears at the canvas point ViewCentre (the middle of
+/// the canvas unless set), PixelsPerUnit canvas units to one world unit. The scene's layout sets both so the board
+/// fills its play area; by default 10 world units span the reference canvas height.
+/// </summary>
 public sealed class Camera
 {
+    public const float DEFAULT_PIXELS_PER_UNIT = Viewport.CANVAS_H / 10f;
     private readonly Viewport _viewport;
 
     public Camera(Viewport viewport) => _viewport = viewport;
 
     public Vector2 Position { get; set; }
-    public float WorldHeight { get; set; } = 10f;
-    public float PixelsPerUnit => Viewport.CANVAS_H / WorldHeight;
+    public float PixelsPerUnit { get; set; } = DEFAULT_PIXELS_PER_UNIT;
+    /// <summary>The canvas point where Position appears; null keeps it at the middle of the canvas.</summary>
+    public Vector2? ViewCentre { get; set; }
 
-    public Vector2 CanvasToWorld(Vector2 canvas) => new(
-        Position.X + (canvas.X - Viewport.CANVAS_W * 0.5f) / PixelsPerUnit,
-        Position.Y + (Viewport.CANVAS_H * 0.5f - canvas.Y) / PixelsPerUnit);
+    private Vector2 Centre => ViewCentre ?? _viewport.CanvasSize * 0.5f;
 
-    public Vector2 WorldToCanvas(Vector3 world) => new(
-        Viewport.CANVAS_W * 0.5f + (world.X - Position.X) * PixelsPerUnit,
-        Viewport.CANVAS_H * 0.5f - (world.Y - Position.Y) * PixelsPerUnit);
+    /// <summary>World height of the whole canvas at the current zoom.</summary>
+    public float WorldHeight => _viewport.CanvasSize.Y / PixelsPerUnit;
+
+    public Vector2 CanvasToWorld(Vector2 canvas)
+    {
+        var c = Centre;
+        return new Vector2(Position.X + (canvas.X - c.X) / PixelsPerUnit, Position.Y + (c.Y - canvas.Y) / PixelsPerUnit);
+    }
+
+    public Vector2 WorldToCanvas(Vector3 world)
+    {
+        var c = Centre;
+        return new Vector2(c.X + (world.X - Position.X) * PixelsPerUnit, c.Y - (world.Y - Position.Y) * PixelsPerUnit);
+    }
 
     public Vector3 ScreenToWorld(Vector2 screen)
     {

@@ -2,23 +2,29 @@ using System.Numerics;
 
 namespace Pairfall.Platform.Drawing;
 
-/// <summary>Fits the 1280 x 720 reference canvas into the window uniformly, with letterboxing.</summary>
+/// <summary>
+/// Maps the window to the canvas. Widgets are laid out for a 1280 x 720 reference canvas; the canvas is scaled
+/// uniformly so that reference fits, and then widened or heightened to cover the whole window, so nothing is ever
+/// letterboxed: the extra room goes to whatever is pinned to stretch or to the window's edges.
+/// </summary>
 public sealed class Viewport
 {
     public const float CANVAS_W = 1280f;
     public const float CANVAS_H = 720f;
 
     public Vector2 ScreenSize { get; private set; } = new(CANVAS_W, CANVAS_H);
+    /// <summary>Window pixels per canvas unit.</summary>
     public float Scale { get; private set; } = 1f;
-    public Vector2 Offset { get; private set; }
+    /// <summary>The canvas that covers the window: at least the reference size on both axes, exactly it on one.</summary>
+    public Vector2 CanvasSize { get; private set; } = new(CANVAS_W, CANVAS_H);
 
     public void Resize(int width, int height)
     {
         ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
         Scale = MathF.Min(ScreenSize.X / CANVAS_W, ScreenSize.Y / CANVAS_H);
-        Offset = new Vector2((ScreenSize.X - CANVAS_W * Scale) * 0.5f, (ScreenSize.Y - CANVAS_H * Scale) * 0.5f);
+        CanvasSize = new Vector2(MathF.Max(CANVAS_W, ScreenSize.X / Scale), MathF.Max(CANVAS_H, ScreenSize.Y / Scale));
     }
 
-    public Vector2 ScreenToCanvas(Vector2 screen) => (screen - Offset) / Scale;
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale + Offset;
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+
+namespace Pairfall.Scene;
+
+/// <summary>
+/// Frames the world in the window: the camera fits the board's tiles into the play area between the HUD strip and
+/// the banner strip, and the level picture is sized to cover the whole window (cropped at the edges, never
+/// letterboxed). Runs in the engine's layout pass, so a resize or a board that moved this frame is framed before
+/// the next press is read and before anything is drawn. Tests read the areas it computed.
+/// </summary>
+public sealed class PlayfieldLayout : Component
+{
+    /// <summary>Room kept free around the board, in canvas units: enough for a pulsing hint tile at the edge.</summary>
+    public const float MARGIN = 14f;
+    /// <summary>The level pictures are drawn for a 16:9 window.</summary>
+    public const float BACKGROUND_ASPECT = 16f / 9f;
+
+    private const int HARD_ROWS = 11;
+    private const int HARD_COLS = 18;
+    private Action? _layout;
+
+    public Board? Board { get; set; }
+    public SpriteDisplay? Background { get; set; }
+    /// <summary>Canvas height kept for the strip across the top.</summary>
+    public float TopReserve { get; set; }
+    /// <summary>Canvas height kept for the banner strip at the bottom.</summary>
+    public float BottomReserve { get; set; }
+
+    /// <summary>The canvas rectangle the board is fitted into.</summary>
+    public UiRect PlayArea { get; private set; }
+    /// <summary>The canvas rectangle the board's tiles cover (including its empty cells) as last framed.</summary>
+    public UiRect BoardArea { get; private set; }
+
+    protected internal override void Awake()
+    {
+        _layout = Apply;
+        Engine.Layout += _layout;
+        Apply();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_layout != null) Engine.Layout -= _layout;
+    }
+
+    public void Apply()
+    {
+        var canvas = Engine.Viewport.CanvasSize;
+        PlayArea = new UiRect(MARGIN, TopReserve + MARGIN,
+            MathF.Max(1f, canvas.X - 2f * MARGIN), MathF.Max(1f, canvas.Y - TopReserve - BottomReserve - 2f * MARGIN));
+
+        var (min, max) = BoardExtent();
+        var size = max - min;
+        var camera = Engine.Camera;
+        camera.PixelsPerUnit = MathF.Min(PlayArea.Width / size.X, PlayArea.Height / size.Y);
+        camera.Position = (min + max) * 0.5f;
+        camera.ViewCentre = PlayArea.Center;
+        var topLeft = camera.WorldToCanvas(new Vector3(min.X, max.Y, 0f));
+        BoardArea = new UiRect(topLeft.X, topLeft.Y, size.X * camera.PixelsPerUnit, size.Y * camera.PixelsPerUnit);
+
+        if (Background == null) return;
+        var middle = camera.CanvasToWorld(canvas * 0.5f);
+        var bg = Background.Owner;
+        bg.LocalPosition = new Vector3(middle.X, middle.Y, bg.LocalPosition.Z);
+        var width = MathF.Max(canvas.X, canvas.Y * BACKGROUND_ASPECT);
+        Background.Size = new Vector2(width, width / BACKGROUND_ASPECT) / camera.PixelsPerUnit;
+    }
+
+    /// <summary>
+    /// World corners of the tiles inside the margin: of the board as it stands, or of a Hard board at the origin
+    /// before any board was set up (the menu's backdrop).
+    /// </summary>
+    private (Vector2 Min, Vector2 Max) BoardExtent()
+    {
+        var set = Board is { Rows: > 2, Cols: > 2 };
+        var rows = set ? Board!.Rows : HARD_ROWS;
+        var cols = set ? Board!.Cols : HARD_COLS;
+        var origin = set ? Board!.Owner.Position : Vector3.Zero;
+        var low = Pairfall.Puzzle.Board.CellPosition(rows, cols, 1, 1);
+        var high = Pairfall.Puzzle.Board.CellPosition(rows, cols, rows - 2, cols - 2);
+        var half = new Vector2(Pairfall.Puzzle.Board.ITEM_W, Pairfall.Puzzle.Board.ITEM_H) * 0.5f;
+        var o = new Vector2(origin.X, origin.Y);
+        return (o + new Vector2(low.X, low.Y) - half, o + new Vector2(high.X, high.Y) + half);
+    }
+}
