@@ -3,6 +3,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Tweens;
 using Pairfall.Puzzle;
+using Pairfall.Ui;
 
 namespace Pairfall.Scene;
 
@@ -68,6 +69,17 @@ public static class TileTemplate
             s.Size = new Vector2(Board.ITEM_W + 0.08f, Board.ITEM_H + 0.08f);
         });
         ring.AddComponent<PreparedAnimation>(a => a.Recipe = Ring);
+
+        // A red wash over the top face for a rejected tile; out of the drawing until a rejection lights it.
+        var wash = graphic.CreateChild(RejectEffect.WASH);
+        wash.LocalPosition = new Vector3(BoardFactory.TOP_FACE_OFFSET.X, BoardFactory.TOP_FACE_OFFSET.Y, -0.00007f);
+        wash.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = new Sprite("ui/panel");
+            s.Size = new Vector2(Board.ITEM_W * BoardFactory.TOP_FACE_W, Board.ITEM_H * BoardFactory.TOP_FACE_H);
+            s.Tint = Rgba.Clear;
+        });
+        wash.SetActive(false);
 
         graphic.AddComponent<PreparedAnimation>(a => a.Recipe = Pulse);
         tile.AddComponent<HitArea2D>(h => h.Size = new Vector2(Board.ITEM_W, Board.ITEM_H));

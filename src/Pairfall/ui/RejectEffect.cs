@@ -16,7 +16,9 @@ public sealed class RejectEffect : Component
     public const float TIME = 0.36f;
     public const float AMPLITUDE = 0.07f;
     public const int SWINGS = 3;
-    public static readonly Rgba FLASH = new(1f, 0.45f, 0.42f);
+    /// <summary>The child of a tile's graphic that the flash colours.</summary>
+    public const string WASH = "RejectWash";
+    public static readonly Rgba FLASH = new(0.95f, 0.18f, 0.14f, 0.6f);
 
     private readonly Dictionary<SceneObject, Sequence> _running = new();
 
@@ -35,8 +37,9 @@ public sealed class RejectEffect : Component
             earlier.Rewind();
             earlier.Kill();
         }
-        var block = graphic.GetComponent<SpriteDisplay>();
-        var sequence = Engine.Tweens.Sequence().Append(new ShakeTween(graphic, block, FLASH, AMPLITUDE, SWINGS, TIME));
+        // The tile's own wash; the block's tint belongs to the selection and pause look.
+        var wash = graphic.FindChild(WASH)?.GetComponent<SpriteDisplay>();
+        var sequence = Engine.Tweens.Sequence().Append(new ShakeTween(graphic, wash, FLASH, AMPLITUDE, SWINGS, TIME));
         sequence.OnComplete(() => _running.Remove(graphic));
         _running[graphic] = sequence;
         sequence.Play();

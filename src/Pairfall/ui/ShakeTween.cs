@@ -11,7 +11,7 @@ using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
-/// <summary>A short sideways shake of an object that dies away, with a tint on one of its pictures that fades back.</summary>
+/// <summary>A short sideways shake of an object that dies away, with a coloured wash over it that fades out.</summary>
 internal sealed class ShakeTween : Tween
 {
     private readonly SpriteDisplay? _tinted;
@@ -34,7 +34,9 @@ internal sealed class ShakeTween : Tween
     internal override void Begin()
     {
         _start = Target.LocalPosition;
-        if (_tinted != null) _startTint = _tinted.Tint;
+        if (_tinted == null) return;
+        _startTint = _tinted.Tint;
+        _tinted.Owner.SetActive(true);
     }
 
     protected override void Apply(float eased, float linear)
@@ -42,20 +44,17 @@ internal sealed class ShakeTween : Tween
         var t = Math.Clamp(linear, 0f, 1f);
         var dx = _amplitude * (1f - t) * MathF.Sin(t * _swings * 2f * MathF.PI);
         Target.LocalPosition = _start + new Vector3(dx, 0f, 0f);
-        if (_tinted != null)
-        {
-            var k = 1f - t;
-            _tinted.Tint = new Rgba(
-                _startTint.R + (_tint.R - _startTint.R) * k,
-                _startTint.G + (_tint.G - _startTint.G) * k,
-                _startTint.B + (_tint.B - _startTint.B) * k,
-                _startTint.A);
-        }
+        if (_tinted == null) return;
+        _tinted.Tint = _tint.WithAlpha(_tint.A * (1f - t));
+        // Spent, the wash leaves the drawing until the next shake.
+        if (t >= 1f) _tinted.Owner.SetActive(false);
     }
 
     internal override void Restore()
     {
         Target.LocalPosition = _start;
-        if (_tinted != null) _tinted.Tint = _startTint;
+        if (_tinted == null) return;
+        _tinted.Tint = _startTint;
+        _tinted.Owner.SetActive(false);
     }
 }

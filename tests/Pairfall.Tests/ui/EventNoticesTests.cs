@@ -115,7 +115,8 @@ public class EventEffectsTests
         var first = At(rig, 1, 1);
         var second = At(rig, 5, 7);
         var graphic = second.Graphic!;
-        var block = graphic.GetComponent<Pairfall.Platform.Drawing.SpriteDisplay>()!;
+        var wash = graphic.FindChild(RejectEffect.WASH)!;
+        var washTint = wash.GetComponent<Pairfall.Platform.Drawing.SpriteDisplay>()!;
         var rest = graphic.LocalPosition;
         var missed = new List<(Item, Item)>();
         rig.Board.Missed += (a, b) => missed.Add((a, b));
@@ -127,19 +128,19 @@ public class EventEffectsTests
         Assert.True(effect.IsShaking(second));
         Assert.False(effect.IsShaking(first));
         var widest = 0f;
-        var reddest = 1f;
+        var strongest = 0f;
         for (var i = 0; i < 8; i++)
         {
             widest = Math.Max(widest, Math.Abs(graphic.LocalPosition.X - rest.X));
-            reddest = Math.Min(reddest, block.Tint.G);
+            if (wash.ActiveInHierarchy) strongest = Math.Max(strongest, washTint.Tint.A);
             rig.Host.Step();
         }
         Assert.True(widest > RejectEffect.AMPLITUDE * 0.3f, $"the tile moved only {widest}");
-        Assert.True(reddest < 0.8f, "the tile did not flash");
+        Assert.True(strongest > 0.3f, "the tile did not flash");
         rig.Host.RunSeconds(RejectEffect.TIME);
         Assert.False(effect.IsShaking(second));
         Assert.Equal(rest, graphic.LocalPosition);
-        Assert.Equal(Pairfall.Platform.Core.Rgba.White, block.Tint);
+        Assert.False(wash.ActiveSelf);
         Assert.True(second.IsShow && first.IsShow);
 
         // Matching pairs and a tap on the selected tile itself shake nothing.
