@@ -1,4 +1,5 @@
 using Pairfall.Puzzle;
+using Pairfall.Puzzle.Rules;
 
 namespace Pairfall.Bench;
 
@@ -48,10 +49,34 @@ public sealed class BreadthFirstPairs
         }
     }
 
+    /// <summary>Takes the shown flags and values of a bare grid's cells.</summary>
+    public void Read(CellGrid cells)
+    {
+        foreach (var list in _byValue) list.Clear();
+        for (var i = 0; i < cells.Count; i++)
+        {
+            _shown[i] = cells.IsShown(i);
+            _values[i] = cells.Value(i);
+            if (_shown[i] && _values[i] > 0) _byValue[_values[i]].Add(i);
+        }
+    }
+
+    /// <summary>All removable pairs as (lower index, higher index), read afresh from a bare grid.</summary>
+    public int CountPairs(CellGrid cells, List<(int, int)> pairs)
+    {
+        Read(cells);
+        return CountRead(pairs);
+    }
+
     /// <summary>All removable pairs as (lower index, higher index), read afresh from the tiles.</summary>
     public int CountPairs(IReadOnlyList<Item> items, List<(int, int)> pairs)
     {
         Read(items);
+        return CountRead(pairs);
+    }
+
+    private int CountRead(List<(int, int)> pairs)
+    {
         pairs.Clear();
         foreach (var list in _byValue)
             for (var i = 0; i < list.Count; i++)

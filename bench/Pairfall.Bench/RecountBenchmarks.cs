@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Pairfall.Puzzle;
+using Pairfall.Puzzle.Rules;
 
 namespace Pairfall.Bench;
 
@@ -7,7 +7,9 @@ namespace Pairfall.Bench;
 [MemoryDiagnoser]
 public class RecountBenchmarks
 {
-    private Board _board = null!;
+    private CellGrid _cells = null!;
+    private ConnectionSearch _search = null!;
+    private readonly PairList _list = new();
     private BreadthFirstPairs _baseline = null!;
     private readonly List<(int, int)> _pairs = new();
 
@@ -17,18 +19,15 @@ public class RecountBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _board = HardBoards.Create(HardBoard == "Full" ? 0 : 36);
-        _baseline = new BreadthFirstPairs(_board.Rows, _board.Cols);
-        HardBoards.AssertSamePairs(_board, _baseline);
+        _cells = HardBoards.Create(HardBoard == "Full" ? 0 : 36);
+        _search = new ConnectionSearch(_cells);
+        _baseline = new BreadthFirstPairs(_cells.Rows, _cells.Cols);
+        HardBoards.AssertSamePairs(_cells, _baseline);
     }
 
     [Benchmark(Baseline = true, Description = "Breadth-first recount")]
-    public int BreadthFirstRecount() => _baseline.CountPairs(_board.Items, _pairs);
+    public int BreadthFirstRecount() => _baseline.CountPairs(_cells, _pairs);
 
-    [Benchmark(Description = "CountResult")]
-    public int CountResult()
-    {
-        _board.CountResult();
-        return _board.ResultCount;
-    }
+    [Benchmark(Description = "PairList.Recount")]
+    public int Recount() => _list.Recount(_cells, _search);
 }

@@ -17,24 +17,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Pairfall";
     public const float MAX_FRAME_TIME = 0.25f;
-    private const int SIGUSR1 = 10;
 
     private readonly DesktopOptions _options;
     private readonly Action<Engine> _buildScene;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
-    private readonly Stopwatch _work = new();
-    private double _updateMs;
-    private double _drawMs;
+    private readonly HostInstruments _instruments;
     private readonly List<PosixSignalRegistration> _signals = new();
     private DesktopInput? _input;
     private SceneRenderer? _renderer;
     private OpenAlAudioBackend? _audio;
     private bool _resizing;
     private volatile bool _stopSignalled;
-    private volatile bool _screenshotSignalled;
     private TimeSpan _lastElapsed;
-    private int _framesDrawn;
     private readonly FramePacer _pacer = new(60);
     private readonly RedrawTracker _redraw;
     private bool _exitHookRan;
@@ -70,14 +65,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _redraw = new RedrawTracker(options.TraceFrames ? Console.Out : null);
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
-        Stats = options.FrameStats > 0 ? new FrameStats() : null;
+        _instruments = new HostInstruments(options, Engine);
     }
 
     public Engine Engine { get; }
-    public FrameStats? Stats { get; }
+    public FrameStats? Stats => _instruments.Stats;
     /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
     public Action? OnExit { get; set; }
-    public int FramesDrawn => _framesDrawn;
+    public int FramesDrawn => _instruments.FramesDrawn;
     public RedrawTracker Redraw => _redraw;
 
     protected override void Initialize()
@@ -95,12 +90,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             }
             catch (PlatformNotSupportedException) { }
         }
-        // Tests ask for a picture of the window at a moment of their choosing.
-        if (_options.ScreenshotPath != null && !OperatingSystem.IsWindows())
-        {
-            try { _signals.Add(PosixSignalRegistration.Create((PosixSignal)SIGUSR1, ctx => { ctx.Cancel = true; _screenshotSignalled = true; })); }
-            catch (PlatformNotSupportedException) { }
-        }
+        _instruments.Start();
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -118,36 +108,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
         _buildScene(Engine);
-        if (_options.PlaySound != null) PlayNamedSound(_options.PlaySound);
+        _instruments.SceneBuilt();
         _clock.Start();
-    }
-
-    private void PlayNamedSound(string name)
-    {
-        var path = Path.Combine(Engine.AssetsDirectory, "sounds", name + ".wav");
-        AudioClip clip;
-        try { clip = WavReader.Read(path); }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Engine.Console.Warning($"Sound {path} could not be read: {e.Message}");
-            return;
-        }
-        var holder = Engine.CreateObject("PlaySound");
-        holder.AddComponent<AudioSource>(s => s.Clip = clip).Play();
-        Engine.Console.Info($"Playing {name} ({clip.Length:F2} s)");
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (!_work.IsRunning) _work.Restart();
+        var work = _instruments.BeginWork();
         if (_stopSignalled) { Exit(); return; }
 
         var now = _clock.Elapsed;
         var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
         _lastElapsed = now;
-        var before = _work.Elapsed.TotalMilliseconds;
         Engine.Step(dt);
-        _updateMs += _work.Elapsed.TotalMilliseconds - before;
+        _instruments.UpdateDone(work);
 
         ApplyFrameRate();
         if (_graphics.SynchronizeWithVerticalRetrace != Engine.VSync)
@@ -159,89 +133,40 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
 
         if (_input is { LastFrameActive: true }) { _redraw.NoteInput(Engine.FrameCount); _redraw.Invalidate(); }
-        if (_input?.TakeExposed() == true || _screenshotSignalled || ScreenshotDue || Stats != null) _redraw.Invalidate();
+        if (_input?.TakeExposed() == true || _instruments.WantsFrame) _redraw.Invalidate();
         var fingerprint = _redraw.NeedsFingerprint && _renderer != null ? _renderer.Fingerprint(Engine) : (ulong?)null;
         if (!_redraw.ShouldDraw(Engine.FrameCount, fingerprint))
         {
             SuppressDraw();
-            _work.Reset();
-            _updateMs = 0;
+            _instruments.DrawSkipped();
             EndTick();
         }
     }
-
-    private bool ScreenshotDue => _options.ScreenshotPath != null && Engine.FrameCount == _options.ScreenshotFrame;
 
     private void ApplyFrameRate() => _pacer.SetRate(Engine.TargetFrameRate <= 0 ? 60 : Engine.TargetFrameRate);
 
     // Frames are counted in ticks, drawn or not, so a frame number means the same whether or not it was drawn.
     private void EndTick()
     {
-        if (_options.ExitAfterFrames > 0 && Engine.FrameCount >= _options.ExitAfterFrames) Exit();
+        if (_instruments.ExitDue) Exit();
         _pacer.WaitForNextTick();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (!_work.IsRunning) _work.Restart();
-        var before = _work.Elapsed.TotalMilliseconds;
+        var work = _instruments.BeginWork();
         _renderer?.Draw(Engine);
-        _drawMs = _work.Elapsed.TotalMilliseconds - before;
-        if (_options.ScreenshotPath != null && (ScreenshotDue || _screenshotSignalled))
-        {
-            _screenshotSignalled = false;
-            SaveScreenshot(_options.ScreenshotPath);
-        }
+        _instruments.DrawDone(work, GraphicsDevice);
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
-        var before = _work.Elapsed.TotalMilliseconds;
+        var work = _instruments.BeginWork();
         base.EndDraw();
-        _framesDrawn++;
         _redraw.MarkPresented(Engine.FrameCount);
-        _work.Stop();
-        var presentMs = _work.Elapsed.TotalMilliseconds - before;
-        if (_framesDrawn == 1) Stats?.MarkFirstFrame();
-        // The first frame pays for start-up, which is reported on its own.
-        else Stats?.AddFrame(_updateMs, _drawMs, presentMs);
-        _work.Reset();
-        _updateMs = 0;
-        _drawMs = 0;
-
-        if (Stats != null && Stats.WorkMilliseconds.Count >= _options.FrameStats)
-        {
-            Console.Out.WriteLine(Stats.Report());
-            Exit();
-        }
+        if (_instruments.Presented(work)) Exit();
         EndTick();
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        var pixels = new Color[w * h];
-        GraphicsDevice.GetBackBufferData(pixels);
-        for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using var shot = new Texture2D(GraphicsDevice, w, h);
-            shot.SetData(pixels);
-            var temp = path + ".tmp";
-            using (var file = File.Create(temp)) shot.SaveAsPng(file, w, h);
-            File.Move(temp, path, true);
-            // The frame and clock let the window tests wait for game time rather than wall time.
-            Engine.Console.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Screenshot {w}x{h} saved to {path} at frame {Engine.FrameCount}, {Engine.Time:F3} s"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Console.Warning($"Screenshot could not be saved to {path}: {e.Message}");
-        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -308,6 +233,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             RunExitHook();
             foreach (var s in _signals) s.Dispose();
             _signals.Clear();
+            _instruments.Dispose();
             _renderer?.Dispose();
             _renderer = null;
             _audio?.Dispose();

@@ -1,9 +1,10 @@
 using System.Globalization;
+using System.Text;
 using Pairfall.Game;
 
 namespace Pairfall.Desktop;
 
-/// <summary>The command line of the desktop game.</summary>
+/// <summary>The command line of the desktop game. Every option is one row of <see cref="OPTIONS"/>.</summary>
 public sealed class DesktopOptions
 {
     public const int DEFAULT_WIDTH = 1280;
@@ -12,26 +13,42 @@ public sealed class DesktopOptions
     public const int MIN_HEIGHT = 540;
     public const int MAX_SIDE = 16384;
 
-    public const string USAGE =
-        "Usage: Pairfall.Desktop [options]\n" +
-        "  --data-dir PATH          folder for records and settings (else $PAIRFALL_DATA_DIR,\n" +
-        "                           $XDG_DATA_HOME/pairfall or ~/.local/share/pairfall)\n" +
-        "  --mode easy|hard         skip the menu: start (or continue) a game of that mode\n" +
-        "  --first-look             show only a dealt board (of --mode, default hard) instead of the game\n" +
-        "  --width N, --height N    window size (at least 960 x 540; default 1280 x 720)\n" +
-        "  --version                print the version and exit\n" +
-        "  --frame-stats N          play N frames (of a Hard level unless --mode says otherwise), print frame\n" +
-        "                           work times, start-up time and peak memory, exit\n" +
-        "  --screenshot PATH        save the window as PNG at frame --screenshot-frame (default 30)\n" +
-        "                           and again at each SIGUSR1\n" +
-        "  --screenshot-frame N\n" +
-        "  --exit-after-frames N    quit after N frames\n" +
-        "  --play-sound NAME        play assets/sounds/NAME.wav at start (checks the sound output)\n" +
-        "  --trace-frames           print \"presented N\", \"rest N\", \"input N\" and every 30 ticks \"tick N\"\n" +
-        "                           (N the frame number), to see which frames are drawn\n" +
-        "  --print-pair             print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"\n" +
-        "                           whenever they change during play (for the window tests)\n" +
-        "  --help                   print this text";
+    // One row per option: its name, the placeholder of its value (null for a switch), its lines of help (none when
+    // a neighbour's help covers it), and what it sets; a setter returns an error text or null.
+    private static readonly OptionRow[] OPTIONS =
+    {
+        new("--data-dir", "PATH", new[] { "folder for records and settings (else $PAIRFALL_DATA_DIR,", "$XDG_DATA_HOME/pairfall or ~/.local/share/pairfall)" },
+            (o, v) => v.Length == 0 ? "--data-dir needs a folder" : Set(() => o.DataDir = v)),
+        new("--mode", "easy|hard", new[] { "skip the menu: start (or continue) a game of that mode" }, SetMode),
+        new("--first-look", null, new[] { "show only a dealt board (of --mode, default hard) instead of the game" }, (o, _) => Set(() => o.FirstLook = true)),
+        new("--width", "N", new[] { "window size (at least 960 x 540; default 1280 x 720)" },
+            (o, v) => !TryCount(v, MIN_WIDTH, out var w) || w > MAX_SIDE ? $"--width must be a whole number from {MIN_WIDTH} to {MAX_SIDE}" : Set(() => o.Width = w),
+            Label: "--width N, --height N"),
+        new("--height", "N", null,
+            (o, v) => !TryCount(v, MIN_HEIGHT, out var h) || h > MAX_SIDE ? $"--height must be a whole number from {MIN_HEIGHT} to {MAX_SIDE}" : Set(() => o.Height = h)),
+        new("--version", null, new[] { "print the version and exit" }, (o, _) => Set(() => o.ShowVersion = true)),
+        new("--frame-stats", "N", new[] { "play N frames (of a Hard level unless --mode says otherwise), print frame", "work times, start-up time and peak memory, exit" },
+            (o, v) => !TryCount(v, 1, out var n) ? "--frame-stats needs a frame count of at least 1" : Set(() => o.FrameStats = n)),
+        new("--screenshot", "PATH", new[] { "save the window as PNG at frame --screenshot-frame (default 30)", "and again at each SIGUSR1" },
+            (o, v) => v.Length == 0 ? "--screenshot needs a file path" : Set(() => o.ScreenshotPath = v)),
+        new("--screenshot-frame", "N", Array.Empty<string>(),
+            (o, v) => !TryCount(v, 1, out var f) ? "--screenshot-frame needs a frame number of at least 1" : Set(() => o.ScreenshotFrame = f)),
+        new("--exit-after-frames", "N", new[] { "quit after N frames" },
+            (o, v) => !TryCount(v, 1, out var x) ? "--exit-after-frames needs a frame count of at least 1" : Set(() => o.ExitAfterFrames = x)),
+        new("--play-sound", "NAME", new[] { "play assets/sounds/NAME.wav at start (checks the sound output)" },
+            (o, v) => !IsPlainName(v) ? "--play-sound needs a sound name of letters, digits, '_' or '-'" : Set(() => o.PlaySound = v)),
+        new("--trace-frames", null, new[] { "print \"presented N\", \"rest N\", \"input N\" and every 30 ticks \"tick N\"", "(N the frame number), to see which frames are drawn" },
+            (o, _) => Set(() => o.TraceFrames = true)),
+        new("--print-pair", null, new[] { "print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"", "whenever they change during play (for the window tests)" },
+            (o, _) => Set(() => o.PrintPair = true)),
+        new("--help", null, new[] { "print this text" }, (o, _) => Set(() => o.ShowHelp = true)),
+        new("-h", null, null, (o, _) => Set(() => o.ShowHelp = true)),
+    };
+
+    private const int HELP_COLUMN = 27;
+
+    /// <summary>The help text, made from the option table.</summary>
+    public static readonly string USAGE = Usage();
 
     public string? DataDir { get; private set; }
     public GameMode Mode { get; private set; } = GameMode.Hard;
@@ -59,80 +76,28 @@ public sealed class DesktopOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            string? inlineValue = null;
+            string? value = null;
             var eq = name.IndexOf('=');
             if (name.StartsWith("--", StringComparison.Ordinal) && eq > 2)
             {
-                inlineValue = name[(eq + 1)..];
+                value = name[(eq + 1)..];
                 name = name[..eq];
             }
 
-            if (name is "--version" or "--help" or "-h" or "--first-look" or "--print-pair" or "--trace-frames")
+            var row = Array.Find(OPTIONS, r => r.Name == name);
+            if (row == null) { error = $"unknown option '{args[i]}'"; return null; }
+            if (row.Value == null)
             {
-                if (inlineValue != null) { error = $"option {name} takes no value"; return null; }
-                if (name == "--version") o.ShowVersion = true;
-                else if (name == "--first-look") o.FirstLook = true;
-                else if (name == "--print-pair") o.PrintPair = true;
-                else if (name == "--trace-frames") o.TraceFrames = true;
-                else o.ShowHelp = true;
-                continue;
+                if (value != null) { error = $"option {name} takes no value"; return null; }
+                value = "";
             }
-
-            string? value = inlineValue;
-            if (value == null)
+            else if (value == null)
             {
-                if (!IsValueOption(name)) { error = $"unknown option '{args[i]}'"; return null; }
                 if (i + 1 >= args.Count) { error = $"option {name} needs a value"; return null; }
                 value = args[++i];
             }
-
-            switch (name)
-            {
-                case "--data-dir":
-                    if (value.Length == 0) { error = "--data-dir needs a folder"; return null; }
-                    o.DataDir = value;
-                    break;
-                case "--mode":
-                    switch (value.ToLowerInvariant())
-                    {
-                        case "easy": o.Mode = GameMode.Easy; break;
-                        case "hard": o.Mode = GameMode.Hard; break;
-                        default: error = $"--mode must be easy or hard, not '{value}'"; return null;
-                    }
-                    o.ModeGiven = true;
-                    break;
-                case "--width":
-                    if (!TryCount(value, MIN_WIDTH, out var w) || w > MAX_SIDE) { error = $"--width must be a whole number from {MIN_WIDTH} to {MAX_SIDE}"; return null; }
-                    o.Width = w;
-                    break;
-                case "--height":
-                    if (!TryCount(value, MIN_HEIGHT, out var h) || h > MAX_SIDE) { error = $"--height must be a whole number from {MIN_HEIGHT} to {MAX_SIDE}"; return null; }
-                    o.Height = h;
-                    break;
-                case "--frame-stats":
-                    if (!TryCount(value, 1, out var n)) { error = "--frame-stats needs a frame count of at least 1"; return null; }
-                    o.FrameStats = n;
-                    break;
-                case "--screenshot":
-                    if (value.Length == 0) { error = "--screenshot needs a file path"; return null; }
-                    o.ScreenshotPath = value;
-                    break;
-                case "--screenshot-frame":
-                    if (!TryCount(value, 1, out var f)) { error = "--screenshot-frame needs a frame number of at least 1"; return null; }
-                    o.ScreenshotFrame = f;
-                    break;
-                case "--exit-after-frames":
-                    if (!TryCount(value, 1, out var x)) { error = "--exit-after-frames needs a frame count of at least 1"; return null; }
-                    o.ExitAfterFrames = x;
-                    break;
-                case "--play-sound":
-                    if (!IsPlainName(value)) { error = "--play-sound needs a sound name of letters, digits, '_' or '-'"; return null; }
-                    o.PlaySound = value;
-                    break;
-                default:
-                    error = $"unknown option '{args[i]}'";
-                    return null;
-            }
+            error = row.Apply(o, value);
+            if (error != null) return null;
         }
         return o;
     }
@@ -151,8 +116,36 @@ public sealed class DesktopOptions
         return Path.Combine(home, ".local", "share", "pairfall");
     }
 
-    private static bool IsValueOption(string name) => name is "--data-dir" or "--mode" or "--width" or "--height"
-        or "--frame-stats" or "--screenshot" or "--screenshot-frame" or "--exit-after-frames" or "--play-sound";
+    private static string Usage()
+    {
+        var text = new StringBuilder("Usage: Pairfall.Desktop [options]");
+        foreach (var row in OPTIONS)
+        {
+            if (row.Help == null) continue;
+            var label = "  " + (row.Label ?? (row.Value == null ? row.Name : row.Name + " " + row.Value));
+            text.Append('\n').Append(row.Help.Length == 0 ? label : label.PadRight(HELP_COLUMN - 1) + " " + row.Help[0]);
+            for (var k = 1; k < row.Help.Length; k++) text.Append('\n').Append(new string(' ', HELP_COLUMN)).Append(row.Help[k]);
+        }
+        return text.ToString();
+    }
+
+    private static string? SetMode(DesktopOptions o, string value)
+    {
+        switch (value.ToLowerInvariant())
+        {
+            case "easy": o.Mode = GameMode.Easy; break;
+            case "hard": o.Mode = GameMode.Hard; break;
+            default: return $"--mode must be easy or hard, not '{value}'";
+        }
+        o.ModeGiven = true;
+        return null;
+    }
+
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
@@ -160,4 +153,9 @@ public sealed class DesktopOptions
     // The name becomes part of a file path under the assets folder, so it may not climb out of it.
     private static bool IsPlainName(string name) =>
         name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
+
+    /// <param name="Value">placeholder of the value in the help, or null for a switch</param>
+    /// <param name="Help">lines of help; null to leave the option out of the help, empty for a bare line</param>
+    /// <param name="Label">what the help shows instead of name and placeholder</param>
+    private sealed record OptionRow(string Name, string? Value, string[]? Help, Func<DesktopOptions, string, string?> Apply, string? Label = null);
 }

@@ -4,7 +4,7 @@ public sealed class PngTransparencyTests
 {
     private static byte[] Asset(string relative) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", relative));
 
-    private static bool Opaque(byte[] png) => TextureLibrary.PngHasNoTransparency(new MemoryStream(png));
+    private static bool Opaque(byte[] png) => PngFacts.HasNoTransparency(new MemoryStream(png));
 
     [Fact]
     public void Only_pictures_that_cannot_hold_a_transparent_pixel_count_as_opaque()

@@ -1,5 +1,6 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Tweens;
+using Pairfall.Puzzle.Rules;
 
 namespace Pairfall.Puzzle;
 
@@ -10,16 +11,9 @@ public sealed partial class Board
 
     internal void CountResult()
     {
+        _pairList.Recount(_cells, _search);
         _resultPairs.Clear();
-        for (var row = 1; row <= _rows - 2; row++)
-        {
-            for (var col = 1; col <= _cols - 2; col++)
-            {
-                var item = _items[row * _cols + col];
-                if (item.IsShow && _itemsByVal.TryGetValue(item.Value, out var candidates))
-                    CheckItems(item, candidates, _resultPairs);
-            }
-        }
+        foreach (var p in _pairList.Pairs) _resultPairs.Add(new Pair(_items[p.First], _items[p.Second], p.Path));
         _resultCount = _resultPairs.Count;
         _onResultCount?.Invoke(_resultCount);
     }
@@ -87,14 +81,11 @@ public sealed partial class Board
 
     internal int MixupItem()
     {
-        var shown = new List<Item>();
-        foreach (var item in _items)
-            if (item.IsShow) shown.Add(item);
-        var n = shown.Count;
-        var random = Engine.Random;
-        for (var j = 0; j < n; j++) SwapItem(shown[j], shown[random.Range(0, n)]);
+        var n = Dealer.Mix(_cells, Engine.Random, (a, b) => SwapItem(_items[a], _items[b]));
         _itemsByVal.Clear();
-        foreach (var item in shown) ShowItem(item);
+        _cells.ClearLists();
+        foreach (var item in _items)
+            if (item.IsShow) ShowItem(item);
         return n;
     }
 

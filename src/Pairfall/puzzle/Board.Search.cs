@@ -1,209 +1,36 @@
+using Pairfall.Puzzle.Rules;
+
 namespace Pairfall.Puzzle;
 
-// The connection search: a fixed order of shape tests, so that the same path is always the one drawn.
-// Cells are read straight from _items; the only allocations are the Points of a path that was found.
+// The connection search, as the board names its steps; the search itself reads the grid.
 public sealed partial class Board
 {
-    private const int SHAPE_NONE = 0;
-    private const int SHAPE_COL = 1;
-    private const int SHAPE_ROW = 2;
-    private const int SHAPE_RECT_COL = 3;
-    private const int SHAPE_RECT_ROW = 4;
-    private const int SHAPE_OUT_ROW = 5;
-    private const int SHAPE_OUT_COL = 6;
-
     internal ConnectionPath? CheckTwoItem(Item item1, Item item2)
     {
         if (item1 == item2 || item1.Value != item2.Value) return null;
-        var shape = Search(item1.Row, item1.Col, item2.Row, item2.Col, out var at);
-        if (shape == SHAPE_NONE) return null;
-        if (shape is SHAPE_COL or SHAPE_ROW) return new ConnectionPath(new[] { item1.Point, item2.Point });
-        return BuildPath(shape, at, item1.Row, item1.Col, item2.Row, item2.Col);
+        return _search.Find(item1.Row, item1.Col, item2.Row, item2.Col);
     }
 
     internal ConnectionPath? CheckTwoPoint(Point p1, Point p2)
     {
-        var shape = Search(p1.Row, p1.Col, p2.Row, p2.Col, out var at);
-        if (shape == SHAPE_NONE) return null;
-        if (shape is SHAPE_COL or SHAPE_ROW) return new ConnectionPath(new[] { p1, p2 });
-        return BuildPath(shape, at, p1.Row, p1.Col, p2.Row, p2.Col);
+        var shape = _search.Search(p1.Row, p1.Col, p2.Row, p2.Col, out var at);
+        if (shape == ConnectionSearch.SHAPE_NONE) return null;
+        // A straight path is made of the two points given.
+        if (shape is ConnectionSearch.SHAPE_COL or ConnectionSearch.SHAPE_ROW) return new ConnectionPath(new[] { p1, p2 });
+        return ConnectionSearch.BuildPath(shape, at, p1.Row, p1.Col, p2.Row, p2.Col);
     }
 
     internal bool CheckCol(int r1, int r2, int c, Point ignore1, Point ignore2) =>
-        ColFree(r1, r2, c, ignore1.Row, ignore1.Col, ignore2.Row, ignore2.Col);
+        _search.ColFree(r1, r2, c, ignore1.Row, ignore1.Col, ignore2.Row, ignore2.Col);
 
     internal bool CheckRow(int c1, int c2, int r, Point ignore1, Point ignore2) =>
-        RowFree(c1, c2, r, ignore1.Row, ignore1.Col, ignore2.Row, ignore2.Col);
+        _search.RowFree(c1, c2, r, ignore1.Row, ignore1.Col, ignore2.Row, ignore2.Col);
 
-    internal int CheckRectCol(Point p1, Point p2) => RectCol(p1.Row, p1.Col, p2.Row, p2.Col);
+    internal int CheckRectCol(Point p1, Point p2) => _search.RectCol(p1.Row, p1.Col, p2.Row, p2.Col);
 
-    internal int CheckRectRow(Point p1, Point p2) => RectRow(p1.Row, p1.Col, p2.Row, p2.Col);
+    internal int CheckRectRow(Point p1, Point p2) => _search.RectRow(p1.Row, p1.Col, p2.Row, p2.Col);
 
-    internal int CheckMoreLineRow(Point p1, Point p2, int type) => OutRow(p1.Row, p1.Col, p2.Row, p2.Col, type);
+    internal int CheckMoreLineRow(Point p1, Point p2, int type) => _search.OutRow(p1.Row, p1.Col, p2.Row, p2.Col, type);
 
-    internal int CheckMoreLineCol(Point p1, Point p2, int type) => OutCol(p1.Row, p1.Col, p2.Row, p2.Col, type);
-
-    private int Search(int r1, int c1, int r2, int c2, out int at)
-    {
-        at = -1;
-        // Every path between two cells leaves each end through a neighbour; most tiles of a full board have none
-        // free. A cell with itself needs no way out.
-        var same = r1 == r2 && c1 == c2;
-        if (!same && (Enclosed(r1, c1, r2, c2) || Enclosed(r2, c2, r1, c1))) return SHAPE_NONE;
-        if (c1 == c2 && ColFree(r1, r2, c1, r1, c1, r2, c2)) return SHAPE_COL;
-        if (r1 == r2 && RowFree(c1, c2, r1, r1, c1, r2, c2)) return SHAPE_ROW;
-        if ((at = RectCol(r1, c1, r2, c2)) != -1) return SHAPE_RECT_COL;
-        if ((at = RectRow(r1, c1, r2, c2)) != -1) return SHAPE_RECT_ROW;
-        if ((at = OutRow(r1, c1, r2, c2, 1)) != -1 || (at = OutRow(r1, c1, r2, c2, -1)) != -1) return SHAPE_OUT_ROW;
-        if ((at = OutCol(r1, c1, r2, c2, 1)) != -1 || (at = OutCol(r1, c1, r2, c2, -1)) != -1) return SHAPE_OUT_COL;
-        return SHAPE_NONE;
-    }
-
-    private static ConnectionPath BuildPath(int shape, int at, int r1, int c1, int r2, int c2)
-    {
-        var path = new ConnectionPath();
-        path.Add(new Point(r1, c1));
-        switch (shape)
-        {
-            case SHAPE_RECT_COL:
-                if (at != c1) path.Add(new Point(r1, at));
-                if (at != c2) path.Add(new Point(r2, at));
-                break;
-            case SHAPE_RECT_ROW:
-                if (at != r1) path.Add(new Point(at, c1));
-                if (at != r2) path.Add(new Point(at, c2));
-                break;
-            case SHAPE_OUT_ROW:
-                path.Add(new Point(at, c1));
-                path.Add(new Point(at, c2));
-                break;
-            default:
-                path.Add(new Point(r1, at));
-                path.Add(new Point(r2, at));
-                break;
-        }
-        path.Add(new Point(r2, c2));
-        return path;
-    }
-
-    private bool Enclosed(int r, int c, int otherR, int otherC)
-    {
-        if (r < 1 || c < 1 || r > _rows - 2 || c > _cols - 2) return false;
-        return Blocked(r + 1, c, otherR, otherC, otherR, otherC) && Blocked(r - 1, c, otherR, otherC, otherR, otherC)
-            && Blocked(r, c + 1, otherR, otherC, otherR, otherC) && Blocked(r, c - 1, otherR, otherC, otherR, otherC);
-    }
-
-    private bool ShownAt(int row, int col) => _items[row * _cols + col].IsShow;
-
-    // A cell blocks unless its tile is hidden or it is one of the two end cells.
-    private bool Blocked(int row, int col, int r1, int c1, int r2, int c2)
-    {
-        if ((row == r1 && col == c1) || (row == r2 && col == c2)) return false;
-        return _items[row * _cols + col].IsShow;
-    }
-
-    private bool ColFree(int ra, int rb, int c, int r1, int c1, int r2, int c2)
-    {
-        var lo = ra < rb ? ra : rb;
-        var hi = ra < rb ? rb : ra;
-        for (var r = lo; r <= hi; r++)
-            if (Blocked(r, c, r1, c1, r2, c2)) return false;
-        return true;
-    }
-
-    private bool RowFree(int ca, int cb, int r, int r1, int c1, int r2, int c2)
-    {
-        var lo = ca < cb ? ca : cb;
-        var hi = ca < cb ? cb : ca;
-        var row = _items;
-        var start = r * _cols;
-        for (var c = lo; c <= hi; c++)
-        {
-            if ((r == r1 && c == c1) || (r == r2 && c == c2)) continue;
-            if (row[start + c].IsShow) return false;
-        }
-        return true;
-    }
-
-    // Column sweep inside the box, leftmost first. The first leg only grows with c, so once it is blocked no
-    // later column can pass.
-    private int RectCol(int r1, int c1, int r2, int c2)
-    {
-        int lr, lc, rr, rc;
-        if (c2 < c1) { lr = r2; lc = c2; rr = r1; rc = c1; }
-        else { lr = r1; lc = c1; rr = r2; rc = c2; }
-        for (var c = lc; c <= rc; c++)
-        {
-            if (c > lc && Blocked(lr, c, r1, c1, r2, c2)) return -1;
-            if (ColFree(lr, rr, c, r1, c1, r2, c2) && RowFree(c, rc, rr, r1, c1, r2, c2)) return c;
-        }
-        return -1;
-    }
-
-    // Row sweep inside the box, lowest first; the same early stop as the column sweep.
-    private int RectRow(int r1, int c1, int r2, int c2)
-    {
-        int br, bc, tr, tc;
-        if (r2 < r1) { br = r2; bc = c2; tr = r1; tc = c1; }
-        else { br = r1; bc = c1; tr = r2; tc = c2; }
-        for (var r = br; r <= tr; r++)
-        {
-            if (r > br && Blocked(r, bc, r1, c1, r2, c2)) return -1;
-            if (RowFree(bc, tc, r, r1, c1, r2, c2) && ColFree(r, tr, tc, r1, c1, r2, c2)) return r;
-        }
-        return -1;
-    }
-
-    // Both ends leave the box upwards (type +1) or downwards (type −1), nearest row first.
-    private int OutRow(int r1, int c1, int r2, int c2, int type)
-    {
-        int br, bc, tr, tc;
-        if (r2 < r1) { br = r2; bc = c2; tr = r1; tc = c1; }
-        else { br = r1; bc = c1; tr = r2; tc = c2; }
-        int r;
-        if (type > 0)
-        {
-            if (!ColFree(br, tr, bc, r1, c1, r2, c2)) return -1;
-            r = tr;
-        }
-        else
-        {
-            if (!ColFree(br, tr, tc, r1, c1, r2, c2)) return -1;
-            r = br;
-        }
-        // The margin row always passes; the bounds only matter if that ring was ever broken.
-        for (; r >= 0 && r < _rows; r += type)
-        {
-            if (r != br && ShownAt(r, bc)) return -1;
-            if (r != tr && ShownAt(r, tc)) return -1;
-            if (RowFree(bc, tc, r, r1, c1, r2, c2)) return r;
-        }
-        return -1;
-    }
-
-    // Both ends leave the box to the right (type +1) or to the left (type −1), nearest column first.
-    private int OutCol(int r1, int c1, int r2, int c2, int type)
-    {
-        int lr, lc, rr, rc;
-        if (c2 < c1) { lr = r2; lc = c2; rr = r1; rc = c1; }
-        else { lr = r1; lc = c1; rr = r2; rc = c2; }
-        int c;
-        if (type > 0)
-        {
-            if (!RowFree(lc, rc, lr, r1, c1, r2, c2)) return -1;
-            c = rc;
-        }
-        else
-        {
-            if (!RowFree(lc, rc, rr, r1, c1, r2, c2)) return -1;
-            c = lc;
-        }
-        for (; c >= 0 && c < _cols; c += type)
-        {
-            if (c != lc && ShownAt(lr, c)) return -1;
-            if (c != rc && ShownAt(rr, c)) return -1;
-            if (ColFree(lr, rr, c, r1, c1, r2, c2)) return c;
-        }
-        return -1;
-    }
+    internal int CheckMoreLineCol(Point p1, Point p2, int type) => _search.OutCol(p1.Row, p1.Col, p2.Row, p2.Col, type);
 }

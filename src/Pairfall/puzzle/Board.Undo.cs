@@ -58,7 +58,12 @@ public sealed partial class Board
             if (snapshot.Shown[i]) item.Show(); else item.Hide();
         }
         _itemsByVal.Clear();
-        foreach (var (value, list) in snapshot.ByValue) _itemsByVal[value] = new List<Item>(list);
+        _cells.ClearLists();
+        foreach (var (value, list) in snapshot.ByValue)
+        {
+            _itemsByVal[value] = new List<Item>(list);
+            foreach (var item in list) _cells.List(item.Index);
+        }
         _resultPairs.Clear();
         _resultPairs.AddRange(snapshot.Pairs);
         _remainItems = snapshot.RemainItems;

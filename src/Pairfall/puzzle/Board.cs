@@ -1,15 +1,19 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Brindle.Sound;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
+using Pairfall.Puzzle.Rules;
 
 namespace Pairfall.Puzzle;
 
 /// <summary>
 /// The puzzle board: one tile per cell, margin included, in index order (row × cols + col, row 0 at the bottom).
-/// The partial files hold the connection search, the pair list with hints and shuffles, the shifts and the taps.
+/// The rules live in plain classes (<see cref="CellGrid"/>, <see cref="ConnectionSearch"/>, <see cref="PairList"/>,
+/// <see cref="Shifts"/>); the board holds the tiles, keeps the grid in step with them and adds what is seen and heard.
+/// The partial files hold the search, the pair list with hints and shuffles, the shifts and the taps.
 /// </summary>
 public sealed partial class Board : Component
 {
@@ -40,13 +44,22 @@ public sealed partial class Board : Component
     private SceneObject? _hintGO_2;
     private readonly List<Item> _items = new();
     private readonly List<Item> _bottomLine = new();
+    // In step with the grid's value lists, which the recount reads: whatever lists or unlists a tile here does it there too.
     private readonly Dictionary<int, List<Item>> _itemsByVal = new();
     private readonly List<Pair> _resultPairs = new();
+
+    // The tiles' values and shown flags as the rules read them; each tile writes its own cell.
+    private CellGrid _cells = new(1, 1, 0);
+    private ConnectionSearch _search;
+    private Shifts _shifts;
+    private readonly PairList _pairList = new();
 
     // The running removal owns its two tiles until its shift and recount are done.
     private Routine? _removal;
     private Item? _removing1;
     private Item? _removing2;
+
+    public Board() => UseGrid(_cells);
 
     public static Board? Instance { get; private set; }
 
@@ -66,6 +79,7 @@ public sealed partial class Board : Component
     public int BlockCount => _blocks.Count;
     public IReadOnlyList<Item> Items => _items;
     public IReadOnlyList<Pair> ResultPairs => _resultPairs;
+    internal CellGrid Cells => _cells;
     internal Item? SelectedItem => _selectedItem;
     internal SceneObject? SelectedSign => _selectedSign;
     internal LineDisplay? LineRenderer => _lineRenderer;
@@ -123,39 +137,11 @@ public sealed partial class Board : Component
 
     internal List<int> GenerateValues()
     {
-        var random = Engine.Random;
-        random.Reseed(Engine.FrameCount);
-        var pool = new List<int>();
-        GenPair(36, (_rows - 2) * (_cols - 2) / 2, pool);
-        var codes = new List<int>(_rows * _cols);
-        for (var row = 0; row < _rows; row++)
-        {
-            for (var col = 0; col < _cols; col++)
-            {
-                if (IsMargin(row, col))
-                {
-                    codes.Add(0);
-                    continue;
-                }
-                var at = random.Range(0, pool.Count);
-                codes.Add(pool[at] * 10 + 1);
-                pool.RemoveAt(at);
-            }
-        }
-        return codes;
+        Engine.Random.Reseed(Engine.FrameCount);
+        return Dealer.Deal(_rows, _cols, Engine.Random);
     }
 
-    internal static void GenPair(int numVal, int numPair, List<int> vals)
-    {
-        vals.Clear();
-        var v = 1;
-        for (var i = 0; i < numPair; i++)
-        {
-            vals.Add(v);
-            vals.Add(v);
-            v = v >= numVal ? 1 : v + 1;
-        }
-    }
+    internal static void GenPair(int numVal, int numPair, List<int> vals) => Dealer.GenPair(numVal, numPair, vals);
 
     /// <summary>Builds the tiles from cell codes (value × 10, plus 1 when shown) and a block index.</summary>
     public void CreateItems(IReadOnlyList<int> values, int bgIndex)
@@ -164,6 +150,7 @@ public sealed partial class Board : Component
         var block = bgIndex >= 0 && bgIndex < _blocks.Count ? _blocks[bgIndex] : null;
         _remainItems = 0;
         _bgIndex = bgIndex;
+        UseGrid(new CellGrid(_rows, _cols, values.Count));
         for (var i = 0; i < values.Count; i++)
         {
             var code = values[i];
@@ -178,6 +165,7 @@ public sealed partial class Board : Component
             item.Value = code / 10;
             item.Icon = _itemAsset?.Get(code / 10);
             item.Block = block;
+            item.Attach(_cells);
             _items.Add(item);
             if (row == 1 || row == 2) _bottomLine.Add(item);
             if (code % 10 < 1)
@@ -222,12 +210,14 @@ public sealed partial class Board : Component
             _itemsByVal[item.Value] = list;
         }
         list.Add(item);
+        if (item.Cells == _cells) _cells.List(item.Index);
         item.Show();
     }
 
     internal void HideItem(Item item)
     {
         if (_itemsByVal.TryGetValue(item.Value, out var list)) list.Remove(item);
+        if (item.Cells == _cells) _cells.Unlist(item.Value, item.Index);
         item.Hide();
     }
 
@@ -242,6 +232,8 @@ public sealed partial class Board : Component
         _items.Clear();
         _bottomLine.Clear();
         _resultPairs.Clear();
+        _pairList.Clear();
+        UseGrid(new CellGrid(1, 1, 0));
         _beforeRemoval = null;
         _resultCount = 0;
         _remainItems = 0;
@@ -262,7 +254,13 @@ public sealed partial class Board : Component
 
     internal IReadOnlyList<Item> ItemsOfValue(int value) => _itemsByVal.TryGetValue(value, out var list) ? list : Array.Empty<Item>();
 
-    private bool IsMargin(int row, int col) => row == 0 || col == 0 || row == _rows - 1 || col == _cols - 1;
+    [MemberNotNull(nameof(_search), nameof(_shifts))]
+    private void UseGrid(CellGrid cells)
+    {
+        _cells = cells;
+        _search = new ConnectionSearch(cells);
+        _shifts = new Shifts(cells, MoveTile);
+    }
 
     private static SceneObject? Alive(SceneObject? o) => o is { IsDestroyed: false } ? o : null;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
+using Pairfall.Puzzle.Rules;
 
 namespace Pairfall.Puzzle;
 
@@ -18,6 +19,7 @@ public sealed class Item : Component
     private int _col;
     private int _index;
     private bool _show = true;
+    private CellGrid? _cells;
 
     /// <summary>Hands the tile its visuals; the tile template calls this when it builds a tile.</summary>
     internal void Bind(SceneObject? graphic, SpriteDisplay? block, SpriteDisplay? icon, TextLabel? text)
@@ -27,6 +29,15 @@ public sealed class Item : Component
         _icon = icon;
         _text = text;
     }
+
+    /// <summary>Makes the tile write its value and shown flag to its cell of the board's grid from now on.</summary>
+    internal void Attach(CellGrid cells)
+    {
+        _cells = cells;
+        Mirror();
+    }
+
+    internal CellGrid? Cells => _cells;
 
     public int Row
     {
@@ -46,6 +57,7 @@ public sealed class Item : Component
         set
         {
             _index = value;
+            Mirror();
             UpdateName();
         }
     }
@@ -56,6 +68,7 @@ public sealed class Item : Component
         set
         {
             _value = value;
+            if (_cells != null && _index < _cells.Count) _cells.SetValue(_index, value);
             text = value.ToString(CultureInfo.InvariantCulture);
             UpdateName();
         }
@@ -101,12 +114,21 @@ public sealed class Item : Component
     {
         _graphic?.SetActive(true);
         _show = true;
+        if (_cells != null && _index < _cells.Count) _cells.SetShown(_index, true);
     }
 
     public void Hide()
     {
         _graphic?.SetActive(false);
         _show = false;
+        if (_cells != null && _index < _cells.Count) _cells.SetShown(_index, false);
+    }
+
+    private void Mirror()
+    {
+        if (_cells == null || _index >= _cells.Count) return;
+        _cells.SetValue(_index, _value);
+        _cells.SetShown(_index, _show);
     }
 
     public void UpdateName() =>

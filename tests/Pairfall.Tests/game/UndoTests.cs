@@ -59,6 +59,9 @@ public class UndoTests
             var mark = rig.EventMark;
             rig.Key(Key.U);
             AssertSame(states[i], State(rig));
+            // A recount of the restored board finds the restored list again.
+            rig.Board.CountResult();
+            AssertSame(states[i], State(rig));
             // The pair's own points go, and five more while there are five to take.
             Assert.Equal(Math.Max(0, scores[i] - GameMan.UNDO_PENALTY), rig.Game.Score);
             Assert.Equal(rig.Game.Score.ToString(), rig.Game._txtScore.Text);

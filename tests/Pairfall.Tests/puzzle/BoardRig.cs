@@ -78,14 +78,20 @@ internal sealed class BoardRig : IDisposable
         Host.Step(dt);
     }
 
-    /// <summary>Every shown tile is listed once under its value and no hidden tile is listed.</summary>
+    /// <summary>
+    /// Every shown tile is listed once under its value and no hidden tile is listed, and the grid the rules read
+    /// holds each tile's value, shown flag and listing in the same order.
+    /// </summary>
     public void AssertIndexConsistent()
     {
         var shown = 0;
+        var cells = Board.Cells;
         foreach (var item in Board.Items)
         {
             var listed = Board.ItemsOfValue(item.Value).Count(i => i == item);
             Assert.Equal(item.IsShow ? 1 : 0, listed);
+            Assert.Equal((item.Value, item.IsShow), (cells.Value(item.Index), cells.IsShown(item.Index)));
+            Assert.Equal(Board.ItemsOfValue(item.Value).Select(i => i.Index), cells.CellsOfValue(item.Value));
             if (item.IsShow) shown++;
         }
         Assert.Equal(shown, Board.GetRemainItem());

@@ -1,0 +1,70 @@
+using Pairfall.Platform.Core;
+
+namespace Pairfall.Puzzle.Rules;
+
+/// <summary>Dealing a board's cell codes and shuffling its shown faces, from the process's generator.</summary>
+public static class Dealer
+{
+    public const int FACES = 36;
+
+    /// <summary>
+    /// Cell codes (value × 10 + 1 for a shown tile, 0 for the margin) of a new board: the interior's pairs, values
+    /// 1, 1, 2, 2, … wrapping after the last face, drawn one cell at a time in index order.
+    /// </summary>
+    public static List<int> Deal(int rows, int cols, EngineRandom random)
+    {
+        var pool = new List<int>();
+        GenPair(FACES, (rows - 2) * (cols - 2) / 2, pool);
+        var codes = new List<int>(rows * cols);
+        for (var row = 0; row < rows; row++)
+        {
+            for (var col = 0; col < cols; col++)
+            {
+                if (row == 0 || col == 0 || row == rows - 1 || col == cols - 1)
+                {
+                    codes.Add(0);
+                    continue;
+                }
+                var at = random.Range(0, pool.Count);
+                codes.Add(pool[at] * 10 + 1);
+                pool.RemoveAt(at);
+            }
+        }
+        return codes;
+    }
+
+    public static void GenPair(int numVal, int numPair, List<int> vals)
+    {
+        vals.Clear();
+        var v = 1;
+        for (var i = 0; i < numPair; i++)
+        {
+            vals.Add(v);
+            vals.Add(v);
+            v = v >= numVal ? 1 : v + 1;
+        }
+    }
+
+    /// <summary>
+    /// Swaps each shown cell, in index order, with a shown cell drawn at random; <paramref name="swap"/> carries a
+    /// swap out (by default on the grid's values alone). Returns the number of shown cells; lists are left as they were.
+    /// </summary>
+    public static int Mix(CellGrid cells, EngineRandom random, Action<int, int>? swap = null)
+    {
+        swap ??= cells.SwapValues;
+        var shown = new List<int>();
+        for (var i = 0; i < cells.Count; i++)
+            if (cells.IsShown(i)) shown.Add(i);
+        var n = shown.Count;
+        for (var j = 0; j < n; j++) swap(shown[j], shown[random.Range(0, n)]);
+        return n;
+    }
+
+    /// <summary>Lists the shown cells afresh in index order, as after a deal or a shuffle.</summary>
+    public static void Relist(CellGrid cells)
+    {
+        cells.ClearLists();
+        for (var i = 0; i < cells.Count; i++)
+            if (cells.IsShown(i)) cells.List(i);
+    }
+}
