@@ -1,13 +1,15 @@
 #!/usr/bin/env bash
-# Builds the 36 tile faces (assets/faces/face_NN.png, 128x128, transparent)
+# Builds the 36 tile faces (assets/faces/face_NN.png, 160x160, transparent)
 # from the Twemoji SVG graphics shipped in the npm package @twemoji/svg.
-# Needs npm, tar and rsvg-convert (Debian package librsvg2-bin).
+# Needs npm, tar, rsvg-convert (Debian package librsvg2-bin) and ImageMagick for
+# the outline of pale faces.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 TWEMOJI_PKG="@twemoji/svg@15.0.0"
 OUT=assets/faces
-SIZE=128
+# Large enough for the largest face a 2560x1440 window draws (an Easy tile, pulsing).
+SIZE=160
 
 command -v rsvg-convert >/dev/null || { echo "rsvg-convert missing (apt-get install librsvg2-bin)" >&2; exit 1; }
 
@@ -81,4 +83,5 @@ while read -r code name; do
 done <<< "$FACES"
 
 [ "$i" -eq 36 ] || { echo "expected 36 faces, made $i" >&2; exit 1; }
+python3 tools/outline_faces.py
 echo "faces: $i written to $OUT"

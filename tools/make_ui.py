@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Interface pictures in assets/ui/.
 
-marker.png      124x152 selection frame, glowing yellow/orange, open inside
+marker.png      186x228 (a 124x152 design at 1.5x, like the blocks) selection frame, glowing yellow/orange, open inside
 white.png       4x4 white pixels for plain fills
 panel.png       64x64 white rounded rectangle (radius 16) for panels and buttons
 video_icon.png  64x64 white "play video" sign
@@ -129,7 +129,7 @@ def icon_svg():
 
 def main():
     os.makedirs(UI, exist_ok=True)
-    render(marker_svg(), os.path.join(UI, "marker.png"), 124, 152)
+    render(marker_svg(), os.path.join(UI, "marker.png"), 186, 228)
     write_png_rgba(os.path.join(UI, "white.png"), 4, 4, lambda x, y: (255, 255, 255, 255))
     render(panel_svg(), os.path.join(UI, "panel.png"), 64, 64)
     render(video_icon_svg(), os.path.join(UI, "video_icon.png"), 64, 64)

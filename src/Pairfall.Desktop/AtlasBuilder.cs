@@ -16,19 +16,20 @@ public sealed class AtlasBuilder
     /// <summary>The page, every picture's image on it (or on its own texture), and every texture made, page first.</summary>
     public (Texture2D Page, Dictionary<string, SpriteImage> Images, List<Texture2D> Textures, int Placed) Build(GraphicsDevice device)
     {
-        var (side, placed) = AtlasPacker.Pack(_pictures.Select(p => (p.W, p.H)).ToList());
-        var levels = new List<byte[]> { new byte[side * side * 4] };
+        var (pageW, pageH, placed) = AtlasPacker.Pack(_pictures.Select(p => (p.W, p.H)).ToList());
+        var levels = new List<byte[]> { new byte[pageW * pageH * 4] };
         var top = levels[0];
         var fitted = new HashSet<int>();
         foreach (var p in placed)
         {
             var (_, w, h, rgba) = _pictures[p.Index];
-            Blit(top, side, p.X, p.Y, w, h, rgba);
+            Blit(top, pageW, pageH, p.X, p.Y, w, h, rgba);
             fitted.Add(p.Index);
         }
-        for (var s = side; s > 1; s /= 2) levels.Add(HalfSize(levels[^1], s));
+        for (int lw = pageW, lh = pageH; lw > 1 || lh > 1; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+            levels.Add(HalfSize(levels[^1], lw, lh));
 
-        var page = new Texture2D(device, side, side, true, SurfaceFormat.Color);
+        var page = new Texture2D(device, pageW, pageH, true, SurfaceFormat.Color);
         for (var level = 0; level < Math.Min(levels.Count, page.LevelCount); level++)
             page.SetData(level, null, levels[level], 0, levels[level].Length);
         var textures = new List<Texture2D> { page };
@@ -50,37 +51,42 @@ public sealed class AtlasBuilder
     }
 
     /// <summary>Copies a picture into the page and repeats its border pixels into the gap around it.</summary>
-    private static void Blit(byte[] page, int side, int x0, int y0, int w, int h, byte[] rgba)
+    private static void Blit(byte[] page, int pageW, int pageH, int x0, int y0, int w, int h, byte[] rgba)
     {
         var pad = AtlasPacker.GAP / 2;
         for (var y = -pad; y < h + pad; y++)
         {
             var py = y0 + y;
-            if (py < 0 || py >= side) continue;
+            if (py < 0 || py >= pageH) continue;
             var sy = Math.Clamp(y, 0, h - 1);
             for (var x = -pad; x < w + pad; x++)
             {
                 var px = x0 + x;
-                if (px < 0 || px >= side) continue;
+                if (px < 0 || px >= pageW) continue;
                 var sx = Math.Clamp(x, 0, w - 1);
-                Buffer.BlockCopy(rgba, (sy * w + sx) * 4, page, (py * side + px) * 4, 4);
+                Buffer.BlockCopy(rgba, (sy * w + sx) * 4, page, (py * pageW + px) * 4, 4);
             }
         }
     }
 
-    private static byte[] HalfSize(byte[] src, int side)
+    /// <summary>The next mip level: each pixel the mean of a 2 x 2 block (a side of 1 stays 1).</summary>
+    private static byte[] HalfSize(byte[] src, int w, int h)
     {
-        var half = Math.Max(1, side / 2);
-        var dst = new byte[half * half * 4];
-        for (var y = 0; y < half; y++)
-        for (var x = 0; x < half; x++)
-        for (var c = 0; c < 4; c++)
+        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
+        var dst = new byte[hw * hh * 4];
+        for (var y = 0; y < hh; y++)
+        for (var x = 0; x < hw; x++)
         {
-            var a = src[((2 * y) * side + 2 * x) * 4 + c];
-            var b = src[((2 * y) * side + 2 * x + 1) * 4 + c];
-            var d = src[((2 * y + 1) * side + 2 * x) * 4 + c];
-            var e = src[((2 * y + 1) * side + 2 * x + 1) * 4 + c];
-            dst[(y * half + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
+            int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+            int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+            for (var c = 0; c < 4; c++)
+            {
+                var a = src[(y0 * w + x0) * 4 + c];
+                var b = src[(y0 * w + x1) * 4 + c];
+                var d = src[(y1 * w + x0) * 4 + c];
+                var e = src[(y1 * w + x1) * 4 + c];
+                dst[(y * hw + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
+            }
         }
         return dst;
     }

@@ -1,7 +1,8 @@
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Places rectangles on shelves in a square power-of-two page. Every place starts on an 8-pixel grid and keeps a
+/// Places rectangles on shelves in a power-of-two page, square or twice as wide as tall, whichever is the smaller
+/// that holds them all. Every place starts on an 8-pixel grid and keeps a
 /// gap around it, so the smaller mip levels of the page do not mix neighbouring pictures.
 /// </summary>
 public static class AtlasPacker
@@ -12,40 +13,43 @@ public static class AtlasPacker
     public readonly record struct Placement(int Index, int X, int Y);
 
     /// <summary>
-    /// Packs as many sizes as fit into the smallest square page from minSide to maxSide. Sizes that fit nowhere
-    /// (too large, or the page is full) are left out of the result.
+    /// Packs as many sizes as fit into the smallest page from minSide square up to maxSide square, trying each
+    /// square and then the page twice its width before the next square, so memory grows in steps of two. Sizes
+    /// that fit nowhere (too large, or the page is full) are left out of the result.
     /// </summary>
-    public static (int Side, List<Placement> Placed) Pack(IReadOnlyList<(int Width, int Height)> sizes, int minSide = 256, int maxSide = 4096)
+    public static (int Width, int Height, List<Placement> Placed) Pack(IReadOnlyList<(int Width, int Height)> sizes,
+        int minSide = 256, int maxSide = 4096)
     {
         var order = Enumerable.Range(0, sizes.Count)
             .OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ThenBy(i => i).ToList();
         List<Placement> best = new();
-        var side = minSide;
-        for (; side <= maxSide; side *= 2)
+        for (var side = minSide; side <= maxSide; side *= 2)
         {
-            var placed = PackInto(sizes, order, side);
-            if (placed.Count == sizes.Count) return (side, placed);
-            best = placed;
-            if (side == maxSide) break;
+            foreach (var width in side < maxSide ? new[] { side, side * 2 } : new[] { side })
+            {
+                var placed = PackInto(sizes, order, width, side);
+                if (placed.Count == sizes.Count) return (width, side, placed);
+                best = placed;
+            }
         }
-        return (Math.Min(side, maxSide), best);
+        return (maxSide, maxSide, best);
     }
 
-    private static List<Placement> PackInto(IReadOnlyList<(int Width, int Height)> sizes, List<int> order, int side)
+    private static List<Placement> PackInto(IReadOnlyList<(int Width, int Height)> sizes, List<int> order, int width, int height)
     {
         var placed = new List<Placement>();
         int x = GAP / 2, y = GAP / 2, shelf = 0;
         foreach (var i in order)
         {
             var (w, h) = sizes[i];
-            if (w <= 0 || h <= 0 || w + GAP > side || h + GAP > side) continue;
-            if (x + w + GAP / 2 > side)
+            if (w <= 0 || h <= 0 || w + GAP > width || h + GAP > height) continue;
+            if (x + w + GAP / 2 > width)
             {
                 x = GAP / 2;
                 y = Align(y + shelf + GAP);
                 shelf = 0;
             }
-            if (y + h + GAP / 2 > side) continue;
+            if (y + h + GAP / 2 > height) continue;
             placed.Add(new Placement(i, x, y));
             x = Align(x + w + GAP);
             shelf = Math.Max(shelf, h);

@@ -28,6 +28,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
     private readonly Queue<(Key Key, bool Control)> _tapped = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<XnaKeys> _othersDown = new();
     private readonly SdlMouseEvents? _events;
     private bool _held;
     private bool _upPending;
@@ -39,11 +40,19 @@ public sealed class DesktopInput : IInputSource, IDisposable
         window.KeyDown += (_, e) =>
         {
             // Key repeat of a held key is not a new press.
-            if (Map(e.Key) is { } k && _keysDown.Add(k)) _tapped.Enqueue((k, IsControlDown(Keyboard.GetState())));
+            if (Map(e.Key) is { } k)
+            {
+                if (_keysDown.Add(k)) _tapped.Enqueue((k, IsControlDown(Keyboard.GetState())));
+            }
+            else if (!IsModifier(e.Key) && _othersDown.Add(e.Key))
+            {
+                _tapped.Enqueue((Key.Other, IsControlDown(Keyboard.GetState())));
+            }
         };
         window.KeyUp += (_, e) =>
         {
             if (Map(e.Key) is { } k) _keysDown.Remove(k);
+            else _othersDown.Remove(e.Key);
         };
     }
 
@@ -135,6 +144,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
     }
 
     public void Dispose() => _events?.Dispose();
+
+    private static bool IsModifier(XnaKeys key) => key is XnaKeys.LeftControl or XnaKeys.RightControl or XnaKeys.LeftShift
+        or XnaKeys.RightShift or XnaKeys.LeftAlt or XnaKeys.RightAlt or XnaKeys.LeftWindows or XnaKeys.RightWindows or XnaKeys.None;
 
     private static bool IsControlDown(KeyboardState keyboard) =>
         keyboard.IsKeyDown(XnaKeys.LeftControl) || keyboard.IsKeyDown(XnaKeys.RightControl);

@@ -20,6 +20,7 @@ public sealed class DesktopOptions
         new("--data-dir", "PATH", new[] { "folder for records and settings (else $PAIRFALL_DATA_DIR,", "$XDG_DATA_HOME/pairfall or ~/.local/share/pairfall)" },
             (o, v) => v.Length == 0 ? "--data-dir needs a folder" : Set(() => o.DataDir = v)),
         new("--mode", "easy|hard", new[] { "skip the menu: start (or continue) a game of that mode" }, SetMode),
+        new("--demo", null, new[] { "open with the game playing itself; any key or click returns to the menu" }, (o, _) => Set(() => o.Demo = true)),
         new("--first-look", null, new[] { "show only a dealt board (of --mode, default hard) instead of the game" }, (o, _) => Set(() => o.FirstLook = true)),
         new("--width", "N", new[] { "window size (at least 960 x 540; default 1280 x 720)" },
             (o, v) => !TryCount(v, MIN_WIDTH, out var w) || w > MAX_SIDE ? $"--width must be a whole number from {MIN_WIDTH} to {MAX_SIDE}" : Set(() => o.Width = w),
@@ -56,6 +57,8 @@ public sealed class DesktopOptions
     public bool ModeGiven { get; private set; }
     /// <summary>The bare dealt board that the window tests look at, instead of the game.</summary>
     public bool FirstLook { get; private set; }
+    /// <summary>The game opens playing itself, as the menu's Demo button does.</summary>
+    public bool Demo { get; private set; }
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
     public bool ShowVersion { get; private set; }

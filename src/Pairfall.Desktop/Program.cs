@@ -30,7 +30,7 @@ public static class Program
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
-        var game = new GameSceneOptions { StartMode = start };
+        var game = new GameSceneOptions { StartMode = start, Demo = options.Demo };
         using var host = new DesktopHost(options, dataDir, engine =>
         {
             if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);

@@ -21,7 +21,7 @@ public sealed class DesktopOptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--mode=easy", "--width", "1600", "--height=900", "--frame-stats", "120",
-            "--screenshot", "a.png", "--screenshot-frame", "7", "--exit-after-frames=9", "--play-sound", "shuffle", "--version",
+            "--screenshot", "a.png", "--screenshot-frame", "7", "--exit-after-frames=9", "--play-sound", "shuffle", "--version", "--demo",
         }, out var error)!;
         Assert.Null(error);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -31,6 +31,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal("shuffle", o.PlaySound);
         Assert.True(o.ShowVersion);
+        Assert.True(o.Demo);
     }
 
     [Theory]
@@ -52,6 +53,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--play-sound", "../../etc/passwd")]
     [InlineData("--play-sound", "sounds/shuffle")]
     [InlineData("--version=yes")]
+    [InlineData("--demo=1")]
     public void Unknown_or_malformed_options_are_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

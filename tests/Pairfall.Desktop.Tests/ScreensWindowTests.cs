@@ -22,7 +22,7 @@ public sealed class ScreensWindowTests
         ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", "backgrounds", $"bg_{level}.png"));
 
     /// <summary>Share of the pixels in r within TOLERANCE of the colour on every channel.</summary>
-    private static double Share(ScreenImage shot, Rect r, (int R, int G, int B) colour)
+    internal static double Share(ScreenImage shot, Rect r, (int R, int G, int B) colour)
     {
         var hits = 0;
         var all = 0;

@@ -58,6 +58,7 @@ public static class GameScene
             l.BottomReserve = AdBannerStrip.HEIGHT;
         });
 
+        var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
         var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
 
@@ -86,7 +87,7 @@ public static class GameScene
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
-        var menu = MenuFactory.Create(engine, statistics, BuildVersion.FromBuild().ToString(), input);
+        var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString(), input);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -131,6 +132,7 @@ public static class GameScene
         });
         menu._notices = notices;
         gameLayer._gameMan = gameMan;
+        demo.Wire(new DemoPlayer.References { Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
@@ -140,6 +142,12 @@ public static class GameScene
             {
                 a._menu = menu;
                 a._mode = mode;
+            });
+        else if (options.Demo)
+            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
+            {
+                a._menu = menu;
+                a._demo = demo;
             });
     }
 }

@@ -9,6 +9,9 @@ public sealed class GameSceneOptions
     /// <summary>When set, the scene goes straight into that mode's game (continuing a saved one) instead of waiting in the menu.</summary>
     public GameMode? StartMode { get; init; }
 
+    /// <summary>When set (and no start mode is), the scene opens with the game playing itself.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>How the local advert networks behave; null reads them from the data folder's settings file.</summary>
     public AdStandInSettings? Ads { get; init; }
 }

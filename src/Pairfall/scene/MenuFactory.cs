@@ -1,3 +1,4 @@
+using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -11,11 +12,15 @@ internal static class MenuFactory
     public const int LAYER = 20;
     public const int START_LEVELS = 9;
 
-    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, string version, InputMapper input)
+    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, DemoPlayer demo, string version, InputMapper input)
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
-        var menu = o.AddComponent<MainMenuLayer>(m => m._dialogAnalytics = statistics);
+        var menu = o.AddComponent<MainMenuLayer>(m =>
+        {
+            m._dialogAnalytics = statistics;
+            m._demo = demo;
+        });
 
         SceneUi.Label(o, "Title", new UiRect(0f, 50f, Viewport.CANVAS_W, 120f), "Pairfall", 104f, Palette.Gold, bold: true);
         // A matching pair on either side of the title.
@@ -42,11 +47,12 @@ internal static class MenuFactory
 
         const float wide = 190f;
         const float space = 20f;
-        var bx = (Viewport.CANVAS_W - (4 * wide + 3 * space)) * 0.5f;
+        var bx = (Viewport.CANVAS_W - (5 * wide + 4 * space)) * 0.5f;
         SceneUi.Button(o, "BtnHighScore", new UiRect(bx, 560f, wide, 66f), "High scores", Palette.Quiet, menu.OnHightScoreClick, 28f);
         SceneUi.Button(o, "BtnStatistics", new UiRect(bx + (wide + space), 560f, wide, 66f), "Statistics", Palette.Quiet, menu.OnAnalyticsClick, 28f);
         SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), "Rate us", Palette.Quiet, menu.OnRatingClick, 28f);
-        SceneUi.Button(o, "BtnQuit", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
+        SceneUi.Button(o, "BtnDemo", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Demo", Palette.Quiet, menu.OnDemoClick, 28f);
+        SceneUi.Button(o, "BtnQuit", new UiRect(bx + 4 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
 
         // The menu stays in the middle of a larger window; the version keeps to its corner.
         foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);

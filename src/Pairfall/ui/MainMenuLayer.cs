@@ -19,6 +19,7 @@ public sealed partial class MainMenuLayer : Component
     internal ModeButton? _hard;
     internal MenuQuestion? _question;
     internal GameNotices? _notices;
+    internal DemoPlayer? _demo;
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
     /// <summary>The same store page on the web, for a desktop where nothing opens the market address.</summary>
@@ -131,6 +132,9 @@ public sealed partial class MainMenuLayer : Component
     }
 
     public void OnQuitClick() => Engine.Quit();
+
+    /// <summary>The game plays itself until a key or a click brings the menu back.</summary>
+    public void OnDemoClick() => _demo?.Begin();
 
     public void OnAnalyticsClick() => _dialogAnalytics.Show();
 

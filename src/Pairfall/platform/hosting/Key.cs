@@ -12,4 +12,6 @@ public enum Key
     Space,
     U,
     Z,
+    /// <summary>Any key the game has no use for (modifiers aside): heard only where "press any key" applies.</summary>
+    Other,
 }

@@ -1,0 +1,29 @@
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Scene;
+
+/// <summary>
+/// The demo's player and its cover: a clear panel over everything but the log viewer, so a click anywhere ends the
+/// demo instead of pressing what lies under it, and a note under the top bar saying how to stop.
+/// </summary>
+internal static class DemoFactory
+{
+    public const int LAYER = 160;
+    public const string NOTE = "Demo: press any key or click to return to the menu";
+
+    /// <summary>Made before the key mapper, so a key that ends the demo reaches nothing else.</summary>
+    public static DemoPlayer CreatePlayer(Engine engine) => engine.CreateObject("Demo").AddComponent<DemoPlayer>();
+
+    public static UiPanel CreateOverlay(Engine engine)
+    {
+        var root = SceneUi.Root(engine, "DemoOverlay", LAYER, new Rgba(0f, 0f, 0f, 0f), modal: false);
+        var note = SceneUi.Panel(root.Owner, "Note", new UiRect((Viewport.CANVAS_W - 640f) * 0.5f, HudFactory.HEIGHT + 10f, 640f, 44f),
+            Palette.Backdrop, 22f);
+        SceneUi.Label(note.Owner, "Caption", new UiRect(0f, 0f, 640f, 44f), NOTE, 22f, Rgba.White, bold: true);
+        root.Owner.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,133 @@
+using Pairfall.Game;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Scene;
+
+namespace Pairfall.Tests.Game;
+
+[Collection("Scene")]
+public class DemoTests
+{
+    private static readonly DateTime DAY = new(2026, 12, 24, 21, 0, 0);
+
+    /// <summary>A player's records: scores, a saved game, level times and a table entry, and the events so far.</summary>
+    private static GameRig WithRecords(GameSceneOptions? options = null)
+    {
+        var rig = new GameRig(options);
+        rig.Store.SetInt("LastScore_easy", 123);
+        rig.Store.SetInt("BestScore_easy", 456);
+        rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 3, 300, SavedBoards.TWO_PAIRS));
+        rig.Store.SetString("LevelTime", "1:5000");
+        rig.Game.LoadHScore();
+        rig.Game.HighScores.Table.Add(GameMode.Easy, new HighScoreEntry(DAY, 456, 2));
+        return rig;
+    }
+
+    private static string Records(GameRig rig)
+    {
+        var store = (MemoryRecordStore)rig.Store;
+        return string.Join(";", store.Strings.OrderBy(k => k.Key).Select(k => k.Key + "=" + k.Value)) + "|" +
+               string.Join(";", store.Ints.OrderBy(k => k.Key).Select(k => k.Key + "=" + k.Value)) + "|" +
+               System.Text.Encoding.UTF8.GetString(rig.Game.HighScores.Table.ToJson()) + "|" +
+               rig.Game.LastScore(GameMode.Easy) + "," + rig.Game.BestScore(GameMode.Easy);
+    }
+
+    private static DemoPlayer Demo(GameRig rig) => rig.Find("Demo").GetComponent<DemoPlayer>()!;
+
+    [Fact]
+    public void The_demo_plays_a_level_to_its_end_at_a_human_pace_drawing_every_path_and_a_key_ends_it_with_no_record_touched()
+    {
+        using var rig = WithRecords();
+        var records = Records(rig);
+        var events = rig.EventMark;
+        var analytics = rig.Analytics;
+        rig.Press("BtnDemo");
+        var demo = Demo(rig);
+        Assert.True(demo.IsRunning);
+        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.Equal((GameMode.Easy, 1), (rig.Game.Config!.Mode, rig.Game.Level));
+
+        // Count the removals whose line was drawn, and when each pair went.
+        var start = rig.Engine.Time;
+        var drawn = 0;
+        var lineUp = false;
+        var taken = new List<double>();
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            var up = rig.Board.LineRenderer!.PositionCount >= 2;
+            if (up && !lineUp) drawn++;
+            lineUp = up;
+            if (demo.PairsTaken > taken.Count) taken.Add(rig.Engine.Time);
+            return rig.Game.Level == 2;
+        }, 30 * 180));
+        Assert.Equal(1, demo.LevelsWon);
+        // A full board leaves most tiles without a way out, so the demo's one free hint goes early.
+        Assert.Equal(1, demo.HintsTaken);
+        Assert.True(demo.PairsTaken >= 20);
+        Assert.Equal(demo.PairsTaken, drawn);
+        var gaps = taken.Zip(taken.Skip(1), (a, b) => b - a).ToArray();
+        Assert.True(gaps.Min() >= DemoPlayer.THINK_MIN + DemoPlayer.SECOND_TAP_MIN - 0.05, "a pair came at " + gaps.Min() + " s");
+        Assert.True(rig.Engine.Time - start > 20 * (DemoPlayer.THINK_MIN + DemoPlayer.SECOND_TAP_MIN));
+
+        rig.Key(Key.Other);
+        Assert.False(demo.IsRunning);
+        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.Equal(0, rig.Board.GetRemainItem());
+        Assert.False(rig.Timer.IsRunning);
+        Assert.Same(rig.Store, rig.Engine.Store);
+        Assert.Same(analytics, Pairfall.Services.Analytics.StandIn);
+        Assert.Equal(events, rig.EventMark);
+        Assert.Equal(records, Records(rig));
+        // The player's own game is still there to continue.
+        rig.Press("BtnEasy");
+        Assert.Equal((3, 300), (rig.Game.Level, rig.Game.Score));
+    }
+
+    [Fact]
+    public void A_click_ends_the_demo_without_pressing_what_lies_under_it()
+    {
+        using var rig = WithRecords();
+        rig.Press("BtnDemo");
+        rig.Host.RunSeconds(3f);
+        rig.Host.PressCanvas(rig.Button("BtnPause").CanvasRect.Center);
+        rig.Host.RunFrames(2);
+        Assert.False(Demo(rig).IsRunning);
+        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Find("DemoOverlay").ActiveSelf);
+    }
+
+    [Fact]
+    public void After_the_last_level_or_a_time_out_the_demo_plays_on_and_still_records_nothing()
+    {
+        using var rig = WithRecords();
+        var records = Records(rig);
+        var events = rig.EventMark;
+        var demo = Demo(rig);
+        demo.Begin(9);
+        Assert.True(rig.Host.RunUntil(() => rig.Game.Level == 1, 30 * 180));
+        Assert.True(demo.IsRunning);
+        Assert.Equal(Status.Playing, rig.Board.Status);
+
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
+        rig.Host.Step();
+        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Host.RunUntil(() => !rig.Game._dialogLose.IsShowing && rig.Board.Status == Status.Playing, 200));
+        Assert.Equal(1, rig.Game.Level);
+        Assert.True(rig.Host.RunUntil(() => demo.PairsTaken > 22, 30 * 60));
+
+        demo.End();
+        Assert.Equal(events, rig.EventMark);
+        Assert.Equal(records, Records(rig));
+    }
+
+    [Fact]
+    public void The_demo_option_opens_with_the_game_playing_itself()
+    {
+        using var rig = new GameRig(new GameSceneOptions { Ads = GameRig.SLOW_ADS, Demo = true });
+        rig.Host.Step();
+        Assert.True(Demo(rig).IsRunning);
+        Assert.True(rig.Find("DemoOverlay").ActiveSelf);
+        Assert.True(rig.Host.RunUntil(() => Demo(rig).PairsTaken > 0, 30 * 10));
+    }
+}
