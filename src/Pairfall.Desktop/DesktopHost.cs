@@ -17,6 +17,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Pairfall";
     public const float MAX_FRAME_TIME = 0.25f;
+    public const string RECORDS_FILE = "prefs.json";
 
     private readonly DesktopOptions _options;
     private readonly Action<Engine> _buildScene;
@@ -33,20 +34,28 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly FramePacer _pacer = new(60);
     private readonly RedrawTracker _redraw;
     private bool _exitHookRan;
+    private bool _wasShown;
+    private bool _away;
 
-    public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene)
+    /// <param name="keepRecords">False for a copy that only shows a message: it reads and writes no file.</param>
+    public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene, bool keepRecords = true)
     {
         _options = options;
         _buildScene = buildScene;
         Engine = new Engine();
         Engine.Console.Sink = ConsoleSink.Write;
-        Engine.DataDirectory = dataDirectory;
-        try { Directory.CreateDirectory(dataDirectory); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The base constructor has started SDL: without a display it quietly picks a driver that shows nothing.
+        NoDisplayReason = FindNoDisplayReason();
+        if (keepRecords && NoDisplayReason == null)
         {
-            Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({e.Message}); records will not be kept.");
+            Engine.DataDirectory = dataDirectory;
+            try { Directory.CreateDirectory(dataDirectory); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({e.Message}); records will not be kept.");
+            }
+            Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, RECORDS_FILE), Engine.Console);
         }
-        Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, "prefs.json"), Engine.Console);
         Engine.Links = new DesktopLinkOpener(Engine.Console);
 
         _graphics = new GraphicsDeviceManager(this)
@@ -70,10 +79,37 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     public Engine Engine { get; }
     public FrameStats? Stats => _instruments.Stats;
+    /// <summary>Why no window can be shown (no X or Wayland display); null when one can.</summary>
+    public string? NoDisplayReason { get; }
     /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
     public Action? OnExit { get; set; }
     public int FramesDrawn => _instruments.FramesDrawn;
     public RedrawTracker Redraw => _redraw;
+
+    /// <summary>Why no window can be shown before SDL is even started: no display is named at all.</summary>
+    public static string? FindMissingDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"))) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "no display: the game needs an X11 or Wayland display, and neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    private static string? FindNoDisplayReason()
+    {
+        var missing = FindMissingDisplay(Environment.GetEnvironmentVariable);
+        if (missing != null) return missing;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        // A driver the user asked for by name is theirs to choose, even one without a window.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
+        var driver = SdlWindow.CurrentVideoDriver();
+        if (driver == null || driver is "x11" or "wayland") return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var named = string.Join(" or ", new[] { string.IsNullOrEmpty(display) ? null : $"X display '{display}'",
+            string.IsNullOrEmpty(wayland) ? null : $"Wayland display '{wayland}'" }.Where(n => n != null));
+        return $"no display: the {named} could not be opened";
+    }
 
     protected override void Initialize()
     {
@@ -116,6 +152,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var work = _instruments.BeginWork();
         if (_stopSignalled) { Exit(); return; }
+        WatchFocus();
 
         var now = _clock.Elapsed;
         var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
@@ -141,6 +178,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _instruments.DrawSkipped();
             EndTick();
         }
+    }
+
+    // Leaving the window (focus to another one, minimised, hidden) pauses a running level, so its clock stops.
+    private void WatchFocus()
+    {
+        var known = SdlWindow.TryGetFlags(Window.Handle, out var flags);
+        var shown = !known || (flags & (SdlWindow.WINDOW_HIDDEN | SdlWindow.WINDOW_MINIMIZED)) == 0;
+        var focused = known ? (flags & SdlWindow.WINDOW_INPUT_FOCUS) != 0 : IsActive;
+        // Until the window has once been seen with the focus there is nothing to leave (a test server without a
+        // window manager may never give it the focus at all).
+        if (shown && focused) _wasShown = true;
+        var away = _wasShown && !(shown && focused);
+        if (away && !_away) _input?.NotifyFocusLost();
+        _away = away;
     }
 
     private void ApplyFrameRate() => _pacer.SetRate(Engine.TargetFrameRate <= 0 ? 60 : Engine.TargetFrameRate);
@@ -212,6 +263,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (_exitHookRan) return;
         _exitHookRan = true;
+        // The running game is stored first, while every object is still there.
+        Engine.RunExitHandlers();
         try { OnExit?.Invoke(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

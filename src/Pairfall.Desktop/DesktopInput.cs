@@ -33,6 +33,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private bool _held;
     private bool _upPending;
     private System.Numerics.Vector2? _resize;
+    private bool _focusLost;
 
     public DesktopInput(GameWindow window)
     {
@@ -56,6 +57,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
         };
     }
 
+    /// <summary>Reports with the next frame that the player left the window.</summary>
+    public void NotifyFocusLost() => _focusLost = true;
+
     /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
     public bool LastFrameActive { get; private set; }
 
@@ -72,6 +76,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
         var frame = _events != null ? ReadEvents(mouse) : ReadPolled(mouse);
         frame.Resize = _resize;
         _resize = null;
+        frame.FocusLost = _focusLost;
+        _focusLost = false;
 
         // Polling backs up the key events: a press the events missed still counts once.
         foreach (var (xna, key) in _map)

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 
 namespace Pairfall.Desktop;
 
@@ -97,7 +98,7 @@ public sealed class HostInstruments : IDisposable
         _drawMs = 0;
 
         if (Stats == null || Stats.WorkMilliseconds.Count < _options.FrameStats) return false;
-        Console.Out.WriteLine(Stats.Report());
+        ConsoleSink.Out(Stats.Report());
         return true;
     }
 
@@ -125,20 +126,17 @@ public sealed class HostInstruments : IDisposable
         for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
             using var shot = new Texture2D(device, w, h);
             shot.SetData(pixels);
-            var temp = path + ".tmp";
-            using (var file = File.Create(temp)) shot.SaveAsPng(file, w, h);
-            File.Move(temp, path, true);
+            // Written as the records are: a link or file planted at a temporary name is never followed.
+            SafeFile.WriteAtomic(path, stream => shot.SaveAsPng(stream, w, h));
             // The frame and clock let the window tests wait for game time rather than wall time.
             _engine.Console.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"Screenshot {w}x{h} saved to {path} at frame {_engine.FrameCount}, {_engine.Time:F3} s"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Console.Warning($"Screenshot could not be saved to {path}: {e.Message}");
+            _engine.Console.Warning($"Screenshot could not be saved to {path}: {SafeFile.Describe(e)}");
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class PairPrinter : Component
     private string _last = "";
 
     /// <summary>Where the lines go; standard output unless a test says otherwise.</summary>
-    public Action<string> Write { get; set; } = Console.Out.WriteLine;
+    public Action<string> Write { get; set; } = ConsoleSink.Out;
 
     protected internal override void Update(float dt)
     {

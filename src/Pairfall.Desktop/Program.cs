@@ -1,5 +1,6 @@
 using Pairfall.Build;
 using Pairfall.Game;
+using Pairfall.Platform.Records;
 using Pairfall.Scene;
 using Pairfall.Services;
 
@@ -7,27 +8,45 @@ namespace Pairfall.Desktop;
 
 public static class Program
 {
+    public const int EXIT_NO_DISPLAY = 1;
+    public const int EXIT_BAD_OPTIONS = 2;
+    public const int EXIT_FOLDER_IN_USE = 3;
+    public const string IN_USE_TITLE = "Pairfall is already running";
+
     public static int Main(string[] args)
     {
+        StandardStreams.FillClosed();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("error: " + error);
-            Console.Error.WriteLine(DesktopOptions.USAGE);
-            return 2;
+            ConsoleSink.Error("error: " + error);
+            ConsoleSink.Error(DesktopOptions.USAGE);
+            return EXIT_BAD_OPTIONS;
         }
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(DesktopOptions.USAGE);
+            ConsoleSink.Out(DesktopOptions.USAGE);
             return 0;
         }
         if (options.ShowVersion)
         {
-            Console.Out.WriteLine(BuildVersion.FromBuild().ToString());
+            ConsoleSink.Out(BuildVersion.FromBuild().ToString());
             return 0;
         }
 
+        if (DesktopHost.FindMissingDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            ConsoleSink.Error("error: " + noDisplay);
+            return EXIT_NO_DISPLAY;
+        }
+
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var busy, out var problem);
+        if (folderLock == null && busy) return RefuseSecondCopy(options, dataDir);
+        if (folderLock == null) ConsoleSink.Error("warning: the data folder could not be locked (" + problem + "); records are written anyway.");
+
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
         var game = new GameSceneOptions { StartMode = start, Demo = options.Demo };
@@ -37,9 +56,33 @@ public static class Program
             else GameScene.Build(engine, game);
             if (options.PrintPair) engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
         });
+        if (host.NoDisplayReason != null)
+        {
+            ConsoleSink.Error("error: " + host.NoDisplayReason);
+            return EXIT_NO_DISPLAY;
+        }
         // Queued analytics lines are written out before the process ends, however the game was closed.
         host.OnExit = Analytics.Shutdown;
         host.Run();
         return 0;
+    }
+
+    // Two copies on one folder would overwrite each other's saved game and scores: the second says so and leaves,
+    // having touched no file.
+    private static int RefuseSecondCopy(DesktopOptions options, string dataDir)
+    {
+        var text = $"Another copy of the game is using the data folder {dataDir}. Close it first, or start this one with --data-dir.";
+        ConsoleSink.Error("error: " + IN_USE_TITLE + ": " + text);
+        try
+        {
+            using var host = new DesktopHost(options, dataDir, engine => MessageScene.Build(engine, IN_USE_TITLE, text), keepRecords: false);
+            if (host.NoDisplayReason == null) host.Run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The console has said it already; a window is only a courtesy.
+            ConsoleSink.Error("warning: the message window could not be opened: " + e.Message);
+        }
+        return EXIT_FOLDER_IN_USE;
     }
 }

@@ -14,6 +14,28 @@ internal static unsafe class SdlWindow
     /// <summary>Resizes the window; without a window manager nothing else holds it to its minimum size.</summary>
     public static bool TrySetSize(IntPtr window, int width, int height) => TryCall("SDL_SetWindowSize", window, width, height);
 
+    /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen"…); null when SDL cannot be asked.</summary>
+    public static string? CurrentVideoDriver()
+    {
+        if (!TryGetFunction("SDL_GetCurrentVideoDriver", out var fn)) return null;
+        var name = ((delegate* unmanaged[Cdecl]<IntPtr>)fn)();
+        return name == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(name);
+    }
+
+    /// <summary>SDL's window flags; false when SDL cannot be asked.</summary>
+    public static bool TryGetFlags(IntPtr window, out uint flags)
+    {
+        flags = 0;
+        if (window == IntPtr.Zero || !TryGetFunction("SDL_GetWindowFlags", out var fn)) return false;
+        flags = ((delegate* unmanaged[Cdecl]<IntPtr, uint>)fn)(window);
+        return true;
+    }
+
+    public const uint WINDOW_SHOWN = 0x4;
+    public const uint WINDOW_HIDDEN = 0x8;
+    public const uint WINDOW_MINIMIZED = 0x40;
+    public const uint WINDOW_INPUT_FOCUS = 0x200;
+
     private static bool TryCall(string function, IntPtr window, int width, int height)
     {
         if (window == IntPtr.Zero || !TryGetFunction(function, out var fn)) return false;

@@ -148,7 +148,7 @@ public sealed class EventsWindowTests
         (int, int, int) colour;
         using (var layout = new ScreenLayout())
         {
-            var panel = layout.Widget<UiPanel>("", "Notice");
+            var panel = layout.Widget<UiPanel>("", "EventNotice");
             notice = layout.ScreenRect(panel);
             colour = ScreenLayout.Bytes(panel.Color);
         }

@@ -11,6 +11,13 @@ public sealed partial class GameMan
     {
         if (_config == null || _board.Status != Status.Playing || _board.GetRemainItem() == 0) return;
         if (_helpShowed >= _config.MaxHelpCount) return;
+        // The pair list is from before a running removal; the hint waits for its shift and recount, and is not
+        // spent at all when that removal empties the board.
+        if (_board.IsRemoving)
+        {
+            _hintWanted = true;
+            return;
+        }
         if (_helpCount >= 1)
         {
             _board.ShowHint();
@@ -19,6 +26,7 @@ public sealed partial class GameMan
             ShowHelpCount();
             UpdateHintButton();
             Analytics.Track_Help(_config.Mode, _level, 0);
+            StoreRunningGame();
             return;
         }
         _timer.Stop();
@@ -45,6 +53,7 @@ public sealed partial class GameMan
             _board.ShowHint();
             _helpShowed++;
             UpdateHintButton();
+            StoreRunningGame();
         }
         if (CanShowBanner()) GameUtils.ShowBanner();
     }
@@ -116,6 +125,8 @@ public sealed partial class GameMan
         _timer.Stop();
         // A lost level stays lost: nothing from before the time-out comes back, rescued or not.
         ForgetUndo();
+        // Stored at once, clock run out: a game closed or killed from here never comes back with time left.
+        StoreRunningGame();
         Analytics.Track_Lose(_config.Mode, _level, _board.GetRemainItem());
         ShowLoseDialog();
         _dialogLose.SetReturnListener(OnLoseReturn);
@@ -162,6 +173,8 @@ public sealed partial class GameMan
         _timer.Run();
         _board.Run();
         _dialogLose.Hide();
+        // The rescue is used: a continued game does not offer it again.
+        StoreRunningGame();
     }
 
     public bool CanShowBanner()
@@ -173,6 +186,11 @@ public sealed partial class GameMan
     protected internal override void Update(float dt)
     {
         WatchAdvert(dt);
+        if (_hintWanted && !_board.IsRemoving)
+        {
+            _hintWanted = false;
+            ShowHint();
+        }
         UpdateUndo();
         if (_helpCount > 0)
         {

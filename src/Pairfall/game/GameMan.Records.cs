@@ -5,23 +5,29 @@ namespace Pairfall.Game;
 // The saved game of each mode and the last and best score records.
 public sealed partial class GameMan
 {
-    public void SaveQuit()
+    /// <summary>Stores the running game as the mode's saved game; false when the store could not keep it on disk.</summary>
+    public bool SaveQuit()
     {
-        if (_config == null) return;
+        if (_config == null) return false;
+        // A pair whose removal is still running is not stored half done: the board is kept as before it.
+        var values = _board.GetSettledItemValues(out var pairTaken);
+        var score = Plus(_score, _scoreInFlight);
+        if (pairTaken) score = Plus(score, -2 * TILE_POINTS);
         var saved = new SavedGame
         {
-            Values = _board.GetItemValues().ToList(),
+            Values = values,
             Time = SavedGame.ToMilliseconds(_timer.Time),
             TimeEx = SavedGame.ToMilliseconds(_timer.TimeEx),
             Tick = SavedGame.ToMilliseconds(_timer.Tick),
             // Labels still flying have been earned: a continued game gets them too.
-            Score = Plus(_score, _scoreInFlight),
+            Score = score,
             Level = _level,
             HelpCount = _helpCount,
             HelpShowed = _helpShowed,
             BgIndex = _board.GetBGIndex(),
         };
         Engine.Store.SetString(SaveKey(_config.Mode), saved.ToRecord());
+        return Engine.Store.WriteFailure == null;
     }
 
     public bool LoadGame(GameMode mode)

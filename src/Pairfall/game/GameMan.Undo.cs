@@ -58,6 +58,7 @@ public sealed partial class GameMan
         ShowPenalty(penalty);
         _undoCount++;
         Analytics.Track_Undo(_config.Mode, _level, _board.GetRemainItem());
+        StoreRunningGame();
         AfterUndo?.Invoke();
     }
 

@@ -103,10 +103,12 @@ public sealed partial class GameMan : Component
         ShowMenu();
         _dialogWin.SetNextListener(OnDialogNextLevel);
         LoadHScore();
+        Engine.Exiting += StoreForExit;
     }
 
     protected internal override void OnDestroy()
     {
+        Engine.Exiting -= StoreForExit;
         if (_instance == this) _instance = null;
     }
 
@@ -142,6 +144,7 @@ public sealed partial class GameMan : Component
         RememberRemoval();
         DoScore(item1);
         DoScore(item2);
+        _storeAfterRemoval = true;
         // The board is empty and its win is a moment away: a pause opened meanwhile closes now, or its save and
         // quit would store a board with nothing on it, which no continue accepts, and the game would be lost.
         if (_board.GetRemainItem() == 0) CloseIfShowing(_dialogPause);
@@ -171,19 +174,27 @@ public sealed partial class GameMan : Component
     public void OnResultCount(int resultCount)
     {
         _txtResultCount.Text = resultCount.ToString(CultureInfo.InvariantCulture);
-        if (resultCount != 0) return;
-        // A shuffle that finds no pair shuffles again inside this call; the player is told once.
-        var first = !_shuffling;
-        _shuffling = true;
-        try
+        if (resultCount == 0)
         {
-            _board.Randomize();
+            // A shuffle that finds no pair shuffles again inside this call; the player is told once.
+            var first = !_shuffling;
+            _shuffling = true;
+            try
+            {
+                _board.Randomize();
+            }
+            finally
+            {
+                if (first) _shuffling = false;
+            }
+            if (first && _board.GetRemainItem() > 0) _notices?.Shuffled();
         }
-        finally
+        // The recount ends a removal (after its shift, and after a shuffle it needed): the settled board is stored.
+        if (_storeAfterRemoval)
         {
-            if (first) _shuffling = false;
+            _storeAfterRemoval = false;
+            StoreRunningGame();
         }
-        if (first && _board.GetRemainItem() > 0) _notices?.Shuffled();
     }
 
     public void OnMatchedAll()
@@ -203,6 +214,8 @@ public sealed partial class GameMan : Component
         CloseIfShowing(_dialogPause);
         CloseIfShowing(_dialogConfirm);
         CloseIfShowing(_dialogLose);
+        _storeAfterRemoval = false;
+        _hintWanted = false;
 
         ForgetUndo();
         var tick = _timer.Tick;
@@ -255,6 +268,16 @@ public sealed partial class GameMan : Component
             _notices?.GameFinished(Summary(bestBefore));
             return;
         }
+        BeginNextLevel();
+        if (CanShowBanner()) GameUtils.ShowBanner();
+        Analytics.Track_StartLevel(_config.Mode, _level);
+        StoreRunningGame();
+    }
+
+    // The next level's state: counters, labels, a new board, the clock from zero. _level is already the new one.
+    private void BeginNextLevel()
+    {
+        if (_config == null) return;
         _helpShowed = 0;
         if (_helpCount < _config.MaxHelpCount - 2) _helpCount++;
         ShowLevel();
@@ -269,8 +292,6 @@ public sealed partial class GameMan : Component
         _board.Run();
         _timer.ResetTick();
         _timer.Run();
-        if (CanShowBanner()) GameUtils.ShowBanner();
-        Analytics.Track_StartLevel(_config.Mode, _level);
     }
 
     public void PauseGame()
@@ -313,6 +334,8 @@ public sealed partial class GameMan : Component
         _scoreInFlight = 0;
         _gameSerial++;
         _levelWon = false;
+        _storeAfterRemoval = false;
+        _hintWanted = false;
         _levelSeconds.Clear();
     }
 

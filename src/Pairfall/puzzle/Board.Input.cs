@@ -99,6 +99,11 @@ public sealed partial class Board
             _selectedSign?.SetActive(false);
         }
         _removal = null;
+        if (_hintAfterRemoval)
+        {
+            _hintAfterRemoval = false;
+            if (_remainItems > 0 && _status is Status.Playing or Status.Pause) ShowHint();
+        }
     }
 
     /// <summary>Takes a matched pair off the board and tells the listeners.</summary>

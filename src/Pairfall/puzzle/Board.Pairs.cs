@@ -43,6 +43,11 @@ public sealed partial class Board
 
     public void ShowHint()
     {
+        if (IsRemoving)
+        {
+            _hintAfterRemoval = true;
+            return;
+        }
         if (_resultPairs.Count == 0) return;
         _hintGO_1 = _resultPairs[0].Item1.Owner;
         _hintGO_2 = _resultPairs[0].Item2.Owner;

@@ -58,6 +58,8 @@ public sealed partial class Board : Component
     private Routine? _removal;
     private Item? _removing1;
     private Item? _removing2;
+    // A hint asked for during a removal waits for its recount: the pair list is from before it.
+    private bool _hintAfterRemoval;
 
     public Board() => UseGrid(_cells);
 
@@ -226,6 +228,7 @@ public sealed partial class Board : Component
     {
         // A removal still drawing would otherwise resume on destroyed tiles.
         StopRemoval();
+        _hintAfterRemoval = false;
         foreach (var item in _items)
             if (!item.IsDestroyed) item.Owner.Destroy();
         _itemsByVal.Clear();
@@ -245,6 +248,23 @@ public sealed partial class Board : Component
     {
         var codes = new List<int>(_items.Count);
         foreach (var item in _items) codes.Add(item.Value * 10 + (item.IsShow ? 1 : 0));
+        return codes;
+    }
+
+    /// <summary>
+    /// The cell codes as they were before the running removal: a pair already taken off but not yet shifted is
+    /// put back, so a stored game is always a settled board. pairTaken tells whether that was needed.
+    /// </summary>
+    internal List<int> GetSettledItemValues(out bool pairTaken)
+    {
+        var codes = GetItemValues();
+        pairTaken = false;
+        if (_removing1 is { IsHide: true } a && _removing2 is { IsHide: true } b)
+        {
+            codes[a.Index] = a.Value * 10 + 1;
+            codes[b.Index] = b.Value * 10 + 1;
+            pairTaken = true;
+        }
         return codes;
     }
 

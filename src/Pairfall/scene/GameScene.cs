@@ -106,6 +106,7 @@ public static class GameScene
         });
 
         var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
+        var notice = NoticeFactory.Create(engine);
 
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent<GameMan>(g =>
@@ -128,6 +129,7 @@ public static class GameScene
             g._floatingScoreRef = floatingScore;
             g._board = board;
             g._notices = notices;
+            g._notice = notice;
             g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
         });
         menu._notices = notices;

@@ -25,6 +25,8 @@ public sealed class InputMapper : Component
     protected internal override void Update(float dt)
     {
         var input = Engine.Input;
+        // A player who leaves the window does not come back to a level that timed out unseen.
+        if (input.FocusLost && IsLevelRunning()) _btnPause.Press();
         if (Take(input, Key.Escape)) OnEscape();
         if (Take(input, Key.P) && IsLevelRunning()) _btnPause.Press();
         if (Take(input, Key.H) && IsLevelRunning()) _btnHint.Press();

@@ -78,7 +78,7 @@ internal static class NoticesFactory
     {
         const float w = 620f;
         const float h = 60f;
-        var panel = engine.CreateObject("Notice").AddComponent<UiPanel>(p =>
+        var panel = engine.CreateObject("EventNotice").AddComponent<UiPanel>(p =>
         {
             p.Rect = UiRect.Centered(Viewport.CANVAS_W * 0.5f, HudFactory.HEIGHT + 16f + h * 0.5f, w, h);
             p.Layer = NOTICE_LAYER;

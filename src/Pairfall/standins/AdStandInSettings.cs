@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 
 namespace Pairfall.StandIns;
 
@@ -24,17 +25,27 @@ public sealed record AdStandInSettings
     public float VideoLength { get; init; } = 5f;
 
     /// <summary>The settings of the data folder; defaults when there is no file, defaults and one warning when it is damaged.</summary>
+    /// <summary>A handful of numbers; anything near this size is not a settings file.</summary>
+    public const long MAX_FILE_BYTES = 64 * 1024;
+
     public static AdStandInSettings Load(string? dataDirectory, GameConsole? console)
     {
         if (string.IsNullOrEmpty(dataDirectory)) return new AdStandInSettings();
         var path = Path.Combine(dataDirectory, FILE_NAME);
-        if (!File.Exists(path)) return new AdStandInSettings();
+        var read = SafeFile.Read(path, MAX_FILE_BYTES);
+        if (read.Status == FileReadStatus.Missing) return new AdStandInSettings();
+        if (!read.IsRead)
+        {
+            console?.Warning("Ads: " + path + " was skipped (" + read.Problem + "), using the default advert settings");
+            return new AdStandInSettings();
+        }
         try
         {
-            return Parse(File.ReadAllText(path));
+            // Read as File.ReadAllText would: a byte order mark picks the encoding and is dropped.
+            using var text = new StreamReader(new MemoryStream(read.Bytes!), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return Parse(text.ReadToEnd());
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException
-                                   or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
             console?.Warning("Ads: " + path + " is damaged, using the default advert settings (" + e.Message + ")");
             return new AdStandInSettings();

@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
 using System.Text;
+using Pairfall.Platform.Records;
 
 namespace Pairfall.StandIns;
 
 /// <summary>
 /// Appends lines to a file on one background thread so a frame never waits for the disk. Each line is flushed
-/// to disk as it is written, so a crash loses at most the line being written.
+/// to disk as it is written, so a crash loses at most the line being written. No failure of the file ends the
+/// game: it is reported once and the writer goes on. At a size cap the file is rotated, one older file kept.
 /// </summary>
 internal sealed class AnalyticsLogWriter : IDisposable
 {
@@ -17,9 +19,16 @@ internal sealed class AnalyticsLogWriter : IDisposable
     private int _written;
     private int _pending;
 
-    public AnalyticsLogWriter(string path)
+    /// <summary>At this size the file is rotated: it becomes analytics.jsonl.1 and a new one is begun.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+    public const string OLDER_SUFFIX = ".1";
+    private readonly long _maxBytes;
+    private bool _failing;
+
+    public AnalyticsLogWriter(string path, long maxBytes = MAX_FILE_BYTES)
     {
         _path = path;
+        _maxBytes = maxBytes;
         _thread = new Thread(Run) { IsBackground = true, Name = "analytics writer" };
         _thread.Start();
     }
@@ -53,25 +62,32 @@ internal sealed class AnalyticsLogWriter : IDisposable
     private void Run()
     {
         FileStream? stream = null;
-        var broken = false;
         try
         {
             foreach (var line in _queue.GetConsumingEnumerable())
             {
                 try
                 {
-                    if (broken) continue;
+                    var bytes = Encoding.UTF8.GetBytes(line + "\n");
                     stream ??= Open();
-                    stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
+                    if (stream.Length > 0 && stream.Length + bytes.Length > _maxBytes)
+                    {
+                        Close(ref stream);
+                        Rotate();
+                        stream = Open();
+                    }
+                    stream.Write(bytes);
                     stream.Flush(true);
                     Interlocked.Increment(ref _written);
+                    _failing = false;
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    broken = true;
-                    Interlocked.CompareExchange(ref _failure, e.Message, null);
-                    stream?.Dispose();
-                    stream = null;
+                    // Disk full, a deleted folder, a link or FIFO in its place: this line is lost, the game goes on,
+                    // and the next line tries a fresh file. Reported once until a line gets through again.
+                    if (!_failing) Interlocked.CompareExchange(ref _failure, SafeFile.Describe(e), null);
+                    _failing = true;
+                    Close(ref stream);
                 }
                 finally
                 {
@@ -81,26 +97,43 @@ internal sealed class AnalyticsLogWriter : IDisposable
         }
         finally
         {
-            stream?.Dispose();
+            Close(ref stream);
         }
     }
+
+    // Closing a stream whose last write failed may fail again; nothing of it is worth more than the game.
+    private static void Close(ref FileStream? stream)
+    {
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+        stream = null;
+    }
+
+    /// <summary>The full file becomes the one older file kept (a link there is replaced, not followed).</summary>
+    private void Rotate() => File.Move(_path, _path + OLDER_SUFFIX, overwrite: true);
 
     private FileStream Open()
     {
         var dir = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        // A crash mid-line leaves a torn last line; start ours on a fresh one.
-        if (stream.Length > 0 && !EndsWithNewline()) stream.WriteByte((byte)'\n');
-        return stream;
+        var stream = SafeFile.OpenAppend(_path);
+        try
+        {
+            // A crash mid-line leaves a torn last line; start ours on a fresh one.
+            if (stream.Length > 0 && !EndsWithNewline(stream)) stream.WriteByte((byte)'\n');
+            return stream;
+        }
+        catch
+        {
+            Close(ref stream!);
+            throw;
+        }
     }
 
-    private bool EndsWithNewline()
+    private static bool EndsWithNewline(FileStream stream)
     {
-        using var read = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (read.Length == 0) return true;
-        read.Seek(-1, SeekOrigin.End);
-        return read.ReadByte() == '\n';
+        var last = new byte[1];
+        return RandomAccess.Read(stream.SafeFileHandle, last, stream.Length - 1) == 1 && last[0] == '\n';
     }
 
     public void Dispose()

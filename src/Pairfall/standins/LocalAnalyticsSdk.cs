@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 using Pairfall.Sdk;
 
 namespace Pairfall.StandIns;
@@ -81,7 +82,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
     private void ReportWriteFailure()
     {
         var failure = _writer?.TakeFailure();
-        if (failure != null) _console?.Warning("Analytics: events are no longer written to " + _eventsPath + ": " + failure);
+        if (failure != null) _console?.Warning("Analytics: events could not be written to " + _eventsPath + " (" + failure + "); they stay in memory and the next event tries again.");
     }
 
     public static string ToJsonLine(AnalyticsEvent e)
@@ -103,11 +104,16 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     private void LoadRemote(string path)
     {
-        if (!File.Exists(path)) return;
+        var file = SafeFile.Read(path, MAX_REMOTE_FILE_BYTES);
+        if (file.Status == FileReadStatus.Missing) return;
+        if (!file.IsRead)
+        {
+            _console?.Warning("Analytics: remote settings in " + path + " were skipped (" + file.Problem + ")");
+            return;
+        }
         try
         {
-            if (new FileInfo(path).Length > MAX_REMOTE_FILE_BYTES) throw new InvalidDataException("file too large");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(file.Bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not an object");
             var read = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -118,8 +124,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
             }
             foreach (var kv in read) _remote[kv.Key] = kv.Value;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException
-                                   or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
             _console?.Warning("Analytics: remote settings in " + path + " are damaged and were ignored (" + e.Message + ")");
         }

@@ -99,18 +99,19 @@ public class EdgeFlowTests
     }
 
     [Fact]
-    public void A_hint_offer_opened_during_the_last_removal_closes_for_the_win_and_its_answer_changes_nothing()
+    public void A_hint_asked_for_during_the_last_removal_waits_for_it_and_then_neither_offers_nor_spends_anything()
     {
         using var rig = LastPair(out var pair, helpCount: 0);
         rig.Tap(pair.Item1);
         rig.Host.PressWorld(pair.Item2.Owner.Position);
         rig.Host.Step();
         rig.Game.ShowHint();
-        Assert.True(rig.Game._dialogConfirm.IsShowing);
+        Assert.False(rig.Game._dialogConfirm.IsShowing);
         Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
+        rig.Host.RunFrames(3);
         Assert.False(rig.Game._dialogConfirm.IsShowing);
         Assert.True(rig.Game._dialogWin.IsShowing);
-        rig.Game._dialogConfirm.OnYesClick();
+        Assert.Equal(0, rig.Game.HelpShowed);
         Assert.False(rig.Timer.IsRunning);
     }
 

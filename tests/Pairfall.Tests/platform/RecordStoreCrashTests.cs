@@ -133,8 +133,11 @@ public class RecordStoreCrashTests : IDisposable
         }
 
         var names = Directory.GetFiles(folder).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToList();
-        var tempLeft = names.Contains("prefs.json.tmp");
-        Assert.Subset(new HashSet<string?> { "prefs.json", "prefs.json.tmp" }, names.ToHashSet());
+        // A write's temporary file has a name of its own: prefs.json, a dot, twelve hex digits and .tmp.
+        var temps = names.Where(n => System.Text.RegularExpressions.Regex.IsMatch(n!, @"^prefs\.json\.[0-9a-f]{12}\.tmp$")).ToList();
+        var tempLeft = temps.Count > 0;
+        Assert.True(temps.Count <= 1, "more than one temporary file: " + string.Join(", ", temps));
+        Assert.Subset(new HashSet<string?>(temps) { "prefs.json" }, names.ToHashSet());
 
         var (stored, payload, warnings) = ReadStore(folder);
         Assert.Empty(warnings);
@@ -156,12 +159,12 @@ public class RecordStoreCrashTests : IDisposable
         return (store.GetInt(Generation.COUNTER_KEY), store.GetString(Generation.PAYLOAD_KEY), warnings);
     }
 
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
+    internal static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
         ? host
         : "dotnet";
 
     /// <summary>The child's build output beside this assembly's: tests/Pairfall.StoreChild/bin/{configuration}/{framework}.</summary>
-    private static string ChildDll()
+    internal static string ChildDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = here.Name;

@@ -173,6 +173,9 @@ public sealed class LogManager
             }
             return;
         }
-        if (level != ConsoleLevel.Info) Console.Error.WriteLine(level + ": " + text);
+        if (level == ConsoleLevel.Info) return;
+        // Best effort, like every console line: a closed stream never ends the game.
+        try { Console.Error.WriteLine(level + ": " + text); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 }

@@ -115,7 +115,31 @@ public sealed class Engine
         Sweep();
     }
 
+    /// <summary>
+    /// Ends the game the way closing the window does: the host stops the loop and runs the exit handlers, which
+    /// store the running game. Every way out (window closed, Ctrl+Q, the menu's Quit, a stop signal) comes here.
+    /// </summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Run once by the host as the game ends, however it ends, before anything is torn down.</summary>
+    public event Action? Exiting;
+
+    /// <summary>Runs the exit handlers, once; a failing handler is reported and the others still run.</summary>
+    public void RunExitHandlers()
+    {
+        if (_exited) return;
+        _exited = true;
+        foreach (var handler in Exiting?.GetInvocationList() ?? Array.Empty<Delegate>())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error("Shutting down: " + e.Message);
+            }
+        }
+    }
+
+    private bool _exited;
 
     /// <summary>The hit area under a world point; the nearest (smallest z) wins.</summary>
     public HitArea2D? QueryPoint(Vector2 world)

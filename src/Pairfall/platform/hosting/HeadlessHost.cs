@@ -59,6 +59,9 @@ public sealed class HeadlessHost : IDisposable, IInputSource
         _queued.Enqueue(f);
     }
 
+    /// <summary>Queues a frame in which the window loses the focus.</summary>
+    public void LoseFocus() => _queued.Enqueue(new InputFrame { PointerPosition = PointerPosition, FocusLost = true });
+
     public void Resize(int width, int height) =>
         _queued.Enqueue(new InputFrame { PointerPosition = PointerPosition, Resize = new Vector2(width, height) });
 

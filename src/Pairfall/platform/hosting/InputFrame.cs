@@ -13,4 +13,6 @@ public sealed class InputFrame
     /// <summary>Ctrl was held when this frame's keys went down.</summary>
     public bool Control { get; set; }
     public Vector2? Resize { get; set; }
+    /// <summary>The window lost the focus, or was minimised or hidden, since the last frame.</summary>
+    public bool FocusLost { get; set; }
 }

@@ -12,6 +12,8 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerUp { get; private set; }
+    /// <summary>The player left the window this frame (focus lost, minimised or hidden).</summary>
+    public bool FocusLost { get; private set; }
     /// <summary>The UI took this frame's press; the world must not see it.</summary>
     public bool PointerConsumed { get; internal set; }
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
@@ -30,6 +32,7 @@ public sealed class InputState
         PointerUp = frame.PointerUp;
         PointerHeld = frame.PointerHeld;
         PointerConsumed = false;
+        FocusLost = frame.FocusLost;
         Control = frame.Control;
         _pressed.Clear();
         foreach (var k in frame.Keys) _pressed.Add(k);

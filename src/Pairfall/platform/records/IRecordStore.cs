@@ -9,4 +9,10 @@ public interface IRecordStore
     void SetInt(string key, int value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Why the last change did not reach the disk, in words for the player ("the disk is full"); null while
+    /// changes are stored. A failed change is still kept in memory for the rest of the run.
+    /// </summary>
+    string? WriteFailure => null;
 }

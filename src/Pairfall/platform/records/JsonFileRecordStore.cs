@@ -5,12 +5,11 @@ using Pairfall.Platform.Core;
 namespace Pairfall.Platform.Records;
 
 /// <summary>
-/// The record store as one JSON file, rewritten on every change through a temporary file that is flushed to disk
-/// and renamed over the old one, so a crash leaves either the old or the new content.
+/// The record store as one JSON file, rewritten whole on every change through <see cref="SafeFile.WriteAtomic(string, ReadOnlySpan{byte})"/>,
+/// so a crash leaves either the old or the new content. Only the holder of the data folder's lock may open it.
 /// </summary>
 public sealed class JsonFileRecordStore : IRecordStore
 {
-    private const string TEMP_SUFFIX = ".tmp";
     private const string DAMAGED_SUFFIX = ".damaged-";
 
     /// <summary>
@@ -32,6 +31,12 @@ public sealed class JsonFileRecordStore : IRecordStore
     }
 
     public string FilePath { get; }
+    /// <summary>Why the last write did not reach the disk (or why none is tried); null while writes succeed.</summary>
+    public string? WriteFailure { get; private set; }
+    /// <summary>Why an existing file could not be read; the store then never writes.</summary>
+    public string? ReadProblem { get; private set; }
+    /// <summary>Writes that reached the disk in this run.</summary>
+    public int WriteCount { get; private set; }
 
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -60,16 +65,31 @@ public sealed class JsonFileRecordStore : IRecordStore
 
     private void Load()
     {
-        // A temporary file left by a crash mid-write never holds the committed content.
-        var temp = FilePath + TEMP_SUFFIX;
-        if (File.Exists(temp)) TryDelete(temp);
-        if (!File.Exists(FilePath)) return;
+        // Temporary files left by a crash mid-write never hold the committed content.
+        SafeFile.DeleteLeftoverTemps(FilePath);
+        var read = SafeFile.Read(FilePath, MAX_FILE_BYTES);
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotRegular:
+            case FileReadStatus.Unreadable:
+                // Not damage: the file may be fine and only out of reach (another user's, a disk error), so it
+                // stays exactly where it is and this run writes nothing over it.
+                ReadProblem = read.Problem;
+                WriteFailure = $"{read.Problem}, so nothing is saved this run";
+                _console?.Warning($"Records in {FilePath} are left as they are: {read.Problem}; playing without records, and nothing is saved.");
+                return;
+            case FileReadStatus.TooLarge:
+                SetAside($"longer than {MAX_FILE_BYTES} bytes");
+                return;
+        }
         string? problem;
         try
         {
-            problem = Parse(ReadCapped(FilePath));
+            problem = Parse(read.Bytes!);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             problem = e.Message;
         }
@@ -79,20 +99,9 @@ public sealed class JsonFileRecordStore : IRecordStore
         SetAside(problem);
     }
 
-    /// <summary>Reads the file, or null when it is longer than the cap; a longer one is never read into memory.</summary>
-    private static byte[]? ReadCapped(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (fs.Length > MAX_FILE_BYTES) return null;
-        var buffer = new MemoryStream((int)fs.Length);
-        fs.CopyTo(buffer);
-        return buffer.Length > MAX_FILE_BYTES ? null : buffer.ToArray();
-    }
-
     /// <summary>Fills the dictionaries from the file's bytes; returns why they were refused, or null.</summary>
-    private string? Parse(byte[]? bytes)
+    private string? Parse(byte[] bytes)
     {
-        if (bytes == null) return $"longer than {MAX_FILE_BYTES} bytes";
         // Text editors may put a byte order mark in front; it is no part of the JSON.
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(UTF8_BOM)) json = json[UTF8_BOM.Length..];
@@ -138,7 +147,8 @@ public sealed class JsonFileRecordStore : IRecordStore
 
     private void Write()
     {
-        var temp = FilePath + TEMP_SUFFIX;
+        // A file that could not be read is never overwritten: its records may be whole.
+        if (ReadProblem != null) return;
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -150,38 +160,32 @@ public sealed class JsonFileRecordStore : IRecordStore
         if (buffer.Length > MAX_FILE_BYTES)
         {
             // Writing it would lose every record at the next start, when the file is refused as too long.
-            _console?.Warning($"Records could not be written to {FilePath}: {buffer.Length} bytes is more than {MAX_FILE_BYTES}; the change is kept for this run only.");
+            Fail($"the records would be {buffer.Length} bytes, more than {MAX_FILE_BYTES}");
             return;
         }
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-            Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                buffer.Position = 0;
-                buffer.CopyTo(fs);
-                fs.Flush(true);
-            }
-            File.Move(temp, FilePath, true);
-            // The rename is only lasting once the folder's entry is on disk too.
-            FolderFlush.TryFlush(folder);
+            SafeFile.WriteAtomic(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            if (WriteFailure != null) _console?.Info($"Records are written to {FilePath} again.");
+            WriteFailure = null;
+            WriteCount++;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SafeFileException e)
         {
-            _console?.Warning($"Records could not be written to {FilePath}: {e.Message}");
-            TryDelete(temp);
+            Fail(e.Reason);
         }
     }
 
-    private static void TryDelete(string path)
+    // A full disk fails every write of a level; the console hears about it once per reason, not once per pair.
+    private void Fail(string reason)
     {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (WriteFailure != reason) _console?.Warning($"Records could not be written to {FilePath}: {reason}; the change is kept for this run only.");
+        WriteFailure = reason;
     }
 
     public override string ToString()
     {
-        try { return File.Exists(FilePath) ? Encoding.UTF8.GetString(File.ReadAllBytes(FilePath)) : ""; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
+        var read = SafeFile.Read(FilePath, MAX_FILE_BYTES);
+        return read.IsRead ? Encoding.UTF8.GetString(read.Bytes!) : "";
     }
 }

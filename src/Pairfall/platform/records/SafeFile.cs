@@ -1,0 +1,260 @@
+using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
+
+namespace Pairfall.Platform.Records;
+
+/// <summary>
+/// Reading and writing the player's files so that nothing outside the game can make it hang, run out of memory,
+/// write through a planted link or leave half a file:
+/// <list type="bullet">
+/// <item>only regular files are read, never more than a cap, and never opened in a way that could block;</item>
+/// <item>a write goes to a uniquely named temporary file created exclusively beside the target (a link in its place
+/// is never followed), is flushed, renamed over the target and the folder flushed; a target that is a link is
+/// replaced beside the file it points to, so the link stays a link; the target's permission bits are kept;</item>
+/// <item>every failure is a <see cref="SafeFileException"/> whose reason is fit to show to the player.</item>
+/// </list>
+/// </summary>
+public static class SafeFile
+{
+    private const string TEMP_SUFFIX = ".tmp";
+
+    /// <summary>Reads a whole regular file of at most maxBytes; anything else is reported, not read.</summary>
+    public static FileReadResult Read(string path, long maxBytes)
+    {
+        var name = Path.GetFileName(path);
+        if (!PosixFile.Available) return ReadManaged(path, name, maxBytes);
+        using var handle = PosixFile.Open(path, PosixFile.O_RDONLY, create: false, append: false, followLinks: true, out var errno);
+        if (handle.IsInvalid)
+        {
+            return errno is PosixFile.ENOENT or 20 /* ENOTDIR */
+                ? new FileReadResult(FileReadStatus.Missing, null, null)
+                : new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + ErrnoText(errno) + ")");
+        }
+        if (!PosixFile.TryStat(handle, out var kind, out var size, out _))
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (its kind is unknown)");
+        if (kind != FileKind.Regular) return new FileReadResult(FileReadStatus.NotRegular, null, name + " is " + KindText(kind));
+        if (size > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
+        try
+        {
+            using var stream = new FileStream(handle, FileAccess.Read, 1);
+            return ReadCapped(stream, name, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + Describe(e) + ")");
+        }
+    }
+
+    private static FileReadResult ReadManaged(string path, string name, long maxBytes)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return new FileReadResult(FileReadStatus.NotRegular, null, name + " is a folder");
+            if (!File.Exists(path)) return new FileReadResult(FileReadStatus.Missing, null, null);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            if (stream.CanSeek && stream.Length > maxBytes)
+                return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
+            return ReadCapped(stream, name, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + Describe(e) + ")");
+        }
+    }
+
+    // The size was checked before, but a file can grow while it is read: never more than the cap is held.
+    private static FileReadResult ReadCapped(Stream stream, string name, long maxBytes)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
+            buffer.Write(chunk, 0, n);
+        }
+        return new FileReadResult(FileReadStatus.Read, buffer.ToArray(), null);
+    }
+
+    /// <summary>Replaces the file's content as a whole; see the class comment. Throws <see cref="SafeFileException"/>.</summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        var copy = bytes.ToArray();
+        WriteAtomic(path, s => s.Write(copy));
+    }
+
+    /// <summary>Replaces the file with what write puts in the stream; see the class comment.</summary>
+    public static void WriteAtomic(string path, Action<Stream> write)
+    {
+        string target;
+        try { target = ResolveTarget(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SafeFileException(Path.GetFileName(path) + " is a link that leads nowhere (" + Describe(e) + ")", e);
+        }
+        var name = Path.GetFileName(target);
+        var folder = Path.GetDirectoryName(target)!;
+        UnixFileMode? mode = null;
+        var kind = KindOf(target);
+        if (kind == FileKind.Folder) throw new SafeFileException(name + " is a folder, not a file");
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + " is " + KindText(kind) + ", not a file");
+        if (kind == FileKind.Regular && !OperatingSystem.IsWindows())
+        {
+            try { mode = File.GetUnixFileMode(target); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            temp = Path.Combine(folder, name + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + TEMP_SUFFIX);
+            // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a planted link included.
+            using (var stream = new FileStream(temp, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None }))
+            {
+                if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, m);
+                write(stream);
+                stream.Flush(true);
+            }
+            File.Move(temp, target, true);
+            temp = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (temp != null) TryDelete(temp);
+            throw e as SafeFileException ?? new SafeFileException(DescribeWrite(e, folder), e);
+        }
+        // The rename is only lasting once the folder's entry is on disk too.
+        FolderFlush.TryFlush(folder);
+    }
+
+    /// <summary>
+    /// Opens a log file for appending: created when missing, refused when it is a link, FIFO, device or folder.
+    /// The stream is positioned at the end and can read back what is there.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        var name = Path.GetFileName(path);
+        if (!PosixFile.Available)
+        {
+            if (KindOf(path) is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + " is not a regular file");
+            if (new FileInfo(path).LinkTarget != null) throw new SafeFileException(name + " is a link, which is not followed");
+            var managed = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
+            managed.Seek(0, SeekOrigin.End);
+            return managed;
+        }
+        var handle = PosixFile.Open(path, PosixFile.O_RDWR, create: true, append: true, followLinks: false, out var errno);
+        if (handle.IsInvalid)
+        {
+            handle.Dispose();
+            throw new SafeFileException(errno switch
+            {
+                PosixFile.ELOOP => name + " is a link, which is not followed",
+                PosixFile.EISDIR => name + " is a folder, not a file",
+                _ => name + ": " + ErrnoText(errno),
+            });
+        }
+        if (!PosixFile.TryStat(handle, out var kind, out _, out _) || kind != FileKind.Regular)
+        {
+            handle.Dispose();
+            throw new SafeFileException(name + " is " + KindText(kind) + ", not a file");
+        }
+        var stream = new FileStream(handle, FileAccess.ReadWrite, 1);
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
+    }
+
+    /// <summary>
+    /// Deletes temporary files that a crash left beside the file (and beside a link's target). Only the holder of
+    /// the data folder's lock may call it: another writer's temporary file would go too.
+    /// </summary>
+    public static void DeleteLeftoverTemps(string path)
+    {
+        var places = new HashSet<string> { Path.GetFullPath(path) };
+        try { places.Add(ResolveTarget(path)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        foreach (var place in places)
+        {
+            var folder = Path.GetDirectoryName(place);
+            var name = Path.GetFileName(place);
+            if (folder == null || !Directory.Exists(folder)) continue;
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, name + ".*" + TEMP_SUFFIX))
+                    if (IsOurTemp(Path.GetFileName(file), name)) TryDelete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            TryDelete(Path.Combine(folder, name + TEMP_SUFFIX));
+        }
+    }
+
+    private static bool IsOurTemp(string file, string name)
+    {
+        // name.XXXXXXXXXXXX.tmp, twelve hex digits, as WriteAtomic makes them.
+        if (file.Length != name.Length + 1 + 12 + TEMP_SUFFIX.Length) return false;
+        var middle = file.AsSpan(name.Length + 1, 12);
+        foreach (var c in middle) if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
+
+    /// <summary>What a path is, without following a final link.</summary>
+    public static FileKind KindOf(string path)
+    {
+        if (PosixFile.Available)
+            return PosixFile.TryStat(path, followLinks: false, out var kind, out _, out _) ? kind : FileKind.Other;
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return FileKind.Link;
+        if (Directory.Exists(path)) return FileKind.Folder;
+        return info.Exists ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>The file a path ends at once every link is followed; the path itself when it is no link.</summary>
+    public static string ResolveTarget(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (new FileInfo(full).LinkTarget == null) return full;
+        return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+    }
+
+    /// <summary>A failure in words: "the disk is full", "permission denied"…</summary>
+    public static string Describe(Exception e) => e switch
+    {
+        SafeFileException s => s.Reason,
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException => "its folder does not exist",
+        IOException io when io.HResult is > 0 and < 4096 => ErrnoText(io.HResult),
+        _ => e.Message,
+    };
+
+    private static string DescribeWrite(Exception e, string folder) => e switch
+    {
+        UnauthorizedAccessException => "no permission to write in " + folder,
+        _ => Describe(e),
+    };
+
+    private static string ErrnoText(int errno) => errno switch
+    {
+        PosixFile.EACCES or PosixFile.EPERM => "permission denied",
+        PosixFile.ENOSPC or PosixFile.EDQUOT => "the disk is full",
+        PosixFile.EROFS => "the disk is read-only",
+        PosixFile.EIO => "a disk error",
+        PosixFile.ELOOP => "a link that is not followed",
+        PosixFile.EISDIR => "a folder, not a file",
+        PosixFile.ENXIO => "a device or FIFO that nothing serves",
+        _ => "system error " + errno,
+    };
+
+    private static string KindText(FileKind kind) => kind switch
+    {
+        FileKind.Folder => "a folder",
+        FileKind.Fifo => "a FIFO",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        FileKind.Link => "a link",
+        FileKind.Missing => "missing",
+        _ => "not a regular file",
+    };
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

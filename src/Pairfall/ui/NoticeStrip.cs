@@ -1,0 +1,50 @@
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Ui;
+
+/// <summary>
+/// A short message across the top of the window, over every screen: what could not be saved and why. It follows
+/// the record store by itself (a failing write, and the first write that works again) and takes other messages.
+/// </summary>
+public sealed class NoticeStrip : Component
+{
+    public const float SHOW_SECONDS = 8f;
+    public const float RECOVERED_SECONDS = 3f;
+    internal SceneObject _panel = null!;
+    internal UiLabel _text = null!;
+    private float _left;
+    private string? _storeFailure;
+
+    /// <summary>The message on screen; null when none is.</summary>
+    public string? Text => _panel.ActiveSelf ? _text.Text : null;
+
+    public void Show(string text, float seconds = SHOW_SECONDS)
+    {
+        _text.Text = text;
+        _left = seconds;
+        // Whatever the store is failing with now is told by this message (or was by an earlier one).
+        _storeFailure = Engine.Store.WriteFailure;
+        _panel.SetActive(true);
+    }
+
+    protected internal override void Start() => Watch();
+
+    protected internal override void Update(float dt)
+    {
+        Watch();
+        if (!_panel.ActiveSelf) return;
+        _left -= dt;
+        if (_left <= 0f) _panel.SetActive(false);
+    }
+
+    private void Watch()
+    {
+        var failure = Engine.Store.WriteFailure;
+        if (failure == _storeFailure) return;
+        var was = _storeFailure;
+        if (failure != null) Show("Records not saved: " + failure + ".");
+        else if (was != null) Show("Records are saved again.", RECOVERED_SECONDS);
+        _storeFailure = failure;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using Pairfall.Game;
+using Pairfall.Platform.Widgets;
+using Pairfall.Scene;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>
+/// Records in the real game: a second copy on one data folder, a write that fails shown in the window, the level
+/// paused when the window goes away, the running game stored on SIGTERM, and closed standard streams.
+/// </summary>
+[Collection("Window")]
+public sealed class RecordsWindowTests
+{
+    private readonly XServer _x;
+
+    public RecordsWindowTests(XServer x) => _x = x;
+
+    /// <summary>Share of the pixels in r that are clearly red: the notice strip's colour.</summary>
+    private static double RedShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > p.G + 40 && p.R > p.B + 40);
+
+    /// <summary>Share of the pixels in r close to the cards' cream.</summary>
+    private static double CreamShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > 235 && p.G > 230 && p.B > 215);
+
+    private static double Share(ScreenImage shot, Rect r, Func<(int R, int G, int B), bool> test)
+    {
+        var hits = 0;
+        var all = 0;
+        for (var y = r.Y; y < r.Y + r.H; y++)
+        for (var x = r.X; x < r.X + r.W; x++)
+        {
+            all++;
+            if (test(shot.Pixel(x, y))) hits++;
+        }
+        return hits / (double)all;
+    }
+
+    private static string Files(string folder) => string.Join("\n", Directory.GetFileSystemEntries(folder).Order()
+        .Select(f => Path.GetFileName(f) + " " + (File.Exists(f) ? new FileInfo(f).Length + " " + new FileInfo(f).LastWriteTimeUtc.Ticks : "dir")));
+
+    [SkippableFact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_its_window_and_exits_touching_no_file()
+    {
+        _x.SkipUnlessReady();
+        using var first = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
+        first.FirstScreenshot();
+        first.TakeScreenshot();
+        var before = Files(first.DataDir);
+
+        using var second = new GameRun(_x, new[] { "--data-dir", first.DataDir, "--screenshot", "{shot}", "--screenshot-frame", "5",
+            "--exit-after-frames", "8" }, firstLook: false);
+        var shot = second.FirstScreenshot();
+        Assert.True(second.WaitForExit(), "the second copy did not exit");
+        Assert.Equal(Program.EXIT_FOLDER_IN_USE, second.ExitCode);
+        Assert.Contains("error: " + Program.IN_USE_TITLE, second.StdErr);
+        Assert.Contains(first.DataDir, second.StdErr);
+        // The message card in the middle, on the menu's dark background.
+        Assert.True(CreamShare(shot, new Rect(240, 180, 800, 50)) > 0.9, "no message card in the second copy's window");
+        Assert.True(CreamShare(shot, new Rect(0, 0, 200, 720)) < 0.05, "the message card fills the window");
+        Assert.Equal(before, Files(first.DataDir));
+        Assert.False(first.HasExited);
+    }
+
+    [SkippableFact]
+    public void A_records_file_that_cannot_be_written_is_told_in_the_window()
+    {
+        _x.SkipUnlessReady();
+        Rect strip;
+        using (var layout = new ScreenLayout())
+            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+        var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
+
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false,
+            prepareDataDir: d => Directory.CreateDirectory(Path.Combine(d, "prefs.json")));
+        var shot = run.FirstScreenshot();
+        Assert.True(RedShare(shot, band) > 0.9, $"no notice strip (red share {RedShare(shot, band):F2})\n" + run.StdErr);
+        Assert.Contains("prefs.json", run.StdErr);
+        Assert.True(Directory.Exists(Path.Combine(run.DataDir, "prefs.json")), "the folder in the records' place was moved");
+    }
+
+    [SkippableFact]
+    public void A_level_pauses_when_its_window_is_hidden_and_its_clock_stands_still()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        Rect card;
+        using (var layout = new ScreenLayout())
+            card = layout.ScreenRect(layout.Widget<UiPanel>("DialogPause", "Card"));
+        var band = new Rect(card.X + 20, card.Y + card.H - 24, card.W - 40, 12);
+
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
+        var playing = run.FirstScreenshot();
+        Assert.True(CreamShare(playing, band) < 0.5, "a card is already open");
+        var window = run.WindowId();
+        Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowunmap", "--sync", window }, _x.Display).Code);
+        Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowmap", "--sync", window }, _x.Display).Code);
+        var paused = run.ShotWhere(s => CreamShare(s, band) > 0.9, "the pause dialog did not open when the window was hidden");
+
+        // The level began at the start, so the time it used is at most the game's clock at the pause; three more
+        // seconds of game time later it has not grown.
+        run.GameSecondsAfter(paused, 3);
+        run.Signal(GameRun.SIGTERM);
+        Assert.True(run.WaitForExit());
+        Assert.Equal(0, run.ExitCode);
+        var tick = StoredTick(run.DataDir) / 1000.0;
+        Assert.True(tick > 0 && tick <= paused.GameSeconds + 0.05, $"time used {tick:F3} s, paused at game time {paused.GameSeconds:F3} s");
+    }
+
+    [SkippableFact]
+    public void Sigterm_during_a_level_stores_it_whole_for_the_next_start()
+    {
+        _x.SkipUnlessReady();
+        using var run = new GameRun(_x, new[] { "--mode", "hard", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
+        run.FirstScreenshot();
+        run.Signal(GameRun.SIGTERM);
+        Assert.True(run.WaitForExit());
+        Assert.Equal(0, run.ExitCode);
+        var saved = Stored(run.DataDir, GameMode.Hard);
+        Assert.Null(saved.Reject(new GameConfig_Hard(), BoardFactory.BLOCK_COUNT));
+        Assert.Equal(1, saved.Level);
+    }
+
+    [SkippableFact]
+    public void Closed_standard_streams_never_end_the_game_nor_land_in_its_files()
+    {
+        _x.SkipUnlessReady();
+        var folder = Path.Combine(Path.GetTempPath(), "pairfall-window-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "ads.json"), TestAds.NONE);
+        try
+        {
+            // The shell closes both streams and then becomes the game.
+            var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+            foreach (var a in new[] { "-c", "exec \"$0\" \"$@\" >&- 2>&-", "dotnet", GameRun.DesktopDll, "--data-dir", data, "--mode", "easy",
+                         "--print-pair", "--exit-after-frames", "60" })
+                start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = _x.Display;
+            start.Environment["ALSOFT_DRIVERS"] = "null";
+            using var game = Process.Start(start)!;
+            Assert.True(game.WaitForExit(60_000), "the game did not end");
+            Assert.Equal(0, game.ExitCode);
+            var record = Stored(data, GameMode.Easy);
+            Assert.Equal(1, record.Level);
+            Assert.Equal(0, new FileInfo(Path.Combine(data, "pairfall.lock")).Length);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static SavedGame Stored(string data, GameMode mode)
+    {
+        var store = new Pairfall.Platform.Records.JsonFileRecordStore(Path.Combine(data, "prefs.json"));
+        var record = store.GetString(GameMan.SaveKey(mode));
+        Assert.False(string.IsNullOrEmpty(record), "no game stored:\n" + store);
+        return SavedGame.Parse(record)!;
+    }
+
+    private static int StoredTick(string data) => Stored(data, GameMode.Easy).Tick;
+}
