@@ -32,11 +32,11 @@ public sealed class TextureLibrary : IDisposable
         _device = device;
         _assetsDir = assetsDir;
         _console = console;
-        BuildAtlas();
+        Atlas = BuildAtlas();
     }
 
     /// <summary>The atlas page; every atlas picture and the white, disc and placeholder parts live on it.</summary>
-    public Texture2D Atlas { get; private set; } = null!;
+    public Texture2D Atlas { get; }
     public int AtlasPictureCount { get; private set; }
     public const string PANEL = "ui/panel";
     /// <summary>Width of the rounded border of ui/panel.png, in its own pixels.</summary>
@@ -99,7 +99,7 @@ public sealed class TextureLibrary : IDisposable
         return Path.Combine(_assetsDir, name + ".png");
     }
 
-    private void BuildAtlas()
+    private Texture2D BuildAtlas()
     {
         var atlas = new AtlasBuilder();
         var unreadable = new List<string>();
@@ -129,7 +129,6 @@ public sealed class TextureLibrary : IDisposable
         }
 
         var (page, images, textures, placed) = atlas.Build(_device);
-        Atlas = page;
         _owned.AddRange(textures);
         foreach (var (name, image) in images) _images[name] = image;
         AtlasPictureCount = placed - 3;
@@ -138,6 +137,7 @@ public sealed class TextureLibrary : IDisposable
         if (_images.TryGetValue(PANEL, out var panel) && panel.Texture == page
             && panel.Source.Width > 2 * PANEL_BORDER && panel.Source.Height > 2 * PANEL_BORDER)
             Panel = panel;
+        return page;
     }
 
     public void Dispose()

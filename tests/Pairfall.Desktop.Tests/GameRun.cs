@@ -30,7 +30,9 @@ public sealed class GameRun : IDisposable
     public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true,
         string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "pairfall-window-" + Guid.NewGuid().ToString("N"));
+        // Beside the tests rather than in the shared temporary folder, where a clean-up by hand can pull a running
+        // test's folder away.
+        Folder = Path.Combine(RUNS, Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(Folder, "data");
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "ads.json"), ads);
@@ -75,6 +77,9 @@ public sealed class GameRun : IDisposable
         _process.BeginErrorReadLine();
         X = x;
     }
+
+    /// <summary>Where each run's folder lives, and stays with PAIRFALL_KEEP_WINDOW_FILES=1.</summary>
+    public static readonly string RUNS = Path.Combine(AppContext.BaseDirectory, "window-runs");
 
     public XServer X { get; }
     public string Folder { get; }

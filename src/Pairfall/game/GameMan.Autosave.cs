@@ -7,7 +7,7 @@ namespace Pairfall.Game;
 // and on every way out. A lost level stays lost: the time-out is stored the moment it happens.
 public sealed partial class GameMan
 {
-    internal NoticeStrip? _notice;
+    internal readonly NoticeStrip? _notice;
     // Set by a removed pair, taken by the recount that ends its removal.
     private bool _storeAfterRemoval;
     private bool _hintWanted;

@@ -26,26 +26,26 @@ public sealed partial class GameMan : Component
 
     private static GameMan? _instance;
 
-    // Set by the scene before the component wakes.
-    internal MainMenuLayer _mainMenuLayer = null!;
-    internal Dialog_Win _dialogWin = null!;
-    internal Dialog_Lose _dialogLose = null!;
-    internal Dialog_Pause _dialogPause = null!;
-    internal Dialog_HighScore _dialogHScore = null!;
-    internal Dialog_Confirm _dialogConfirm = null!;
-    internal Timer _timer = null!;
-    internal UiLabel _txtScore = null!;
-    internal UiLabel _txtLevel = null!;
-    internal UiLabel _txtResultCount = null!;
-    internal UiLabel _txtHelpCount = null!;
-    internal SpriteDisplay _background = null!;
-    internal UiButton _btnHint = null!;
-    internal UiButton? _btnUndo;
-    internal SceneObject _imgHelpVideo = null!;
-    internal SceneTemplate _floatingScoreRef = null!;
-    internal Board _board = null!;
-    // Optional: what the player is told beside the labels (slide rule, shuffles, the end of a game).
-    internal GameNotices? _notices;
+    // Handed over by the scene, see References.
+    internal readonly MainMenuLayer _mainMenuLayer;
+    internal readonly Dialog_Win _dialogWin;
+    internal readonly Dialog_Lose _dialogLose;
+    internal readonly Dialog_Pause _dialogPause;
+    internal readonly Dialog_HighScore _dialogHScore;
+    internal readonly Dialog_Confirm _dialogConfirm;
+    internal readonly Timer _timer;
+    internal readonly UiLabel _txtScore;
+    internal readonly UiLabel _txtLevel;
+    internal readonly UiLabel _txtResultCount;
+    internal readonly UiLabel _txtHelpCount;
+    internal readonly SpriteDisplay _background;
+    internal readonly UiButton _btnHint;
+    internal readonly UiButton? _btnUndo;
+    internal readonly SceneObject _imgHelpVideo;
+    internal readonly SceneTemplate _floatingScoreRef;
+    internal readonly Board _board;
+    // What the player is told beside the labels (slide rule, shuffles, the end of a game); none in bare tests.
+    internal readonly GameNotices? _notices;
 
     private SkinAsset? _skinAsset;
     private GameConfig? _config;
@@ -70,6 +70,55 @@ public sealed partial class GameMan : Component
     // The timer's seconds of each level won in this run of the game, for the closing card.
     private readonly Dictionary<int, float> _levelSeconds = new();
     private bool _shuffling;
+
+    /// <summary>What the controller works with; the scene builds these before the controller.</summary>
+    internal sealed class References
+    {
+        public required MainMenuLayer MainMenu { get; init; }
+        public required Dialog_Win DialogWin { get; init; }
+        public required Dialog_Lose DialogLose { get; init; }
+        public required Dialog_Pause DialogPause { get; init; }
+        public required Dialog_HighScore DialogHighScore { get; init; }
+        public required Dialog_Confirm DialogConfirm { get; init; }
+        public required Timer Timer { get; init; }
+        public required UiLabel TxtScore { get; init; }
+        public required UiLabel TxtLevel { get; init; }
+        public required UiLabel TxtResultCount { get; init; }
+        public required UiLabel TxtHelpCount { get; init; }
+        public required SpriteDisplay Background { get; init; }
+        public required UiButton BtnHint { get; init; }
+        public UiButton? BtnUndo { get; init; }
+        public required SceneObject ImgHelpVideo { get; init; }
+        public required SceneTemplate FloatingScore { get; init; }
+        public required Board Board { get; init; }
+        public HighScoreFile? HighScores { get; init; }
+        public NoticeStrip? Notice { get; init; }
+        public GameNotices? Notices { get; init; }
+    }
+
+    internal GameMan(References refs)
+    {
+        _mainMenuLayer = refs.MainMenu;
+        _dialogWin = refs.DialogWin;
+        _dialogLose = refs.DialogLose;
+        _dialogPause = refs.DialogPause;
+        _dialogHScore = refs.DialogHighScore;
+        _dialogConfirm = refs.DialogConfirm;
+        _timer = refs.Timer;
+        _txtScore = refs.TxtScore;
+        _txtLevel = refs.TxtLevel;
+        _txtResultCount = refs.TxtResultCount;
+        _txtHelpCount = refs.TxtHelpCount;
+        _background = refs.Background;
+        _btnHint = refs.BtnHint;
+        _btnUndo = refs.BtnUndo;
+        _imgHelpVideo = refs.ImgHelpVideo;
+        _floatingScoreRef = refs.FloatingScore;
+        _board = refs.Board;
+        _notice = refs.Notice;
+        _notices = refs.Notices;
+        if (refs.HighScores != null) HighScores = refs.HighScores;
+    }
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
     public static bool HasInstance => _instance is { IsDestroyed: false };

@@ -15,17 +15,22 @@ internal static class DialogFactory
     public static Dialog_Win CreateWin(Engine engine, InputMapper input)
     {
         var (root, card) = Frame(engine, "DialogWin", LAYER, 560f, 470f);
-        var dialog = root.Owner.AddComponent<Dialog_Win>(d =>
+        var level = SceneUi.Label(card, "TxtLevel", new UiRect(0f, 30f, 560f, 60f), "Level 1", 48f, Palette.Ink, bold: true, rich: true);
+        SceneUi.Label(card, "Subtitle", new UiRect(0f, 92f, 560f, 34f), "Board cleared!", 26f, Palette.Go, bold: true);
+        Row(card, 160f, "Time bonus");
+        var bonus = Value(card, "TxtBonusScore", 160f, Palette.Go);
+        Row(card, 226f, "Score");
+        var total = Value(card, "TxtTotalScore", 226f, Palette.Ink);
+        var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go);
+        var nextCaption = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), "Next", 36f, Rgba.White, bold: true);
+        var dialog = root.Owner.AddComponent(new Dialog_Win(new Dialog_Win.References
         {
-            d._txtLevel = SceneUi.Label(card, "TxtLevel", new UiRect(0f, 30f, 560f, 60f), "Level 1", 48f, Palette.Ink, bold: true, rich: true);
-            SceneUi.Label(card, "Subtitle", new UiRect(0f, 92f, 560f, 34f), "Board cleared!", 26f, Palette.Go, bold: true);
-            Row(card, 160f, "Time bonus");
-            d._txtBonusScore = Value(card, "TxtBonusScore", 160f, Palette.Go);
-            Row(card, 226f, "Score");
-            d._txtTotalScore = Value(card, "TxtTotalScore", 226f, Palette.Ink);
-        });
-        var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go, dialog.OnNextClick);
-        dialog._txtNext = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), "Next", 36f, Rgba.White, bold: true);
+            TxtLevel = level,
+            TxtBonusScore = bonus,
+            TxtTotalScore = total,
+            TxtNext = nextCaption,
+        }));
+        next.Clicked += dialog.OnNextClick;
         input.SetCancel(root.Owner, null);
         root.Owner.SetActive(false);
         return dialog;
@@ -34,21 +39,27 @@ internal static class DialogFactory
     public static Dialog_Lose CreateLose(Engine engine, InputMapper input, Sprite? videoIcon)
     {
         var (root, card) = Frame(engine, "DialogLose", LAYER, 560f, 500f);
-        var dialog = root.Owner.AddComponent<Dialog_Lose>(d =>
-        {
-            SceneUi.Label(card, "Title", new UiRect(0f, 30f, 560f, 60f), "Time's up!", 48f, Palette.Warm, bold: true);
-            Row(card, 130f, "Level");
-            d._txtLevel = Value(card, "TxtLevel", 130f, Palette.Ink);
-            Row(card, 196f, "Score");
-            d._txtScore = Value(card, "TxtScore", 196f, Palette.Ink);
-            Row(card, 262f, "Best");
-            d._txtBestScore = Value(card, "TxtBestScore", 262f, Palette.GoldInk);
-        });
-        dialog._btnRescue = SceneUi.Button(card, "BtnRescue", new UiRect(50f, 370f, 220f, 84f), "Rescue", Palette.Go, dialog.OnRescueClick);
+        SceneUi.Label(card, "Title", new UiRect(0f, 30f, 560f, 60f), "Time's up!", 48f, Palette.Warm, bold: true);
+        Row(card, 130f, "Level");
+        var level = Value(card, "TxtLevel", 130f, Palette.Ink);
+        Row(card, 196f, "Score");
+        var score = Value(card, "TxtScore", 196f, Palette.Ink);
+        Row(card, 262f, "Best");
+        var best = Value(card, "TxtBestScore", 262f, Palette.GoldInk);
+        var rescue = SceneUi.Button(card, "BtnRescue", new UiRect(50f, 370f, 220f, 84f), "Rescue", Palette.Go);
         if (videoIcon != null)
-            SceneUi.Image(dialog._btnRescue.Owner, "Video", new UiRect(14f, 24f, 36f, 36f), Rgba.White, videoIcon);
+            SceneUi.Image(rescue.Owner, "Video", new UiRect(14f, 24f, 36f, 36f), Rgba.White, videoIcon);
         // Blue, not grey: a spent rescue is drawn grey, and the way on must not look spent too.
-        SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), "Return", Palette.Calm, dialog.OnReturnClick);
+        var giveUp = SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), "Return", Palette.Calm);
+        var dialog = root.Owner.AddComponent(new Dialog_Lose(new Dialog_Lose.References
+        {
+            TxtLevel = level,
+            TxtScore = score,
+            TxtBestScore = best,
+            BtnRescue = rescue,
+        }));
+        rescue.Clicked += dialog.OnRescueClick;
+        giveUp.Clicked += dialog.OnReturnClick;
         input.SetCancel(root.Owner, null);
         root.Owner.SetActive(false);
         return dialog;
@@ -77,25 +88,31 @@ internal static class DialogFactory
         var card = SceneUi.Panel(root.Owner, "Card",
             new UiRect((Viewport.CANVAS_W - HIGH_SCORE_W) * 0.5f, HIGH_SCORE_TOP, HIGH_SCORE_W, HIGH_SCORE_H), Palette.Card)
             .Pin(UiPin.Centre).Owner;
-        var dialog = root.Owner.AddComponent<Dialog_HighScore>(d =>
+        SceneUi.Label(card, "Title", new UiRect(0f, 14f, HIGH_SCORE_W, 56f), "High scores", 46f, Palette.Ink, bold: true);
+        // The last and best score of each mode on the left, the ten best games of each beside them.
+        SceneUi.Label(card, "HeadLast", new UiRect(180f, 120f, 140f, 30f), "Last", 24f, Palette.InkSoft, bold: true);
+        SceneUi.Label(card, "HeadBest", new UiRect(320f, 120f, 140f, 30f), "Best", 24f, Palette.InkSoft, bold: true);
+        SceneUi.Panel(card, "Line", new UiRect(30f, 152f, 430f, 3f), Palette.CardLine, 0f);
+        SceneUi.Label(card, "Easy", new UiRect(40f, 166f, 140f, 56f), "Easy", 32f, Palette.Go, TextAlign.Left, bold: true);
+        var lastEasy = Score(card, "TxtLastScore_Easy", 180f, 166f, Palette.Ink);
+        var bestEasy = Score(card, "TxtBestScore_Easy", 320f, 166f, Palette.GoldInk);
+        SceneUi.Label(card, "Hard", new UiRect(40f, 236f, 140f, 56f), "Hard", 32f, Palette.Warm, TextAlign.Left, bold: true);
+        var lastHard = Score(card, "TxtLastScore_Hard", 180f, 236f, Palette.Ink);
+        var bestHard = Score(card, "TxtBestScore_Hard", 320f, 236f, Palette.GoldInk);
+        SceneUi.Panel(card, "Divider", new UiRect(490f, 84f, 3f, 428f), Palette.CardLine, 0f);
+        var tableEasy = TopTen(card, "TableEasy", 515f, "Easy", Palette.Go);
+        var tableHard = TopTen(card, "TableHard", 855f, "Hard", Palette.Warm);
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 528f, 220f, 64f), "Close", Palette.Calm);
+        var dialog = root.Owner.AddComponent(new Dialog_HighScore(new Dialog_HighScore.References
         {
-            SceneUi.Label(card, "Title", new UiRect(0f, 14f, HIGH_SCORE_W, 56f), "High scores", 46f, Palette.Ink, bold: true);
-            // The last and best score of each mode on the left, the ten best games of each beside them.
-            SceneUi.Label(card, "HeadLast", new UiRect(180f, 120f, 140f, 30f), "Last", 24f, Palette.InkSoft, bold: true);
-            SceneUi.Label(card, "HeadBest", new UiRect(320f, 120f, 140f, 30f), "Best", 24f, Palette.InkSoft, bold: true);
-            SceneUi.Panel(card, "Line", new UiRect(30f, 152f, 430f, 3f), Palette.CardLine, 0f);
-            SceneUi.Label(card, "Easy", new UiRect(40f, 166f, 140f, 56f), "Easy", 32f, Palette.Go, TextAlign.Left, bold: true);
-            d._txtLastScore_Easy = Score(card, "TxtLastScore_Easy", 180f, 166f, Palette.Ink);
-            d._txtBestScore_Easy = Score(card, "TxtBestScore_Easy", 320f, 166f, Palette.GoldInk);
-            SceneUi.Label(card, "Hard", new UiRect(40f, 236f, 140f, 56f), "Hard", 32f, Palette.Warm, TextAlign.Left, bold: true);
-            d._txtLastScore_Hard = Score(card, "TxtLastScore_Hard", 180f, 236f, Palette.Ink);
-            d._txtBestScore_Hard = Score(card, "TxtBestScore_Hard", 320f, 236f, Palette.GoldInk);
-            SceneUi.Panel(card, "Divider", new UiRect(490f, 84f, 3f, 428f), Palette.CardLine, 0f);
-            d._tableEasy = TopTen(card, "TableEasy", 515f, "Easy", Palette.Go);
-            d._tableHard = TopTen(card, "TableHard", 855f, "Hard", Palette.Warm);
-        });
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 528f, 220f, 64f), "Close", Palette.Calm,
-            dialog.OnCloseClick);
+            TxtLastScore_Easy = lastEasy,
+            TxtBestScore_Easy = bestEasy,
+            TxtLastScore_Hard = lastHard,
+            TxtBestScore_Hard = bestHard,
+            TableEasy = tableEasy,
+            TableHard = tableHard,
+        }));
+        close.Clicked += dialog.OnCloseClick;
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return dialog;
@@ -142,15 +159,14 @@ internal static class DialogFactory
         const float w = 940f;
         var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, w, 580f);
         card.AddComponent<DraggableUI>();
-        var dialog = root.Owner.AddComponent<Dialog_Analytics>(d =>
-        {
-            SceneUi.Label(card, "Title", new UiRect(0f, 28f, w, 60f), "Statistics", 46f, Palette.Ink, bold: true);
-            SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, w, 30f), "Average time to clear each level, in seconds", 22f, Palette.InkSoft);
-            d._txtText = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 200f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
-            d._txtText.VerticalCenter = false;
-            d._chart = Chart(card, new UiRect(280f, 132f, 610f, 330f));
-        });
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 480f, 220f, 76f), "Close", Palette.Calm, dialog.OnCloseClick);
+        SceneUi.Label(card, "Title", new UiRect(0f, 28f, w, 60f), "Statistics", 46f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, w, 30f), "Average time to clear each level, in seconds", 22f, Palette.InkSoft);
+        var text = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 200f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
+        text.VerticalCenter = false;
+        var chart = Chart(card, new UiRect(280f, 132f, 610f, 330f));
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 480f, 220f, 76f), "Close", Palette.Calm);
+        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text, Chart = chart }));
+        close.Clicked += dialog.OnCloseClick;
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return dialog;

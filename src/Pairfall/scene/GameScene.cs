@@ -60,14 +60,15 @@ public static class GameScene
 
         var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
-        var input = inputObj.AddComponent<InputMapper>(m => m._board = board);
-
         var gameLayerObj = engine.CreateObject("GameLayer");
-        var gameLayer = gameLayerObj.AddComponent<GameLayer>(g => g._board = board);
-        var hud = HudFactory.Create(engine, gameLayer, VIDEO_ICON);
-        input._btnPause = hud.BtnPause;
-        input._btnHint = hud.BtnHint;
-        input._btnUndo = hud.BtnUndo;
+        var hud = HudFactory.Create(engine, VIDEO_ICON);
+        var input = inputObj.AddComponent(new InputMapper(new InputMapper.References
+        {
+            Board = board,
+            BtnPause = hud.BtnPause,
+            BtnHint = hud.BtnHint,
+            BtnUndo = hud.BtnUndo,
+        }));
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
         // After the timer, so it shows the count of the same frame.
         hud.Root.Owner.AddComponent<TimeBarView>(v =>
@@ -87,7 +88,8 @@ public static class GameScene
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
-        var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString(), input);
+        var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
+        var menu = MenuFactory.Create(engine, statistics, demo, notices, BuildVersion.FromBuild().ToString(), input);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -102,54 +104,47 @@ public static class GameScene
                 // It lands on the score in the HUD, so it flies over the HUD strip but under the menu and dialogs.
                 l.AboveUiLayer = HudFactory.LAYER;
             });
-            o.AddComponent<FloatingScore>(f => f._txtScore = label);
+            o.AddComponent(new FloatingScore(new FloatingScore.References { TxtScore = label }));
         });
 
-        var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
         var notice = NoticeFactory.Create(engine);
 
         var gameManObj = engine.CreateObject("GameMan");
-        var gameMan = gameManObj.AddComponent<GameMan>(g =>
+        var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References
         {
-            g._mainMenuLayer = menu;
-            g._dialogWin = dialogWin;
-            g._dialogLose = dialogLose;
-            g._dialogPause = dialogPause;
-            g._dialogHScore = dialogHScore;
-            g._dialogConfirm = dialogConfirm;
-            g._timer = timer;
-            g._txtScore = hud.TxtScore;
-            g._txtLevel = hud.TxtLevel;
-            g._txtResultCount = hud.TxtResultCount;
-            g._txtHelpCount = hud.TxtHelpCount;
-            g._background = background;
-            g._btnHint = hud.BtnHint;
-            g._btnUndo = hud.BtnUndo;
-            g._imgHelpVideo = hud.ImgHelpVideo;
-            g._floatingScoreRef = floatingScore;
-            g._board = board;
-            g._notices = notices;
-            g._notice = notice;
-            g.HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console);
-        });
-        menu._notices = notices;
-        gameLayer._gameMan = gameMan;
+            MainMenu = menu,
+            DialogWin = dialogWin,
+            DialogLose = dialogLose,
+            DialogPause = dialogPause,
+            DialogHighScore = dialogHScore,
+            DialogConfirm = dialogConfirm,
+            Timer = timer,
+            TxtScore = hud.TxtScore,
+            TxtLevel = hud.TxtLevel,
+            TxtResultCount = hud.TxtResultCount,
+            TxtHelpCount = hud.TxtHelpCount,
+            Background = background,
+            BtnHint = hud.BtnHint,
+            BtnUndo = hud.BtnUndo,
+            ImgHelpVideo = hud.ImgHelpVideo,
+            FloatingScore = floatingScore,
+            Board = board,
+            Notice = notice,
+            Notices = notices,
+            HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
+        }));
+        var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
+        hud.BtnUndo.Clicked += gameLayer.OnUndoClick;
+        hud.BtnHint.Clicked += gameLayer.OnHintClick;
+        hud.BtnPause.Clicked += gameLayer.OnPauseClick;
         demo.Wire(new DemoPlayer.References { Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
 
         if (options.StartMode is { } mode)
-            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
-            {
-                a._menu = menu;
-                a._mode = mode;
-            });
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));
         else if (options.Demo)
-            engine.CreateObject("AutoStart").AddComponent<SceneAutoStart>(a =>
-            {
-                a._menu = menu;
-                a._demo = demo;
-            });
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Demo = demo }));
     }
 }

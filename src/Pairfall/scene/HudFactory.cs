@@ -13,7 +13,8 @@ internal static class HudFactory
     public const float HEIGHT = 84f;
     public const float TIME_FONT = 26f;
 
-    public static Hud Create(Engine engine, GameLayer gameLayer, Sprite? videoIcon)
+    /// <summary>The strip's widgets; the scene hands the buttons their handlers once the game layer exists.</summary>
+    public static Hud Create(Engine engine, Sprite? videoIcon)
     {
         var root = engine.CreateObject("Hud").AddComponent<UiPanel>(p =>
         {
@@ -43,14 +44,14 @@ internal static class HudFactory
         bar.PinX = UiPin.Stretch;
 
         // The badge shows what a take-back costs on top of the pair's own points.
-        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm, gameLayer.OnUndoClick);
+        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm);
         undo.PinX = UiPin.End;
         SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 4f, 110f, 32f), "Undo", 26f, Rgba.White, bold: true);
         SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 34f, 110f, 22f),
             "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 20f, Rgba.White);
         undo.Interactable = false;
 
-        var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go, gameLayer.OnHintClick);
+        var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go);
         hint.PinX = UiPin.End;
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
         SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 10f, 48f, 40f), Palette.GoDark, radius: 20f);
@@ -61,7 +62,7 @@ internal static class HudFactory
             SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 36f), "AD", 20f, Palette.Ink, bold: true);
         video.Owner.SetActive(false);
 
-        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 12f, 136f, 60f), "Pause", Palette.Calm, gameLayer.OnPauseClick, 30f);
+        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 12f, 136f, 60f), "Pause", Palette.Calm, 30f);
         pause.PinX = UiPin.End;
 
         return new Hud

@@ -14,10 +14,27 @@ namespace Pairfall.Scene;
 public sealed class InputMapper : Component
 {
     private readonly Dictionary<SceneObject, UiButton?> _cancelButtons = new();
-    internal Board _board = null!;
-    internal UiButton _btnPause = null!;
-    internal UiButton _btnHint = null!;
-    internal UiButton? _btnUndo;
+    internal readonly Board _board;
+    internal readonly UiButton _btnPause;
+    internal readonly UiButton _btnHint;
+    internal readonly UiButton? _btnUndo;
+
+    /// <summary>The board whose play the keys follow, and the buttons they press; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Board Board { get; init; }
+        public required UiButton BtnPause { get; init; }
+        public required UiButton BtnHint { get; init; }
+        public UiButton? BtnUndo { get; init; }
+    }
+
+    internal InputMapper(References refs)
+    {
+        _board = refs.Board;
+        _btnPause = refs.BtnPause;
+        _btnHint = refs.BtnHint;
+        _btnUndo = refs.BtnUndo;
+    }
 
     /// <summary>Names the button Esc presses while the panel rooted at panel is the topmost; null for none.</summary>
     public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;

@@ -7,9 +7,24 @@ namespace Pairfall.Scene;
 /// <summary>Presses a mode's menu button (or starts the demo) once the scene has started, for a game that opens straight into play.</summary>
 internal sealed class SceneAutoStart : Component
 {
-    internal MainMenuLayer _menu = null!;
-    internal GameMode _mode;
-    internal DemoPlayer? _demo;
+    internal readonly MainMenuLayer _menu;
+    internal readonly GameMode _mode;
+    internal readonly DemoPlayer? _demo;
+
+    /// <summary>The menu whose mode button it presses, or the demo it starts instead; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required MainMenuLayer Menu { get; init; }
+        public GameMode Mode { get; init; }
+        public DemoPlayer? Demo { get; init; }
+    }
+
+    internal SceneAutoStart(References refs)
+    {
+        _menu = refs.Menu;
+        _mode = refs.Mode;
+        _demo = refs.Demo;
+    }
 
     protected internal override void Start()
     {

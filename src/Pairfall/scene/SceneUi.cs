@@ -55,6 +55,14 @@ internal static class SceneUi
     public static UiButton Button(SceneObject parent, string name, UiRect rect, string caption, Rgba color, Action onClick,
         float fontSize = 32f)
     {
+        var button = Button(parent, name, rect, caption, color, fontSize);
+        button.Clicked += onClick;
+        return button;
+    }
+
+    /// <summary>A button whose handler is added once what it acts on exists.</summary>
+    public static UiButton Button(SceneObject parent, string name, UiRect rect, string caption, Rgba color, float fontSize = 32f)
+    {
         var button = parent.CreateChild(name).AddComponent<UiButton>(b =>
         {
             b.Rect = rect;
@@ -63,7 +71,6 @@ internal static class SceneUi
             b.FontSize = fontSize;
             b.CornerRadius = BUTTON_RADIUS;
         });
-        button.Clicked += onClick;
         return button;
     }
 

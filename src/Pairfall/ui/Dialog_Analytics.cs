@@ -9,9 +9,22 @@ namespace Pairfall.Ui;
 /// <summary>Average clearing time of every level won so far, as text and as a bar chart. Not a modal dialog of the banner family.</summary>
 public sealed class Dialog_Analytics : Component
 {
-    internal UiLabel _txtText = null!;
-    // Optional: the bars beside the text.
-    internal LevelTimeChart? _chart;
+    internal readonly UiLabel _txtText;
+    // The bars beside the text; none in bare tests.
+    internal readonly LevelTimeChart? _chart;
+
+    /// <summary>The label the statistics are written to; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtText { get; init; }
+        public LevelTimeChart? Chart { get; init; }
+    }
+
+    internal Dialog_Analytics(References refs)
+    {
+        _txtText = refs.TxtText;
+        _chart = refs.Chart;
+    }
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 

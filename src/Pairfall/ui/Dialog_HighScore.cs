@@ -6,12 +6,33 @@ namespace Pairfall.Ui;
 
 public sealed class Dialog_HighScore : Dialog
 {
-    internal UiLabel _txtLastScore_Easy = null!;
-    internal UiLabel _txtBestScore_Easy = null!;
-    internal UiLabel _txtLastScore_Hard = null!;
-    internal UiLabel _txtBestScore_Hard = null!;
-    internal HighScoreRows? _tableEasy;
-    internal HighScoreRows? _tableHard;
+    internal readonly UiLabel _txtLastScore_Easy;
+    internal readonly UiLabel _txtBestScore_Easy;
+    internal readonly UiLabel _txtLastScore_Hard;
+    internal readonly UiLabel _txtBestScore_Hard;
+    internal readonly HighScoreRows? _tableEasy;
+    internal readonly HighScoreRows? _tableHard;
+
+    /// <summary>The labels and tables the dialog fills in; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtLastScore_Easy { get; init; }
+        public required UiLabel TxtBestScore_Easy { get; init; }
+        public required UiLabel TxtLastScore_Hard { get; init; }
+        public required UiLabel TxtBestScore_Hard { get; init; }
+        public HighScoreRows? TableEasy { get; init; }
+        public HighScoreRows? TableHard { get; init; }
+    }
+
+    internal Dialog_HighScore(References refs)
+    {
+        _txtLastScore_Easy = refs.TxtLastScore_Easy;
+        _txtBestScore_Easy = refs.TxtBestScore_Easy;
+        _txtLastScore_Hard = refs.TxtLastScore_Hard;
+        _txtBestScore_Hard = refs.TxtBestScore_Hard;
+        _tableEasy = refs.TableEasy;
+        _tableHard = refs.TableHard;
+    }
 
     public void SetData(int lastScore_Easy, int bestScore_Easy, int lastScore_Hard, int bestScore_Hard)
     {

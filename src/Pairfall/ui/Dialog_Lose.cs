@@ -6,10 +6,27 @@ namespace Pairfall.Ui;
 
 public sealed class Dialog_Lose : Dialog
 {
-    internal UiLabel _txtLevel = null!;
-    internal UiLabel _txtScore = null!;
-    internal UiLabel _txtBestScore = null!;
-    internal UiButton _btnRescue = null!;
+    internal readonly UiLabel _txtLevel;
+    internal readonly UiLabel _txtScore;
+    internal readonly UiLabel _txtBestScore;
+    internal readonly UiButton _btnRescue;
+
+    /// <summary>The labels the dialog fills in and its rescue button; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtLevel { get; init; }
+        public required UiLabel TxtScore { get; init; }
+        public required UiLabel TxtBestScore { get; init; }
+        public required UiButton BtnRescue { get; init; }
+    }
+
+    internal Dialog_Lose(References refs)
+    {
+        _txtLevel = refs.TxtLevel;
+        _txtScore = refs.TxtScore;
+        _txtBestScore = refs.TxtBestScore;
+        _btnRescue = refs.BtnRescue;
+    }
     private Action? _rescueCallback;
     private Action? _returnCallback;
 

@@ -6,10 +6,27 @@ namespace Pairfall.Ui;
 public sealed class Dialog_Win : Dialog
 {
     private Action? _onNextLevel;
-    internal UiLabel _txtBonusScore = null!;
-    internal UiLabel _txtTotalScore = null!;
-    internal UiLabel _txtLevel = null!;
-    internal UiLabel _txtNext = null!;
+    internal readonly UiLabel _txtBonusScore;
+    internal readonly UiLabel _txtTotalScore;
+    internal readonly UiLabel _txtLevel;
+    internal readonly UiLabel _txtNext;
+
+    /// <summary>The labels the dialog fills in; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtBonusScore { get; init; }
+        public required UiLabel TxtTotalScore { get; init; }
+        public required UiLabel TxtLevel { get; init; }
+        public required UiLabel TxtNext { get; init; }
+    }
+
+    internal Dialog_Win(References refs)
+    {
+        _txtBonusScore = refs.TxtBonusScore;
+        _txtTotalScore = refs.TxtTotalScore;
+        _txtLevel = refs.TxtLevel;
+        _txtNext = refs.TxtNext;
+    }
 
     public void SetData(int level, int bonusScore, int totalScore, string next)
     {

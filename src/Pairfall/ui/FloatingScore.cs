@@ -14,7 +14,15 @@ public sealed class FloatingScore : Component
     public const float FLY_TIME = 0.6f;
     public const float END_SCALE = 0.6f;
 
-    internal TextLabel _txtScore = null!;
+    internal readonly TextLabel _txtScore;
+
+    /// <summary>The label that shows the points; handed over by whoever builds the score.</summary>
+    internal sealed class References
+    {
+        public required TextLabel TxtScore { get; init; }
+    }
+
+    internal FloatingScore(References refs) => _txtScore = refs.TxtScore;
 
     public void Run(string text, Vector3 from, Vector3 target, Action? callback)
     {

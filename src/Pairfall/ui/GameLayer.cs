@@ -7,8 +7,21 @@ namespace Pairfall.Ui;
 /// <summary>The in-game buttons; the controller decides what a press does.</summary>
 public sealed class GameLayer : Component
 {
-    internal GameMan _gameMan = null!;
-    internal Board _board = null!;
+    internal readonly GameMan _gameMan;
+    internal readonly Board _board;
+
+    /// <summary>What the buttons act on, handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required GameMan GameMan { get; init; }
+        public required Board Board { get; init; }
+    }
+
+    internal GameLayer(References refs)
+    {
+        _gameMan = refs.GameMan;
+        _board = refs.Board;
+    }
 
     public void OnHintClick() => _gameMan.ShowHint();
 

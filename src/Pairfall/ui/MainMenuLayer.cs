@@ -13,13 +13,34 @@ public sealed partial class MainMenuLayer : Component
 {
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
-    internal Dialog_Analytics _dialogAnalytics = null!;
-    // Set by the scene: what each mode's button says about its saved game, the new-game choices, their question.
-    internal ModeButton? _easy;
-    internal ModeButton? _hard;
-    internal MenuQuestion? _question;
-    internal GameNotices? _notices;
-    internal DemoPlayer? _demo;
+    internal readonly Dialog_Analytics _dialogAnalytics;
+    internal readonly DemoPlayer? _demo;
+    // What each mode's button says about its saved game, the question before a new game, the notice for a word.
+    internal readonly ModeButton? _easy;
+    internal readonly ModeButton? _hard;
+    internal readonly MenuQuestion? _question;
+    internal readonly GameNotices? _notices;
+
+    /// <summary>The statistics dialog the menu opens and the demo it starts; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Dialog_Analytics DialogAnalytics { get; init; }
+        public DemoPlayer? Demo { get; init; }
+        public ModeButton? Easy { get; init; }
+        public ModeButton? Hard { get; init; }
+        public MenuQuestion? Question { get; init; }
+        public GameNotices? Notices { get; init; }
+    }
+
+    internal MainMenuLayer(References refs)
+    {
+        _dialogAnalytics = refs.DialogAnalytics;
+        _demo = refs.Demo;
+        _easy = refs.Easy;
+        _hard = refs.Hard;
+        _question = refs.Question;
+        _notices = refs.Notices;
+    }
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
     /// <summary>The same store page on the web, for a desktop where nothing opens the market address.</summary>

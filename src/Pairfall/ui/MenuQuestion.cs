@@ -13,9 +13,22 @@ namespace Pairfall.Ui;
 /// <summary>A yes/no question over the menu. Not one of the banner dialogs: asking leaves the banner alone.</summary>
 public sealed class MenuQuestion : Component
 {
-    internal UiLabel _txtQuestion = null!;
-    internal UiLabel _txtYes = null!;
+    private readonly UiLabel _txtQuestion;
+    private readonly UiLabel _txtYes;
     private Action? _onYes;
+
+    /// <summary>The question's text and the caption of its yes button; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtQuestion { get; init; }
+        public required UiLabel TxtYes { get; init; }
+    }
+
+    internal MenuQuestion(References refs)
+    {
+        _txtQuestion = refs.TxtQuestion;
+        _txtYes = refs.TxtYes;
+    }
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
     public string Question => _txtQuestion.Text;

@@ -40,7 +40,7 @@ public class RecordStoreCrashTests : IDisposable
     [Fact]
     public void Sigkill_at_random_moments_leaves_one_whole_generation_and_no_temporary_files()
     {
-        var outcomes = RunLanes(SIGKILL_RUNS, seed: 5150, p => p.Kill());
+        var outcomes = RunLanes(SIGKILL_RUNS, seed: 5150, fromFirstWrite: false, p => p.Kill());
 
         Assert.Equal(SIGKILL_RUNS, outcomes.Count);
         // The kills must have landed inside the write loop, not only before or after it.
@@ -55,7 +55,9 @@ public class RecordStoreCrashTests : IDisposable
     [Fact]
     public void Sigterm_during_writes_keeps_every_acknowledged_write()
     {
-        var outcomes = RunLanes(SIGTERM_RUNS, seed: 1789, p =>
+        // Timed from the first acknowledged write: the first one also loads the write path, which can take longer
+        // than the whole spread of kill moments on a busy machine.
+        var outcomes = RunLanes(SIGTERM_RUNS, seed: 1789, fromFirstWrite: true, p =>
         {
             if (SendSignal(p.Id, SIGTERM) != 0) throw new InvalidOperationException("kill(SIGTERM) failed: " + Marshal.GetLastPInvokeError());
         });
@@ -66,7 +68,7 @@ public class RecordStoreCrashTests : IDisposable
     }
 
     /// <summary>Runs the child <paramref name="runs"/> times in a few folders side by side, stopping it each time.</summary>
-    private List<KillOutcome> RunLanes(int runs, int seed, Action<Process> stop)
+    private List<KillOutcome> RunLanes(int runs, int seed, bool fromFirstWrite, Action<Process> stop)
     {
         var dll = ChildDll();
         var results = new List<KillOutcome>[LANES];
@@ -76,13 +78,13 @@ public class RecordStoreCrashTests : IDisposable
             Directory.CreateDirectory(folder);
             var random = new Random(seed * 31 + lane);
             var list = new List<KillOutcome>();
-            for (var i = lane; i < runs; i += LANES) list.Add(RunOnce(dll, folder, random, stop));
+            for (var i = lane; i < runs; i += LANES) list.Add(RunOnce(dll, folder, random, fromFirstWrite, stop));
             results[lane] = list;
         });
         return results.SelectMany(r => r).ToList();
     }
 
-    private static KillOutcome RunOnce(string dll, string folder, Random random, Action<Process> stop)
+    private static KillOutcome RunOnce(string dll, string folder, Random random, bool fromFirstWrite, Action<Process> stop)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -100,7 +102,7 @@ public class RecordStoreCrashTests : IDisposable
         {
             if (e.Data == null) return;
             lock (lines) lines.Add(e.Data);
-            if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.Set();
+            if (e.Data.StartsWith("ready", StringComparison.Ordinal) != fromFirstWrite) ready.Set();
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.Add(e.Data); };
         var before = ReadStore(folder).Counter;

@@ -15,7 +15,7 @@ public class FloatingScoreTests
         using var host = new HeadlessHost();
         var obj = host.Engine.CreateObject("Score");
         var label = obj.AddComponent<TextLabel>();
-        var score = obj.AddComponent<FloatingScore>(f => f._txtScore = label);
+        var score = obj.AddComponent(new FloatingScore(new FloatingScore.References { TxtScore = label }));
         var calls = 0;
         score.Run("+10", new Vector3(2f, 3f, 0f), new Vector3(-6f, 4.5f, targetDepth), () => calls++);
 
