@@ -17,8 +17,7 @@ public sealed class AtlasBuilder
     public (Texture2D Page, Dictionary<string, SpriteImage> Images, List<Texture2D> Textures, int Placed) Build(GraphicsDevice device)
     {
         var (pageW, pageH, placed) = AtlasPacker.Pack(_pictures.Select(p => (p.W, p.H)).ToList());
-        var levels = new List<byte[]> { new byte[pageW * pageH * 4] };
-        var top = levels[0];
+        var top = new byte[pageW * pageH * 4];
         var fitted = new HashSet<int>();
         foreach (var p in placed)
         {
@@ -26,12 +25,18 @@ public sealed class AtlasBuilder
             Blit(top, pageW, pageH, p.X, p.Y, w, h, rgba);
             fitted.Add(p.Index);
         }
-        for (int lw = pageW, lh = pageH; lw > 1 || lh > 1; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
-            levels.Add(HalfSize(levels[^1], lw, lh));
 
+        // Each level is uploaded as it is made, so no more than two are held at once.
         var page = new Texture2D(device, pageW, pageH, true, SurfaceFormat.Color);
-        for (var level = 0; level < Math.Min(levels.Count, page.LevelCount); level++)
-            page.SetData(level, null, levels[level], 0, levels[level].Length);
+        var pixels = top;
+        var (lw, lh) = (pageW, pageH);
+        for (var level = 0; level < page.LevelCount; level++)
+        {
+            page.SetData(level, null, pixels, 0, lw * lh * 4);
+            if (lw == 1 && lh == 1) break;
+            pixels = HalfSize(pixels, lw, lh);
+            (lw, lh) = (Math.Max(1, lw / 2), Math.Max(1, lh / 2));
+        }
         var textures = new List<Texture2D> { page };
 
         var images = new Dictionary<string, SpriteImage>(StringComparer.Ordinal);

@@ -33,6 +33,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private TimeSpan _lastElapsed;
     private readonly FramePacer _pacer = new(60);
     private readonly RedrawTracker _redraw;
+    private readonly HeapTrimmer _heap = new();
+    private int _picturesLoaded;
     private bool _exitHookRan;
     private bool _wasShown;
     private bool _away;
@@ -145,6 +147,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
         _buildScene(Engine);
         _instruments.SceneBuilt();
+        _heap.TrimAll();
         _clock.Start();
     }
 
@@ -157,6 +160,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var now = _clock.Elapsed;
         var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
         _lastElapsed = now;
+        // Counted with the update, where its time belongs.
+        var loads = _renderer?.Textures.LoadCount ?? 0;
+        _heap.Tick(loads != _picturesLoaded);
+        _picturesLoaded = loads;
         Engine.Step(dt);
         _instruments.UpdateDone(work);
 

@@ -64,6 +64,12 @@ public sealed class FrameStats
         return self.PeakWorkingSet64;
     }
 
+    /// <summary>How the running program was compiled, since start-up and memory depend on it.</summary>
+    public static string BuildKind =>
+        !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "compiled ahead of time"
+        : AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out var tiered) && !tiered ? "JIT, tiered compilation off"
+        : "JIT";
+
     public string Report()
     {
         var inv = CultureInfo.InvariantCulture;
@@ -79,6 +85,9 @@ public sealed class FrameStats
             string.Format(inv, "garbage collections: {0} / {1} / {2}", GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)),
             string.Format(inv, "start to first frame: {0:F0} ms", StartToFirstFrameMs ?? double.NaN),
             string.Format(inv, "peak resident memory: {0:F1} MB", PeakResidentBytes() / (1024.0 * 1024.0)),
+            string.Format(inv, "managed heap: {0:F1} MB, committed {1:F1} MB", GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0),
+                GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0)),
+            "build: " + BuildKind,
         };
         return string.Join(Environment.NewLine, lines);
     }

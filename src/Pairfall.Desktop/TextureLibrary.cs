@@ -60,8 +60,12 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Names whose pictures were missing or unreadable.</summary>
     public List<string> MissingNames { get; } = new();
 
+    /// <summary>How many pictures were loaded on demand so far; each leaves decode buffers behind.</summary>
+    public int LoadCount { get; private set; }
+
     private SpriteImage LoadSingle(string name)
     {
+        LoadCount++;
         var path = PathOf(name);
         if (path == null || !File.Exists(path)) return Missing(name, path == null ? "not a picture name" : "no file " + path);
         try

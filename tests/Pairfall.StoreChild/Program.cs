@@ -1,10 +1,12 @@
-// Usage: Pairfall.StoreChild <folder> [max-writes]
+// Usage: Pairfall.StoreChild <folder> [max-writes], or Pairfall.StoreChild game <folder> <seed> (see GamePlayer)
 // Opens <folder>/prefs.json, continues from its counter and, per step, stores the next payload and then the next
 // counter. "ready" is printed once the store is open, and every counter once SetInt has returned (acknowledged).
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
 using Pairfall.StoreChild;
 
+if (args.Length == 3 && args[0] == "game")
+    return GamePlayer.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Pairfall.StoreChild <folder> [max-writes]");

@@ -369,7 +369,7 @@ public sealed partial class GameMan : Component
     public void ShowHightScore()
     {
         _dialogHScore.SetData(_lastScore_Easy, _bestScore_Easy, _lastScore_Hard, _bestScore_Hard);
-        _dialogHScore.SetTable(HighScores.Table);
+        _dialogHScore.SetTable(HighScores.Table, _newestEntry);
         _dialogHScore.Show();
     }
 

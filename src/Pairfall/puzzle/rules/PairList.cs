@@ -15,10 +15,16 @@ public sealed class PairList
 
     public void Clear() => _pairs.Clear();
 
-    /// <summary>Counts the pairs afresh.</summary>
+    /// <summary>
+    /// Counts the pairs afresh. Each pair of cells is decided once, when the scan reaches the lower of the two: a
+    /// cell scanned earlier has already tried every cell listed beside it, and a path found one way also leads the
+    /// other way, so looking back would only search again. The list comes out as a scan that skips pairs already
+    /// listed would give it, with the same paths, and nothing is looked up in the list.
+    /// </summary>
     public int Recount(CellGrid cells, ConnectionSearch search)
     {
         _pairs.Clear();
+        if (_tried.Length < cells.Count) _tried = new int[cells.Count];
         var cols = cells.Cols;
         for (var row = 1; row <= cells.Rows - 2; row++)
         {
@@ -32,20 +38,39 @@ public sealed class PairList
         return _pairs.Count;
     }
 
-    /// <summary>Adds the pairs of a cell with each of the candidates that is not yet in the list.</summary>
-    public void AddPairsOf(int index, IReadOnlyList<int> candidates, CellGrid cells, ConnectionSearch search)
+    private int[] _tried = Array.Empty<int>();
+    private int _stamp;
+
+    /// <summary>Adds the pairs of a scanned cell with each of the candidates that the scan has not already tried with it.</summary>
+    private void AddPairsOf(int index, List<int> candidates, CellGrid cells, ConnectionSearch search)
     {
         var value = cells.Value(index);
         var cols = cells.Cols;
+        // A fresh mark per scanned cell: a candidate listed twice is tried once.
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_tried);
+            _stamp = 1;
+        }
+        // Earlier cells of this value tried this one only if it is in their list, which is this list.
+        var listed = candidates.Contains(index);
         for (var i = 0; i < candidates.Count; i++)
         {
             var other = candidates[i];
             if (other == index || cells.Value(other) == 0 || !cells.IsShown(other) || cells.Value(other) != value) continue;
-            // Looking the pair up first gives the same list and spares searching it again from its other end.
-            if (IndexOf(index, other) >= 0) continue;
+            if (_tried[other] == _stamp) continue;
+            _tried[other] = _stamp;
+            if (listed && other < index && IsScanned(other, cells)) continue;
             var path = search.Find(index / cols, index % cols, other / cols, other % cols);
             if (path != null) _pairs.Add(new CellPair(index, other, path));
         }
+    }
+
+    private static bool IsScanned(int index, CellGrid cells)
+    {
+        var row = index / cells.Cols;
+        var col = index % cells.Cols;
+        return row >= 1 && row <= cells.Rows - 2 && col >= 1 && col <= cells.Cols - 2;
     }
 
     /// <summary>Where the pair of two cells, in either order, stands in the list; -1 when it is not there.</summary>

@@ -1,0 +1,83 @@
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.StandIns;
+
+namespace Pairfall.StoreChild;
+
+/// <summary>
+/// Plays Easy games without end on the records of a folder, as fast as the machine allows, so a test can kill it
+/// at any moment. Every store of the saved game is announced: "W hash" before the write, "S hash" once it is done.
+/// </summary>
+public static class GamePlayer
+{
+    private const float DT = 1f / 30f;
+
+    public static int Run(string folder, int seed)
+    {
+        var console = new GameConsole { Sink = (level, text) => { if (level != ConsoleLevel.Info) Console.Error.WriteLine($"{level}: {text}"); } };
+        using var host = new HeadlessHost();
+        host.Engine.Random.Reseed(seed);
+        host.Engine.DataDirectory = folder;
+        host.Engine.Store = new AnnouncingStore(new JsonFileRecordStore(Path.Combine(folder, "prefs.json"), console));
+        var noAds = new AdStandInSettings
+        {
+            MainBannerFill = false, MainInterstitialFill = false, MainVideoFill = false, VideoFill = false,
+            FallbackBannerFill = false, FallbackInterstitialFill = false,
+        };
+        GameScene.Build(host.Engine, new GameSceneOptions { Ads = noAds });
+        host.Step();
+        Console.Out.WriteLine("ready");
+        var random = new Random(seed);
+        // Some games are played briskly and won, others slowly enough to run out of time.
+        var pace = 1 + seed % 3;
+        Item? second = null;
+        while (true)
+        {
+            var game = GameMan.Instance;
+            var board = Board.Instance!;
+            if (second != null)
+            {
+                host.PressWorld(second.Owner.Position);
+                second = null;
+            }
+            else if (game._mainMenuLayer.IsShowing) game._mainMenuLayer.OnEasyClick();
+            else if (game._dialogWin.IsShowing) game._dialogWin.OnNextClick();
+            else if (game._dialogLose.IsShowing) { if (random.Next(10) == 0) game._dialogLose.OnReturnClick(); }
+            else if (game._dialogConfirm.IsShowing) game._dialogConfirm.OnNoClick();
+            else if (board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0 && random.Next(pace) == 0)
+            {
+                var pair = board.ResultPairs[random.Next(board.ResultPairs.Count)];
+                host.PressWorld(pair.Item1.Owner.Position);
+                second = pair.Item2;
+            }
+            else if (random.Next(200) == 0) game.ShowHint();
+            host.Step(DT);
+        }
+    }
+
+    private sealed class AnnouncingStore : IRecordStore
+    {
+        private readonly IRecordStore _inner;
+
+        public AnnouncingStore(IRecordStore inner) => _inner = inner;
+
+        public string? WriteFailure => _inner.WriteFailure;
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+
+        public void SetString(string key, string value)
+        {
+            var saved = key == GameMan.SaveKey(GameMode.Easy);
+            if (saved) Console.Out.WriteLine(Announcement.WRITING + Announcement.Hash(value));
+            _inner.SetString(key, value);
+            if (saved) Console.Out.WriteLine(Announcement.STORED + Announcement.Hash(value));
+        }
+    }
+}
