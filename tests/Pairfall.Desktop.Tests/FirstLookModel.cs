@@ -18,8 +18,6 @@ public sealed class FirstLookModel : IDisposable
 
     public FirstLookModel(GameMode mode = GameMode.Hard, int width = 1280, int height = 720)
     {
-        Board.ResetStatics();
-        Brindle.Sound.SoundManager.ResetStatics();
         _host = new HeadlessHost(width: width, height: height);
         Board = FirstLookScene.Build(_host.Engine, mode);
         // Let the board settle into its place.
@@ -74,10 +72,5 @@ public sealed class FirstLookModel : IDisposable
         return Rect.Around(c.X, c.Y, size.X, size.Y);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Board.ResetStatics();
-        Brindle.Sound.SoundManager.ResetStatics();
-    }
+    public void Dispose() => _host.Dispose();
 }

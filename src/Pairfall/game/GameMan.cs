@@ -133,6 +133,8 @@ public sealed partial class GameMan : Component
     internal int LastScore(GameMode mode) => mode == GameMode.Hard ? _lastScore_Hard : _lastScore_Easy;
     internal int BestScore(GameMode mode) => mode == GameMode.Hard ? _bestScore_Hard : _bestScore_Easy;
 
+    static GameMan() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics() => _instance = null;
 
     protected internal override void Awake()
