@@ -18,6 +18,12 @@ public static class TileTemplate
     public const float RING_MIN = 1f;
     public const float RING_MAX = 1.1f;
     public static readonly Rgba GLOW_TINT = Rgba.FromHex("#FFB000");
+    public const float MARK_X = -0.185f;
+    public const float MARK_Y = 0.25f;
+    public const float MARK_SIZE = 0.21f;
+    // Tiles lie between depths 0 and about 0.1.
+    public const float MARK_DEPTH = -0.12f;
+    public static readonly Rgba MARK_OUTLINE = Rgba.FromHex("#1B1F2E");
 
     public static SceneTemplate Create() => new("Item", Build);
 
@@ -41,6 +47,20 @@ public static class TileTemplate
             t.Size = 0.3f;
             t.Rich = false;
             t.Color = Rgba.Black;
+        });
+
+        // The face's symbol for players who tell colours apart poorly: in the top face's corner, and in front of
+        // every tile so that all marks are drawn together after the tiles rather than switching texture per tile.
+        var markObj = graphic.CreateChild("Mark");
+        markObj.LocalPosition = new Vector3(MARK_X, MARK_Y, MARK_DEPTH);
+        var mark = markObj.AddComponent<TextLabel>(t =>
+        {
+            t.Visible = false;
+            t.Size = MARK_SIZE;
+            t.Rich = false;
+            t.Bold = true;
+            t.Color = Rgba.White;
+            t.Outline = MARK_OUTLINE;
         });
 
         // A golden glow on the block behind the face that swells with the pulse; at rest its scale is 0, so it is
@@ -83,7 +103,7 @@ public static class TileTemplate
 
         graphic.AddComponent<PreparedAnimation>(a => a.Recipe = Pulse);
         tile.AddComponent<HitArea2D>(h => h.Size = new Vector2(Board.ITEM_W, Board.ITEM_H));
-        tile.AddComponent<Item>(i => i.Bind(graphic, block, icon, text));
+        tile.AddComponent<Item>(i => i.Bind(graphic, block, icon, text, mark));
     }
 
     private static Sequence Glow(SceneObject target) =>
