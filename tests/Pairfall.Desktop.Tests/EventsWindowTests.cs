@@ -107,10 +107,11 @@ public sealed class EventsWindowTests
         var record = Record(GameMode.Easy, 1, 0, (1, 1, 4), (1, 2, 4), (5, 7, 6), (5, 8, 6));
         Dictionary<(int, int), (int X, int Y)> tiles;
         System.Numerics.Vector2 half;
-        Rect cardBand;
+        Rect cardBand, cardRect;
         using (var layout = new ScreenLayout())
         {
             cardBand = layout.LevelCardBand();
+            cardRect = layout.LevelCardRect();
             tiles = layout.Continue(GameMode.Easy, record);
             half = layout.TileHalfSize;
         }
@@ -121,7 +122,8 @@ public sealed class EventsWindowTests
             prepareDataDir: Prefs(new Dictionary<string, string> { ["save_game_easy"] = record }));
         run.FirstScreenshot();
         var window = run.WindowId();
-        var rest = run.ShotWhere(s => ScreenLayout.LevelCardGone(s, cardBand) && s.SaturatedShare(tile) > 0.03, "the level did not settle");
+        var rest = run.SettledShot(s => ScreenLayout.LevelCardGone(s, cardBand) && s.SaturatedShare(tile) > 0.03, cardRect, 15000);
+        Assert.True(ScreenLayout.LevelCardGone(rest, cardBand), "the level card did not fade");
 
         // Caught in a screenshot within its moment; a busy machine may need another try.
         var seen = false;
@@ -167,11 +169,12 @@ public sealed class EventsWindowTests
     public void The_hint_shows_on_its_two_tiles_in_every_screenshot_over_several_pulses()
     {
         _x.SkipUnlessReady(needInput: true);
-        Rect cardBand;
+        Rect cardBand, cardRect;
         System.Numerics.Vector2 half;
         using (var layout = new ScreenLayout())
         {
             cardBand = layout.LevelCardBand();
+            cardRect = layout.LevelCardRect();
             half = layout.TileHalfSize;
         }
         using var run = new GameRun(_x, new[] { "--mode", "hard", "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "5" },
@@ -180,7 +183,8 @@ public sealed class EventsWindowTests
         var window = run.WindowId();
         var (a, b) = StablePair(run);
         var regions = new[] { a, b }.Select(p => Grow(Rect.Around(p.X, p.Y, half.X * 2f, half.Y * 2f), 4)).ToArray();
-        var rest = run.ShotWhere(s => ScreenLayout.LevelCardGone(s, cardBand), "the level card did not fade");
+        var rest = run.SettledShot(s => ScreenLayout.LevelCardGone(s, cardBand), cardRect, 15000);
+        Assert.True(ScreenLayout.LevelCardGone(rest, cardBand), "the level card did not fade");
 
         run.PressKey(window, "h");
         run.ShotWhere(s => regions.All(r => s.MeanDifference(rest, r) > 8), "the hint did not show");

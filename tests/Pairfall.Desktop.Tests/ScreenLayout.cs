@@ -97,8 +97,14 @@ public sealed class ScreenLayout : IDisposable
         return new Rect(card.X + 8, card.Y + card.H / 2 - 10, 18, 20);
     }
 
-    /// <summary>The level card has faded once its strip shows the calm, light level background again.</summary>
+    /// <summary>
+    /// The level card's strip shows the calm, light level background: the card has gone, or is only fading in. Use
+    /// it with GameRun.SettledShot over LevelCardRect, which no fading card passes.
+    /// </summary>
     public static bool LevelCardGone(ScreenImage shot, Rect band) => shot.MeanLuma(band) > 110;
+
+    /// <summary>The whole card that names a level's slide rule, in window pixels.</summary>
+    public Rect LevelCardRect() => ScreenRect(Widget<UiPanel>("", "LevelCard"));
 
     /// <summary>Half the drawn size of a tile in window pixels.</summary>
     public Vector2 TileHalfSize => new Vector2(Board.ITEM_W, Board.ITEM_H) * Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale * 0.5f;

@@ -307,8 +307,12 @@ public sealed class ScreensWindowTests
     {
         _x.SkipUnlessReady(needInput: true);
         var board = new Rect(400, 180, 480, 300);
-        Rect card;
-        using (var layout = new ScreenLayout()) card = layout.LevelCardBand();
+        Rect card, cardRect;
+        using (var layout = new ScreenLayout())
+        {
+            card = layout.LevelCardBand();
+            cardRect = layout.LevelCardRect();
+        }
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
         run.FirstScreenshot();
         var window = run.WindowId();
