@@ -1,0 +1,68 @@
+using System.Globalization;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Ui;
+
+/// <summary>
+/// The card over the menu after the last level: the final score, the mode's best, "New best" when this game set
+/// it, and the time taken on each level.
+/// </summary>
+public sealed class ClosingCard : Component
+{
+    public const string NEW_BEST = "New best!";
+
+    internal readonly UiLabel _txtTitle;
+    internal readonly UiLabel _txtScore;
+    internal readonly UiLabel _txtBest;
+    internal readonly UiLabel _txtNewBest;
+    internal readonly List<UiLabel> _txtLevelTimes;
+
+    /// <summary>The labels the card fills, one time label per level; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtTitle { get; init; }
+        public required UiLabel TxtScore { get; init; }
+        public required UiLabel TxtBest { get; init; }
+        public required UiLabel TxtNewBest { get; init; }
+        public required IReadOnlyList<UiLabel> TxtLevelTimes { get; init; }
+    }
+
+    internal ClosingCard(References refs)
+    {
+        _txtTitle = refs.TxtTitle;
+        _txtScore = refs.TxtScore;
+        _txtBest = refs.TxtBest;
+        _txtNewBest = refs.TxtNewBest;
+        _txtLevelTimes = new List<UiLabel>(refs.TxtLevelTimes);
+    }
+
+    public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
+    public GameSummary? Summary { get; private set; }
+
+    public void Show(GameSummary summary)
+    {
+        Summary = summary;
+        _txtTitle.Text = (summary.Mode == GameMode.Hard ? "Hard" : "Easy") + " game complete!";
+        _txtScore.Text = summary.Score.ToString(CultureInfo.InvariantCulture);
+        _txtBest.Text = summary.Best.ToString(CultureInfo.InvariantCulture);
+        _txtNewBest.Visible = summary.IsNewBest;
+        _txtNewBest.Text = NEW_BEST;
+        for (var i = 0; i < _txtLevelTimes.Count; i++)
+        {
+            var seconds = i < summary.LevelSeconds.Count ? summary.LevelSeconds[i] : null;
+            _txtLevelTimes[i].Text = seconds is { } s ? Duration(s) : "–";
+        }
+        Owner.SetActive(true);
+    }
+
+    public void OnCloseClick() => Owner.SetActive(false);
+
+    /// <summary>Minutes and whole seconds, as the time bar shows them.</summary>
+    public static string Duration(float seconds)
+    {
+        var whole = (long)Math.Clamp(Math.Floor((double)seconds), 0.0, int.MaxValue);
+        return (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+}

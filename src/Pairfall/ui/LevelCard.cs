@@ -1,0 +1,46 @@
+using System.Globalization;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Ui;
+
+/// <summary>A brief card at the start of a level that names its slide rule; it takes no press and fades by itself.</summary>
+public sealed class LevelCard : Component
+{
+    public const float SHOW_TIME = 2.6f;
+
+    internal readonly TransientCard _card;
+    internal readonly UiLabel _title;
+    internal readonly UiLabel _caption;
+    internal readonly UiImage _icon;
+
+    /// <summary>The card that fades and the widgets it fills; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required TransientCard Card { get; init; }
+        public required UiLabel Title { get; init; }
+        public required UiLabel Caption { get; init; }
+        public required UiImage Icon { get; init; }
+    }
+
+    internal LevelCard(References refs)
+    {
+        _card = refs.Card;
+        _title = refs.Title;
+        _caption = refs.Caption;
+        _icon = refs.Icon;
+    }
+
+    public bool IsShowing => _card.IsShowing;
+
+    public void Show(int level)
+    {
+        var rule = SlideRule.ForLevel(level);
+        _title.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        _caption.Text = rule.Caption;
+        _icon.Picture = rule.Icon;
+        _card.Show(SHOW_TIME);
+    }
+
+    public void Hide() => _card.Hide();
+}

@@ -1,0 +1,45 @@
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Ui;
+
+/// <summary>A one-line message that comes and goes by itself, over whatever screen is up.</summary>
+public sealed class Notice : Component
+{
+    public const float SHOW_TIME = 2.4f;
+
+    internal readonly TransientCard _card;
+    internal readonly UiLabel _text;
+
+    /// <summary>The strip that fades and its text; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required TransientCard Card { get; init; }
+        public required UiLabel Text { get; init; }
+    }
+
+    internal Notice(References refs)
+    {
+        _card = refs.Card;
+        _text = refs.Text;
+    }
+
+    public bool IsShowing => _card.IsShowing;
+    public string Text => _text.Text;
+
+    /// <summary>Shows the text for a while; centreY moves the strip on the canvas, else it sits under the HUD.</summary>
+    public void Show(string text, float? centreY = null)
+    {
+        _text.Text = text;
+        var panel = Owner.GetComponent<UiPanel>();
+        if (panel != null)
+        {
+            _home ??= panel.Rect;
+            var home = _home.Value;
+            panel.Rect = centreY is { } y ? home with { Y = y - home.Height * 0.5f } : home;
+        }
+        _card.Show(SHOW_TIME);
+    }
+
+    private UiRect? _home;
+}

@@ -1,0 +1,33 @@
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Ui;
+
+/// <summary>The HUD's sign of how the tiles slide on the current level: an arrow icon and a short caption.</summary>
+public sealed class SlideRuleBadge : Component
+{
+    internal readonly UiImage _icon;
+    internal readonly UiLabel _caption;
+
+    /// <summary>The arrow and the caption it sets; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiImage Icon { get; init; }
+        public required UiLabel Caption { get; init; }
+    }
+
+    internal SlideRuleBadge(References refs)
+    {
+        _icon = refs.Icon;
+        _caption = refs.Caption;
+    }
+
+    public SlideRule? Rule { get; private set; }
+
+    public void Show(int level)
+    {
+        Rule = SlideRule.ForLevel(level);
+        _icon.Picture = Rule.Icon;
+        _caption.Text = Rule.ShortCaption;
+    }
+}
