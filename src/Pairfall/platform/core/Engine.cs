@@ -16,6 +16,8 @@ public sealed class Engine
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // The sources among the components, in creation order, for advancing their clocks.
+    private readonly List<AudioSource> _audioSources = new();
     private readonly List<Component> _pendingStart = new();
     private long _nextOrder;
 
@@ -89,6 +91,7 @@ public sealed class Engine
     {
         c.CreationOrder = _nextOrder++;
         _components.Add(c);
+        if (c is AudioSource source) _audioSources.Add(source);
         _pendingStart.Add(c);
     }
 
@@ -190,14 +193,14 @@ public sealed class Engine
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.IsDestroyed || !c.Started || !c.Owner.ActiveInHierarchy) continue;
+            if (c.HasNoUpdate || c.IsDestroyed || !c.Started || !c.Owner.ActiveInHierarchy) continue;
             c.Update(dt);
         }
 
         Routines.Step(Time);
         Tweens.Step(dt);
-        foreach (var c in _components)
-            if (c is AudioSource s && !c.IsDestroyed) s.Advance(dt);
+        foreach (var s in _audioSources)
+            if (!s.IsDestroyed) s.Advance(dt);
         Sweep();
         RunLayout();
     }
@@ -205,11 +208,21 @@ public sealed class Engine
     private void Sweep()
     {
         if (_components.Exists(c => c.IsDestroyed)) _components.RemoveAll(c => c.IsDestroyed);
+        if (_audioSources.Exists(c => c.IsDestroyed)) _audioSources.RemoveAll(c => c.IsDestroyed);
         if (_pendingStart.Exists(c => c.IsDestroyed)) _pendingStart.RemoveAll(c => c.IsDestroyed);
     }
 
     private readonly List<(float Z, long Order, Component C)> _drawKeys = new();
     private readonly List<Component> _drawables = new();
+    private readonly List<(float Z, long Order, Component C)> _sortedFrom = new();
+
+    private static bool SameKeys(List<(float Z, long Order, Component C)> a, List<(float Z, long Order, Component C)> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i].C != b[i].C || BitConverter.SingleToInt32Bits(a[i].Z) != BitConverter.SingleToInt32Bits(b[i].Z)) return false;
+        return true;
+    }
 
     /// <summary>World drawables, farthest first (larger z first); ties keep creation order. The list is reused.</summary>
     public IReadOnlyList<Component> WorldDrawables()
@@ -219,8 +232,12 @@ public sealed class Engine
         foreach (var c in _components)
         {
             if (c.IsDestroyed || c is not (SpriteDisplay or LineDisplay or TextLabel) || !c.Owner.ActiveInHierarchy) continue;
-            _drawKeys.Add((c.Owner.Position.Z, c.CreationOrder, c));
+            _drawKeys.Add((c.Owner.WorldZ, c.CreationOrder, c));
         }
+        // Most frames draw the same things at the same depths as the frame before; their order is then the same.
+        if (SameKeys(_drawKeys, _sortedFrom)) return _drawables;
+        _sortedFrom.Clear();
+        _sortedFrom.AddRange(_drawKeys);
         _drawKeys.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order));
         _drawables.Clear();
         foreach (var k in _drawKeys) _drawables.Add(k.C);

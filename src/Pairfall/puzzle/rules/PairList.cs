@@ -61,9 +61,27 @@ public sealed class PairList
             if (_tried[other] == _stamp) continue;
             _tried[other] = _stamp;
             if (listed && other < index && IsScanned(other, cells)) continue;
+            // A path leaves each end through a free neighbour, unless the two touch: a walled-in tile joins no one,
+            // which on a full board settles most pairs without a search.
+            if (!Touch(index, other, cols) && (!HasFreeNeighbour(index, cells) || !HasFreeNeighbour(other, cells))) continue;
             var path = search.Find(index / cols, index % cols, other / cols, other % cols);
             if (path != null) _pairs.Add(new CellPair(index, other, path));
         }
+    }
+
+    private static bool Touch(int a, int b, int cols)
+    {
+        var d = Math.Abs(a - b);
+        return (d == cols) || (d == 1 && a / cols == b / cols);
+    }
+
+    private static bool HasFreeNeighbour(int index, CellGrid cells)
+    {
+        int row = index / cells.Cols, col = index % cells.Cols;
+        // A cell on the grid's edge is taken as open: the search decides.
+        if (row == 0 || col == 0 || row >= cells.Rows - 1 || col >= cells.Cols - 1) return true;
+        return !cells.IsShown(index - cells.Cols) || !cells.IsShown(index + cells.Cols)
+            || !cells.IsShown(index - 1) || !cells.IsShown(index + 1);
     }
 
     private static bool IsScanned(int index, CellGrid cells)
