@@ -25,13 +25,18 @@ public sealed class PairList
     {
         _pairs.Clear();
         if (_tried.Length < cells.Count) _tried = new int[cells.Count];
+        if (++_recount == int.MaxValue)
+        {
+            Array.Clear(_listStamp);
+            _recount = 1;
+        }
         var cols = cells.Cols;
         for (var row = 1; row <= cells.Rows - 2; row++)
         {
             for (var col = 1; col <= cols - 2; col++)
             {
                 var index = row * cols + col;
-                if (cells.IsShown(index) && cells.ListOf(cells.Value(index)) is { } candidates)
+                if (cells.IsShown(index) && ListOf(cells.Value(index), cells) is { } candidates)
                     AddPairsOf(index, candidates, cells, search);
             }
         }
@@ -40,6 +45,21 @@ public sealed class PairList
 
     private int[] _tried = Array.Empty<int>();
     private int _stamp;
+    // The grid's list of each small value, looked up once per recount instead of once per cell.
+    private readonly List<int>?[] _lists = new List<int>?[64];
+    private readonly int[] _listStamp = new int[64];
+    private int _recount;
+
+    private List<int>? ListOf(int value, CellGrid cells)
+    {
+        if ((uint)value >= (uint)_lists.Length) return cells.ListOf(value);
+        if (_listStamp[value] != _recount)
+        {
+            _lists[value] = cells.ListOf(value);
+            _listStamp[value] = _recount;
+        }
+        return _lists[value];
+    }
 
     /// <summary>Adds the pairs of a scanned cell with each of the candidates that the scan has not already tried with it.</summary>
     private void AddPairsOf(int index, List<int> candidates, CellGrid cells, ConnectionSearch search)
