@@ -30,11 +30,7 @@ public class GameBenchmarks
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        GameStatics.ResetStatics();
-        _host.Dispose();
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark(Description = "Whole 9-level Hard game, 1/30 s frames")]
     public int HardGame()

@@ -44,6 +44,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _options = options;
         _buildScene = buildScene;
+        ProcessState.Reset();
         Engine = new Engine();
         Engine.Console.Sink = ConsoleSink.Write;
         // The base constructor has started SDL: without a display it quietly picks a driver that shows nothing.
@@ -300,6 +301,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _audio = null;
             _input?.Dispose();
             _input = null;
+            ProcessState.Reset();
         }
         base.Dispose(disposing);
     }

@@ -40,8 +40,10 @@ public sealed class DesktopOptions
             (o, v) => !IsPlainName(v) ? "--play-sound needs a sound name of letters, digits, '_' or '-'" : Set(() => o.PlaySound = v)),
         new("--trace-frames", null, new[] { "print \"presented N\", \"rest N\", \"input N\" and every 30 ticks \"tick N\"", "(N the frame number), to see which frames are drawn" },
             (o, _) => Set(() => o.TraceFrames = true)),
-        new("--print-pair", null, new[] { "print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"", "whenever they change during play (for the window tests)" },
+        new("--print-pair", null, new[] { "print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"", "whenever they change during play, and the selected tile as", "\"selected ROW COL\" (for the window tests)" },
             (o, _) => Set(() => o.PrintPair = true)),
+        new("--show", "SCREEN", new[] { "bring the game to one screen and print \"screen ready\" (for the screenshot", "tool): " + string.Join(", ", ScreenPreset.NAMES) },
+            (o, v) => !ScreenPreset.NAMES.Contains(v) ? "--show needs one of " + string.Join(", ", ScreenPreset.NAMES) : Set(() => o.Show = v)),
         new("--help", null, new[] { "print this text" }, (o, _) => Set(() => o.ShowHelp = true)),
         new("-h", null, null, (o, _) => Set(() => o.ShowHelp = true)),
     };
@@ -69,6 +71,8 @@ public sealed class DesktopOptions
     public int ExitAfterFrames { get; private set; }
     public string? PlaySound { get; private set; }
     public bool PrintPair { get; private set; }
+    /// <summary>The screen --show brings the game to; null for none.</summary>
+    public string? Show { get; private set; }
     public bool TraceFrames { get; private set; }
 
     /// <summary>Reads the arguments; null with an error text when one is unknown or malformed.</summary>

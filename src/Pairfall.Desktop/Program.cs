@@ -55,6 +55,7 @@ public static class Program
             if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);
             else GameScene.Build(engine, game);
             if (options.PrintPair) engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
+            if (options.Show != null) engine.CreateObject("ScreenPreset").AddComponent<ScreenPreset>(p => p.Name = options.Show);
         });
         if (host.NoDisplayReason != null)
         {

@@ -2,7 +2,9 @@ using System.Numerics;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Drawing;
 using Pairfall.Puzzle;
+using Pairfall.Scene;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -16,8 +18,6 @@ public sealed class FirstLookModel : IDisposable
 
     public FirstLookModel(GameMode mode = GameMode.Hard, int width = 1280, int height = 720)
     {
-        Board.ResetStatics();
-        Brindle.Sound.SoundManager.ResetStatics();
         _host = new HeadlessHost(width: width, height: height);
         Board = FirstLookScene.Build(_host.Engine, mode);
         // Let the board settle into its place.
@@ -33,6 +33,24 @@ public sealed class FirstLookModel : IDisposable
     public Vector2 TileSize => new Vector2(Board.ITEM_W, Board.ITEM_H) * Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale;
 
     public List<Item> ShownTiles => Board.Items.Where(i => i.IsShow).ToList();
+
+    /// <summary>The window rectangle the board is fitted into.</summary>
+    public Rect PlayArea()
+    {
+        var layout = Engine.Roots.Select(r => r.GetComponent<PlayfieldLayout>()).First(l => l != null)!;
+        var (at, size) = LayoutReport.OnScreen(Engine, layout.PlayArea);
+        return new Rect((int)MathF.Round(at.X), (int)MathF.Round(at.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+    }
+
+    /// <summary>Where the level picture is drawn: its top-left corner and its scale from picture to window pixels.</summary>
+    public (Vector2 TopLeft, float Scale) BackgroundPlacement(int pictureWidth)
+    {
+        var bg = Engine.Roots.First(r => r.Name == "Background").GetComponent<SpriteDisplay>()!;
+        var ppu = Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale;
+        var size = bg.Size * ppu;
+        var centre = Engine.Camera.WorldToScreen(bg.Owner.Position);
+        return (centre - size / 2f, size.X / pictureWidth);
+    }
 
     /// <summary>The bounding box of all shown tiles.</summary>
     public Rect BoardRect()
@@ -54,10 +72,5 @@ public sealed class FirstLookModel : IDisposable
         return Rect.Around(c.X, c.Y, size.X, size.Y);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Board.ResetStatics();
-        Brindle.Sound.SoundManager.ResetStatics();
-    }
+    public void Dispose() => _host.Dispose();
 }

@@ -21,6 +21,8 @@ public sealed class GameRun : IDisposable
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
     private readonly List<(int Frame, double Seconds)> _saved = new();
+    private readonly List<string> _lines = new();
+    private int _linesRead;
     private int _taken;
     // Generous limits: they only ever end a test that is failing anyway, and a loaded machine starts slowly.
     private const int STARTUP_MS = 60000;
@@ -69,6 +71,7 @@ public sealed class GameRun : IDisposable
             lock (_out)
             {
                 _out.AppendLine(e.Data);
+                _lines.Add(e.Data);
                 if (ParseSaved(e.Data) is { } saved) _saved.Add(saved);
             }
         };
@@ -102,6 +105,32 @@ public sealed class GameRun : IDisposable
         var m = System.Text.RegularExpressions.Regex.Match(line, @"^Screenshot \d+x\d+ saved to .* at frame (\d+), ([0-9.]+) s$");
         if (!m.Success) return null;
         return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Waits for a line of output after the last one a wait took, that satisfies match.</summary>
+    public string WaitForLine(Func<string, bool> match, string what, int timeoutMs = STEP_MS)
+    {
+        string? found = null;
+        WaitUntil(() =>
+        {
+            lock (_out)
+            {
+                for (; _linesRead < _lines.Count; _linesRead++)
+                {
+                    if (!match(_lines[_linesRead])) continue;
+                    found = _lines[_linesRead++];
+                    return true;
+                }
+                return false;
+            }
+        }, what, timeoutMs);
+        return found!;
+    }
+
+    /// <summary>The last line of output so far that starts with prefix; empty when there is none.</summary>
+    public string LastLine(string prefix)
+    {
+        lock (_out) return _lines.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) ?? "";
     }
 
     public bool WaitForExit(int timeoutMs = STARTUP_MS)

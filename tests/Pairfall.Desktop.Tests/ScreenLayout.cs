@@ -17,9 +17,9 @@ public sealed class ScreenLayout : IDisposable
 {
     private readonly HeadlessHost _host;
 
-    public ScreenLayout()
+    public ScreenLayout(int width = 1280, int height = 720)
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(width: width, height: height);
         GameScene.Build(_host.Engine, new GameSceneOptions());
         _host.Step();
     }

@@ -4,20 +4,24 @@ namespace Pairfall.Desktop.Tests;
 
 /// <summary>
 /// The X server the window tests draw on: the one in DISPLAY when it answers with a screen of at least
-/// 1600 x 1000 at 24 bits, else an Xvfb started here on a display number it picks itself, stopped again when the
+/// 1600 x 1000 (or the size asked for) at 24 bits, else an Xvfb started here on a display number it picks itself, stopped again when the
 /// tests are done. Without either, every window test
 /// reports itself skipped with the reason.
 /// </summary>
 public sealed class XServer : IDisposable
 {
-    public const string SCREEN = "1600x1000x24";
+    public const int SCREEN_W = 1600;
+    public const int SCREEN_H = 1000;
     private readonly Process? _xvfb;
 
-    public XServer()
+    public XServer() : this(SCREEN_W, SCREEN_H) { }
+
+    /// <summary>A server whose screen holds windows up to width x height where they are placed.</summary>
+    internal XServer(int width, int height)
     {
         Xdotool = Tool.Find("xdotool");
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && Answers(existing))
+        if (!string.IsNullOrEmpty(existing) && Answers(existing, width, height))
         {
             Display = existing;
             return;
@@ -30,7 +34,8 @@ public sealed class XServer : IDisposable
         }
         // -displayfd makes Xvfb choose a free display and name it on stdout, so parallel runs never collide.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", SCREEN, "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+        var screen = FormattableString.Invariant($"{width}x{height}x24");
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         _xvfb = Process.Start(start)!;
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
@@ -55,7 +60,7 @@ public sealed class XServer : IDisposable
     }
 
     /// <summary>Whether a display answers and is large and deep enough for the tests' windows.</summary>
-    private static bool Answers(string display)
+    private static bool Answers(string display, int width, int height)
     {
         var xwininfo = Tool.Find("xwininfo");
         if (xwininfo == null) return true;
@@ -66,7 +71,7 @@ public sealed class XServer : IDisposable
             var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(name + ":", StringComparison.Ordinal));
             return line != null && int.TryParse(line[(name.Length + 1)..].Trim(), out var v) ? v : 0;
         }
-        return Field("Width") >= 1600 && Field("Height") >= 1000 && Field("Depth") >= 24;
+        return Field("Width") >= width && Field("Height") >= height && Field("Depth") >= 24;
     }
 
     public void Dispose()

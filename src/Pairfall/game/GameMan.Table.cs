@@ -5,11 +5,14 @@ public sealed partial class GameMan
 {
     // Levels won in the running game; a continued game counts those before it from the level it began at.
     private int _levelsWon;
+    // The latest game that made it into a table, until another does.
+    private HighScoreEntry? _newestEntry;
 
     /// <summary>The high-score table and its file; in memory until the scene hands over the data folder's.</summary>
     internal HighScoreFile HighScores { get; set; } = HighScoreFile.InMemory();
 
     internal int LevelsWon => _levelsWon;
+    internal HighScoreEntry? NewestEntry => _newestEntry;
 
     private void BeginTableGame(GameMode mode, int level)
     {
@@ -26,8 +29,11 @@ public sealed partial class GameMan
     /// <summary>Enters the game that just ended; its place in the mode's table from 1, or 0.</summary>
     private int EnterTable(GameMode mode, int score)
     {
-        var place = HighScores.Table.Add(mode, new HighScoreEntry(Clock(), score, _levelsWon));
-        if (place > 0) HighScores.Save();
+        var entry = new HighScoreEntry(Clock(), score, _levelsWon);
+        var place = HighScores.Table.Add(mode, entry);
+        if (place == 0) return 0;
+        _newestEntry = entry;
+        if (!HighScores.Save()) _notice?.Show("High scores not saved: " + HighScores.WriteFailure + ".");
         return place;
     }
 

@@ -59,11 +59,7 @@ public sealed partial class GameMan
         _undoCount++;
         Analytics.Track_Undo(_config.Mode, _level, _board.GetRemainItem());
         StoreRunningGame();
-        AfterUndo?.Invoke();
     }
-
-    /// <summary>Runs after every undo, once the board and score are back; the stored game follows from it.</summary>
-    internal Action? AfterUndo { get; set; }
 
     private void RememberRemoval()
     {

@@ -126,6 +126,8 @@ public sealed partial class GameMan : Component
     internal int LastScore(GameMode mode) => mode == GameMode.Hard ? _lastScore_Hard : _lastScore_Easy;
     internal int BestScore(GameMode mode) => mode == GameMode.Hard ? _bestScore_Hard : _bestScore_Easy;
 
+    static GameMan() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics() => _instance = null;
 
     protected internal override void Awake()
@@ -342,7 +344,7 @@ public sealed partial class GameMan : Component
     public void ShowHightScore()
     {
         _dialogHScore.SetData(_lastScore_Easy, _bestScore_Easy, _lastScore_Hard, _bestScore_Hard);
-        _dialogHScore.SetTable(HighScores.Table);
+        _dialogHScore.SetTable(HighScores.Table, _newestEntry);
         _dialogHScore.Show();
     }
 

@@ -5,110 +5,99 @@ namespace Pairfall.Game;
 
 /// <summary>
 /// Keeps the high-score table in highscores.json in the data folder, rewritten whole on every change the way the
-/// records are. Without a folder (tests, the demo) the table lives in memory only. A file that does not read as a
-/// table is set aside with a console warning and the game starts with an empty one.
+/// records are (<see cref="SafeFile.WriteAtomic(string, ReadOnlySpan{byte})"/>). Without a folder (tests, the demo)
+/// the table lives in memory only. A file that was read and is no table is set aside and the table starts empty;
+/// one that cannot be read at all is left alone and never written over.
 /// </summary>
 public sealed class HighScoreFile
 {
     public const string FILE_NAME = "highscores.json";
     public const int MAX_FILE_BYTES = 256 * 1024;
-    private const string DAMAGED_SUFFIX = ".damaged-";
 
     private readonly GameConsole? _console;
+    // Why the file could not be read; it may hold a whole table, so this run writes nothing over it.
+    private string? _readProblem;
 
-    private HighScoreFile(string? path, HighScoreTable table, GameConsole? console)
+    private HighScoreFile(string? path, GameConsole? console)
     {
         FilePath = path;
-        Table = table;
         _console = console;
     }
 
     /// <summary>Where the table is written; null when it is kept in memory only.</summary>
     public string? FilePath { get; }
-    public HighScoreTable Table { get; }
+    public HighScoreTable Table { get; private set; } = new();
 
-    public static HighScoreFile InMemory() => new(null, new HighScoreTable(), null);
+    /// <summary>Why the last write did not reach the disk, in words for the player; null while the table is stored.</summary>
+    public string? WriteFailure { get; private set; }
+
+    public static HighScoreFile InMemory() => new(null, null);
 
     /// <summary>Opens the table of a data folder, or an in-memory one when there is no folder.</summary>
     public static HighScoreFile Open(string? dataDirectory, GameConsole? console)
     {
         if (string.IsNullOrEmpty(dataDirectory)) return InMemory();
-        var path = Path.Combine(dataDirectory, FILE_NAME);
-        return new HighScoreFile(path, Read(path, console), console);
+        var file = new HighScoreFile(Path.Combine(dataDirectory, FILE_NAME), console);
+        file.Load();
+        return file;
     }
 
-    /// <summary>Writes the table out; false, with a console warning, when it could not be stored.</summary>
+    /// <summary>Writes the table out; false, with the reason in <see cref="WriteFailure"/>, when it could not be stored.</summary>
     public bool Save()
     {
         if (FilePath == null) return true;
-        var bytes = Table.ToJson();
+        if (_readProblem != null)
+        {
+            WriteFailure = _readProblem + ", so it is not written over";
+            return false;
+        }
         try
         {
-            WriteAtomically(FilePath, bytes);
+            SafeFile.WriteAtomic(FilePath, Table.ToJson());
+            WriteFailure = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SafeFileException e)
         {
-            _console?.Warning($"High scores could not be written to {FilePath}: {e.Message}");
+            if (WriteFailure != e.Reason) _console?.Warning($"High scores could not be written to {FilePath}: {e.Reason}.");
+            WriteFailure = e.Reason;
             return false;
         }
     }
 
-    private static HighScoreTable Read(string path, GameConsole? console)
+    private void Load()
     {
-        byte[] bytes;
+        var path = FilePath!;
+        SafeFile.DeleteLeftoverTemps(path);
+        var read = SafeFile.Read(path, MAX_FILE_BYTES);
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotRegular:
+            case FileReadStatus.Unreadable:
+                _readProblem = read.Problem;
+                _console?.Warning($"High scores in {path} are left as they are: {read.Problem}; this run keeps its table in memory.");
+                return;
+            case FileReadStatus.TooLarge:
+                SetAside($"longer than {MAX_FILE_BYTES} bytes");
+                return;
+        }
+        var table = HighScoreTable.FromJson(read.Bytes!);
+        if (table != null) Table = table;
+        else SetAside("not a JSON object");
+    }
+
+    private void SetAside(string problem)
+    {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return new HighScoreTable();
-            if (info.Length > MAX_FILE_BYTES) return SetAside(path, $"longer than {MAX_FILE_BYTES} bytes", console);
-            bytes = File.ReadAllBytes(path);
+            var aside = SafeFile.MoveAside(FilePath!);
+            _console?.Warning($"High scores in {FilePath} could not be read ({problem}); set aside as {aside}, starting with an empty table.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable is not damaged: the file stays where it is.
-            console?.Warning($"High scores in {path} could not be read ({e.Message}); playing with an empty table.");
-            return new HighScoreTable();
+            _console?.Warning($"High scores in {FilePath} could not be read ({problem}) nor set aside ({e.Message}); starting with an empty table.");
         }
-        return HighScoreTable.FromJson(bytes) ?? SetAside(path, "not a JSON object", console);
-    }
-
-    // Through a temporary file that is flushed, then renamed over the old one, so a crash leaves one or the other.
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-        FolderFlush.TryFlush(folder);
-    }
-
-    private static HighScoreTable SetAside(string path, string problem, GameConsole? console)
-    {
-        var aside = path + DAMAGED_SUFFIX + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + DAMAGED_SUFFIX + DateTime.UtcNow.ToString("yyyyMMddHHmmss") + "-" + n;
-        try
-        {
-            File.Move(path, aside);
-            console?.Warning($"High scores in {path} could not be read ({problem}); set aside as {aside}, starting with an empty table.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            console?.Warning($"High scores in {path} could not be read ({problem}) nor set aside ({e.Message}); starting with an empty table.");
-        }
-        return new HighScoreTable();
     }
 }

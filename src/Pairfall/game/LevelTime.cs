@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 
 namespace Pairfall.Game;
 
@@ -11,9 +12,18 @@ public static class LevelTime
 {
     private const string KEY = "LevelTime";
 
+    // Where the times are kept, as the scene says; read at each use, so a store swapped in later is the one written.
+    private static Func<IRecordStore?>? _store;
+
+    static LevelTime() => ProcessState.Register(ResetStatics);
+
+    internal static void UseStore(Func<IRecordStore?> store) => _store = store;
+
+    internal static void ResetStatics() => _store = null;
+
     public static void Save(int level, int milisec)
     {
-        var store = Engine.Current?.Store;
+        var store = _store?.Invoke();
         if (store == null) return;
         var s = store.GetString(KEY, "");
         var entry = level.ToString(CultureInfo.InvariantCulture) + ":" + milisec.ToString(CultureInfo.InvariantCulture);
@@ -24,7 +34,7 @@ public static class LevelTime
     public static Dictionary<int, List<int>> Load()
     {
         var map = new Dictionary<int, List<int>>();
-        var s = Engine.Current?.Store.GetString(KEY, "") ?? "";
+        var s = _store?.Invoke()?.GetString(KEY, "") ?? "";
         if (s.Length == 0) return map;
         foreach (var piece in s.Split(','))
         {

@@ -65,6 +65,8 @@ public sealed partial class Board : Component
 
     public static Board? Instance { get; private set; }
 
+    static Board() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics() => Instance = null;
 
     /// <summary>The controller's current level; the scene wires it to the game controller.</summary>

@@ -139,7 +139,7 @@ internal static class DialogFactory
             levels[i] = SceneUi.Label(table, "Levels_" + n, new UiRect(x + 124f, y, 60f, rowH), "", 21f, Palette.Ink, TextAlign.Right);
             dates[i] = SceneUi.Label(table, "Date_" + n, new UiRect(x + 196f, y, 110f, rowH), "", 19f, Palette.InkSoft, TextAlign.Right);
         }
-        return new HighScoreRows { Scores = scores, Levels = levels, Dates = dates };
+        return new HighScoreRows { Scores = scores, Levels = levels, Dates = dates, ScoreColor = Palette.Ink, NewestColor = Palette.GoldInk };
     }
 
     public static Dialog_Confirm CreateConfirm(Engine engine, InputMapper input)

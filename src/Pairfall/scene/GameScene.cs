@@ -22,7 +22,7 @@ public static class GameScene
 
     public static void Build(Engine engine, GameSceneOptions options)
     {
-        GameStatics.ResetStatics();
+        LevelTime.UseStore(() => engine.Store);
         SkinAssets.Register(engine.Assets);
         BuildAssets.Register(engine.Assets);
         var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME);

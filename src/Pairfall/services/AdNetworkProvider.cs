@@ -14,6 +14,8 @@ public abstract class AdNetworkProvider<TSelf, TSdk> : Component
 
     public static TSelf? Instance => _instance;
 
+    static AdNetworkProvider() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics() => _instance = null;
 
     /// <summary>The network's SDK; when not set, the one on the same object is used.</summary>

@@ -113,6 +113,8 @@ public static class Analytics
         HardRescueTimePercent = hardRes;
     }
 
+    static Analytics() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics()
     {
         Shutdown();

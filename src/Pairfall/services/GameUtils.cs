@@ -1,4 +1,5 @@
 using Pairfall.Sdk;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Services;
 
@@ -30,6 +31,8 @@ public static class GameUtils
         }
         _bannerShowing = false;
     }
+
+    static GameUtils() => ProcessState.Register(ResetStatics);
 
     internal static void ResetStatics() => _bannerShowing = false;
 }

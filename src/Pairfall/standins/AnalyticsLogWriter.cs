@@ -69,6 +69,8 @@ internal sealed class AnalyticsLogWriter : IDisposable
                 try
                 {
                     var bytes = Encoding.UTF8.GetBytes(line + "\n");
+                    // A file deleted under the open stream would swallow every later line unseen: begin a new one.
+                    if (stream != null && !File.Exists(_path)) Close(ref stream);
                     stream ??= Open();
                     if (stream.Length > 0 && stream.Length + bytes.Length > _maxBytes)
                     {

@@ -43,10 +43,10 @@ public sealed class Dialog_HighScore : Dialog
     }
 
     /// <summary>The ten best games of each mode, shown beside the last and best scores.</summary>
-    public void SetTable(HighScoreTable table)
+    public void SetTable(HighScoreTable table, HighScoreEntry? newest = null)
     {
-        _tableEasy?.Show(table.Entries(GameMode.Easy));
-        _tableHard?.Show(table.Entries(GameMode.Hard));
+        _tableEasy?.Show(table.Entries(GameMode.Easy), newest);
+        _tableHard?.Show(table.Entries(GameMode.Hard), newest);
     }
 
     public void OnCloseClick() => Hide();

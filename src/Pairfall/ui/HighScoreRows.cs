@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairfall.Game;
+using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Ui;
@@ -13,12 +14,16 @@ public sealed class HighScoreRows
     public required UiLabel[] Scores { get; init; }
     public required UiLabel[] Levels { get; init; }
     public required UiLabel[] Dates { get; init; }
+    public required Rgba ScoreColor { get; init; }
+    /// <summary>The score of the game just finished stands out, so the player sees where it went.</summary>
+    public required Rgba NewestColor { get; init; }
 
-    public void Show(IReadOnlyList<HighScoreEntry> entries)
+    public void Show(IReadOnlyList<HighScoreEntry> entries, HighScoreEntry? newest = null)
     {
         for (var i = 0; i < Scores.Length; i++)
         {
             var e = i < entries.Count ? entries[i] : null;
+            Scores[i].Color = e != null && ReferenceEquals(e, newest) ? NewestColor : ScoreColor;
             Scores[i].Text = e?.Score.ToString(CultureInfo.InvariantCulture) ?? EMPTY;
             Levels[i].Text = e?.Levels.ToString(CultureInfo.InvariantCulture) ?? "";
             Dates[i].Text = e?.Date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture) ?? "";

@@ -1,4 +1,5 @@
 using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Ui;
@@ -15,6 +16,7 @@ public sealed class NoticeStrip : Component
     internal UiLabel _text = null!;
     private float _left;
     private string? _storeFailure;
+    private IRecordStore? _store;
 
     /// <summary>The message on screen; null when none is.</summary>
     public string? Text => _panel.ActiveSelf ? _text.Text : null;
@@ -28,7 +30,12 @@ public sealed class NoticeStrip : Component
         _panel.SetActive(true);
     }
 
-    protected internal override void Start() => Watch();
+    protected internal override void Start()
+    {
+        // What is already failing when the game starts is told at once.
+        _store = Engine.Store;
+        if (_store.WriteFailure != null) Show("Records not saved: " + _store.WriteFailure + ".");
+    }
 
     protected internal override void Update(float dt)
     {
@@ -40,6 +47,13 @@ public sealed class NoticeStrip : Component
 
     private void Watch()
     {
+        // Another store put in place (the demo keeps its records in memory) is no change of the disk's state.
+        if (!ReferenceEquals(Engine.Store, _store))
+        {
+            _store = Engine.Store;
+            _storeFailure = _store.WriteFailure;
+            return;
+        }
         var failure = Engine.Store.WriteFailure;
         if (failure == _storeFailure) return;
         var was = _storeFailure;

@@ -122,9 +122,5 @@ internal sealed class GameRig : IDisposable
 
     public bool IsShowing(Dialog dialog) => dialog.IsShowing;
 
-    public void Dispose()
-    {
-        GameStatics.ResetStatics();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

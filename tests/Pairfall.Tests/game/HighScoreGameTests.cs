@@ -57,6 +57,9 @@ public class HighScoreGameTests
         Assert.Equal(score.ToString(), rig.Game._dialogHScore._txtLastScore_Easy.Text);
         Assert.Equal(score + " 9 2026-12-24", Row(rig, "TableEasy", 1));
         Assert.Equal("-  ", Row(rig, "TableEasy", 2));
+        // The game just finished stands out.
+        Assert.Equal(Scene.Palette.GoldInk, rig.Find("TableEasy").FindChild("Score_1")!.GetComponent<UiLabel>()!.Color);
+        Assert.Equal(Scene.Palette.Ink, rig.Find("TableEasy").FindChild("Score_2")!.GetComponent<UiLabel>()!.Color);
         Assert.Equal("-  ", Row(rig, "TableHard", 1));
     }
 
@@ -96,6 +99,16 @@ public class HighScoreGameTests
             }
             Assert.Equal(new[] { HighScoreFile.FILE_NAME }, Directory.GetFiles(dir).Select(Path.GetFileName));
             Assert.Single(HighScoreFile.Open(dir, null).Table.Entries(GameMode.Easy));
+
+            // A table that cannot be stored says so in the window.
+            var path = Path.Combine(dir, HighScoreFile.FILE_NAME);
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+            using var blocked = Rig();
+            blocked.Game.HighScores = HighScoreFile.Open(dir, blocked.Engine.Console);
+            blocked.Press("BtnEasy");
+            LoseAndReturn(blocked);
+            Assert.StartsWith("High scores not saved: ", blocked.Game._notice!.Text);
         }
         finally
         {

@@ -89,6 +89,14 @@ public class HighScoreTableTests
             File.WriteAllBytes(path, new byte[HighScoreFile.MAX_FILE_BYTES + 1]);
             Assert.Empty(HighScoreFile.Open(dir, console).Table.Entries(GameMode.Easy));
             Assert.False(File.Exists(path));
+
+            // A folder in its place is no damage: it is left alone, and the table is not stored over it.
+            Directory.CreateDirectory(path);
+            var blocked = HighScoreFile.Open(dir, console);
+            blocked.Table.Add(GameMode.Easy, At(0, 10));
+            Assert.False(blocked.Save());
+            Assert.False(string.IsNullOrEmpty(blocked.WriteFailure));
+            Assert.True(Directory.Exists(path));
         }
         finally
         {

@@ -10,6 +10,7 @@ public class LevelTimeTests
     public void Saves_append_entries_in_order_and_load_groups_them_by_level()
     {
         using var host = new HeadlessHost();
+        LevelTime.UseStore(() => host.Store);
         Assert.Empty(LevelTime.Load());
 
         LevelTime.Save(3, 61250);
@@ -36,6 +37,7 @@ public class LevelTimeTests
     public void Load_reads_what_it_can(string record, string expected)
     {
         using var host = new HeadlessHost();
+        LevelTime.UseStore(() => host.Store);
         host.Store.SetString("LevelTime", record);
         var shown = string.Join("|", LevelTime.Load().OrderBy(e => e.Key).Select(e => $"{e.Key}={string.Join(",", e.Value)}"));
         Assert.Equal(expected, shown);

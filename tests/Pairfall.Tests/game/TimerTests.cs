@@ -4,6 +4,7 @@ using Timer = Pairfall.Game.Timer;
 
 namespace Pairfall.Tests.Game;
 
+[Collection("Scene")]
 public class TimerTests
 {
     private static (Timer Timer, UiImage Bar, List<string> Calls) Make(float time)

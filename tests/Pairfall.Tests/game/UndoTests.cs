@@ -212,6 +212,30 @@ public class UndoTests
     }
 
     [Fact]
+    public void The_game_stored_as_it_goes_follows_an_undo_and_a_time_out_stored_stays_lost()
+    {
+        using var rig = Started(GameMode.Easy, 1);
+        var start = rig.Board.GetItemValues();
+        rig.RemovePair();
+        rig.Host.Step();
+        var stored = () => SavedGame.Parse(rig.Store.GetString(GameMan.SaveKey(GameMode.Easy)))!;
+        Assert.Equal(rig.Board.GetItemValues(), stored().Values);
+        rig.Key(Key.U);
+        Assert.Equal(start, stored().Values);
+        Assert.Equal(0, stored().Score);
+
+        rig.RemovePair();
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
+        rig.Host.Step();
+        Assert.True(rig.Game._dialogLose.IsShowing);
+        var lost = stored();
+        // Nothing from before the time-out comes back, so the stored game cannot be taken back behind it either.
+        rig.Game.Undo();
+        Assert.Equal(lost.Values, stored().Values);
+        Assert.Equal(lost.Tick, stored().Tick);
+    }
+
+    [Fact]
     public void A_continued_game_brings_no_undo_with_it_and_save_and_quit_stores_the_undone_board()
     {
         using var rig = Started(GameMode.Easy, 1);

@@ -9,8 +9,6 @@ internal sealed class LogRig
 {
     public LogRig()
     {
-        LogManager.ResetStatics();
-        Log.ResetStatics();
         Host = new HeadlessHost();
     }
 

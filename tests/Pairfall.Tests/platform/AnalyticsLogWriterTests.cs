@@ -68,6 +68,20 @@ public class AnalyticsLogWriterTests : IDisposable
         Assert.Equal(Enumerable.Range(300 - lines.Length, lines.Length).Select(i => "{\"n\":" + i + "}"), lines);
     }
 
+    [Fact]
+    public void A_file_deleted_while_the_game_runs_is_begun_again_so_no_line_vanishes_unseen()
+    {
+        var path = _dir.File("analytics.jsonl");
+        using var writer = new AnalyticsLogWriter(path);
+        writer.Enqueue("{\"n\":1}");
+        Assert.True(writer.WaitIdle(DRAIN));
+        File.Delete(path);
+        writer.Enqueue("{\"n\":2}");
+        Assert.True(writer.WaitIdle(DRAIN));
+        Assert.Equal(new[] { "{\"n\":2}" }, File.ReadAllLines(path));
+        Assert.Null(writer.TakeFailure());
+    }
+
     [SkippableFact]
     public void A_full_disk_loses_lines_reports_once_and_writing_resumes_when_there_is_room()
     {

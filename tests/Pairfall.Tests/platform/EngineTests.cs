@@ -8,6 +8,7 @@ using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Tests.Platform;
 
+[Collection("Scene")]
 public class EngineTests
 {
     private sealed class Probe : Component

@@ -17,7 +17,6 @@ internal sealed class BoardRig : IDisposable
 
     public BoardRig(GameMode mode = GameMode.Easy)
     {
-        Board.ResetStatics();
         Host = new HeadlessHost();
         Board = BoardFactory.Create(Host.Engine, SfxSelect, SfxMissed, SfxMatched, SfxMixing);
         Board.SfxPlayer = a => Sounds.Add(a);

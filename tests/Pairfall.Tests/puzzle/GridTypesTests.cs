@@ -5,6 +5,7 @@ using Pairfall.Scene;
 
 namespace Pairfall.Tests.Puzzle;
 
+[Collection("Scene")]
 public class GridTypesTests
 {
     [Fact]

@@ -23,7 +23,6 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(AdStandInSettings? settings = null)
     {
-        ResetStatics();
         Host = new HeadlessHost();
         var s = settings ?? SLOW;
         Main = AdsFactory.CreateMain(Host.Engine, s)!;
@@ -51,19 +50,5 @@ internal sealed class AdsRig : IDisposable
 
     public void PressClose(AdOverlay overlay) => Host.PressCanvas(overlay.CloseButton.CanvasRect.Center);
 
-    public static void ResetStatics()
-    {
-        MainAdProvider.ResetStatics();
-        VideoAdProvider.ResetStatics();
-        FallbackAdProvider.ResetStatics();
-        GameUtils.ResetStatics();
-        LogManager.ResetStatics();
-        Log.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        ResetStatics();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

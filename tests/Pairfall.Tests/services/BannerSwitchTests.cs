@@ -80,7 +80,10 @@ public class BannerSwitchTests : IDisposable
     [Fact]
     public void Without_any_provider_the_switch_keeps_working()
     {
-        AdsRig.ResetStatics();
+        // The networks gone, as before the scene made them.
+        MainAdProvider.ResetStatics();
+        VideoAdProvider.ResetStatics();
+        FallbackAdProvider.ResetStatics();
         GameUtils.ShowBanner();
         GameUtils.ShowBanner();
         GameUtils.HideBanner();

@@ -107,7 +107,6 @@ public class EffectTests
     [Fact]
     public void Missing_assets_clips_keys_and_managers_play_nothing()
     {
-        SoundManager.ResetStatics();
         using (var bare = new HeadlessHost())
         {
             SoundManager.SFX_Play("select");

@@ -42,7 +42,6 @@ public sealed class SoundCatalogueTests : IDisposable
         WriteWav("select.wav", 100);
         WriteWav("shuffle.wav", 400);
         File.WriteAllText(Path.Combine(_dir, "sounds", "missed.wav"), "not a sound");
-        SoundManager.ResetStatics();
         var host = new HeadlessHost();
         host.Engine.AssetsDirectory = _dir;
 

@@ -11,7 +11,6 @@ internal sealed class SoundRig
 {
     public SoundRig(params SoundAsset[] catalogues)
     {
-        SoundManager.ResetStatics();
         Host = new HeadlessHost();
         Manager = AddManager(Host.Engine, catalogues);
         Music = Manager._source_BGM!;

@@ -18,6 +18,8 @@ public class LevelTimeFuzzTests : IDisposable
     private const string KEY = "LevelTime";
     private readonly HeadlessHost _host = new();
 
+    public LevelTimeFuzzTests() => LevelTime.UseStore(() => _host.Engine.Store);
+
     public void Dispose() => _host.Dispose();
 
     [Fact]

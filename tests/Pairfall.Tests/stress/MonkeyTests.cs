@@ -398,10 +398,6 @@ public class MonkeyTests
             }
         }
 
-        public void Dispose()
-        {
-            GameStatics.ResetStatics();
-            _host.Dispose();
-        }
+        public void Dispose() => _host.Dispose();
     }
 }

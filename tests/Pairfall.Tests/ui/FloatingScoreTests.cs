@@ -5,6 +5,7 @@ using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 
+[Collection("Scene")]
 public class FloatingScoreTests
 {
     [Theory]

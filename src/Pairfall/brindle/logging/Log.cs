@@ -18,6 +18,8 @@ public static class Log
     // Shared by the value-list LogI, which is therefore not reentrant.
     private static StringBuilder _sb = new();
 
+    static Log() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics() => _sb = new StringBuilder();
 
     [MethodImpl(KEEP_FRAME)]

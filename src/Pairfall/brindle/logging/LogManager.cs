@@ -25,6 +25,8 @@ public sealed class LogManager
     public List<string> Tags => _tags;
 
     // Ids run on for the whole process, Clear included; only a fresh test host starts them again from 1.
+    static LogManager() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics()
     {
         _instance = null;

@@ -34,6 +34,8 @@ public sealed class SoundManager : Component
     private float SFX_VolumeMax => _mute ? 0f : MaxVolume_SFX;
     private float SFX_Volume_Inc => _sfx_Volume_Inc;
 
+    static SoundManager() => ProcessState.Register(ResetStatics);
+
     internal static void ResetStatics() => _instance = null;
 
     protected internal override void Awake()

@@ -37,6 +37,8 @@ public sealed class Engine
     /// <summary>The engine of the running host; a new host replaces it.</summary>
     public static Engine? Current { get; private set; }
 
+    internal static void ClearCurrent() => Current = null;
+
     public int FrameCount { get; private set; }
     public float DeltaTime { get; private set; }
     /// <summary>Game time in seconds, the sum of all frame times.</summary>

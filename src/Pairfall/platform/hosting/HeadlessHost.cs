@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IDisposable, IInputSource
 
     public HeadlessHost(bool fileStore = false, int width = 1280, int height = 720)
     {
+        ProcessState.Reset();
         if (fileStore)
         {
             _tempDir = Path.Combine(Path.GetTempPath(), "pairfall-test-" + Guid.NewGuid().ToString("N"));
@@ -103,6 +104,7 @@ public sealed class HeadlessHost : IDisposable, IInputSource
 
     public void Dispose()
     {
+        ProcessState.Reset();
         if (_tempDir == null) return;
         try { Directory.Delete(_tempDir, true); } catch (IOException) { }
     }

@@ -10,7 +10,6 @@ namespace Pairfall.Platform.Records;
 /// </summary>
 public sealed class JsonFileRecordStore : IRecordStore
 {
-    private const string DAMAGED_SUFFIX = ".damaged-";
 
     /// <summary>
     /// Far beyond what the game stores (a few kilobytes). Every change rewrites the whole file, so a bigger one would
@@ -129,13 +128,9 @@ public sealed class JsonFileRecordStore : IRecordStore
 
     private void SetAside(string problem)
     {
-        var aside = FilePath + DAMAGED_SUFFIX + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        // Several damaged files within one second keep their own names rather than replacing each other.
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = FilePath + DAMAGED_SUFFIX + DateTime.UtcNow.ToString("yyyyMMddHHmmss") + "-" + n;
         try
         {
-            File.Move(FilePath, aside);
+            var aside = SafeFile.MoveAside(FilePath);
             _console?.Warning($"Records in {FilePath} could not be read ({problem}); set aside as {aside}, starting with empty records.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -17,6 +17,7 @@ namespace Pairfall.Platform.Records;
 public static class SafeFile
 {
     private const string TEMP_SUFFIX = ".tmp";
+    private const string DAMAGED_SUFFIX = ".damaged-";
 
     /// <summary>Reads a whole regular file of at most maxBytes; anything else is reported, not read.</summary>
     public static FileReadResult Read(string path, long maxBytes)
@@ -193,6 +194,21 @@ public static class SafeFile
         var middle = file.AsSpan(name.Length + 1, 12);
         foreach (var c in middle) if (!char.IsAsciiHexDigit(c)) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Moves a file that was read and found damaged out of the way, beside itself as name.damaged-TIME (numbered when
+    /// several go in one second), and returns where it went; the player can still look at it. Throws what the move
+    /// throws (IOException, UnauthorizedAccessException).
+    /// </summary>
+    public static string MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = path + DAMAGED_SUFFIX + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + DAMAGED_SUFFIX + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.Move(path, aside);
+        return aside;
     }
 
     /// <summary>What a path is, without following a final link.</summary>

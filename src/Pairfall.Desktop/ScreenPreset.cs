@@ -1,0 +1,87 @@
+using System.Collections;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// For the screenshot tool: brings the game to one named screen the way a player gets there (the menu's and the
+/// HUD's own buttons, pairs taken through the board's match flow, a level's clock run out), then prints
+/// "screen ready" once it is settled.
+/// </summary>
+public sealed class ScreenPreset : Component
+{
+    public const string READY = "screen ready";
+    public static readonly string[] NAMES = { "menu", "easy", "hard", "pause", "win", "lose", "highscores", "statistics", "log" };
+
+    public string Name { get; set; } = "menu";
+    public Action<string> Write { get; set; } = Console.Out.WriteLine;
+
+    protected internal override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        // Let the menu open and its first frames pass.
+        yield return new WaitSeconds(0.5f);
+        switch (Name)
+        {
+            case "easy":
+            case "win":
+            case "lose":
+                Press("BtnEasy");
+                break;
+            case "hard":
+            case "pause":
+                Press("BtnHard");
+                break;
+            case "highscores":
+                Press("BtnHighScore");
+                break;
+            case "statistics":
+                Press("BtnStatistics");
+                break;
+            case "log":
+                FindComponent<LogLayer>()?.OnLogClick();
+                break;
+        }
+        yield return new WaitSeconds(1f);
+        if (Name == "pause") Press("BtnPause");
+        if (Name == "lose")
+        {
+            var timer = GameMan.Instance._timer;
+            timer.SetTick(timer.TotalTime - 0.5f);
+            while (!GameMan.Instance._dialogLose.IsShowing) yield return null;
+        }
+        if (Name == "win")
+        {
+            var board = Board.Instance!;
+            while (!GameMan.Instance._dialogWin.IsShowing)
+            {
+                if (board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0)
+                    board.TryMatch(board.ResultPairs[0].Item1, board.ResultPairs[0].Item2);
+                yield return null;
+            }
+            // The last "+10" labels land before the picture.
+            yield return new WaitSeconds(1.5f);
+        }
+        yield return new WaitSeconds(0.5f);
+        Write(READY);
+    }
+
+    private void Press(string name) => FindComponent<UiButton>(name)?.Press();
+
+    private T? FindComponent<T>(string? name = null) where T : class
+    {
+        foreach (var root in Engine.Roots)
+        {
+            var obj = name == null ? root : root.Name == name ? root : root.FindChild(name);
+            if (obj == null) continue;
+            var found = name == null ? root.GetComponentInChildren<T>() : obj.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
