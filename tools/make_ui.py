@@ -2,6 +2,7 @@
 """Interface pictures in assets/ui/.
 
 marker.png      186x228 (a 124x152 design at 1.5x, like the blocks) selection frame, glowing yellow/orange, open inside
+cursor.png      186x228 (a 124x152 design at 1.5x) keyboard cursor frame, cyan and white with a dark rim, open inside
 white.png       4x4 white pixels for plain fills
 panel.png       64x64 white rounded rectangle (radius 16) for panels and buttons
 video_icon.png  64x64 white "play video" sign
@@ -69,6 +70,27 @@ def marker_svg():
 """
 
 
+def cursor_svg():
+    # Cool where the selection frame is warm, so the two read apart when they
+    # are on the same tile; corner brackets over a thin ring.
+    w, h = 124, 152
+    ring = f'x="7" y="7" width="{w - 14}" height="{h - 14}" rx="16" fill="none"'
+    arm = 30
+    brackets = " ".join([
+        f"M5,{5 + arm} V21 Q5,5 21,5 H{5 + arm}",
+        f"M{w - 5 - arm},5 H{w - 21} Q{w - 5},5 {w - 5},21 V{5 + arm}",
+        f"M{w - 5},{h - 5 - arm} V{h - 21} Q{w - 5},{h - 5} {w - 21},{h - 5} H{w - 5 - arm}",
+        f"M{5 + arm},{h - 5} H21 Q5,{h - 5} 5,{h - 21} V{h - 5 - arm}",
+    ])
+    return f"""{SVG_HEAD}width="{w}" height="{h}" viewBox="0 0 {w} {h}">
+  <rect {ring} stroke="#0b1830" stroke-width="7"/>
+  <rect {ring} stroke="#5ee0ff" stroke-width="3.5"/>
+  <path d="{brackets}" fill="none" stroke="#0b1830" stroke-width="11" stroke-linecap="round"/>
+  <path d="{brackets}" fill="none" stroke="#ffffff" stroke-width="6" stroke-linecap="round"/>
+</svg>
+"""
+
+
 def panel_svg():
     return f"""{SVG_HEAD}width="64" height="64" viewBox="0 0 64 64">
   <rect x="0" y="0" width="64" height="64" rx="16" fill="#ffffff"/>
@@ -130,6 +152,7 @@ def icon_svg():
 def main():
     os.makedirs(UI, exist_ok=True)
     render(marker_svg(), os.path.join(UI, "marker.png"), 186, 228)
+    render(cursor_svg(), os.path.join(UI, "cursor.png"), 186, 228)
     write_png_rgba(os.path.join(UI, "white.png"), 4, 4, lambda x, y: (255, 255, 255, 255))
     render(panel_svg(), os.path.join(UI, "panel.png"), 64, 64)
     render(video_icon_svg(), os.path.join(UI, "video_icon.png"), 64, 64)

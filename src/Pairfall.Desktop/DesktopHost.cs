@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
+using Pairfall.Settings;
 
 namespace Pairfall.Desktop;
 
@@ -25,6 +26,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = new();
     private readonly HostInstruments _instruments;
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly WindowKeeper _windowKeeper;
     private DesktopInput? _input;
     private SceneRenderer? _renderer;
     private OpenAlAudioBackend? _audio;
@@ -60,14 +62,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, RECORDS_FILE), Engine.Console);
         }
         Engine.Links = new DesktopLinkOpener(Engine.Console);
+        // A copy that only shows a message keeps its settings in memory, like its records.
+        Settings = new PlayerSettings(keepRecords && NoDisplayReason == null
+            ? new JsonFileRecordStore(Path.Combine(dataDirectory, PlayerSettings.FILE_NAME), Engine.Console)
+            : new MemoryRecordStore());
 
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = Engine.VSync,
-            PreferMultiSampling = false,
-        };
+        _graphics = new GraphicsDeviceManager(this);
+        _windowKeeper = new WindowKeeper(this, _graphics, Settings);
+        var size = _windowKeeper.StartSize(options.SizeGiven, options.Width, options.Height);
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.SynchronizeWithVerticalRetrace = Engine.VSync;
+        _graphics.PreferMultiSampling = false;
         IsMouseVisible = true;
         // The pacer sleeps to each tick; MonoGame's fixed step would poll for it, and its nap while the window is
         // not focused would stretch the ticks.
@@ -81,6 +87,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     }
 
     public Engine Engine { get; }
+    /// <summary>The player's settings, from settings.json in the data folder.</summary>
+    public PlayerSettings Settings { get; }
     public FrameStats? Stats => _instruments.Stats;
     /// <summary>Why no window can be shown (no X or Wayland display); null when one can.</summary>
     public string? NoDisplayReason { get; }
@@ -132,6 +140,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _instruments.Start();
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
+        _windowKeeper.Restore(_options.SizeGiven);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new DesktopInput(Window);
         Engine.InputSource = _input;
@@ -174,6 +183,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.SynchronizeWithVerticalRetrace = Engine.VSync;
             _graphics.ApplyChanges();
         }
+        _windowKeeper.Update(FramesDrawn > 0);
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
 
@@ -263,6 +273,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _windowKeeper.Store();
         RunExitHook();
         base.OnExiting(sender, args);
     }

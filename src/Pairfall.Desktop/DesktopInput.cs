@@ -22,11 +22,20 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (XnaKeys.OemTilde, Key.Backquote),
         (XnaKeys.Enter, Key.Enter),
         (XnaKeys.Space, Key.Space),
+        (XnaKeys.Up, Key.Up),
+        (XnaKeys.Down, Key.Down),
+        (XnaKeys.Left, Key.Left),
+        (XnaKeys.Right, Key.Right),
+        (XnaKeys.Tab, Key.Tab),
+        (XnaKeys.F1, Key.F1),
+        (XnaKeys.F11, Key.F11),
+        (XnaKeys.M, Key.M),
+        (XnaKeys.Q, Key.Q),
         (XnaKeys.U, Key.U),
         (XnaKeys.Z, Key.Z),
     };
 
-    private readonly Queue<(Key Key, bool Control)> _tapped = new();
+    private readonly Queue<(Key Key, KeyModifiers Modifiers)> _tapped = new();
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<XnaKeys> _othersDown = new();
     private readonly SdlMouseEvents? _events;
@@ -40,14 +49,14 @@ public sealed class DesktopInput : IInputSource, IDisposable
         _events = SdlMouseEvents.TryStart();
         window.KeyDown += (_, e) =>
         {
-            // Key repeat of a held key is not a new press.
+            // Key repeat of a held key is not a new press, except for the arrows: holding one walks on.
             if (Map(e.Key) is { } k)
             {
-                if (_keysDown.Add(k)) _tapped.Enqueue((k, IsControlDown(Keyboard.GetState())));
+                if (_keysDown.Add(k) || IsArrow(k)) _tapped.Enqueue((k, Modifiers(Keyboard.GetState())));
             }
             else if (!IsModifier(e.Key) && _othersDown.Add(e.Key))
             {
-                _tapped.Enqueue((Key.Other, IsControlDown(Keyboard.GetState())));
+                _tapped.Enqueue((Key.Other, Modifiers(Keyboard.GetState())));
             }
         };
         window.KeyUp += (_, e) =>
@@ -84,7 +93,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         {
             if (keyboard.IsKeyDown(xna))
             {
-                if (_keysDown.Add(key)) _tapped.Enqueue((key, IsControlDown(keyboard)));
+                if (_keysDown.Add(key)) _tapped.Enqueue((key, Modifiers(keyboard)));
             }
             else
             {
@@ -93,12 +102,23 @@ public sealed class DesktopInput : IInputSource, IDisposable
         }
         if (_tapped.Count > 0)
         {
-            var (key, control) = _tapped.Dequeue();
+            var (key, modifiers) = _tapped.Dequeue();
             frame.Keys.Add(key);
-            frame.Control = control;
+            frame.Modifiers = modifiers;
         }
         LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null;
         return frame;
+    }
+
+    private static bool IsArrow(Key k) => k is Key.Up or Key.Down or Key.Left or Key.Right;
+
+    private static KeyModifiers Modifiers(KeyboardState keyboard)
+    {
+        var m = KeyModifiers.None;
+        if (keyboard.IsKeyDown(XnaKeys.LeftShift) || keyboard.IsKeyDown(XnaKeys.RightShift)) m |= KeyModifiers.Shift;
+        if (keyboard.IsKeyDown(XnaKeys.LeftControl) || keyboard.IsKeyDown(XnaKeys.RightControl)) m |= KeyModifiers.Ctrl;
+        if (keyboard.IsKeyDown(XnaKeys.LeftAlt) || keyboard.IsKeyDown(XnaKeys.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
     }
 
     private InputFrame ReadPolled(MouseState mouse)
@@ -153,9 +173,6 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
     private static bool IsModifier(XnaKeys key) => key is XnaKeys.LeftControl or XnaKeys.RightControl or XnaKeys.LeftShift
         or XnaKeys.RightShift or XnaKeys.LeftAlt or XnaKeys.RightAlt or XnaKeys.LeftWindows or XnaKeys.RightWindows or XnaKeys.None;
-
-    private static bool IsControlDown(KeyboardState keyboard) =>
-        keyboard.IsKeyDown(XnaKeys.LeftControl) || keyboard.IsKeyDown(XnaKeys.RightControl);
 
     private static Key? Map(XnaKeys key)
     {

@@ -22,11 +22,11 @@ public sealed class DesktopOptions
         new("--mode", "easy|hard", new[] { "skip the menu: start (or continue) a game of that mode" }, SetMode),
         new("--demo", null, new[] { "open with the game playing itself; any key or click returns to the menu" }, (o, _) => Set(() => o.Demo = true)),
         new("--first-look", null, new[] { "show only a dealt board (of --mode, default hard) instead of the game" }, (o, _) => Set(() => o.FirstLook = true)),
-        new("--width", "N", new[] { "window size (at least 960 x 540; default 1280 x 720)" },
-            (o, v) => !TryCount(v, MIN_WIDTH, out var w) || w > MAX_SIDE ? $"--width must be a whole number from {MIN_WIDTH} to {MAX_SIDE}" : Set(() => o.Width = w),
+        new("--width", "N", new[] { "window size (at least 960 x 540; default as last left, else 1280 x 720)" },
+            (o, v) => !TryCount(v, MIN_WIDTH, out var w) || w > MAX_SIDE ? $"--width must be a whole number from {MIN_WIDTH} to {MAX_SIDE}" : Set(() => { o.Width = w; o.SizeGiven = true; }),
             Label: "--width N, --height N"),
         new("--height", "N", null,
-            (o, v) => !TryCount(v, MIN_HEIGHT, out var h) || h > MAX_SIDE ? $"--height must be a whole number from {MIN_HEIGHT} to {MAX_SIDE}" : Set(() => o.Height = h)),
+            (o, v) => !TryCount(v, MIN_HEIGHT, out var h) || h > MAX_SIDE ? $"--height must be a whole number from {MIN_HEIGHT} to {MAX_SIDE}" : Set(() => { o.Height = h; o.SizeGiven = true; })),
         new("--version", null, new[] { "print the version and exit" }, (o, _) => Set(() => o.ShowVersion = true)),
         new("--frame-stats", "N", new[] { "play N frames (of a Hard level unless --mode says otherwise), print frame", "work times, start-up time and peak memory, exit" },
             (o, v) => !TryCount(v, 1, out var n) ? "--frame-stats needs a frame count of at least 1" : Set(() => o.FrameStats = n)),
@@ -40,7 +40,7 @@ public sealed class DesktopOptions
             (o, v) => !IsPlainName(v) ? "--play-sound needs a sound name of letters, digits, '_' or '-'" : Set(() => o.PlaySound = v)),
         new("--trace-frames", null, new[] { "print \"presented N\", \"rest N\", \"input N\" and every 30 ticks \"tick N\"", "(N the frame number), to see which frames are drawn" },
             (o, _) => Set(() => o.TraceFrames = true)),
-        new("--print-pair", null, new[] { "print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"", "whenever they change during play, and the selected tile as", "\"selected ROW COL\" (for the window tests)" },
+        new("--print-pair", null, new[] { "print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"", "and its cells as \"cells R1 C1 R2 C2\" whenever they change during play, the", "selected tile as \"selected ROW COL\" and the keyboard cursor as \"cursor R C\"", "(for the window tests)" },
             (o, _) => Set(() => o.PrintPair = true)),
         new("--show", "SCREEN", new[] { "bring the game to one screen and print \"screen ready\" (for the screenshot", "tool): " + string.Join(", ", ScreenPreset.NAMES) },
             (o, v) => !ScreenPreset.NAMES.Contains(v) ? "--show needs one of " + string.Join(", ", ScreenPreset.NAMES) : Set(() => o.Show = v)),
@@ -63,6 +63,8 @@ public sealed class DesktopOptions
     public bool Demo { get; private set; }
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
+    /// <summary>Whether --width or --height was given: the window then opens at that size, not as it was left.</summary>
+    public bool SizeGiven { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool ShowHelp { get; private set; }
     public int FrameStats { get; private set; }

@@ -15,6 +15,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     private readonly HashSet<string> _refused = new();
     private readonly GameConsole _console;
     private bool _silent;
+    private float _master = 1f;
 
     public OpenAlAudioBackend(GameConsole console)
     {
@@ -32,6 +33,21 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     /// <summary>True once the device failed; the game then plays on without sound.</summary>
     public bool IsSilent => _silent;
     public int LiveVoices => _voices.Count;
+
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = Math.Clamp(value, 0f, 1f);
+            if (_silent) return;
+            try
+            {
+                foreach (var v in _voices) v.Instance.Volume = v.Volume * _master;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) { GoSilent("sound output failed (" + e.Message + ")"); }
+        }
+    }
 
     public void Play(AudioSource source)
     {
@@ -53,7 +69,8 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
             var instance = voice.Instance;
             if (instance.State != SoundState.Stopped) instance.Stop();
             instance.IsLooped = source.Loop;
-            instance.Volume = source.Volume;
+            voice.Volume = source.Volume;
+            instance.Volume = source.Volume * _master;
             instance.Play();
         }
         catch (ArgumentException e)
@@ -77,7 +94,8 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     public void SetVolume(AudioSource source)
     {
         if (_silent || source.Voice is not OpenAlVoice voice) return;
-        try { voice.Instance.Volume = source.Volume; }
+        voice.Volume = source.Volume;
+        try { voice.Instance.Volume = source.Volume * _master; }
         catch (Exception e) when (e is not OutOfMemoryException) { GoSilent("sound output failed (" + e.Message + ")"); }
     }
 

@@ -14,4 +14,6 @@ internal sealed class OpenAlVoice
 
     public SoundEffectInstance Instance { get; }
     public AudioClip Clip { get; }
+    /// <summary>The source's own volume, before the master volume.</summary>
+    public float Volume { get; set; } = 1f;
 }

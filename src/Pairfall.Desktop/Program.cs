@@ -49,14 +49,20 @@ public static class Program
 
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
-        var game = new GameSceneOptions { StartMode = start, Demo = options.Demo };
+        DesktopHost? started = null;
         using var host = new DesktopHost(options, dataDir, engine =>
         {
             if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);
-            else GameScene.Build(engine, game);
-            if (options.PrintPair) engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
+            else GameScene.Build(engine, new GameSceneOptions { StartMode = start, Demo = options.Demo, Settings = started!.Settings });
+            if (options.PrintPair)
+            {
+                engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
+                var navigator = engine.Roots.FirstOrDefault(r => r.Name == "KeyboardNavigator")?.GetComponent<Controls.KeyboardNavigator>();
+                engine.CreateObject("CursorPrinter").AddComponent<CursorPrinter>(p => p.Navigator = navigator);
+            }
             if (options.Show != null) engine.CreateObject("ScreenPreset").AddComponent<ScreenPreset>(p => p.Name = options.Show);
         });
+        started = host;
         if (host.NoDisplayReason != null)
         {
             ConsoleSink.Error("error: " + host.NoDisplayReason);

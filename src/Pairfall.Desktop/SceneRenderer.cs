@@ -18,6 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Rgba TOGGLE_BOX = Rgba.White;
     private static readonly Rgba TOGGLE_CHECK = Rgba.FromHex("#3FAF5A");
     private static readonly Rgba TOGGLE_RIM = Rgba.FromHex("#7D8894");
+    // The keyboard's ring: bright on the dark screens, with a dark rim so it also reads on the cream cards.
+    private static readonly Rgba FOCUS_RING = Rgba.FromHex("#5EE0FF");
+    private static readonly Rgba FOCUS_RIM = Rgba.FromHex("#0B1830");
 
     private readonly GraphicsDevice _device;
     private readonly List<Vector2> _linePoints = new();
@@ -154,6 +157,7 @@ public sealed class SceneRenderer : IDisposable
             var y = cr.Y * s;
             var w = cr.Width * s;
             var h = cr.Height * s;
+            if (engine.Ui.FocusVisible && ReferenceEquals(e, engine.Ui.Focused)) DrawFocusRing(e, x, y, w, h, s);
             switch (e)
             {
                 case UiPanel p:
@@ -176,6 +180,31 @@ public sealed class SceneRenderer : IDisposable
         }
         DrawRaisedBelow(engine, int.MaxValue);
         _raised.Clear();
+    }
+
+    // Drawn just before the widget: a button covers the inside of the rounded ring; a toggle has no face of its
+    // own, so it gets a frame of bars instead.
+    private void DrawFocusRing(UiElement e, float x, float y, float w, float h, float s)
+    {
+        var rim = 8f * s;
+        var ring = 5f * s;
+        if (e is UiButton b)
+        {
+            var radius = b.CornerRadius * s;
+            Painter.FillRoundedRect(x - rim, y - rim, w + 2f * rim, h + 2f * rim, radius + rim, ToColor(FOCUS_RIM));
+            Painter.FillRoundedRect(x - ring, y - ring, w + 2f * ring, h + 2f * ring, radius + ring, ToColor(FOCUS_RING));
+            return;
+        }
+        Frame(x - rim, y - rim, w + 2f * rim, h + 2f * rim, rim, ToColor(FOCUS_RIM));
+        Frame(x - ring, y - ring, w + 2f * ring, h + 2f * ring, ring - 2f * s, ToColor(FOCUS_RING));
+    }
+
+    private void Frame(float x, float y, float w, float h, float t, Color color)
+    {
+        Painter.FillRect(x, y, w, t, color);
+        Painter.FillRect(x, y + h - t, w, t, color);
+        Painter.FillRect(x, y + t, t, h - 2f * t, color);
+        Painter.FillRect(x + w - t, y + t, t, h - 2f * t, color);
     }
 
     private void DrawImage(UiImage i, float x, float y, float w, float h, float s)

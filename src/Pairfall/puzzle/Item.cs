@@ -14,6 +14,7 @@ public sealed class Item : Component
     private SpriteDisplay? _block;
     private SpriteDisplay? _icon;
     private TextLabel? _text;
+    private TextLabel? _mark;
     private int _value;
     private int _row;
     private int _col;
@@ -22,8 +23,9 @@ public sealed class Item : Component
     private CellGrid? _cells;
 
     /// <summary>Hands the tile its visuals; the tile template calls this when it builds a tile.</summary>
-    internal void Bind(SceneObject? graphic, SpriteDisplay? block, SpriteDisplay? icon, TextLabel? text)
+    internal void Bind(SceneObject? graphic, SpriteDisplay? block, SpriteDisplay? icon, TextLabel? text, TextLabel? mark = null)
     {
+        _mark = mark;
         _graphic = graphic;
         _block = block;
         _icon = icon;
@@ -106,6 +108,8 @@ public sealed class Item : Component
     }
 
     internal SceneObject? Graphic => _graphic;
+    /// <summary>The symbol in the face's corner that the face marks setting shows.</summary>
+    internal TextLabel? Mark => _mark;
     internal SpriteDisplay? BlockDisplay => _block;
     internal SpriteDisplay? IconDisplay => _icon;
     internal string LabelText => _text?.Text ?? "";

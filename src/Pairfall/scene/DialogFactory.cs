@@ -65,13 +65,16 @@ internal static class DialogFactory
         return dialog;
     }
 
-    public static Dialog_Pause CreatePause(Engine engine, InputMapper input)
+    public static Dialog_Pause CreatePause(Engine engine, InputMapper input, Action? onSettings = null, Action? onControls = null)
     {
-        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, 360f);
+        var extras = onSettings != null || onControls != null;
+        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, extras ? 450f : 360f);
         var dialog = root.Owner.AddComponent<Dialog_Pause>();
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), "Paused", 48f, Palette.Ink, bold: true);
         var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), "Resume", Palette.Go, dialog.OnResumeClick, 34f);
         SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), "Save & Quit", Palette.Calm, dialog.OnSaveQuitClick, 34f);
+        if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 344f, 216f, 68f), "Settings", Palette.Quiet, onSettings, 28f);
+        if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 344f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
         input.SetCancel(root.Owner, resume);
         root.Owner.SetActive(false);
         return dialog;

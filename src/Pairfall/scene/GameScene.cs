@@ -3,8 +3,10 @@ using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Settings;
 using Pairfall.StandIns;
 using Pairfall.Ui;
 using Timer = Pairfall.Game.Timer;
@@ -60,6 +62,12 @@ public static class GameScene
 
         var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
+        var settings = options.Settings ?? new PlayerSettings(new MemoryRecordStore());
+        SettingsFactory.ApplySound(engine, settings);
+        var controls = ControlsFactory.Create(engine);
+        var settingsPanel = SettingsFactory.Create(engine, settings);
+        board.Owner.AddComponent(new FaceMarks(new FaceMarks.References { Board = board, Settings = settings }));
+
         var gameLayerObj = engine.CreateObject("GameLayer");
         var hud = HudFactory.Create(engine, VIDEO_ICON);
         var input = inputObj.AddComponent(new InputMapper(new InputMapper.References
@@ -68,16 +76,20 @@ public static class GameScene
             BtnPause = hud.BtnPause,
             BtnHint = hud.BtnHint,
             BtnUndo = hud.BtnUndo,
+            Shortcuts = new Controls.ShortcutRefs { Controls = controls, Settings = settings },
         }));
+        input.SetCancel(controls.Owner, controls.CloseButton);
+        input.SetCancel(settingsPanel.Owner, settingsPanel.CloseButton);
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
         var dialogLose = DialogFactory.CreateLose(engine, input, VIDEO_ICON);
-        var dialogPause = DialogFactory.CreatePause(engine, input);
+        var dialogPause = DialogFactory.CreatePause(engine, input, settingsPanel.Show, controls.Show);
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
         var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString());
+        MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -126,6 +138,9 @@ public static class GameScene
 
         var log = LogLayerFactory.Create(engine);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
+
+        // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
+        KeyboardFactory.Create(engine, board, input, settings);
 
         if (options.StartMode is { } mode)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));

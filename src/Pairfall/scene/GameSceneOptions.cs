@@ -1,4 +1,5 @@
 using Pairfall.Game;
+using Pairfall.Settings;
 using Pairfall.StandIns;
 
 namespace Pairfall.Scene;
@@ -14,4 +15,7 @@ public sealed class GameSceneOptions
 
     /// <summary>How the local advert networks behave; null reads them from the data folder's settings file.</summary>
     public AdStandInSettings? Ads { get; init; }
+
+    /// <summary>The player's settings; null keeps them in memory for this run only.</summary>
+    public PlayerSettings? Settings { get; init; }
 }

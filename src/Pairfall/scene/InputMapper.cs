@@ -1,3 +1,4 @@
+using Pairfall.Controls;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Hosting;
@@ -10,6 +11,7 @@ namespace Pairfall.Scene;
 /// Turns the game's keys into button presses. Esc presses the cancelling button of the topmost panel (none for
 /// panels that have no such choice); with no panel open P and Esc pause a running level, H asks for a hint and U or
 /// Ctrl+Z takes the last removed pair back.
+/// Anywhere: F1 shows the controls, M mutes, F11 or Alt+Enter switch full screen, Ctrl+Q quits.
 /// </summary>
 public sealed class InputMapper : Component
 {
@@ -18,6 +20,7 @@ public sealed class InputMapper : Component
     internal readonly UiButton _btnPause;
     internal readonly UiButton _btnHint;
     internal readonly UiButton? _btnUndo;
+    private readonly ShortcutRefs? _shortcuts;
 
     /// <summary>The board whose play the keys follow, and the buttons they press; handed over by the scene.</summary>
     internal sealed class References
@@ -26,6 +29,8 @@ public sealed class InputMapper : Component
         public required UiButton BtnPause { get; init; }
         public required UiButton BtnHint { get; init; }
         public UiButton? BtnUndo { get; init; }
+        /// <summary>What the keys that work on every screen reach; a scene built without them leaves it out.</summary>
+        public ShortcutRefs? Shortcuts { get; init; }
     }
 
     internal InputMapper(References refs)
@@ -34,6 +39,7 @@ public sealed class InputMapper : Component
         _btnPause = refs.BtnPause;
         _btnHint = refs.BtnHint;
         _btnUndo = refs.BtnUndo;
+        _shortcuts = refs.Shortcuts;
     }
 
     /// <summary>Names the button Esc presses while the panel rooted at panel is the topmost; null for none.</summary>
@@ -50,6 +56,30 @@ public sealed class InputMapper : Component
         // U alone or Ctrl+Z; a Z without Ctrl is left alone.
         var undo = Take(input, Key.U) | (input.Control && Take(input, Key.Z));
         if (undo && IsLevelRunning()) _btnUndo?.Press();
+        if (_shortcuts is { } s) OnShortcuts(input, s);
+    }
+
+    private void OnShortcuts(InputState input, ShortcutRefs s)
+    {
+        var mods = input.Modifiers;
+        if (Take(input, Key.F1)) ToggleControls(s.Controls);
+        if (Take(input, Key.M) && (mods & (KeyModifiers.Ctrl | KeyModifiers.Alt)) == 0) s.Settings.ToggleMute();
+        if (Take(input, Key.F11)) s.Settings.ToggleFullScreen();
+        if ((mods & KeyModifiers.Alt) != 0 && Take(input, Key.Enter)) s.Settings.ToggleFullScreen();
+        // The same way out as closing the window.
+        if ((mods & KeyModifiers.Ctrl) != 0 && Take(input, Key.Q)) Engine.Quit();
+    }
+
+    private void ToggleControls(ControlsOverlay controls)
+    {
+        if (controls.IsShowing)
+        {
+            controls.Hide();
+            return;
+        }
+        // The clock must not run while the player reads.
+        if (IsLevelRunning()) _btnPause.Press();
+        controls.Show();
     }
 
     private static bool Take(InputState input, Key key)

@@ -59,6 +59,15 @@ internal static class MenuFactory
         return menu;
     }
 
+    /// <summary>Settings in the top left corner and the controls in the top right, each kept to its corner.</summary>
+    public static void AddCorners(SceneObject menu, Action onSettings, Action onControls)
+    {
+        SceneUi.Button(menu, "BtnSettings", new UiRect(24f, 24f, 144f, 56f), "Settings", Palette.Quiet, onSettings, 26f)
+            .Pin(UiPin.Start, UiPin.Start);
+        SceneUi.Button(menu, "BtnControls", new UiRect(Viewport.CANVAS_W - 84f, 24f, 60f, 56f), "?", Palette.Quiet, onControls, 32f)
+            .Pin(UiPin.End, UiPin.Start);
+    }
+
     private static void Tile(SceneObject menu, string name, float x, float y, int block, int face)
     {
         var tile = SceneUi.Image(menu, name, new UiRect(x, y, 64f, 80f), Rgba.White,

@@ -12,6 +12,12 @@ public static class TileTemplate
     public const float PULSE_SCALE = 1.12f;
     public const float PULSE_TIME = 0.35f;
     public static readonly Rgba GLOW_TINT = Rgba.FromHex("#FFB000");
+    public const float MARK_X = -0.185f;
+    public const float MARK_Y = 0.25f;
+    public const float MARK_SIZE = 0.21f;
+    // Tiles lie between depths 0 and about 0.1.
+    public const float MARK_DEPTH = -0.12f;
+    public static readonly Rgba MARK_OUTLINE = Rgba.FromHex("#1B1F2E");
 
     public static SceneTemplate Create() => new("Item", Build);
 
@@ -37,6 +43,20 @@ public static class TileTemplate
             t.Color = Rgba.Black;
         });
 
+        // The face's symbol for players who tell colours apart poorly: in the top face's corner, and in front of
+        // every tile so that all marks are drawn together after the tiles rather than switching texture per tile.
+        var markObj = graphic.CreateChild("Mark");
+        markObj.LocalPosition = new Vector3(MARK_X, MARK_Y, MARK_DEPTH);
+        var mark = markObj.AddComponent<TextLabel>(t =>
+        {
+            t.Visible = false;
+            t.Size = MARK_SIZE;
+            t.Rich = false;
+            t.Bold = true;
+            t.Color = Rgba.White;
+            t.Outline = MARK_OUTLINE;
+        });
+
         // A golden glow on the block behind the face that swells with the pulse; at rest its scale is 0, so it is
         // never seen. It lies between the block and the face, so the picture stays clear.
         var glow = graphic.CreateChild("Glow");
@@ -52,7 +72,7 @@ public static class TileTemplate
 
         graphic.AddComponent<PreparedAnimation>(a => a.Recipe = Pulse);
         tile.AddComponent<HitArea2D>(h => h.Size = new Vector2(Board.ITEM_W, Board.ITEM_H));
-        tile.AddComponent<Item>(i => i.Bind(graphic, block, icon, text));
+        tile.AddComponent<Item>(i => i.Bind(graphic, block, icon, text, mark));
     }
 
     private static Sequence Glow(SceneObject target) =>

@@ -114,7 +114,7 @@ public class UndoTests
             case "U": rig.Key(Key.U); break;
             case "Z": rig.Key(Key.Z); break;
             case "CtrlZ":
-                rig.Host.PressKey(Key.Z, control: true);
+                rig.Host.PressKey(Key.Z, KeyModifiers.Ctrl);
                 rig.Host.Step();
                 break;
             default: rig.Press("BtnUndo"); break;

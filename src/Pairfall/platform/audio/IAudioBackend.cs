@@ -7,4 +7,6 @@ public interface IAudioBackend
     void Stop(AudioSource source);
     void SetVolume(AudioSource source);
     void Release(AudioSource source);
+    /// <summary>Scales every source, playing or not: the player's effects volume, 0 when muted.</summary>
+    float MasterVolume { get; set; }
 }

@@ -53,9 +53,9 @@ public sealed class HeadlessHost : IDisposable, IInputSource
     /// <summary>Queues a press at a world point, through the main camera.</summary>
     public void PressWorld(Vector3 world) => Press(Engine.Camera.WorldToScreen(world));
 
-    public void PressKey(Key key, bool control = false)
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        var f = new InputFrame { PointerPosition = PointerPosition, Control = control };
+        var f = new InputFrame { PointerPosition = PointerPosition, Modifiers = modifiers };
         f.Keys.Add(key);
         _queued.Enqueue(f);
     }

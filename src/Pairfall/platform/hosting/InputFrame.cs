@@ -10,8 +10,8 @@ public sealed class InputFrame
     public bool PointerHeld { get; set; }
     public bool PointerUp { get; set; }
     public List<Key> Keys { get; } = new();
-    /// <summary>Ctrl was held when this frame's keys went down.</summary>
-    public bool Control { get; set; }
+    /// <summary>The modifiers held when this frame's keys went down.</summary>
+    public KeyModifiers Modifiers { get; set; }
     public Vector2? Resize { get; set; }
     /// <summary>The window lost the focus, or was minimised or hidden, since the last frame.</summary>
     public bool FocusLost { get; set; }

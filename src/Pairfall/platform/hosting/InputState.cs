@@ -17,8 +17,10 @@ public sealed class InputState
     /// <summary>The UI took this frame's press; the world must not see it.</summary>
     public bool PointerConsumed { get; internal set; }
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
+    /// <summary>The modifiers held when this frame's keys went down.</summary>
+    public KeyModifiers Modifiers { get; private set; }
     /// <summary>Ctrl was held when this frame's keys went down.</summary>
-    public bool Control { get; private set; }
+    public bool Control => (Modifiers & KeyModifiers.Ctrl) != 0;
 
     /// <summary>The press as the world sees it: down this frame and not used by the UI.</summary>
     public bool WorldPointerDown => PointerDown && !PointerConsumed;
@@ -33,7 +35,7 @@ public sealed class InputState
         PointerHeld = frame.PointerHeld;
         PointerConsumed = false;
         FocusLost = frame.FocusLost;
-        Control = frame.Control;
+        Modifiers = frame.Modifiers;
         _pressed.Clear();
         foreach (var k in frame.Keys) _pressed.Add(k);
     }

@@ -13,6 +13,11 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => _engine = engine;
 
+    /// <summary>The button or toggle that Enter presses; the renderer rings it while FocusVisible is set.</summary>
+    public UiElement? Focused { get; set; }
+    /// <summary>Set while the keyboard is in use; a pointer press clears it.</summary>
+    public bool FocusVisible { get; set; }
+
     private readonly List<(int Layer, int Order, SceneObject Obj)> _roots = new();
     private readonly List<UiElement> _ordered = new();
 

@@ -1,0 +1,81 @@
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
+using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Records;
+using Pairfall.Platform.Audio;
+using Pairfall.Puzzle;
+using Pairfall.Game;
+using Pairfall.Ui;
+using Pairfall.Settings;
+
+namespace Pairfall.Scene;
+
+/// <summary>The settings card: effects volume, mute, full screen, face marks and the board cursor's size.</summary>
+internal static class SettingsFactory
+{
+    // Over the dialogs and the banner strip, under the controls overlay.
+    public const int LAYER = 155;
+    private const float WIDTH = 640f;
+    private const float HEIGHT = 560f;
+    private const float ROW_H = 64f;
+
+    public static SettingsPanel Create(Engine engine, PlayerSettings settings)
+    {
+        var root = SceneUi.Root(engine, "SettingsPanel", LAYER, Palette.Backdrop, modal: true);
+        var card = SceneUi.Card(root.Owner, WIDTH, HEIGHT).Owner;
+        // The buttons are made before the panel that answers them.
+        SettingsPanel? panel = null;
+        SceneUi.Label(card, "Title", new UiRect(0f, 24f, WIDTH, 60f), "Settings", 46f, Palette.Ink, bold: true);
+
+        var y = 110f;
+        Caption(card, "VolumeCaption", y, "Effects volume");
+        SceneUi.Button(card, "BtnVolumeDown", new UiRect(340f, y + 6f, 64f, 52f), "−", Palette.Calm, () => panel!.OnVolumeDownClick(), 34f);
+        var volume = SceneUi.Label(card, "TxtVolume", new UiRect(404f, y, 120f, ROW_H), "100 %", 30f, Palette.Ink, bold: true);
+        SceneUi.Button(card, "BtnVolumeUp", new UiRect(524f, y + 6f, 64f, 52f), "+", Palette.Calm, () => panel!.OnVolumeUpClick(), 34f);
+
+        y += ROW_H + 8f;
+        var mute = Toggle(card, "TglMute", y, "Mute (M)");
+        y += ROW_H;
+        var fullScreen = Toggle(card, "TglFullScreen", y, "Full screen (F11)");
+        y += ROW_H;
+        var marks = Toggle(card, "TglMarkFaces", y, "Mark faces with a symbol");
+        y += ROW_H + 8f;
+        Caption(card, "CursorCaption", y, "Board cursor");
+        var cursor = SceneUi.Button(card, "BtnCursorSize", new UiRect(340f, y + 6f, 248f, 52f), "Medium", Palette.Calm, () => panel!.OnCursorSizeClick(), 28f);
+
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, HEIGHT - 100f, 220f, 76f), "Close", Palette.Calm,
+            () => panel!.OnCloseClick());
+        panel = root.Owner.AddComponent(new SettingsPanel(new SettingsPanel.References
+        {
+            Settings = settings,
+            TxtVolume = volume,
+            TglMute = mute,
+            TglFullScreen = fullScreen,
+            TglMarkFaces = marks,
+            BtnCursorSize = cursor,
+            BtnClose = close,
+        }));
+        root.Owner.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Sound follows the volume and mute settings from now on.</summary>
+    public static void ApplySound(Engine engine, PlayerSettings settings)
+    {
+        engine.Audio.MasterVolume = settings.EffectiveVolume;
+        settings.Changed += () => engine.Audio.MasterVolume = settings.EffectiveVolume;
+    }
+
+    private static void Caption(SceneObject card, string name, float y, string text) =>
+        SceneUi.Label(card, name, new UiRect(56f, y, 280f, ROW_H), text, 28f, Palette.Ink, TextAlign.Left);
+
+    private static UiToggle Toggle(SceneObject card, string name, float y, string caption) =>
+        card.CreateChild(name).AddComponent<UiToggle>(t =>
+        {
+            t.Rect = new UiRect(56f, y + 8f, WIDTH - 112f, ROW_H - 16f);
+            t.Caption = caption;
+            t.FontSize = 28f;
+            t.CaptionColor = Palette.Ink;
+        });
+}
