@@ -17,6 +17,8 @@ public sealed class ProgramTests
         start.ArgumentList.Add(GameRun.DesktopDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("SDL_VIDEODRIVER");
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -41,5 +43,17 @@ public sealed class ProgramTests
         Assert.Equal("", output);
         Assert.Contains("unknown option '--turbo'", errors);
         Assert.Contains("Usage: Pairfall.Desktop", errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_1_touching_nothing()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pf-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var (code, output, errors) = Run("--data-dir", data, "--mode", "easy");
+        Assert.Equal(Program.EXIT_NO_DISPLAY, code);
+        Assert.Equal("", output);
+        Assert.Equal("error: no display: the game needs an X11 or Wayland display, and neither DISPLAY nor WAYLAND_DISPLAY is set",
+            errors.Trim());
+        Assert.False(Directory.Exists(data));
     }
 }

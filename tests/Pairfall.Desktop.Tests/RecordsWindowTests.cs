@@ -44,7 +44,9 @@ public sealed class RecordsWindowTests
         _x.SkipUnlessReady();
         using var first = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
         first.FirstScreenshot();
-        first.TakeScreenshot();
+        // The level start reaches the analytics file from a background writer; the folder is taken once it has.
+        var events = Path.Combine(first.DataDir, "analytics.jsonl");
+        first.ShotWhere(_ => File.Exists(events) && File.ReadAllText(events).EndsWith('\n'), "the level start was not written");
         var before = Files(first.DataDir);
 
         using var second = new GameRun(_x, new[] { "--data-dir", first.DataDir, "--screenshot", "{shot}", "--screenshot-frame", "5",
@@ -123,10 +125,11 @@ public sealed class RecordsWindowTests
     public void Closed_standard_streams_never_end_the_game_nor_land_in_its_files()
     {
         _x.SkipUnlessReady();
-        var folder = Path.Combine(Path.GetTempPath(), "pairfall-window-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(GameRun.RUNS, Guid.NewGuid().ToString("N"));
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "ads.json"), TestAds.NONE);
+        File.WriteAllText(Path.Combine(data, "remote-settings.json"), GameRun.LONG_LEVELS);
         try
         {
             // The shell closes both streams and then becomes the game.

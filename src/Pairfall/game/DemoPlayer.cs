@@ -82,6 +82,7 @@ public sealed class DemoPlayer : Component
         _refs.Game.HighScores = HighScoreFile.InMemory();
 
         _refs.Menu.Owner.SetActive(false);
+        GameUtils.HideBanner();
         _refs.Overlay.Owner.SetActive(true);
         _refs.Game.StartGame(MODE, level);
         _play = StartRoutine(Play());
@@ -116,8 +117,11 @@ public sealed class DemoPlayer : Component
 
     protected internal override void Update(float dt)
     {
+        if (!IsRunning) return;
+        // No adverts while the game shows itself off; the strip at the foot carries the demo's note instead.
+        if (GameUtils.IsBannerShowing()) GameUtils.HideBanner();
         // The click or key that started the demo is still this frame's input.
-        if (!IsRunning || Engine.FrameCount == _beganAt) return;
+        if (Engine.FrameCount == _beganAt) return;
         var input = Engine.Input;
         if (input.KeysPressed.Count == 0 && !input.PointerDown) return;
         // The key or click only ends the demo; nothing behind it may act on it.
@@ -144,6 +148,7 @@ public sealed class DemoPlayer : Component
                 // No advert between the demo's levels; after the last one it begins again.
                 if (game.Level >= (game.Config?.MaxLevel ?? 9)) game.StartGame(MODE, 1);
                 else game.LoadNextLevel();
+                GameUtils.HideBanner();
                 continue;
             }
             if (game._dialogLose.IsShowing)
@@ -151,6 +156,7 @@ public sealed class DemoPlayer : Component
                 yield return new WaitSeconds(DIALOG_TIME);
                 game._dialogLose.Hide();
                 game.StartGame(MODE, game.Level);
+                GameUtils.HideBanner();
                 continue;
             }
             if (game._dialogConfirm.IsShowing) game._dialogConfirm.OnNoClick();

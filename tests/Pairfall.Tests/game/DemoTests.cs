@@ -61,6 +61,8 @@ public class DemoTests
             return rig.Game.Level == 2;
         }, 30 * 180));
         Assert.Equal(1, demo.LevelsWon);
+        // The win dialog asked for a banner; the demo shows no adverts.
+        Assert.False(Pairfall.Services.GameUtils.IsBannerShowing());
         // A full board leaves most tiles without a way out, so the demo's one free hint goes early.
         Assert.Equal(1, demo.HintsTaken);
         Assert.True(demo.PairsTaken >= 20);
