@@ -16,8 +16,6 @@ public sealed class Engine
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
-    // The sources among the components, in creation order, for advancing their clocks.
-    private readonly List<AudioSource> _audioSources = new();
     private readonly List<Component> _pendingStart = new();
     private long _nextOrder;
 
@@ -93,8 +91,11 @@ public sealed class Engine
     {
         c.CreationOrder = _nextOrder++;
         _components.Add(c);
-        if (c is AudioSource source) _audioSources.Add(source);
         _pendingStart.Add(c);
+        // Each role is kept in its own list, in creation order, so the frame loop never sorts components by type.
+        if (c is IFollowsClock clocked) _clocked.Add((c, clocked));
+        if (c is IPointTarget target) _targets.Add((c, target));
+        if (c is IWorldDrawable) _worldDrawables.Add(c);
     }
 
     public void Destroy(SceneObject obj)
@@ -147,15 +148,15 @@ public sealed class Engine
     private bool _exited;
 
     /// <summary>The hit area under a world point; the nearest (smallest z) wins.</summary>
-    public HitArea2D? QueryPoint(Vector2 world)
+    public IPointTarget? QueryPoint(Vector2 world)
     {
-        HitArea2D? best = null;
+        IPointTarget? best = null;
         var bestZ = float.MaxValue;
-        foreach (var c in _components)
+        foreach (var (c, area) in _targets)
         {
-            if (c is not HitArea2D area || c.IsDestroyed || !area.Owner.ActiveInHierarchy) continue;
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
             if (!area.Contains(world)) continue;
-            var z = area.Owner.Position.Z;
+            var z = c.Owner.Position.Z;
             if (best == null || z < bestZ) { best = area; bestZ = z; }
         }
         return best;
@@ -201,8 +202,8 @@ public sealed class Engine
 
         Routines.Step(Time);
         Tweens.Step(dt);
-        foreach (var s in _audioSources)
-            if (!s.IsDestroyed) s.Advance(dt);
+        foreach (var (c, clocked) in _clocked)
+            if (!c.IsDestroyed) clocked.Advance(dt);
         Sweep();
         RunLayout();
     }
@@ -210,10 +211,15 @@ public sealed class Engine
     private void Sweep()
     {
         if (_components.Exists(c => c.IsDestroyed)) _components.RemoveAll(c => c.IsDestroyed);
-        if (_audioSources.Exists(c => c.IsDestroyed)) _audioSources.RemoveAll(c => c.IsDestroyed);
         if (_pendingStart.Exists(c => c.IsDestroyed)) _pendingStart.RemoveAll(c => c.IsDestroyed);
+        if (_clocked.Exists(e => e.C.IsDestroyed)) _clocked.RemoveAll(e => e.C.IsDestroyed);
+        if (_targets.Exists(e => e.C.IsDestroyed)) _targets.RemoveAll(e => e.C.IsDestroyed);
+        if (_worldDrawables.Exists(c => c.IsDestroyed)) _worldDrawables.RemoveAll(c => c.IsDestroyed);
     }
 
+    private readonly List<(Component C, IFollowsClock Clocked)> _clocked = new();
+    private readonly List<(Component C, IPointTarget Target)> _targets = new();
+    private readonly List<Component> _worldDrawables = new();
     private readonly List<(float Z, long Order, Component C)> _drawKeys = new();
     private readonly List<Component> _drawables = new();
     private readonly List<(float Z, long Order, Component C)> _sortedFrom = new();
@@ -231,9 +237,9 @@ public sealed class Engine
     {
         // Depth is read once per drawable: a world position walks the parent chain.
         _drawKeys.Clear();
-        foreach (var c in _components)
+        foreach (var c in _worldDrawables)
         {
-            if (c.IsDestroyed || c is not (SpriteDisplay or LineDisplay or TextLabel) || !c.Owner.ActiveInHierarchy) continue;
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
             _drawKeys.Add((c.Owner.WorldZ, c.CreationOrder, c));
         }
         // Most frames draw the same things at the same depths as the frame before; their order is then the same.
