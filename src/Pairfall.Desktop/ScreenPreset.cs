@@ -15,7 +15,7 @@ namespace Pairfall.Desktop;
 public sealed class ScreenPreset : Component
 {
     public const string READY = "screen ready";
-    public static readonly string[] NAMES = { "menu", "easy", "hard", "pause", "win", "lose", "highscores", "statistics", "log" };
+    public static readonly string[] NAMES = { "menu", "easy", "hard", "selected", "pause", "win", "lose", "highscores", "statistics", "log" };
 
     public string Name { get; set; } = "menu";
     public Action<string> Write { get; set; } = Console.Out.WriteLine;
@@ -34,6 +34,7 @@ public sealed class ScreenPreset : Component
                 Press("BtnEasy");
                 break;
             case "hard":
+            case "selected":
             case "pause":
                 Press("BtnHard");
                 break;
@@ -49,6 +50,13 @@ public sealed class ScreenPreset : Component
         }
         yield return new WaitSeconds(1f);
         if (Name == "pause") Press("BtnPause");
+        if (Name == "selected")
+        {
+            // A tile near the middle of the board, taken as a click takes it.
+            var board = Board.Instance!;
+            var shown = board.Items.Where(i => i.IsShow).ToList();
+            board.TapItem(shown[shown.Count / 2 + board.Cols / 2]);
+        }
         if (Name == "lose")
         {
             var timer = GameMan.Instance._timer;
@@ -61,7 +69,10 @@ public sealed class ScreenPreset : Component
             while (!GameMan.Instance._dialogWin.IsShowing)
             {
                 if (board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0)
-                    board.TryMatch(board.ResultPairs[0].Item1, board.ResultPairs[0].Item2);
+                {
+                    board.TapItem(board.ResultPairs[0].Item1);
+                    board.TapItem(board.ResultPairs[0].Item2);
+                }
                 yield return null;
             }
             // The last "+10" labels land before the picture.

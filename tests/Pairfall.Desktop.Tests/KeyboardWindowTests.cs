@@ -106,6 +106,13 @@ public sealed class KeyboardWindowTests
         var before = Lines(run, CursorPrinter.CELLS_PREFIX).Count;
         run.TypeKeys(window, "Return");
         WaitFor(() => Lines(run, CursorPrinter.CELLS_PREFIX).Count > before, "level 2", run);
+
+        // Ctrl+Q in the middle of level 2 leaves the way closing the window does: the running game is kept.
+        run.TypeKeys(window, "ctrl+q");
+        Assert.True(run.WaitForExit(15000), "Ctrl+Q did not end the game");
+        Assert.Equal(0, run.ExitCode);
+        var store = new Pairfall.Platform.Records.JsonFileRecordStore(prefs);
+        Assert.Equal(2, Pairfall.Game.SavedGame.Parse(store.GetString(Pairfall.Game.GameMan.SaveKey(Pairfall.Game.GameMode.Easy)))?.Level);
     }
 
     [SkippableFact]

@@ -6,15 +6,14 @@ using Pairfall.Puzzle;
 namespace Pairfall.Scene;
 
 /// <summary>
-/// How the tiles look beyond their pictures: the selected tile's block lights up (its face stays exactly as it is),
+/// How the tiles look beyond their pictures: the selected tile's top face lights up gold behind its fruit (the fruit
+/// stays exactly as it is),
 /// and while the game is paused every tile lies face down, so a pause is no time to study the board. Settled in the
 /// engine's layout pass, after everything that can select, pause or resume in a frame, so no frame shows the board
 /// uncovered under the pause dialog.
 /// </summary>
 public sealed class BoardLook : Component
 {
-    /// <summary>Multiplies the block: its light top face turns a clear gold, its side a deeper amber.</summary>
-    public static readonly Rgba SELECTED_TINT = Rgba.FromHex("#FFD34D");
     /// <summary>The plain back of a tile: the block in a cool slate, no face.</summary>
     public static readonly Rgba BACK_TINT = Rgba.FromHex("#7F93B0");
 
@@ -41,9 +40,11 @@ public sealed class BoardLook : Component
         foreach (var item in Board.Items)
         {
             if (item.IsDestroyed) continue;
-            var tint = concealed ? BACK_TINT : item == selected ? SELECTED_TINT : Rgba.White;
+            var tint = concealed ? BACK_TINT : Rgba.White;
             if (item.BlockDisplay is { } block && block.Tint != tint) block.Tint = tint;
             if (item.IconDisplay is { } icon && icon.Owner.ActiveSelf == concealed) icon.Owner.SetActive(!concealed);
+            var lit = item == selected && !concealed;
+            if (item.Graphic?.FindChild(TileTemplate.HIGHLIGHT) is { } highlight && highlight.ActiveSelf != lit) highlight.SetActive(lit);
         }
     }
 

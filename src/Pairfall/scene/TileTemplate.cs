@@ -12,6 +12,9 @@ public static class TileTemplate
     public const float PULSE_SCALE = 1.12f;
     public const float PULSE_TIME = 0.35f;
     public static readonly Rgba GLOW_TINT = Rgba.FromHex("#FFB000");
+    public const string HIGHLIGHT = "Highlight";
+    /// <summary>A warm, light gold: every fruit reads on it, and it is unlike any block colour.</summary>
+    public static readonly Rgba HIGHLIGHT_TINT = Rgba.FromHex("#FFD447");
     public const float MARK_X = -0.185f;
     public const float MARK_Y = 0.25f;
     public const float MARK_SIZE = 0.21f;
@@ -43,6 +46,18 @@ public static class TileTemplate
             t.Color = Rgba.Black;
         });
 
+        // The selected tile's top face lights up behind its fruit, so the fruit itself stays exactly as it is. Off
+        // until the tile is selected (BoardLook switches it).
+        var highlight = graphic.CreateChild(HIGHLIGHT);
+        highlight.LocalPosition = new Vector3(0f, 0f, -0.00003f);
+        highlight.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = new Sprite("ui/panel");
+            s.Size = new Vector2(Board.ITEM_W * BoardFactory.TOP_FACE_W * 0.94f, Board.ITEM_H * BoardFactory.TOP_FACE_H * 0.95f);
+            s.Offset = BoardFactory.TOP_FACE_OFFSET;
+            s.Tint = HIGHLIGHT_TINT;
+        });
+        highlight.SetActive(false);
         // The face's symbol for players who tell colours apart poorly: in the top face's corner, and in front of
         // every tile so that all marks are drawn together after the tiles rather than switching texture per tile.
         var markObj = graphic.CreateChild("Mark");

@@ -9,9 +9,11 @@ namespace Pairfall.Tests.Ui;
 [Collection("Scene")]
 public class BoardLookTests
 {
-    private static List<(bool Graphic, bool Icon, string? Face, Rgba Block, Rgba IconTint, System.Numerics.Vector3 At)> Look(Board board) =>
+    private static List<(bool Graphic, bool Icon, string? Face, Rgba Block, Rgba IconTint, bool Lit, System.Numerics.Vector3 At)> Look(Board board) =>
         board.Items.Select(i => (i.Graphic!.ActiveSelf, i.IconDisplay!.Owner.ActiveInHierarchy, i.Icon?.Name, i.BlockDisplay!.Tint,
-            i.IconDisplay.Tint, i.Owner.Position)).ToList();
+            i.IconDisplay.Tint, Lit(i), i.Owner.Position)).ToList();
+
+    private static bool Lit(Item item) => item.Graphic!.FindChild(TileTemplate.HIGHLIGHT)!.ActiveInHierarchy;
 
     [Fact]
     public void The_selected_tile_lights_its_block_and_keeps_its_face()
@@ -23,10 +25,14 @@ public class BoardLookTests
         var tile = rig.Board.Items.First(i => i.IsShow);
         rig.Tap(tile);
         Assert.Same(tile, rig.Board.SelectedItem);
-        Assert.Equal(BoardLook.SELECTED_TINT, tile.BlockDisplay!.Tint);
+        Assert.True(Lit(tile));
         Assert.Equal(Rgba.White, tile.IconDisplay!.Tint);
+        Assert.Equal(Rgba.White, tile.BlockDisplay!.Tint);
         Assert.True(tile.IconDisplay.Owner.ActiveInHierarchy);
-        Assert.All(rig.Board.Items.Where(i => i != tile), i => Assert.Equal(Rgba.White, i.BlockDisplay!.Tint));
+        // Lit behind the fruit: nearer than the block, farther than the face.
+        var light = tile.Graphic!.FindChild(TileTemplate.HIGHLIGHT)!.Position.Z;
+        Assert.True(light < tile.BlockDisplay.Owner.Position.Z && light > tile.IconDisplay.Owner.Position.Z);
+        Assert.All(rig.Board.Items.Where(i => i != tile), i => Assert.False(Lit(i)));
         rig.Tap(tile);
         Assert.Null(rig.Board.SelectedItem);
         Assert.Equal(before, Look(rig.Board));
