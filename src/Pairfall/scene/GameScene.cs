@@ -106,6 +106,7 @@ public static class GameScene
         });
 
         var notice = NoticeFactory.Create(engine);
+        SettingsFactory.ReportWriteFailures(settings, notice);
 
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References

@@ -30,10 +30,6 @@ internal static class NoticeFactory
         });
         var text = SceneUi.Label(panelObj, "NoticeText", new UiRect(16f, 4f, Viewport.CANVAS_W - 312f, 68f), "", 22f, Rgba.White, bold: true);
         panelObj.SetActive(false);
-        return root.AddComponent<NoticeStrip>(n =>
-        {
-            n._panel = panelObj;
-            n._text = text;
-        });
+        return root.AddComponent(new NoticeStrip(new NoticeStrip.References { Panel = panelObj, Text = text }));
     }
 }

@@ -67,6 +67,13 @@ internal static class SettingsFactory
         settings.Changed += () => engine.Audio.MasterVolume = settings.EffectiveVolume;
     }
 
+    /// <summary>A setting that could not be stored says so in the window; it still applies for this run.</summary>
+    public static void ReportWriteFailures(PlayerSettings settings, NoticeStrip notice) =>
+        settings.Changed += () =>
+        {
+            if (settings.Store.WriteFailure is { } failure) notice.Show("Settings not saved: " + failure + ". They apply until the game closes.");
+        };
+
     private static void Caption(SceneObject card, string name, float y, string text) =>
         SceneUi.Label(card, name, new UiRect(56f, y, 280f, ROW_H), text, 28f, Palette.Ink, TextAlign.Left);
 

@@ -12,11 +12,24 @@ public sealed class NoticeStrip : Component
 {
     public const float SHOW_SECONDS = 8f;
     public const float RECOVERED_SECONDS = 3f;
-    internal SceneObject _panel = null!;
-    internal UiLabel _text = null!;
+    internal readonly SceneObject _panel;
+    internal readonly UiLabel _text;
     private float _left;
     private string? _storeFailure;
     private IRecordStore? _store;
+
+    /// <summary>The panel shown with a message and the label it is written to; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required SceneObject Panel { get; init; }
+        public required UiLabel Text { get; init; }
+    }
+
+    internal NoticeStrip(References refs)
+    {
+        _panel = refs.Panel;
+        _text = refs.Text;
+    }
 
     /// <summary>The message on screen; null when none is.</summary>
     public string? Text => _panel.ActiveSelf ? _text.Text : null;

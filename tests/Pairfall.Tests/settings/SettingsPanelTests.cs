@@ -1,6 +1,8 @@
 using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
 using Pairfall.Settings;
+using Pairfall.Ui;
 using Pairfall.Tests.Controls;
 using K = Pairfall.Platform.Hosting.Key;
 
@@ -99,5 +101,28 @@ public class SettingsPanelTests
         rig.Tap(pair.Item2);
         Assert.True(rig.Host.RunUntil(() => !k.Board.IsRemoving, 100));
         Assert.False(pair.Item1.Mark!.Visible);
+    }
+
+    [Fact]
+    public void A_setting_that_cannot_be_stored_still_applies_and_says_so_in_the_window()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pairfall-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // A file where the settings' folder should be: no write can succeed.
+            var blocker = Path.Combine(dir, "blocker");
+            File.WriteAllText(blocker, "");
+            using var k = new KeyboardRig(new JsonFileRecordStore(Path.Combine(blocker, PlayerSettings.FILE_NAME)));
+            k.Key(K.M);
+            Assert.True(k.Settings.Muted);
+            Assert.Equal(0f, k.Rig.Host.Audio.MasterVolume);
+            var notice = k.Rig.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<NoticeStrip>()).Single();
+            Assert.StartsWith("Settings not saved", notice.Text);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

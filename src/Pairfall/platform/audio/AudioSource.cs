@@ -3,7 +3,7 @@ using Pairfall.Platform.Core;
 namespace Pairfall.Platform.Audio;
 
 /// <summary>Plays one clip. Its position follows the engine clock, so tests and the window agree on timing.</summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IFollowsClock
 {
     private float _volume = 1f;
 
@@ -40,6 +40,8 @@ public sealed class AudioSource : Component
         IsPlaying = false;
         Engine.Audio.Stop(this);
     }
+
+    void IFollowsClock.Advance(float dt) => Advance(dt);
 
     internal void Advance(float dt)
     {

@@ -92,6 +92,10 @@ public sealed class Engine
         c.CreationOrder = _nextOrder++;
         _components.Add(c);
         _pendingStart.Add(c);
+        // Each role is kept in its own list, in creation order, so the frame loop never sorts components by type.
+        if (c is IFollowsClock clocked) _clocked.Add((c, clocked));
+        if (c is IPointTarget target) _targets.Add((c, target));
+        if (c is IWorldDrawable) _worldDrawables.Add(c);
     }
 
     public void Destroy(SceneObject obj)
@@ -144,15 +148,15 @@ public sealed class Engine
     private bool _exited;
 
     /// <summary>The hit area under a world point; the nearest (smallest z) wins.</summary>
-    public HitArea2D? QueryPoint(Vector2 world)
+    public IPointTarget? QueryPoint(Vector2 world)
     {
-        HitArea2D? best = null;
+        IPointTarget? best = null;
         var bestZ = float.MaxValue;
-        foreach (var c in _components)
+        foreach (var (c, area) in _targets)
         {
-            if (c is not HitArea2D area || c.IsDestroyed || !area.Owner.ActiveInHierarchy) continue;
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
             if (!area.Contains(world)) continue;
-            var z = area.Owner.Position.Z;
+            var z = c.Owner.Position.Z;
             if (best == null || z < bestZ) { best = area; bestZ = z; }
         }
         return best;
@@ -198,8 +202,8 @@ public sealed class Engine
 
         Routines.Step(Time);
         Tweens.Step(dt);
-        foreach (var c in _components)
-            if (c is AudioSource s && !c.IsDestroyed) s.Advance(dt);
+        foreach (var (c, clocked) in _clocked)
+            if (!c.IsDestroyed) clocked.Advance(dt);
         Sweep();
         RunLayout();
     }
@@ -208,8 +212,14 @@ public sealed class Engine
     {
         if (_components.Exists(c => c.IsDestroyed)) _components.RemoveAll(c => c.IsDestroyed);
         if (_pendingStart.Exists(c => c.IsDestroyed)) _pendingStart.RemoveAll(c => c.IsDestroyed);
+        if (_clocked.Exists(e => e.C.IsDestroyed)) _clocked.RemoveAll(e => e.C.IsDestroyed);
+        if (_targets.Exists(e => e.C.IsDestroyed)) _targets.RemoveAll(e => e.C.IsDestroyed);
+        if (_worldDrawables.Exists(c => c.IsDestroyed)) _worldDrawables.RemoveAll(c => c.IsDestroyed);
     }
 
+    private readonly List<(Component C, IFollowsClock Clocked)> _clocked = new();
+    private readonly List<(Component C, IPointTarget Target)> _targets = new();
+    private readonly List<Component> _worldDrawables = new();
     private readonly List<(float Z, long Order, Component C)> _drawKeys = new();
     private readonly List<Component> _drawables = new();
 
@@ -218,9 +228,9 @@ public sealed class Engine
     {
         // Depth is read once per drawable: a world position walks the parent chain.
         _drawKeys.Clear();
-        foreach (var c in _components)
+        foreach (var c in _worldDrawables)
         {
-            if (c.IsDestroyed || c is not (SpriteDisplay or LineDisplay or TextLabel) || !c.Owner.ActiveInHierarchy) continue;
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
             _drawKeys.Add((c.Owner.Position.Z, c.CreationOrder, c));
         }
         _drawKeys.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order));

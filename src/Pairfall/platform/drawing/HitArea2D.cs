@@ -4,7 +4,7 @@ using Pairfall.Platform.Core;
 namespace Pairfall.Platform.Drawing;
 
 /// <summary>A box in world units, centred on its object, that the point query can find.</summary>
-public sealed class HitArea2D : Component
+public sealed class HitArea2D : Component, IPointTarget
 {
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }

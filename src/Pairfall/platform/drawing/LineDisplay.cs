@@ -4,7 +4,7 @@ using Pairfall.Platform.Core;
 namespace Pairfall.Platform.Drawing;
 
 /// <summary>A polyline in world space.</summary>
-public sealed class LineDisplay : Component
+public sealed class LineDisplay : Component, IWorldDrawable
 {
     private readonly List<Vector3> _points = new();
 

@@ -4,7 +4,7 @@ using Pairfall.Platform.Core;
 namespace Pairfall.Platform.Drawing;
 
 /// <summary>Draws a picture centred on its object, in world units; depth comes from the object's z (smaller is nearer).</summary>
-public sealed class SpriteDisplay : Component
+public sealed class SpriteDisplay : Component, IWorldDrawable
 {
     public Sprite? Picture { get; set; }
     public Rgba Tint { get; set; } = Rgba.White;

@@ -3,7 +3,7 @@ using Pairfall.Platform.Core;
 namespace Pairfall.Platform.Drawing;
 
 /// <summary>Text placed in the game world, centred on its object. Rich text understands colour tags.</summary>
-public sealed class TextLabel : Component
+public sealed class TextLabel : Component, IWorldDrawable
 {
     public string Text { get; set; } = "";
     public Rgba Color { get; set; } = Rgba.White;

@@ -1,0 +1,7 @@
+namespace Pairfall.Platform.Core;
+
+/// <summary>A component whose own clock the engine advances each frame, after the tweens (a playing sound, say).</summary>
+public interface IFollowsClock
+{
+    void Advance(float dt);
+}
