@@ -20,6 +20,7 @@ fi
 python3 make_blocks.py
 python3 make_backgrounds.py
 python3 make_ui.py        # after faces and blocks: the app icon uses both
+python3 make_hud_icons.py
 ./fetch_font.sh
 python3 make_sounds.py
 echo "assets rebuilt"

@@ -134,6 +134,14 @@ public sealed class SceneRenderer : IDisposable
         var block = Text.Layout(t.Text, t.Rich, t.Bold, lineHeight / Text.LineHeightFactor(t.Bold));
         var centre = camera.WorldToScreen(t.Owner.Position);
         var width = block.Width;
+        if (t.Backing.A > 0f)
+        {
+            var padX = lineHeight * 0.28f;
+            var padY = lineHeight * 0.06f;
+            var plateH = block.Height + 2f * padY;
+            Painter.FillRoundedRect(centre.X - width * 0.5f - padX, centre.Y - plateH * 0.5f, width + 2f * padX, plateH, plateH * 0.5f,
+                ToColor(t.Backing));
+        }
         Painter.DrawText(Text, block, centre.X - width * 0.5f, centre.Y - block.Height * 0.5f, width, TextAlign.Center, t.Color, t.Outline);
     }
 

@@ -22,14 +22,21 @@ public sealed class PauseWindowTests
         // A level's board lies where the first look's does; only the deal differs.
         using var model = new FirstLookModel();
         Rect card;
-        using (var layout = new ScreenLayout()) card = layout.ScreenRect(layout.Widget<UiPanel>("DialogPause", "Card"));
+        Rect levelCard, levelCardBand;
+        using (var layout = new ScreenLayout())
+        {
+            card = layout.ScreenRect(layout.Widget<UiPanel>("DialogPause", "Card"));
+            levelCard = layout.LevelCardRect();
+            levelCardBand = layout.LevelCardBand();
+        }
         var faces = model.ShownTiles.Select(model.FaceRect).ToList();
         var beside = faces.Where(f => !Overlaps(f, card)).ToList();
         Assert.True(beside.Count >= 30, "too few tiles beside the pause card to judge");
 
         using var run = new GameRun(_x, new[] { "--mode", "hard", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
         var window = run.WindowId();
-        var before = run.SettledShot(s => faces.All(f => ShowsFace(s, f)), faces[0]);
+        // Once the card that names the level's slide rule has faded from over the board.
+        var before = run.SettledShot(s => ScreenLayout.LevelCardGone(s, levelCardBand) && faces.All(f => ShowsFace(s, f)), levelCard, 15000);
         Assert.True(faces.All(f => ShowsFace(before, f)), "the level's board was not drawn");
 
         run.PressKey(window, "p");

@@ -77,6 +77,38 @@ public sealed class ScreenLayout : IDisposable
             .ToList();
     }
 
+    /// <summary>Continues a saved game of the mode here, as the menu's button does, and returns the window centre of each shown tile.</summary>
+    public Dictionary<(int Row, int Col), (int X, int Y)> Continue(GameMode mode, string record)
+    {
+        Engine.Store.SetString(GameMan.SaveKey(mode), record);
+        _host.PressCanvas(Button("", mode == GameMode.Hard ? "BtnHard" : "BtnEasy").CanvasRect.Center);
+        _host.RunSeconds(1f);
+        return Board.Instance!.Items.Where(i => i.IsShow).ToDictionary(i => (i.Row, i.Col), i =>
+        {
+            var c = Engine.Camera.WorldToScreen(i.Owner.Position);
+            return ((int)MathF.Round(c.X), (int)MathF.Round(c.Y));
+        });
+    }
+
+    /// <summary>A plain strip at the left end of the dark card that names a level's slide rule as it starts.</summary>
+    public Rect LevelCardBand()
+    {
+        var card = ScreenRect(Widget<UiPanel>("", "LevelCard"));
+        return new Rect(card.X + 8, card.Y + card.H / 2 - 10, 18, 20);
+    }
+
+    /// <summary>
+    /// The level card's strip shows the calm, light level background: the card has gone, or is only fading in. Use
+    /// it with GameRun.SettledShot over LevelCardRect, which no fading card passes.
+    /// </summary>
+    public static bool LevelCardGone(ScreenImage shot, Rect band) => shot.MeanLuma(band) > 110;
+
+    /// <summary>The whole card that names a level's slide rule, in window pixels.</summary>
+    public Rect LevelCardRect() => ScreenRect(Widget<UiPanel>("", "LevelCard"));
+
+    /// <summary>Half the drawn size of a tile in window pixels.</summary>
+    public Vector2 TileHalfSize => new Vector2(Board.ITEM_W, Board.ITEM_H) * Engine.Camera.PixelsPerUnit * Engine.Viewport.Scale * 0.5f;
+
     public static (int R, int G, int B) Bytes(Rgba c) =>
         ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
 

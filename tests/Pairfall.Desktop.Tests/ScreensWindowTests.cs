@@ -307,11 +307,17 @@ public sealed class ScreensWindowTests
     {
         _x.SkipUnlessReady(needInput: true);
         var board = new Rect(400, 180, 480, 300);
+        Rect card, cardRect;
+        using (var layout = new ScreenLayout())
+        {
+            card = layout.LevelCardBand();
+            cardRect = layout.LevelCardRect();
+        }
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
         run.FirstScreenshot();
         var window = run.WindowId();
-        // The dealt board glides in; it is compared once it stands still.
-        var running = run.SettledShot(_ => true, board);
+        // The dealt board glides in and the level's card fades over it; it is compared once both are done.
+        var running = run.SettledShot(s => ScreenLayout.LevelCardGone(s, card), board, 15000);
 
         // Pause and resume three times in one burst: the game ends up running, not paused by a reordered key.
         run.TypeKeys(window, "p", "Escape", "p", "Escape", "p", "Escape");
@@ -353,7 +359,8 @@ public sealed class ScreensWindowTests
         run.Click(window, easyAt.X, easyAt.Y);
         var (a, b) = StablePair(run);
 
-        var level = run.ShotWhen(s => Share(s, BannerBand(strip), main) > 0.9);
+        // The level's card fades from beside the board.
+        var level = run.ShotWhen(s => Share(s, BannerBand(strip), main) > 0.9 && s.MeanDifference(bg, beside) < 6);
         Assert.True(level.MeanDifference(bg, beside) < 6, "no level background beside the board");
         var drawn = faces.Count(f => level.MeanDifference(bg, f) > 20);
         Assert.Equal(faces.Count, drawn);

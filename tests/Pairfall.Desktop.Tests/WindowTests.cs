@@ -60,7 +60,7 @@ public sealed class WindowTests
             GameScene.Build(host.Engine, new GameSceneOptions());
             host.Step();
             var button = host.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<UiButton>(false))
-                .Single(b => b.Owner.ActiveInHierarchy && b.Caption == "Hard");
+                .Single(b => b.Owner.ActiveInHierarchy && b.Owner.Name == "BtnHard");
             hard = host.Engine.Viewport.CanvasToScreen(button.CanvasRect.Center);
         }
         using var model = new FirstLookModel();

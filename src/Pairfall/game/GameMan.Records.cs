@@ -68,6 +68,7 @@ public sealed partial class GameMan
         ShowHelpCount();
         UpdateHintButton();
         ShowBackground(_level);
+        _notices?.LevelStarted(_level);
         return true;
     }
 

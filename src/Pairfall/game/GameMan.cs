@@ -44,6 +44,8 @@ public sealed partial class GameMan : Component
     internal readonly SceneObject _imgHelpVideo;
     internal readonly SceneTemplate _floatingScoreRef;
     internal readonly Board _board;
+    // What the player is told beside the labels (slide rule, shuffles, the end of a game); none in bare tests.
+    internal readonly GameNotices? _notices;
 
     private SkinAsset? _skinAsset;
     private GameConfig? _config;
@@ -65,6 +67,9 @@ public sealed partial class GameMan : Component
     private Action? _onAdvertLost;
     private float _advertSilence;
     private object? _videoToken;
+    // The timer's seconds of each level won in this run of the game, for the closing card.
+    private readonly Dictionary<int, float> _levelSeconds = new();
+    private bool _shuffling;
 
     /// <summary>What the controller works with; the scene builds these before the controller.</summary>
     internal sealed class References
@@ -88,6 +93,7 @@ public sealed partial class GameMan : Component
         public required Board Board { get; init; }
         public HighScoreFile? HighScores { get; init; }
         public NoticeStrip? Notice { get; init; }
+        public GameNotices? Notices { get; init; }
     }
 
     internal GameMan(References refs)
@@ -110,6 +116,7 @@ public sealed partial class GameMan : Component
         _floatingScoreRef = refs.FloatingScore;
         _board = refs.Board;
         _notice = refs.Notice;
+        _notices = refs.Notices;
         if (refs.HighScores != null) HighScores = refs.HighScores;
     }
 
@@ -171,6 +178,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         UpdateHintButton();
         ShowBackground(level);
+        _notices?.LevelStarted(_level);
         ForgetUndo();
         _board.Clear();
         _board.Init(_config);
@@ -217,7 +225,21 @@ public sealed partial class GameMan : Component
     public void OnResultCount(int resultCount)
     {
         _txtResultCount.Text = resultCount.ToString(CultureInfo.InvariantCulture);
-        if (resultCount == 0) _board.Randomize();
+        if (resultCount == 0)
+        {
+            // A shuffle that finds no pair shuffles again inside this call; the player is told once.
+            var first = !_shuffling;
+            _shuffling = true;
+            try
+            {
+                _board.Randomize();
+            }
+            finally
+            {
+                if (first) _shuffling = false;
+            }
+            if (first && _board.GetRemainItem() > 0) _notices?.Shuffled();
+        }
         // The recount ends a removal (after its shift, and after a shuffle it needed): the settled board is stored.
         if (_storeAfterRemoval)
         {
@@ -250,6 +272,7 @@ public sealed partial class GameMan : Component
         var tick = _timer.Tick;
         var elapsed = _timer.Elapsed;
         LevelTime.Save(_level, SavedGame.ToMilliseconds(tick));
+        _levelSeconds[_level] = tick;
         Analytics.Track_LevelTime(_config.Mode, _level, (int)tick, (int)elapsed);
         _board.Win();
         _timer.Stop();
@@ -258,7 +281,8 @@ public sealed partial class GameMan : Component
         ShowScore();
         _levelWon = true;
         _levelsWon++;
-        _dialogWin.SetData(_level, bonus, _score, _level < _config.MaxLevel ? "Next" : "Finish");
+        // The last pair's labels are still flying: the dialog shows the score they will leave, as the HUD will.
+        _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? "Next" : "Finish");
         _dialogWin.Show();
         Analytics.Track_Finish(_config.Mode, _level, _score);
     }
@@ -288,9 +312,11 @@ public sealed partial class GameMan : Component
         _level++;
         if (_level > _config.MaxLevel)
         {
+            var bestBefore = BestScore(_config.Mode);
             SaveHScore();
             ClearSave();
             ShowMenu();
+            _notices?.GameFinished(Summary(bestBefore));
             return;
         }
         BeginNextLevel();
@@ -309,6 +335,7 @@ public sealed partial class GameMan : Component
         ShowHelpCount();
         ShowBackground(_level);
         UpdateHintButton();
+        _notices?.LevelStarted(_level);
         ForgetUndo();
         _board.Clear();
         _board.Init(_config);
@@ -360,6 +387,17 @@ public sealed partial class GameMan : Component
         _levelWon = false;
         _storeAfterRemoval = false;
         _hintWanted = false;
+        _levelSeconds.Clear();
+    }
+
+    private GameSummary Summary(int bestBefore)
+    {
+        var mode = _config!.Mode;
+        var score = Plus(_score, _scoreInFlight);
+        var seconds = new List<float?>();
+        for (var level = 1; level <= _config.MaxLevel; level++)
+            seconds.Add(_levelSeconds.TryGetValue(level, out var s) ? s : null);
+        return new GameSummary(mode, score, BestScore(mode), score > bestBefore, seconds);
     }
 
     private void ShowMenu() => _mainMenuLayer.Owner.SetActive(true);

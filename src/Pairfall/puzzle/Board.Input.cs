@@ -8,6 +8,9 @@ namespace Pairfall.Puzzle;
 // Taps: select a first tile, then match or reject the second; a match draws its path, then shifts and recounts.
 public sealed partial class Board
 {
+    /// <summary>A second tile that makes no pair with the first: (first, second), raised beside the missed sound.</summary>
+    public event Action<Item, Item>? Missed;
+
     protected internal override void Update(float dt)
     {
         if (_status != Status.Playing || !Engine.Input.WorldPointerDown) return;
@@ -44,7 +47,12 @@ public sealed partial class Board
             _hintGO_1 = null;
             _hintGO_2 = null;
         }
-        if (item != _selectedItem) PlaySfx(TryMatch(_selectedItem, item) ? _sfxMatched : _sfxMissed);
+        if (item != _selectedItem)
+        {
+            var matched = TryMatch(_selectedItem, item);
+            PlaySfx(matched ? _sfxMatched : _sfxMissed);
+            if (!matched) Missed?.Invoke(_selectedItem, item);
+        }
         _selectedItem = null;
     }
 

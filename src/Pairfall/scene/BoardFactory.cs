@@ -18,8 +18,8 @@ public static class BoardFactory
     // Bright with a dark rim, like the "+10" labels, so the path reads over every background and over tiles.
     public static readonly Rgba LINE_COLOR = Rgba.FromHex("#FFE04A");
     public static readonly Rgba LINE_OUTLINE = Rgba.FromHex("#5A3A00");
-    public const float LINE_WIDTH = 0.1f;
-    public const float LINE_OUTLINE_WIDTH = 0.028f;
+    public const float LINE_WIDTH = 0.16f;
+    public const float LINE_OUTLINE_WIDTH = 0.035f;
 
     public static Board Create(Engine engine, AudioAsset? sfxSelect, AudioAsset? sfxMissed, AudioAsset? sfxMatched,
         AudioAsset? sfxMixing, SceneObject? parent = null)

@@ -159,18 +159,51 @@ internal static class DialogFactory
 
     public static Dialog_Analytics CreateStatistics(Engine engine, InputMapper input)
     {
-        var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, 520f, 580f);
+        const float w = 940f;
+        var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, w, 580f);
         card.AddComponent<DraggableUI>();
-        SceneUi.Label(card, "Title", new UiRect(0f, 28f, 520f, 60f), "Statistics", 46f, Palette.Ink, bold: true);
-        SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, 520f, 30f), "Average time to clear each level, in seconds", 20f, Palette.InkSoft);
-        var text = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 400f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
+        SceneUi.Label(card, "Title", new UiRect(0f, 28f, w, 60f), "Statistics", 46f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, w, 30f), "Average time to clear each level, in seconds", 22f, Palette.InkSoft);
+        var text = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 200f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
         text.VerticalCenter = false;
-        var close = SceneUi.Button(card, "BtnClose", new UiRect(150f, 480f, 220f, 76f), "Close", Palette.Calm);
-        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text }));
+        var chart = Chart(card, new UiRect(280f, 132f, 610f, 330f));
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 480f, 220f, 76f), "Close", Palette.Calm);
+        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text, Chart = chart }));
         close.Clicked += dialog.OnCloseClick;
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>Room for twelve bars of average time per level over a base line, level numbers under it.</summary>
+    private static LevelTimeChart Chart(SceneObject card, UiRect rect)
+    {
+        const int bars = 12;
+        const float valueH = 30f;
+        const float levelH = 32f;
+        var area = SceneUi.Image(card, "Chart", rect, Palette.CardLine.WithAlpha(0.45f), radius: 16f);
+        var o = area.Owner;
+        var top = 14f + valueH;
+        var height = rect.Height - top - levelH - 12f;
+        SceneUi.Image(o, "BaseLine", new UiRect(12f, top + height, rect.Width - 24f, 3f), Palette.InkSoft);
+        var chart = o.AddComponent<LevelTimeChart>(c =>
+        {
+            c._barsTop = top;
+            c._barsHeight = height;
+            c._width = rect.Width;
+            c._txtEmpty = SceneUi.Label(o, "TxtEmpty", new UiRect(0f, 0f, rect.Width, rect.Height), "Win a level to see its time here", 24f,
+                Palette.InkSoft);
+        });
+        for (var i = 0; i < bars; i++)
+        {
+            var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            chart._bars.Add(SceneUi.Image(o, "Bar_" + n, new UiRect(0f, top, 10f, height), Palette.Calm, radius: 6f));
+            chart._values.Add(SceneUi.Label(o, "TxtValue_" + n, new UiRect(0f, 0f, 10f, valueH), "", 20f, Palette.Ink, bold: true));
+            chart._levels.Add(SceneUi.Label(o, "TxtLevel_" + n, new UiRect(0f, top + height + 6f, 10f, levelH - 6f), "", 20f, Palette.InkSoft,
+                bold: true));
+        }
+        chart.SetData(Array.Empty<(int, long)>());
+        return chart;
     }
 
     private static (UiPanel Root, SceneObject Card) Frame(Engine engine, string name, int layer, float width, float height)

@@ -81,6 +81,17 @@ public static class GameScene
         input.SetCancel(controls.Owner, controls.CloseButton);
         input.SetCancel(settingsPanel.Owner, settingsPanel.CloseButton);
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
+        // After the timer, so it shows the count of the same frame.
+        hud.Root.Owner.AddComponent<TimeBarView>(v =>
+        {
+            v._timer = timer;
+            v._bar = hud.TimeBar;
+            v._seconds = hud.TxtTimeLeft;
+            v._normal = Palette.BarFill;
+            v._warning = Palette.BarWarning;
+            v._flash = Palette.BarFlash;
+            v._fontSize = HudFactory.TIME_FONT;
+        });
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
         var dialogLose = DialogFactory.CreateLose(engine, input, VIDEO_ICON);
@@ -88,7 +99,8 @@ public static class GameScene
         var dialogHScore = DialogFactory.CreateHighScore(engine, input);
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
-        var menu = MenuFactory.Create(engine, statistics, demo, BuildVersion.FromBuild().ToString());
+        var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
+        var menu = MenuFactory.Create(engine, statistics, demo, notices, BuildVersion.FromBuild().ToString(), input);
         MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
@@ -98,6 +110,8 @@ public static class GameScene
                 l.Size = 0.5f;
                 l.Color = Palette.FloatingText;
                 l.Outline = Palette.FloatingOutline;
+                // Two labels of a pair often cross: each on its own plate, the one in front hides the other cleanly.
+                l.Backing = Palette.FloatingBacking;
                 l.Bold = true;
                 // It lands on the score in the HUD, so it flies over the HUD strip but under the menu and dialogs.
                 l.AboveUiLayer = HudFactory.LAYER;
@@ -129,6 +143,7 @@ public static class GameScene
             FloatingScore = floatingScore,
             Board = board,
             Notice = notice,
+            Notices = notices,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
         }));
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));

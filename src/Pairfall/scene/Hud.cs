@@ -1,3 +1,4 @@
+using Pairfall.Ui;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 
@@ -11,6 +12,8 @@ internal sealed class Hud
     public required UiLabel TxtScore { get; init; }
     public required UiLabel TxtResultCount { get; init; }
     public required UiImage TimeBar { get; init; }
+    public required UiLabel TxtTimeLeft { get; init; }
+    public required SlideRuleBadge RuleBadge { get; init; }
     public required UiButton BtnHint { get; init; }
     public required UiLabel TxtHelpCount { get; init; }
     public required SceneObject ImgHelpVideo { get; init; }

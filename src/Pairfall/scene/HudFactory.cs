@@ -11,6 +11,7 @@ internal static class HudFactory
 {
     public const int LAYER = 10;
     public const float HEIGHT = 84f;
+    public const float TIME_FONT = 26f;
 
     /// <summary>The strip's widgets; the scene hands the buttons their handlers once the game layer exists.</summary>
     public static Hud Create(Engine engine, Sprite? videoIcon)
@@ -24,14 +25,22 @@ internal static class HudFactory
         });
         var o = root.Owner;
 
-        var level = Counter(o, "Level", "LEVEL", 24f, 110f);
-        var score = Counter(o, "Score", "SCORE", 150f, 170f);
-        var pairs = Counter(o, "Pairs", "PAIRS", 340f, 110f);
+        var level = Counter(o, "Level", "LEVEL", 24f, 50f);
+        var rule = RuleBadge(o, new UiRect(76f, 12f, 232f, 60f));
+        var score = Counter(o, "Score", "SCORE", 322f, 130f);
+        // The number of pairs that can be taken now: "moves" says it to someone who has never played.
+        var pairs = Counter(o, "Pairs", "MOVES", 462f, 90f);
 
-        // The counters keep to the left, the buttons to the right, and the time bar takes the width between.
-        SceneUi.Label(o, "TimeCaption", new UiRect(480f, 8f, 300f, 24f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
-        SceneUi.Image(o, "TimeBarBack", new UiRect(480f, 40f, 300f, 26f), Palette.BarBack, radius: 13f).PinX = UiPin.Stretch;
-        var bar = SceneUi.Image(o, "TimeBar", new UiRect(480f, 40f, 300f, 26f), Palette.BarFill, radius: 13f);
+        // The counters keep to the left, the buttons to the right, and the time bar takes the width between, its
+        // seconds at its right end.
+        const float timeX = 562f;
+        const float timeW = 226f;
+        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 8f, timeW, 24f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
+        var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 120f, 2f, 120f, 36f), "0:00", TIME_FONT, Palette.Light,
+            TextAlign.Right, bold: true);
+        seconds.PinX = UiPin.End;
+        SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 40f, timeW, 26f), Palette.BarBack, radius: 13f).PinX = UiPin.Stretch;
+        var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 40f, timeW, 26f), Palette.BarFill, radius: 13f);
         bar.PinX = UiPin.Stretch;
 
         // The badge shows what a take-back costs on top of the pair's own points.
@@ -63,12 +72,28 @@ internal static class HudFactory
             TxtScore = score,
             TxtResultCount = pairs,
             TimeBar = bar,
+            TxtTimeLeft = seconds,
+            RuleBadge = rule,
             BtnHint = hint,
             TxtHelpCount = helpCount,
             ImgHelpVideo = video.Owner,
             BtnPause = pause,
             BtnUndo = undo,
         };
+    }
+
+    /// <summary>The level's slide rule: its arrow on a dark chip, with the rule in two short lines beside it.</summary>
+    private static SlideRuleBadge RuleBadge(SceneObject hud, UiRect rect)
+    {
+        var chip = SceneUi.Image(hud, "SlideRule", rect, Palette.BarBack, radius: 14f);
+        var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(10f, 10f, 40f, 40f), Palette.Gold, SlideRule.ForLevel(1).Icon);
+        var caption = SceneUi.Label(chip.Owner, "Caption", new UiRect(58f, 2f, rect.Width - 64f, rect.Height - 4f),
+            SlideRule.ForLevel(1).ShortCaption, 20f, Palette.Light, TextAlign.Left, bold: true);
+        return chip.Owner.AddComponent<SlideRuleBadge>(b =>
+        {
+            b._icon = icon;
+            b._caption = caption;
+        });
     }
 
     private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)

@@ -12,11 +12,24 @@ internal static class MenuFactory
     public const int LAYER = 20;
     public const int START_LEVELS = 9;
 
-    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, DemoPlayer demo, string version)
+    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, DemoPlayer demo, GameNotices notices, string version,
+        InputMapper input)
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
-        var menu = o.AddComponent(new MainMenuLayer(new MainMenuLayer.References { DialogAnalytics = statistics, Demo = demo }));
+        var easy = Mode(o, "Easy", 370f, "5 × 8 tiles", Palette.Go);
+        var hard = Mode(o, "Hard", 660f, "9 × 16 tiles", Palette.Warm);
+        var menu = o.AddComponent(new MainMenuLayer(new MainMenuLayer.References
+        {
+            DialogAnalytics = statistics,
+            Demo = demo,
+            Easy = easy,
+            Hard = hard,
+            Question = Question(engine, input),
+            Notices = notices,
+        }));
+        Wire(easy, menu.OnEasyClick, menu.OnNewEasyClick);
+        Wire(hard, menu.OnHardClick, menu.OnNewHardClick);
 
         SceneUi.Label(o, "Title", new UiRect(0f, 50f, Viewport.CANVAS_W, 120f), "Pairfall", 104f, Palette.Gold, bold: true);
         // A matching pair on either side of the title.
@@ -26,11 +39,6 @@ internal static class MenuFactory
         Tile(o, "TileRight2", 960f, 68f, 2, 12);
         SceneUi.Label(o, "Tagline", new UiRect(0f, 168f, Viewport.CANVAS_W, 36f),
             "Join two matching tiles with at most two turns", 26f, Palette.LightSoft);
-
-        SceneUi.Button(o, "BtnEasy", new UiRect(370f, 236f, 250f, 100f), "Easy", Palette.Go, menu.OnEasyClick, 44f);
-        SceneUi.Label(o, "EasyNote", new UiRect(370f, 340f, 250f, 30f), "5 × 8 tiles", 22f, Palette.LightSoft);
-        SceneUi.Button(o, "BtnHard", new UiRect(660f, 236f, 250f, 100f), "Hard", Palette.Warm, menu.OnHardClick, 44f);
-        SceneUi.Label(o, "HardNote", new UiRect(660f, 340f, 250f, 30f), "9 × 16 tiles", 22f, Palette.LightSoft);
 
         SceneUi.Label(o, "StartCaption", new UiRect(0f, 392f, Viewport.CANVAS_W, 34f), "Start Hard at level", 26f, Palette.Light, bold: true);
         const float size = 72f;
@@ -57,6 +65,40 @@ internal static class MenuFactory
         SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 20f, Palette.LightSoft, TextAlign.Right)
             .Pin(UiPin.End);
         return menu;
+    }
+
+    /// <summary>A mode's button: its name over a line that tells the tiles or the level it continues, and "New game" below.</summary>
+    private static ModeButton Mode(SceneObject menu, string name, float x, string plain, Rgba color)
+    {
+        var button = SceneUi.Button(menu, "Btn" + name, new UiRect(x, 236f, 250f, 100f), "", color, fontSize: 44f);
+        SceneUi.Label(button.Owner, "Caption", new UiRect(0f, 6f, 250f, 56f), name, 44f, Rgba.White, bold: true);
+        var sub = SceneUi.Label(button.Owner, "TxtSub", new UiRect(0f, 60f, 250f, 32f), plain, 22f, Rgba.White.WithAlpha(0.92f), bold: true);
+        var fresh = SceneUi.Button(menu, "BtnNew" + name, new UiRect(x + 35f, 342f, 180f, 42f), "New game", Palette.Quiet, fontSize: 22f);
+        fresh.Owner.SetActive(false);
+        return button.Owner.AddComponent(new ModeButton(new ModeButton.References { Button = button, TxtSub = sub, BtnNew = fresh, Plain = plain }));
+    }
+
+    private static void Wire(ModeButton mode, Action onClick, Action onNew)
+    {
+        mode.Button.Clicked += onClick;
+        mode.BtnNew.Clicked += onNew;
+    }
+
+    /// <summary>The question before a saved game is discarded: over the menu and the whole window, under the dialogs.</summary>
+    private static MenuQuestion Question(Engine engine, InputMapper input)
+    {
+        var root = SceneUi.Root(engine, "NewGameQuestion", LAYER + 1, Palette.Backdrop, modal: true);
+        var card = SceneUi.Card(root.Owner, 620f, 320f).Owner;
+        var text = SceneUi.Label(card, "TxtQuestion", new UiRect(30f, 30f, 560f, 130f), "", 30f, Palette.Ink, bold: true);
+        var yes = SceneUi.Button(card, "BtnYes", new UiRect(70f, 200f, 220f, 84f), "", Palette.Warm, fontSize: 32f);
+        var yesCaption = SceneUi.Label(yes.Owner, "Caption", new UiRect(0f, 0f, 220f, 84f), "New game", 32f, Rgba.White, bold: true);
+        var no = SceneUi.Button(card, "BtnNo", new UiRect(330f, 200f, 220f, 84f), "Keep it", Palette.Calm, fontSize: 32f);
+        var question = root.Owner.AddComponent(new MenuQuestion(new MenuQuestion.References { TxtQuestion = text, TxtYes = yesCaption }));
+        yes.Clicked += question.OnYesClick;
+        no.Clicked += question.OnNoClick;
+        input.SetCancel(root.Owner, no);
+        root.Owner.SetActive(false);
+        return question;
     }
 
     /// <summary>Settings in the top left corner and the controls in the top right, each kept to its corner.</summary>

@@ -24,6 +24,10 @@ internal static class Palette
     public static readonly Rgba Quiet = Rgba.FromHex("#7A8699");
     public static readonly Rgba BarBack = Rgba.FromHex("#1D2B40");
     public static readonly Rgba BarFill = Rgba.FromHex("#F2C14E");
+    /// <summary>The time bar in the last fifth of the level time, and the bright side of its pulse.</summary>
+    public static readonly Rgba BarWarning = Rgba.FromHex("#E8483B");
+    public static readonly Rgba BarFlash = Rgba.FromHex("#FFD6CF");
     public static readonly Rgba FloatingText = Rgba.FromHex("#FFE066");
     public static readonly Rgba FloatingOutline = Rgba.FromHex("#5A3A00");
+    public static readonly Rgba FloatingBacking = Rgba.FromHex("#3A2600E6");
 }

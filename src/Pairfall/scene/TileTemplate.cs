@@ -3,6 +3,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Tweens;
 using Pairfall.Puzzle;
+using Pairfall.Ui;
 
 namespace Pairfall.Scene;
 
@@ -11,6 +12,11 @@ public static class TileTemplate
 {
     public const float PULSE_SCALE = 1.12f;
     public const float PULSE_TIME = 0.35f;
+    /// <summary>The glow's smallest and largest size while a hint runs: never so small that it is lost.</summary>
+    public const float GLOW_MIN = 0.8f;
+    public const float GLOW_MAX = 1.08f;
+    public const float RING_MIN = 1f;
+    public const float RING_MAX = 1.1f;
     public static readonly Rgba GLOW_TINT = Rgba.FromHex("#FFB000");
     public const string HIGHLIGHT = "Highlight";
     /// <summary>A warm, light gold: every fruit reads on it, and it is unlike any block colour.</summary>
@@ -73,7 +79,8 @@ public static class TileTemplate
         });
 
         // A golden glow on the block behind the face that swells with the pulse; at rest its scale is 0, so it is
-        // never seen. It lies between the block and the face, so the picture stays clear.
+        // never seen, and while a hint runs it never shrinks below GLOW_MIN. It lies between the block and the
+        // face, so the picture stays clear.
         var glow = graphic.CreateChild("Glow");
         glow.LocalPosition = new Vector3(-0.02f, 0.02f, -0.00002f);
         glow.LocalScale = Vector3.Zero;
@@ -85,6 +92,30 @@ public static class TileTemplate
         });
         glow.AddComponent<PreparedAnimation>(a => a.Recipe = Glow);
 
+        // A cold bright frame round the tile while a hint runs, so the pair stands out on a full Hard board; it
+        // rests at scale 0 like the glow and never shrinks out of sight while shown.
+        var ring = graphic.CreateChild("HintRing");
+        // In front of the neighbours below and to the right, which lie nearer than this tile.
+        ring.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        ring.LocalScale = Vector3.Zero;
+        ring.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = new Sprite("ui/hint_ring");
+            s.Size = new Vector2(Board.ITEM_W + 0.08f, Board.ITEM_H + 0.08f);
+        });
+        ring.AddComponent<PreparedAnimation>(a => a.Recipe = Ring);
+
+        // A red wash over the top face for a rejected tile; out of the drawing until a rejection lights it.
+        var wash = graphic.CreateChild(RejectEffect.WASH);
+        wash.LocalPosition = new Vector3(BoardFactory.TOP_FACE_OFFSET.X, BoardFactory.TOP_FACE_OFFSET.Y, -0.00007f);
+        wash.AddComponent<SpriteDisplay>(s =>
+        {
+            s.Picture = new Sprite("ui/panel");
+            s.Size = new Vector2(Board.ITEM_W * BoardFactory.TOP_FACE_W, Board.ITEM_H * BoardFactory.TOP_FACE_H);
+            s.Tint = Rgba.Clear;
+        });
+        wash.SetActive(false);
+
         graphic.AddComponent<PreparedAnimation>(a => a.Recipe = Pulse);
         tile.AddComponent<HitArea2D>(h => h.Size = new Vector2(Board.ITEM_W, Board.ITEM_H));
         tile.AddComponent<Item>(i => i.Bind(graphic, block, icon, text, mark));
@@ -92,7 +123,12 @@ public static class TileTemplate
 
     private static Sequence Glow(SceneObject target) =>
         target.Engine.Tweens.Sequence()
-            .Append(new ScaleTween(target, 1f, PULSE_TIME) { Ease = Ease.InOutSine })
+            .Append(new ScaleRangeTween(target, GLOW_MIN, GLOW_MAX, PULSE_TIME) { Ease = Ease.InOutSine })
+            .SetLoops(-1, true);
+
+    private static Sequence Ring(SceneObject target) =>
+        target.Engine.Tweens.Sequence()
+            .Append(new ScaleRangeTween(target, RING_MIN, RING_MAX, PULSE_TIME) { Ease = Ease.InOutSine })
             .SetLoops(-1, true);
 
     /// <summary>The hint effect: the tile swells and shrinks until the hint is stopped.</summary>

@@ -6,25 +6,34 @@ using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Ui;
 
-/// <summary>Average clearing time of every level won so far. Not a modal dialog of the banner family.</summary>
+/// <summary>Average clearing time of every level won so far, as text and as a bar chart. Not a modal dialog of the banner family.</summary>
 public sealed class Dialog_Analytics : Component
 {
     internal readonly UiLabel _txtText;
+    // The bars beside the text; none in bare tests.
+    internal readonly LevelTimeChart? _chart;
 
     /// <summary>The label the statistics are written to; handed over by the scene.</summary>
     internal sealed class References
     {
         public required UiLabel TxtText { get; init; }
+        public LevelTimeChart? Chart { get; init; }
     }
 
-    internal Dialog_Analytics(References refs) => _txtText = refs.TxtText;
+    internal Dialog_Analytics(References refs)
+    {
+        _txtText = refs.TxtText;
+        _chart = refs.Chart;
+    }
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 
     public void Show()
     {
         Owner.SetActive(true);
-        _txtText.Text = BuildText(LevelTime.Load());
+        var times = LevelTime.Load();
+        _txtText.Text = BuildText(times);
+        _chart?.SetData(Averages(times));
     }
 
     public void OnCloseClick() => Owner.SetActive(false);
@@ -32,8 +41,21 @@ public sealed class Dialog_Analytics : Component
     internal static string BuildText(IReadOnlyDictionary<int, List<int>> times)
     {
         var text = new StringBuilder("Average:\n");
+        foreach (var (level, average) in Averages(times))
+        {
+            var seconds = average / 1000;
+            text.Append(level.ToString(CultureInfo.InvariantCulture)).Append(" : ")
+                .Append(seconds.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Each level with a recorded win, in ascending order, with its average time in milliseconds.</summary>
+    internal static List<(int Level, long AverageMs)> Averages(IReadOnlyDictionary<int, List<int>> times)
+    {
         var levels = times.Keys.ToList();
         levels.Sort();
+        var averages = new List<(int, long)>();
         foreach (var level in levels)
         {
             var list = times[level];
@@ -41,11 +63,8 @@ public sealed class Dialog_Analytics : Component
             // Summed in 64 bits: long play on one level must not wrap into a negative average.
             long sum = 0;
             foreach (var ms in list) sum += ms;
-            var average = sum / list.Count;
-            var seconds = average / 1000;
-            text.Append(level.ToString(CultureInfo.InvariantCulture)).Append(" : ")
-                .Append(seconds.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            averages.Add((level, sum / list.Count));
         }
-        return text.ToString();
+        return averages;
     }
 }

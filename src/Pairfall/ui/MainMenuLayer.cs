@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
+using Pairfall.Puzzle;
 using Pairfall.Services;
 
 namespace Pairfall.Ui;
@@ -14,21 +15,39 @@ public sealed partial class MainMenuLayer : Component
 
     internal readonly Dialog_Analytics _dialogAnalytics;
     internal readonly DemoPlayer? _demo;
+    // What each mode's button says about its saved game, the question before a new game, the notice for a word.
+    internal readonly ModeButton? _easy;
+    internal readonly ModeButton? _hard;
+    internal readonly MenuQuestion? _question;
+    internal readonly GameNotices? _notices;
 
     /// <summary>The statistics dialog the menu opens and the demo it starts; handed over by the scene.</summary>
     internal sealed class References
     {
         public required Dialog_Analytics DialogAnalytics { get; init; }
         public DemoPlayer? Demo { get; init; }
+        public ModeButton? Easy { get; init; }
+        public ModeButton? Hard { get; init; }
+        public MenuQuestion? Question { get; init; }
+        public GameNotices? Notices { get; init; }
     }
 
     internal MainMenuLayer(References refs)
     {
         _dialogAnalytics = refs.DialogAnalytics;
         _demo = refs.Demo;
+        _easy = refs.Easy;
+        _hard = refs.Hard;
+        _question = refs.Question;
+        _notices = refs.Notices;
     }
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
+    /// <summary>The same store page on the web, for a desktop where nothing opens the market address.</summary>
+    public static readonly string URL_STORE_WEB = "https://play.google.com/store/apps/details?id=" + BuildSettings.StoreAppId;
+    public const string STORE_NOT_OPENED = "The store page could not be opened";
+    /// <summary>Where a notice sits over the menu: in the gap above the row of its bottom buttons, clear of the title.</summary>
+    public const float NOTICE_Y = 529f;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 
@@ -39,6 +58,55 @@ public sealed partial class MainMenuLayer : Component
         Analytics.Initialize();
         FallbackAdProvider.Instance?.LoadInterstitial(false);
         StartRoutine(CheckRemoteConfig());
+    }
+
+    // The buttons follow the saved games: a save and quit, a finished or lost game all change them behind the menu.
+    protected internal override void Update(float dt)
+    {
+        _easy?.Refresh(SavedLevel(GameMode.Easy));
+        _hard?.Refresh(SavedLevel(GameMode.Hard));
+    }
+
+    /// <summary>The level a mode's button would continue, or null when it would start a new game.</summary>
+    public int? SavedLevel(GameMode mode)
+    {
+        var record = Engine.Store.GetString(GameMan.SaveKey(mode), "");
+        if (record.Length == 0) return null;
+        var button = mode == GameMode.Hard ? _hard : _easy;
+        if (button != null && record == button.LastRecord) return button.LastLevel;
+        var saved = SavedGame.Parse(record);
+        var blocks = Board.Instance?.BlockCount ?? 0;
+        int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks) == null
+            ? saved.Level
+            : null;
+        button?.Remember(record, level);
+        return level;
+    }
+
+    public void OnNewEasyClick() => AskNewGame(GameMode.Easy);
+
+    public void OnNewHardClick() => AskNewGame(GameMode.Hard);
+
+    private void AskNewGame(GameMode mode)
+    {
+        if (SavedLevel(mode) is not { } level || _question == null)
+        {
+            StartNew(mode);
+            return;
+        }
+        var name = mode == GameMode.Hard ? "Hard" : "Easy";
+        _question.Ask("Start a new " + name + " game?\nYour saved game at level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " will be lost.", "New game", () => StartNew(mode));
+    }
+
+    /// <summary>A new game in the mode from level 1; its saved game goes.</summary>
+    private void StartNew(GameMode mode)
+    {
+        GameMan.Instance.StartGame(mode, 1);
+        GameMan.Instance.ClearSave();
+        if (mode == GameMode.Easy) GameUtils.ShowBanner();
+        else GameUtils.HideBanner();
+        Hide();
     }
 
     // Polls while the menu stays on screen; hiding the menu ends the routine for good.
@@ -78,7 +146,10 @@ public sealed partial class MainMenuLayer : Component
             Log.LogW("Rating: the store id is not a plain package name");
             return;
         }
-        Engine.Links.Open(URL_STORE_ANDROID);
+        // A desktop seldom opens market addresses: then the web page of the store, and if not even that, a word.
+        if (Engine.Links.Open(URL_STORE_ANDROID) || Engine.Links.Open(URL_STORE_WEB)) return;
+        Log.LogW("Rating: neither the store nor its web page could be opened");
+        _notices?.Say(STORE_NOT_OPENED, NOTICE_Y);
     }
 
     public void OnQuitClick() => Engine.Quit();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pairfall.Game;
 using Pairfall.Platform.Hosting;
 using Pairfall.Services;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -53,11 +54,13 @@ public class GameFlowTests
         Assert.Equal("Level 1", win._txtLevel.Text);
         Assert.Equal("+" + N(bonus), win._txtBonusScore.Text);
         Assert.Equal("Next", win._txtNext.Text);
-        // The last pair's labels are still flying when the dialog is filled; they land afterwards.
+        // The last pair's labels are still flying when the dialog is filled: it shows the score they leave, which
+        // the HUD shows once they land, while the finish event carries the points counted so far.
         var shown = rig.Game.Score;
-        Assert.Equal(N(shown), win._txtTotalScore.Text);
         Assert.True(rig.Game.ScoreInFlight > 0);
         Assert.Equal(pairs * 20 + bonus, shown + rig.Game.ScoreInFlight);
+        Assert.Equal(N(pairs * 20 + bonus), win._txtTotalScore.Text);
+        Assert.NotEqual(win._txtTotalScore.Text, rig.Game._txtScore.Text);
         rig.LandScores();
         Assert.Equal(pairs * 20 + bonus, rig.Game.Score);
         Assert.Equal(N(pairs * 20 + bonus), rig.Game._txtScore.Text);
@@ -84,7 +87,8 @@ public class GameFlowTests
         rig.Host.Step();
         Assert.Equal("+37", rig.Game._dialogWin._txtBonusScore.Text);
         Assert.Equal("Level 3", rig.Game._dialogWin._txtLevel.Text);
-        Assert.Equal("1237", rig.Game._dialogWin._txtTotalScore.Text);
+        // 1200 saved, 20 for the pair still flying, 37 of bonus.
+        Assert.Equal("1257", rig.Game._dialogWin._txtTotalScore.Text);
     }
 
     [Fact]
@@ -125,6 +129,17 @@ public class GameFlowTests
         Assert.Equal("", rig.Store.GetString("save_game_easy", "missing"));
         Assert.Equal(Status.Win, rig.Board.Status);
 
+        // The closing card over the menu: the score, the best it set, and the one level played in this run.
+        var closing = rig.Find("ClosingCard").GetComponent<ClosingCard>()!;
+        Assert.True(closing.IsShowing);
+        Assert.Equal(N(score), closing._txtScore.Text);
+        Assert.Equal(N(score), closing._txtBest.Text);
+        Assert.True(closing._txtNewBest.Visible);
+        Assert.Equal("–", closing._txtLevelTimes[0].Text);
+        Assert.Equal(ClosingCard.Duration(rig.Timer.Tick), closing._txtLevelTimes[8].Text);
+        rig.Press(rig.Button("ClosingCard", "BtnClose"));
+        Assert.False(closing.IsShowing);
+
         // A lower score later is the last one and leaves the best.
         rig.Press("BtnEasy");
         rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 9, 100, (2, 2, 5), (2, 3, 5)));
@@ -135,6 +150,9 @@ public class GameFlowTests
         CloseAnyInterstitial(rig);
         Assert.True(rig.Store.GetInt("LastScore_easy") < 400);
         Assert.Equal(score, rig.Store.GetInt("BestScore_easy"));
+        Assert.Equal(rig.Store.GetInt("LastScore_easy"), int.Parse(closing._txtScore.Text, CultureInfo.InvariantCulture));
+        Assert.Equal(N(score), closing._txtBest.Text);
+        Assert.False(closing._txtNewBest.Visible);
     }
 
     internal static void CloseAnyInterstitial(GameRig rig)

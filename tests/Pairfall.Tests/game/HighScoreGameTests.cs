@@ -53,6 +53,8 @@ public class HighScoreGameTests
         Assert.Equal(new HighScoreEntry(DAY, score, 9), entry);
         Assert.Empty(rig.Game.HighScores.Table.Entries(GameMode.Hard));
 
+        // The finished game's closing card lies over the menu until it is closed.
+        rig.Press(rig.Button("ClosingCard", "BtnClose"));
         rig.Press("BtnHighScore");
         Assert.Equal(score.ToString(), rig.Game._dialogHScore._txtLastScore_Easy.Text);
         Assert.Equal(score + " 9 2026-12-24", Row(rig, "TableEasy", 1));

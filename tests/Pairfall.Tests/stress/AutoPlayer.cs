@@ -233,6 +233,9 @@ internal sealed class AutoPlayer
 
     private void PressModeButton(GameMode mode, int startLevel)
     {
+        // A finished game leaves its closing card over the menu.
+        var closing = Game._notices?._closingCard;
+        if (closing is { IsShowing: true }) Press(Button("ClosingCard", "BtnClose"));
         if (mode == GameMode.Easy) Press(Button("MainMenu", "BtnEasy"));
         else if (startLevel <= 0) Press(Button("MainMenu", "BtnHard"));
         else Press(Button("MainMenu", "BtnStart_" + startLevel));

@@ -230,6 +230,9 @@ public class MonkeyTests
                 return;
             }
             if (_lazy && Game._dialogLose.IsShowing && _random.Next(10) < 7) choice = onTop.Where(b => b.Owner.Name == "BtnRescue").ToList();
+            // A patient player's Easy levels run out within its inputs, whatever else the menu offers.
+            if (_lazy && top != null && Game._mainMenuLayer.IsShowing && IsUnder(top, Game._mainMenuLayer.Owner) && _random.Next(2) == 0)
+                choice = onTop.Where(b => b.Owner.Name == "BtnEasy").ToList();
             if (_focused)
             {
                 // Answers what is on top and keeps to its game: no pausing in play, back into Easy from the menu.

@@ -2,5 +2,6 @@ namespace Pairfall.Platform.Core;
 
 public interface ILinkOpener
 {
-    void Open(string url);
+    /// <summary>Hands the address to whatever opens it; false when nothing on this system can.</summary>
+    bool Open(string url);
 }

@@ -1,7 +1,14 @@
 namespace Pairfall.Platform.Core;
 
+/// <summary>Keeps the addresses asked for; Accepts decides which of them count as opened.</summary>
 public sealed class RecordingLinkOpener : ILinkOpener
 {
     public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
+    public Func<string, bool> Accepts { get; set; } = _ => true;
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return Accepts(url);
+    }
 }

@@ -1,0 +1,17 @@
+using Brindle.Logging;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+using Pairfall.Ui;
+
+namespace Pairfall.Game;
+
+/// <summary>
+/// The end of a whole game: its final score, the mode's best after it, whether it set that best, and the timer's
+/// seconds of every level won in this run of the game (null for a level won before the game was continued).
+/// </summary>
+public sealed record GameSummary(GameMode Mode, int Score, int Best, bool IsNewBest, IReadOnlyList<float?> LevelSeconds);

@@ -1,0 +1,133 @@
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Services;
+using Pairfall.Ui;
+
+namespace Pairfall.Scene;
+
+/// <summary>What tells the player about events: the level card, the notice strip, the closing card and the tile effects.</summary>
+internal static class NoticesFactory
+{
+    /// <summary>Over the HUD and the board, under the menu and the dialogs.</summary>
+    public const int LEVEL_CARD_LAYER = 15;
+    /// <summary>Over the menu, under the dialogs.</summary>
+    public const int CLOSING_LAYER = 25;
+    /// <summary>Over the menu and the dialogs: a notice may come on any screen.</summary>
+    public const int NOTICE_LAYER = 35;
+    public static readonly Rgba CARD_COLOR = Rgba.FromHex("#0E1A2BE6");
+
+    public static GameNotices Create(Engine engine, Board board, SlideRuleBadge ruleBadge, InputMapper input)
+    {
+        var obj = engine.CreateObject("Notices");
+        var reject = obj.AddComponent<RejectEffect>();
+        board.Missed += (_, second) => reject.Play(second);
+        var shuffle = obj.AddComponent<ShuffleEffect>(e => e._board = board);
+        var levelCard = CreateLevelCard(engine);
+        var notice = CreateNotice(engine);
+        var closing = CreateClosingCard(engine, input);
+        return obj.AddComponent<GameNotices>(n =>
+        {
+            n._ruleBadge = ruleBadge;
+            n._levelCard = levelCard;
+            n._notice = notice;
+            n._shuffleEffect = shuffle;
+            n._rejectEffect = reject;
+            n._closingCard = closing;
+        });
+    }
+
+    private static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static LevelCard CreateLevelCard(Engine engine)
+    {
+        const float w = 600f;
+        const float h = 170f;
+        var panel = engine.CreateObject("LevelCard").AddComponent<UiPanel>(p =>
+        {
+            p.Rect = UiRect.Centered(Viewport.CANVAS_W * 0.5f, Viewport.CANVAS_H * 0.5f, w, h);
+            p.Layer = LEVEL_CARD_LAYER;
+            p.Color = CARD_COLOR;
+            p.CornerRadius = SceneUi.CARD_RADIUS;
+            // Play goes on under it: a press reaches the board.
+            p.BlocksPointer = false;
+            p.Pin(UiPin.Centre);
+        });
+        var o = panel.Owner;
+        var icon = SceneUi.Image(o, "Icon", new UiRect(36f, 39f, 92f, 92f), Palette.Gold, SlideRule.ForLevel(1).Icon);
+        var title = SceneUi.Label(o, "Title", new UiRect(150f, 22f, w - 180f, 64f), "Level 1", 50f, Palette.Light, TextAlign.Left, bold: true);
+        var caption = SceneUi.Label(o, "Caption", new UiRect(150f, 92f, w - 170f, 52f), SlideRule.ForLevel(1).Caption, 30f, Palette.Gold,
+            TextAlign.Left, bold: true);
+        var card = o.AddComponent<TransientCard>();
+        var levelCard = o.AddComponent<LevelCard>(c =>
+        {
+            c._card = card;
+            c._title = title;
+            c._caption = caption;
+            c._icon = icon;
+        });
+        o.SetActive(false);
+        return levelCard;
+    }
+
+    private static Notice CreateNotice(Engine engine)
+    {
+        const float w = 620f;
+        const float h = 60f;
+        var panel = engine.CreateObject("EventNotice").AddComponent<UiPanel>(p =>
+        {
+            p.Rect = UiRect.Centered(Viewport.CANVAS_W * 0.5f, HudFactory.HEIGHT + 16f + h * 0.5f, w, h);
+            p.Layer = NOTICE_LAYER;
+            p.Color = Palette.Calm.WithAlpha(0.95f);
+            p.CornerRadius = h * 0.5f;
+            p.BlocksPointer = false;
+            p.Pin(UiPin.Centre, UiPin.Start);
+        });
+        var o = panel.Owner;
+        var text = SceneUi.Label(o, "Text", new UiRect(20f, 0f, w - 40f, h), "", 28f, Rgba.White, bold: true);
+        var card = o.AddComponent<TransientCard>();
+        var notice = o.AddComponent<Notice>(n =>
+        {
+            n._card = card;
+            n._text = text;
+        });
+        o.SetActive(false);
+        return notice;
+    }
+
+    private static ClosingCard CreateClosingCard(Engine engine, InputMapper input)
+    {
+        const float w = 640f;
+        const float h = 620f;
+        var root = SceneUi.Root(engine, "ClosingCard", CLOSING_LAYER, Palette.Backdrop, modal: true);
+        var card = SceneUi.Card(root.Owner, w, h).Owner;
+        var closing = root.Owner.AddComponent<ClosingCard>(c =>
+        {
+            c._txtTitle = SceneUi.Label(card, "TxtTitle", new UiRect(0f, 26f, w, 60f), "Game complete!", 44f, Palette.Ink, bold: true);
+            SceneUi.Label(card, "ScoreCaption", new UiRect(70f, 100f, 240f, 52f), "Final score", 30f, Palette.InkSoft, TextAlign.Left);
+            c._txtScore = SceneUi.Label(card, "TxtScore", new UiRect(330f, 100f, 240f, 52f), "0", 40f, Palette.Ink, TextAlign.Right, bold: true);
+            SceneUi.Label(card, "BestCaption", new UiRect(70f, 156f, 240f, 52f), "Best", 30f, Palette.InkSoft, TextAlign.Left);
+            c._txtBest = SceneUi.Label(card, "TxtBest", new UiRect(330f, 156f, 240f, 52f), "0", 40f, Palette.GoldInk, TextAlign.Right, bold: true);
+            c._txtNewBest = SceneUi.Label(card, "TxtNewBest", new UiRect(0f, 210f, w, 44f), ClosingCard.NEW_BEST, 34f, Palette.Go, bold: true);
+            SceneUi.Panel(card, "Line", new UiRect(50f, 262f, w - 100f, 3f), Palette.CardLine, 0f);
+            SceneUi.Label(card, "TimesCaption", new UiRect(0f, 272f, w, 36f), "Time per level", 24f, Palette.InkSoft, bold: true);
+            // Three columns of three levels.
+            for (var i = 0; i < 9; i++)
+            {
+                var x = 44f + i / 3 * 190f;
+                var y = 314f + i % 3 * 48f;
+                SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 90f, 44f), "Level " + N(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
+                c._txtLevelTimes.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 90f, y, 70f, 44f), "–", 26f, Palette.Ink,
+                    TextAlign.Right, bold: true));
+            }
+        });
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 240f) * 0.5f, h - 106f, 240f, 80f), "Menu", Palette.Go, closing.OnCloseClick);
+        input.SetCancel(root.Owner, close);
+        root.Owner.SetActive(false);
+        return closing;
+    }
+}

@@ -1,0 +1,57 @@
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+
+namespace Pairfall.Ui;
+
+/// <summary>A yes/no question over the menu. Not one of the banner dialogs: asking leaves the banner alone.</summary>
+public sealed class MenuQuestion : Component
+{
+    private readonly UiLabel _txtQuestion;
+    private readonly UiLabel _txtYes;
+    private Action? _onYes;
+
+    /// <summary>The question's text and the caption of its yes button; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtQuestion { get; init; }
+        public required UiLabel TxtYes { get; init; }
+    }
+
+    internal MenuQuestion(References refs)
+    {
+        _txtQuestion = refs.TxtQuestion;
+        _txtYes = refs.TxtYes;
+    }
+
+    public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
+    public string Question => _txtQuestion.Text;
+
+    public void Ask(string question, string yes, Action onYes)
+    {
+        _txtQuestion.Text = question;
+        _txtYes.Text = yes;
+        _onYes = onYes;
+        Owner.SetActive(true);
+    }
+
+    public void OnYesClick()
+    {
+        var yes = _onYes;
+        _onYes = null;
+        Owner.SetActive(false);
+        yes?.Invoke();
+    }
+
+    public void OnNoClick()
+    {
+        _onYes = null;
+        Owner.SetActive(false);
+    }
+}

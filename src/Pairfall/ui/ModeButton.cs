@@ -1,0 +1,58 @@
+using System.Globalization;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+
+namespace Pairfall.Ui;
+
+/// <summary>A mode's menu button: says whether it continues a saved game (and at which level) and offers a new game then.</summary>
+public sealed class ModeButton : Component
+{
+    private readonly UiLabel _txtSub;
+    private readonly string _plain;
+
+    /// <summary>The button's widgets and its line when no game is saved; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiButton Button { get; init; }
+        public required UiLabel TxtSub { get; init; }
+        public required UiButton BtnNew { get; init; }
+        public required string Plain { get; init; }
+    }
+
+    internal ModeButton(References refs)
+    {
+        Button = refs.Button;
+        _txtSub = refs.TxtSub;
+        BtnNew = refs.BtnNew;
+        _plain = refs.Plain;
+    }
+
+    public UiButton Button { get; }
+    /// <summary>The "New game" choice under the button, there while a game is saved.</summary>
+    public UiButton BtnNew { get; }
+
+    internal string? LastRecord { get; private set; }
+    internal int? LastLevel { get; private set; }
+
+    public string SubText => _txtSub.Text;
+    public bool OffersNewGame => BtnNew.Owner.ActiveSelf;
+
+    public void Refresh(int? savedLevel)
+    {
+        _txtSub.Text = savedLevel is { } level ? "Continue level " + level.ToString(CultureInfo.InvariantCulture) : _plain;
+        BtnNew.Owner.SetActive(savedLevel != null);
+    }
+
+    internal void Remember(string record, int? level)
+    {
+        LastRecord = record;
+        LastLevel = level;
+    }
+}

@@ -1,0 +1,44 @@
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+
+namespace Pairfall.Ui;
+
+/// <summary>When the board shuffles itself every face spins back into place, so the new deal is seen to happen.</summary>
+public sealed class ShuffleEffect : Component
+{
+    public const float TIME = 0.45f;
+    public const float FROM_SCALE = 0.2f;
+    public const float TURN = 180f;
+
+    internal Board _board = null!;
+    private readonly List<Sequence> _running = new();
+
+    public bool IsPlaying => _running.Exists(s => s.IsPlaying);
+
+    public void Play()
+    {
+        // A shuffle repeated before the last one's spin is over starts the spin again from rest.
+        foreach (var s in _running)
+        {
+            s.Rewind();
+            s.Kill();
+        }
+        _running.Clear();
+        foreach (var item in _board.Items)
+        {
+            if (!item.IsShow) continue;
+            var face = item.Graphic?.FindChild("Icon");
+            if (face == null) continue;
+            var sequence = Engine.Tweens.Sequence().Append(new PopTween(face, FROM_SCALE, TURN, TIME));
+            _running.Add(sequence);
+            sequence.Play();
+        }
+    }
+}

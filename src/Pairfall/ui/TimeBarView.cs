@@ -1,0 +1,72 @@
+using System.Globalization;
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Tweens;
+using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Services;
+
+namespace Pairfall.Ui;
+
+/// <summary>
+/// What the time bar tells beside its fill: the seconds left, a warning colour in the last fifth of the time and
+/// a pulse in the last ten seconds while the clock runs.
+/// </summary>
+public sealed class TimeBarView : Component
+{
+    public const float WARNING_SHARE = 0.2f;
+    public const float PULSE_SECONDS = 10f;
+    /// <summary>Pulses per second in the last seconds.</summary>
+    public const float PULSE_RATE = 2f;
+
+    internal Pairfall.Game.Timer _timer = null!;
+    internal UiImage _bar = null!;
+    internal UiLabel _seconds = null!;
+    internal Rgba _normal;
+    internal Rgba _warning;
+    internal Rgba _flash;
+    internal float _fontSize;
+
+    private float _pulseClock;
+
+    public bool IsWarning { get; private set; }
+    public bool IsPulsing { get; private set; }
+    /// <summary>0 at rest, 1 at the height of a pulse.</summary>
+    public float PulseLevel { get; private set; }
+
+    protected internal override void Update(float dt)
+    {
+        var left = Math.Max(0f, _timer.Elapsed);
+        _seconds.Text = Clock(left);
+        IsWarning = _timer.Percent <= WARNING_SHARE;
+        IsPulsing = _timer.IsRunning && left > 0f && left <= PULSE_SECONDS;
+        if (IsPulsing)
+        {
+            _pulseClock += dt;
+            PulseLevel = 0.5f - 0.5f * MathF.Cos(_pulseClock * PULSE_RATE * 2f * MathF.PI);
+        }
+        else
+        {
+            _pulseClock = 0f;
+            PulseLevel = 0f;
+        }
+        var baseColor = IsWarning ? _warning : _normal;
+        _bar.Color = Mix(baseColor, _flash, PulseLevel * 0.65f);
+        _seconds.FontSize = _fontSize * (1f + 0.18f * PulseLevel);
+    }
+
+    /// <summary>Whole seconds left, rounded up so the clock reads 0:00 only when the time is out.</summary>
+    public static string Clock(float secondsLeft)
+    {
+        var whole = (long)Math.Min(int.MaxValue, Math.Ceiling(Math.Max(0.0, secondsLeft)));
+        var minutes = whole / 60;
+        var seconds = whole % 60;
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    private static Rgba Mix(Rgba a, Rgba b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+}
