@@ -1,13 +1,3 @@
-using Brindle.Logging;
-using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
-using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
-using Pairfall.Ui;
-
 namespace Pairfall.Game;
 
 /// <summary>

@@ -186,22 +186,29 @@ internal static class DialogFactory
         var top = 14f + valueH;
         var height = rect.Height - top - levelH - 12f;
         SceneUi.Image(o, "BaseLine", new UiRect(12f, top + height, rect.Width - 24f, 3f), Palette.InkSoft);
-        var chart = o.AddComponent<LevelTimeChart>(c =>
-        {
-            c._barsTop = top;
-            c._barsHeight = height;
-            c._width = rect.Width;
-            c._txtEmpty = SceneUi.Label(o, "TxtEmpty", new UiRect(0f, 0f, rect.Width, rect.Height), "Win a level to see its time here", 24f,
-                Palette.InkSoft);
-        });
+        var empty = SceneUi.Label(o, "TxtEmpty", new UiRect(0f, 0f, rect.Width, rect.Height), "Win a level to see its time here", 24f,
+            Palette.InkSoft);
+        var barList = new List<UiImage>();
+        var values = new List<UiLabel>();
+        var levels = new List<UiLabel>();
         for (var i = 0; i < bars; i++)
         {
             var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            chart._bars.Add(SceneUi.Image(o, "Bar_" + n, new UiRect(0f, top, 10f, height), Palette.Calm, radius: 6f));
-            chart._values.Add(SceneUi.Label(o, "TxtValue_" + n, new UiRect(0f, 0f, 10f, valueH), "", 20f, Palette.Ink, bold: true));
-            chart._levels.Add(SceneUi.Label(o, "TxtLevel_" + n, new UiRect(0f, top + height + 6f, 10f, levelH - 6f), "", 20f, Palette.InkSoft,
+            barList.Add(SceneUi.Image(o, "Bar_" + n, new UiRect(0f, top, 10f, height), Palette.Calm, radius: 6f));
+            values.Add(SceneUi.Label(o, "TxtValue_" + n, new UiRect(0f, 0f, 10f, valueH), "", 20f, Palette.Ink, bold: true));
+            levels.Add(SceneUi.Label(o, "TxtLevel_" + n, new UiRect(0f, top + height + 6f, 10f, levelH - 6f), "", 20f, Palette.InkSoft,
                 bold: true));
         }
+        var chart = o.AddComponent(new LevelTimeChart(new LevelTimeChart.References
+        {
+            Bars = barList,
+            Values = values,
+            Levels = levels,
+            TxtEmpty = empty,
+            BarsTop = top,
+            BarsHeight = height,
+            Width = rect.Width,
+        }));
         chart.SetData(Array.Empty<(int, long)>());
         return chart;
     }

@@ -82,16 +82,16 @@ public static class GameScene
         input.SetCancel(settingsPanel.Owner, settingsPanel.CloseButton);
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
         // After the timer, so it shows the count of the same frame.
-        hud.Root.Owner.AddComponent<TimeBarView>(v =>
+        hud.Root.Owner.AddComponent(new TimeBarView(new TimeBarView.References
         {
-            v._timer = timer;
-            v._bar = hud.TimeBar;
-            v._seconds = hud.TxtTimeLeft;
-            v._normal = Palette.BarFill;
-            v._warning = Palette.BarWarning;
-            v._flash = Palette.BarFlash;
-            v._fontSize = HudFactory.TIME_FONT;
-        });
+            Timer = timer,
+            Bar = hud.TimeBar,
+            Seconds = hud.TxtTimeLeft,
+            Normal = Palette.BarFill,
+            Warning = Palette.BarWarning,
+            Flash = Palette.BarFlash,
+            FontSize = HudFactory.TIME_FONT,
+        }));
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
         var dialogLose = DialogFactory.CreateLose(engine, input, VIDEO_ICON);

@@ -89,11 +89,7 @@ internal static class HudFactory
         var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(10f, 10f, 40f, 40f), Palette.Gold, SlideRule.ForLevel(1).Icon);
         var caption = SceneUi.Label(chip.Owner, "Caption", new UiRect(58f, 2f, rect.Width - 64f, rect.Height - 4f),
             SlideRule.ForLevel(1).ShortCaption, 20f, Palette.Light, TextAlign.Left, bold: true);
-        return chip.Owner.AddComponent<SlideRuleBadge>(b =>
-        {
-            b._icon = icon;
-            b._caption = caption;
-        });
+        return chip.Owner.AddComponent(new SlideRuleBadge(new SlideRuleBadge.References { Icon = icon, Caption = caption }));
     }
 
     private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)

@@ -1,11 +1,7 @@
-using Brindle.Logging;
-using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
-using Pairfall.Services;
 using Pairfall.Ui;
 
 namespace Pairfall.Scene;
@@ -26,19 +22,19 @@ internal static class NoticesFactory
         var obj = engine.CreateObject("Notices");
         var reject = obj.AddComponent<RejectEffect>();
         board.Missed += (_, second) => reject.Play(second);
-        var shuffle = obj.AddComponent<ShuffleEffect>(e => e._board = board);
+        var shuffle = obj.AddComponent(new ShuffleEffect(new ShuffleEffect.References { Board = board }));
         var levelCard = CreateLevelCard(engine);
         var notice = CreateNotice(engine);
         var closing = CreateClosingCard(engine, input);
-        return obj.AddComponent<GameNotices>(n =>
+        return obj.AddComponent(new GameNotices(new GameNotices.References
         {
-            n._ruleBadge = ruleBadge;
-            n._levelCard = levelCard;
-            n._notice = notice;
-            n._shuffleEffect = shuffle;
-            n._rejectEffect = reject;
-            n._closingCard = closing;
-        });
+            RuleBadge = ruleBadge,
+            LevelCard = levelCard,
+            Notice = notice,
+            ShuffleEffect = shuffle,
+            RejectEffect = reject,
+            ClosingCard = closing,
+        }));
     }
 
     private static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -63,13 +59,7 @@ internal static class NoticesFactory
         var caption = SceneUi.Label(o, "Caption", new UiRect(150f, 92f, w - 170f, 52f), SlideRule.ForLevel(1).Caption, 30f, Palette.Gold,
             TextAlign.Left, bold: true);
         var card = o.AddComponent<TransientCard>();
-        var levelCard = o.AddComponent<LevelCard>(c =>
-        {
-            c._card = card;
-            c._title = title;
-            c._caption = caption;
-            c._icon = icon;
-        });
+        var levelCard = o.AddComponent(new LevelCard(new LevelCard.References { Card = card, Title = title, Caption = caption, Icon = icon }));
         o.SetActive(false);
         return levelCard;
     }
@@ -90,11 +80,7 @@ internal static class NoticesFactory
         var o = panel.Owner;
         var text = SceneUi.Label(o, "Text", new UiRect(20f, 0f, w - 40f, h), "", 28f, Rgba.White, bold: true);
         var card = o.AddComponent<TransientCard>();
-        var notice = o.AddComponent<Notice>(n =>
-        {
-            n._card = card;
-            n._text = text;
-        });
+        var notice = o.AddComponent(new Notice(new Notice.References { Card = card, Text = text }));
         o.SetActive(false);
         return notice;
     }
@@ -105,26 +91,32 @@ internal static class NoticesFactory
         const float h = 620f;
         var root = SceneUi.Root(engine, "ClosingCard", CLOSING_LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, w, h).Owner;
-        var closing = root.Owner.AddComponent<ClosingCard>(c =>
+        var times = new List<UiLabel>();
+        var title = SceneUi.Label(card, "TxtTitle", new UiRect(0f, 26f, w, 60f), "Game complete!", 44f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "ScoreCaption", new UiRect(70f, 100f, 240f, 52f), "Final score", 30f, Palette.InkSoft, TextAlign.Left);
+        var score = SceneUi.Label(card, "TxtScore", new UiRect(330f, 100f, 240f, 52f), "0", 40f, Palette.Ink, TextAlign.Right, bold: true);
+        SceneUi.Label(card, "BestCaption", new UiRect(70f, 156f, 240f, 52f), "Best", 30f, Palette.InkSoft, TextAlign.Left);
+        var best = SceneUi.Label(card, "TxtBest", new UiRect(330f, 156f, 240f, 52f), "0", 40f, Palette.GoldInk, TextAlign.Right, bold: true);
+        var newBest = SceneUi.Label(card, "TxtNewBest", new UiRect(0f, 210f, w, 44f), ClosingCard.NEW_BEST, 34f, Palette.Go, bold: true);
+        SceneUi.Panel(card, "Line", new UiRect(50f, 262f, w - 100f, 3f), Palette.CardLine, 0f);
+        SceneUi.Label(card, "TimesCaption", new UiRect(0f, 272f, w, 36f), "Time per level", 24f, Palette.InkSoft, bold: true);
+        // Three columns of three levels.
+        for (var i = 0; i < 9; i++)
         {
-            c._txtTitle = SceneUi.Label(card, "TxtTitle", new UiRect(0f, 26f, w, 60f), "Game complete!", 44f, Palette.Ink, bold: true);
-            SceneUi.Label(card, "ScoreCaption", new UiRect(70f, 100f, 240f, 52f), "Final score", 30f, Palette.InkSoft, TextAlign.Left);
-            c._txtScore = SceneUi.Label(card, "TxtScore", new UiRect(330f, 100f, 240f, 52f), "0", 40f, Palette.Ink, TextAlign.Right, bold: true);
-            SceneUi.Label(card, "BestCaption", new UiRect(70f, 156f, 240f, 52f), "Best", 30f, Palette.InkSoft, TextAlign.Left);
-            c._txtBest = SceneUi.Label(card, "TxtBest", new UiRect(330f, 156f, 240f, 52f), "0", 40f, Palette.GoldInk, TextAlign.Right, bold: true);
-            c._txtNewBest = SceneUi.Label(card, "TxtNewBest", new UiRect(0f, 210f, w, 44f), ClosingCard.NEW_BEST, 34f, Palette.Go, bold: true);
-            SceneUi.Panel(card, "Line", new UiRect(50f, 262f, w - 100f, 3f), Palette.CardLine, 0f);
-            SceneUi.Label(card, "TimesCaption", new UiRect(0f, 272f, w, 36f), "Time per level", 24f, Palette.InkSoft, bold: true);
-            // Three columns of three levels.
-            for (var i = 0; i < 9; i++)
-            {
-                var x = 44f + i / 3 * 190f;
-                var y = 314f + i % 3 * 48f;
-                SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 90f, 44f), "Level " + N(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
-                c._txtLevelTimes.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 90f, y, 70f, 44f), "–", 26f, Palette.Ink,
-                    TextAlign.Right, bold: true));
-            }
-        });
+            var x = 44f + i / 3 * 190f;
+            var y = 314f + i % 3 * 48f;
+            SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 90f, 44f), "Level " + N(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
+            times.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 90f, y, 70f, 44f), "–", 26f, Palette.Ink,
+                TextAlign.Right, bold: true));
+        }
+        var closing = root.Owner.AddComponent(new ClosingCard(new ClosingCard.References
+        {
+            TxtTitle = title,
+            TxtScore = score,
+            TxtBest = best,
+            TxtNewBest = newBest,
+            TxtLevelTimes = times,
+        }));
         var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 240f) * 0.5f, h - 106f, 240f, 80f), "Menu", Palette.Go, closing.OnCloseClick);
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);

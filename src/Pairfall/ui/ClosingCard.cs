@@ -1,13 +1,7 @@
 using System.Globalization;
-using Brindle.Logging;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
 using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
@@ -19,11 +13,30 @@ public sealed class ClosingCard : Component
 {
     public const string NEW_BEST = "New best!";
 
-    internal UiLabel _txtTitle = null!;
-    internal UiLabel _txtScore = null!;
-    internal UiLabel _txtBest = null!;
-    internal UiLabel _txtNewBest = null!;
-    internal List<UiLabel> _txtLevelTimes = new();
+    internal readonly UiLabel _txtTitle;
+    internal readonly UiLabel _txtScore;
+    internal readonly UiLabel _txtBest;
+    internal readonly UiLabel _txtNewBest;
+    internal readonly List<UiLabel> _txtLevelTimes;
+
+    /// <summary>The labels the card fills, one time label per level; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiLabel TxtTitle { get; init; }
+        public required UiLabel TxtScore { get; init; }
+        public required UiLabel TxtBest { get; init; }
+        public required UiLabel TxtNewBest { get; init; }
+        public required IReadOnlyList<UiLabel> TxtLevelTimes { get; init; }
+    }
+
+    internal ClosingCard(References refs)
+    {
+        _txtTitle = refs.TxtTitle;
+        _txtScore = refs.TxtScore;
+        _txtBest = refs.TxtBest;
+        _txtNewBest = refs.TxtNewBest;
+        _txtLevelTimes = new List<UiLabel>(refs.TxtLevelTimes);
+    }
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
     public GameSummary? Summary { get; private set; }

@@ -1,12 +1,5 @@
-using Brindle.Logging;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
-using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
@@ -15,12 +8,33 @@ public sealed class GameNotices : Component
 {
     public const string SHUFFLED = "No pairs left: shuffled";
 
-    internal SlideRuleBadge _ruleBadge = null!;
-    internal LevelCard _levelCard = null!;
-    internal Notice _notice = null!;
-    internal ShuffleEffect _shuffleEffect = null!;
-    internal RejectEffect _rejectEffect = null!;
-    internal ClosingCard _closingCard = null!;
+    internal readonly SlideRuleBadge _ruleBadge;
+    internal readonly LevelCard _levelCard;
+    internal readonly Notice _notice;
+    internal readonly ShuffleEffect _shuffleEffect;
+    internal readonly RejectEffect _rejectEffect;
+    internal readonly ClosingCard _closingCard;
+
+    /// <summary>What the notices show through; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required SlideRuleBadge RuleBadge { get; init; }
+        public required LevelCard LevelCard { get; init; }
+        public required Notice Notice { get; init; }
+        public required ShuffleEffect ShuffleEffect { get; init; }
+        public required RejectEffect RejectEffect { get; init; }
+        public required ClosingCard ClosingCard { get; init; }
+    }
+
+    internal GameNotices(References refs)
+    {
+        _ruleBadge = refs.RuleBadge;
+        _levelCard = refs.LevelCard;
+        _notice = refs.Notice;
+        _shuffleEffect = refs.ShuffleEffect;
+        _rejectEffect = refs.RejectEffect;
+        _closingCard = refs.ClosingCard;
+    }
 
     public void LevelStarted(int level)
     {

@@ -1,13 +1,6 @@
 using System.Globalization;
-using Brindle.Logging;
-using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
 using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
@@ -16,10 +9,27 @@ public sealed class LevelCard : Component
 {
     public const float SHOW_TIME = 2.6f;
 
-    internal TransientCard _card = null!;
-    internal UiLabel _title = null!;
-    internal UiLabel _caption = null!;
-    internal UiImage _icon = null!;
+    internal readonly TransientCard _card;
+    internal readonly UiLabel _title;
+    internal readonly UiLabel _caption;
+    internal readonly UiImage _icon;
+
+    /// <summary>The card that fades and the widgets it fills; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required TransientCard Card { get; init; }
+        public required UiLabel Title { get; init; }
+        public required UiLabel Caption { get; init; }
+        public required UiImage Icon { get; init; }
+    }
+
+    internal LevelCard(References refs)
+    {
+        _card = refs.Card;
+        _title = refs.Title;
+        _caption = refs.Caption;
+        _icon = refs.Icon;
+    }
 
     public bool IsShowing => _card.IsShowing;
 

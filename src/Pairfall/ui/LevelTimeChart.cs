@@ -1,13 +1,6 @@
 using System.Globalization;
-using Brindle.Logging;
-using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
 using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
@@ -17,14 +10,37 @@ namespace Pairfall.Ui;
 /// </summary>
 public sealed class LevelTimeChart : Component
 {
-    internal readonly List<UiImage> _bars = new();
-    internal readonly List<UiLabel> _values = new();
-    internal readonly List<UiLabel> _levels = new();
-    internal UiLabel _txtEmpty = null!;
+    internal readonly List<UiImage> _bars;
+    internal readonly List<UiLabel> _values;
+    internal readonly List<UiLabel> _levels;
+    internal readonly UiLabel _txtEmpty;
     /// <summary>Top and height of the bars' area, in the chart's own coordinates.</summary>
-    internal float _barsTop;
-    internal float _barsHeight;
-    internal float _width;
+    internal readonly float _barsTop;
+    internal readonly float _barsHeight;
+    internal readonly float _width;
+
+    /// <summary>The bar, value and level widgets, one each per bar, and where the bars stand; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required IReadOnlyList<UiImage> Bars { get; init; }
+        public required IReadOnlyList<UiLabel> Values { get; init; }
+        public required IReadOnlyList<UiLabel> Levels { get; init; }
+        public required UiLabel TxtEmpty { get; init; }
+        public required float BarsTop { get; init; }
+        public required float BarsHeight { get; init; }
+        public required float Width { get; init; }
+    }
+
+    internal LevelTimeChart(References refs)
+    {
+        _bars = new List<UiImage>(refs.Bars);
+        _values = new List<UiLabel>(refs.Values);
+        _levels = new List<UiLabel>(refs.Levels);
+        _txtEmpty = refs.TxtEmpty;
+        _barsTop = refs.BarsTop;
+        _barsHeight = refs.BarsHeight;
+        _width = refs.Width;
+    }
     public const float MAX_SLOT = 66f;
 
     public int BarCount { get; private set; }

@@ -1,12 +1,5 @@
-using Brindle.Logging;
-using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
 using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
@@ -15,8 +8,21 @@ public sealed class Notice : Component
 {
     public const float SHOW_TIME = 2.4f;
 
-    internal TransientCard _card = null!;
-    internal UiLabel _text = null!;
+    internal readonly TransientCard _card;
+    internal readonly UiLabel _text;
+
+    /// <summary>The strip that fades and its text; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required TransientCard Card { get; init; }
+        public required UiLabel Text { get; init; }
+    }
+
+    internal Notice(References refs)
+    {
+        _card = refs.Card;
+        _text = refs.Text;
+    }
 
     public bool IsShowing => _card.IsShowing;
     public string Text => _text.Text;

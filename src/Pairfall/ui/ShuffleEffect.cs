@@ -1,12 +1,6 @@
-using Brindle.Logging;
-using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Tweens;
-using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
@@ -17,7 +11,18 @@ public sealed class ShuffleEffect : Component
     public const float FROM_SCALE = 0.2f;
     public const float TURN = 180f;
 
-    internal Board _board = null!;
+    internal readonly Board _board;
+
+    /// <summary>The board whose faces spin; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Board Board { get; init; }
+    }
+
+    internal ShuffleEffect(References refs)
+    {
+        _board = refs.Board;
+    }
     private readonly List<Sequence> _running = new();
 
     public bool IsPlaying => _running.Exists(s => s.IsPlaying);

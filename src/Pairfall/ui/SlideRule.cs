@@ -1,12 +1,4 @@
-using Brindle.Logging;
-using Pairfall.Game;
-using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
-using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 

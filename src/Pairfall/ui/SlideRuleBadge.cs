@@ -1,20 +1,26 @@
-using Brindle.Logging;
-using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
 using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
 /// <summary>The HUD's sign of how the tiles slide on the current level: an arrow icon and a short caption.</summary>
 public sealed class SlideRuleBadge : Component
 {
-    internal UiImage _icon = null!;
-    internal UiLabel _caption = null!;
+    internal readonly UiImage _icon;
+    internal readonly UiLabel _caption;
+
+    /// <summary>The arrow and the caption it sets; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiImage Icon { get; init; }
+        public required UiLabel Caption { get; init; }
+    }
+
+    internal SlideRuleBadge(References refs)
+    {
+        _icon = refs.Icon;
+        _caption = refs.Caption;
+    }
 
     public SlideRule? Rule { get; private set; }
 

@@ -1,13 +1,7 @@
 using System.Globalization;
-using Brindle.Logging;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Tweens;
 using Pairfall.Platform.Widgets;
-using Pairfall.Puzzle;
-using Pairfall.Scene;
-using Pairfall.Services;
 
 namespace Pairfall.Ui;
 
@@ -22,13 +16,36 @@ public sealed class TimeBarView : Component
     /// <summary>Pulses per second in the last seconds.</summary>
     public const float PULSE_RATE = 2f;
 
-    internal Pairfall.Game.Timer _timer = null!;
-    internal UiImage _bar = null!;
-    internal UiLabel _seconds = null!;
-    internal Rgba _normal;
-    internal Rgba _warning;
-    internal Rgba _flash;
-    internal float _fontSize;
+    internal readonly Pairfall.Game.Timer _timer;
+    internal readonly UiImage _bar;
+    internal readonly UiLabel _seconds;
+    internal readonly Rgba _normal;
+    internal readonly Rgba _warning;
+    internal readonly Rgba _flash;
+    internal readonly float _fontSize;
+
+    /// <summary>The clock it reads, the bar and the seconds it colours, and their colours and size; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Pairfall.Game.Timer Timer { get; init; }
+        public required UiImage Bar { get; init; }
+        public required UiLabel Seconds { get; init; }
+        public required Rgba Normal { get; init; }
+        public required Rgba Warning { get; init; }
+        public required Rgba Flash { get; init; }
+        public required float FontSize { get; init; }
+    }
+
+    internal TimeBarView(References refs)
+    {
+        _timer = refs.Timer;
+        _bar = refs.Bar;
+        _seconds = refs.Seconds;
+        _normal = refs.Normal;
+        _warning = refs.Warning;
+        _flash = refs.Flash;
+        _fontSize = refs.FontSize;
+    }
 
     private float _pulseClock;
 
