@@ -4,6 +4,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Ui;
 
 namespace Pairfall.Desktop;
 
@@ -48,7 +49,8 @@ public sealed class ScreenPreset : Component
                 FindComponent<LogLayer>()?.OnLogClick();
                 break;
         }
-        yield return new WaitSeconds(1f);
+        // A level opens with a card naming its slide rule; the pictures show the board once it has gone.
+        yield return new WaitSeconds(Name is "easy" or "hard" or "selected" or "pause" ? LevelCard.SHOW_TIME + 0.8f : 1f);
         if (Name == "pause") Press("BtnPause");
         if (Name == "selected")
         {

@@ -26,6 +26,7 @@ internal sealed class GameProbe
     private long _boardSignature = long.MinValue;
     private int? _lastScore;
     private int _lastUndoCount;
+    private readonly DemoPlayer? _demo;
     private float _stuckFor;
     private Status _lastStatus;
     private int _lastLevel;
@@ -35,6 +36,7 @@ internal sealed class GameProbe
     {
         _host = host;
         _input = host.Engine.Roots.Select(r => r.GetComponent<InputMapper>()).First(m => m != null)!;
+        _demo = host.Engine.Roots.Select(r => r.GetComponent<DemoPlayer>()).FirstOrDefault(d => d != null);
     }
 
     public HashSet<string> Screens { get; } = new();
@@ -205,6 +207,8 @@ internal sealed class GameProbe
         if (Game._dialogLose.IsShowing) _loseSeen = true;
         if (Game._dialogWin.IsShowing && Game.Config is { } config && Game.Level == config.MaxLevel) Flows.Add("last level won");
         if (_lastStatus == Status.Lose && Game._mainMenuLayer.IsShowing) Flows.Add("return");
+        if (Game.UndoCount > 0) Flows.Add("undo");
+        if (_demo?.IsRunning == true) Flows.Add("demo");
         _lastStatus = board.Status;
         _lastLevel = Game.Level;
     }

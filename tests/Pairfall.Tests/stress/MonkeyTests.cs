@@ -57,7 +57,7 @@ public class MonkeyTests
                           $"{screens.Count} distinct screens, in {clock.Elapsed.TotalSeconds:F1} s");
         _output.WriteLine("flows: " + string.Join(", ", flows.OrderBy(f => f, StringComparer.Ordinal)));
 
-        var wanted = new List<string> { "menu", "pause", "continue", "win", "lose", "rescue", "return", "high scores", "confirm", "last level won" };
+        var wanted = new List<string> { "menu", "pause", "continue", "win", "lose", "rescue", "return", "high scores", "confirm", "last level won", "undo", "demo" };
         for (var level = 1; level <= 9; level++)
         {
             wanted.Add("Easy level " + level);

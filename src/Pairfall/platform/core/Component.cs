@@ -21,8 +21,13 @@ public abstract class Component
     /// <summary>Runs once before the component's first frame while its object is active.</summary>
     protected internal virtual void Start() { }
 
-    /// <summary>Runs once per frame while the object is active, with the frame time in seconds.</summary>
-    protected internal virtual void Update(float dt) { }
+    /// <summary>
+    /// Runs once per frame while the object is active, with the frame time in seconds. This empty base marks its
+    /// component as having no per-frame work, so the frame loop stops calling it: an override must not call it.
+    /// </summary>
+    protected internal virtual void Update(float dt) => HasNoUpdate = true;
+
+    internal bool HasNoUpdate { get; private set; }
 
     protected internal virtual void OnDestroy() { }
 

@@ -196,7 +196,7 @@ public sealed class Engine
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.IsDestroyed || !c.Started || !c.Owner.ActiveInHierarchy) continue;
+            if (c.HasNoUpdate || c.IsDestroyed || !c.Started || !c.Owner.ActiveInHierarchy) continue;
             c.Update(dt);
         }
 
@@ -222,6 +222,15 @@ public sealed class Engine
     private readonly List<Component> _worldDrawables = new();
     private readonly List<(float Z, long Order, Component C)> _drawKeys = new();
     private readonly List<Component> _drawables = new();
+    private readonly List<(float Z, long Order, Component C)> _sortedFrom = new();
+
+    private static bool SameKeys(List<(float Z, long Order, Component C)> a, List<(float Z, long Order, Component C)> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i].C != b[i].C || BitConverter.SingleToInt32Bits(a[i].Z) != BitConverter.SingleToInt32Bits(b[i].Z)) return false;
+        return true;
+    }
 
     /// <summary>World drawables, farthest first (larger z first); ties keep creation order. The list is reused.</summary>
     public IReadOnlyList<Component> WorldDrawables()
@@ -231,8 +240,12 @@ public sealed class Engine
         foreach (var c in _worldDrawables)
         {
             if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
-            _drawKeys.Add((c.Owner.Position.Z, c.CreationOrder, c));
+            _drawKeys.Add((c.Owner.WorldZ, c.CreationOrder, c));
         }
+        // Most frames draw the same things at the same depths as the frame before; their order is then the same.
+        if (SameKeys(_drawKeys, _sortedFrom)) return _drawables;
+        _sortedFrom.Clear();
+        _sortedFrom.AddRange(_drawKeys);
         _drawKeys.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order));
         _drawables.Clear();
         foreach (var k in _drawKeys) _drawables.Add(k.C);

@@ -38,6 +38,9 @@ public sealed class SceneObject
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>The world position's depth alone, as Position.Z gives it: a turn about the view axis leaves it.</summary>
+    public float WorldZ => _parent == null ? LocalPosition.Z : _parent.WorldZ + LocalPosition.Z * _parent.LossyScale.Z;
+
     public float Rotation
     {
         get => LocalRotation + (_parent?.Rotation ?? 0f);

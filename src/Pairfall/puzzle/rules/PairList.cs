@@ -25,13 +25,18 @@ public sealed class PairList
     {
         _pairs.Clear();
         if (_tried.Length < cells.Count) _tried = new int[cells.Count];
+        if (++_recount == int.MaxValue)
+        {
+            Array.Clear(_listStamp);
+            _recount = 1;
+        }
         var cols = cells.Cols;
         for (var row = 1; row <= cells.Rows - 2; row++)
         {
             for (var col = 1; col <= cols - 2; col++)
             {
                 var index = row * cols + col;
-                if (cells.IsShown(index) && cells.ListOf(cells.Value(index)) is { } candidates)
+                if (cells.IsShown(index) && ListOf(cells.Value(index), cells) is { } candidates)
                     AddPairsOf(index, candidates, cells, search);
             }
         }
@@ -40,6 +45,21 @@ public sealed class PairList
 
     private int[] _tried = Array.Empty<int>();
     private int _stamp;
+    // The grid's list of each small value, looked up once per recount instead of once per cell.
+    private readonly List<int>?[] _lists = new List<int>?[64];
+    private readonly int[] _listStamp = new int[64];
+    private int _recount;
+
+    private List<int>? ListOf(int value, CellGrid cells)
+    {
+        if ((uint)value >= (uint)_lists.Length) return cells.ListOf(value);
+        if (_listStamp[value] != _recount)
+        {
+            _lists[value] = cells.ListOf(value);
+            _listStamp[value] = _recount;
+        }
+        return _lists[value];
+    }
 
     /// <summary>Adds the pairs of a scanned cell with each of the candidates that the scan has not already tried with it.</summary>
     private void AddPairsOf(int index, List<int> candidates, CellGrid cells, ConnectionSearch search)
@@ -61,9 +81,27 @@ public sealed class PairList
             if (_tried[other] == _stamp) continue;
             _tried[other] = _stamp;
             if (listed && other < index && IsScanned(other, cells)) continue;
+            // A path leaves each end through a free neighbour, unless the two touch: a walled-in tile joins no one,
+            // which on a full board settles most pairs without a search.
+            if (!Touch(index, other, cols) && (!HasFreeNeighbour(index, cells) || !HasFreeNeighbour(other, cells))) continue;
             var path = search.Find(index / cols, index % cols, other / cols, other % cols);
             if (path != null) _pairs.Add(new CellPair(index, other, path));
         }
+    }
+
+    private static bool Touch(int a, int b, int cols)
+    {
+        var d = Math.Abs(a - b);
+        return (d == cols) || (d == 1 && a / cols == b / cols);
+    }
+
+    private static bool HasFreeNeighbour(int index, CellGrid cells)
+    {
+        int row = index / cells.Cols, col = index % cells.Cols;
+        // A cell on the grid's edge is taken as open: the search decides.
+        if (row == 0 || col == 0 || row >= cells.Rows - 1 || col >= cells.Cols - 1) return true;
+        return !cells.IsShown(index - cells.Cols) || !cells.IsShown(index + cells.Cols)
+            || !cells.IsShown(index - 1) || !cells.IsShown(index + 1);
     }
 
     private static bool IsScanned(int index, CellGrid cells)
