@@ -126,7 +126,12 @@ public class RecordStoreFileTests : IDisposable
             Assert.Null(DataFolderLock.TryAcquire(_dir.Path, out busy, out var problem));
             Assert.True(busy, problem);
         }
-        using var again = DataFolderLock.TryAcquire(_dir.Path, out _, out _);
-        Assert.NotNull(again);
+        // A process another test forks at that moment holds a copy of the lock's descriptor until its exec closes
+        // it, so the release is waited for rather than expected at once.
+        DataFolderLock? again = null;
+        var clock = Stopwatch.StartNew();
+        while ((again = DataFolderLock.TryAcquire(_dir.Path, out _, out _)) == null && clock.Elapsed < TimeSpan.FromSeconds(20))
+            Thread.Sleep(10);
+        using (again) Assert.NotNull(again);
     }
 }
