@@ -1,0 +1,139 @@
+namespace Pairfall.Desktop.Tests;
+
+public sealed class PackedAtlasTests
+{
+    private static string RepoAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Pairfall.slnx"))) return Path.Combine(dir.FullName, "assets");
+        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>
+    /// The packed file the game loads is exactly the atlas pictures packed now. After changing a picture, rebuild
+    /// it with tools/make_atlas.sh (which runs this test with PAIRFALL_WRITE_ATLAS=1).
+    /// </summary>
+    [Fact]
+    public void The_packed_atlas_holds_the_pictures_as_they_are_now()
+    {
+        var assets = RepoAssets();
+        var unreadable = new List<(string Name, string Reason)>();
+        var (page, left) = AtlasSources.Collect(assets, unreadable).Build();
+        Assert.Empty(unreadable);
+        Assert.Empty(left);
+        var path = Path.Combine(assets, AtlasPage.FILE);
+        if (Environment.GetEnvironmentVariable("PAIRFALL_WRITE_ATLAS") == "1")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var file = File.Create(path);
+            page.Write(file);
+        }
+        Assert.True(File.Exists(path) && AtlasPage.SameBytes(page, path),
+            $"{path} does not match the pictures in {string.Join(", ", AtlasSources.FOLDERS)}: run tools/make_atlas.sh");
+        var opened = AtlasPage.Open(path, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(page.Places, opened!.Places);
+    }
+
+    [Fact]
+    public void The_half_size_level_holds_each_picture_halved_and_kept_whole_ones_pixel_for_pixel()
+    {
+        var atlas = new AtlasBuilder();
+        var face = Picture(40, 24, seed: 1);
+        var panel = Picture(12, 10, seed: 2);
+        atlas.Add("face", 40, 24, face);
+        atlas.AddKeptWhole("panel", 12, 10, panel);
+        var (page, _) = atlas.Build();
+        var level1 = LevelOf(page, 1);
+
+        Assert.Equal((12, 10), (page.PlaceOf("panel", 1).Width, page.PlaceOf("panel", 1).Height));
+        Assert.Equal(panel, Cut(level1, page.Width / 2, page.PlaceOf("panel", 1)));
+        Assert.Equal(AtlasBuilder.HalfSize(face, 40, 24), Cut(level1, page.Width / 2, page.PlaceOf("face", 1)));
+        // On the whole page each keeps its own place and pixels.
+        Assert.Equal(panel, Cut(LevelOf(page, 0), page.Width, page.PlaceOf("panel", 0)));
+        Assert.Equal(face, Cut(LevelOf(page, 0), page.Width, page.PlaceOf("face", 0)));
+    }
+
+    public static readonly TheoryData<string, int> DAMAGED = new()
+    {
+        { "not a packed atlas", 0 },
+        { "cut in the header", 1 },
+        { "levels cut short", 2 },
+        { "a level too many bytes", 3 },
+        { "a picture outside the page", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DAMAGED))]
+    public void A_damaged_packed_file_is_refused_with_a_reason(string what, int damage)
+    {
+        var atlas = new AtlasBuilder();
+        atlas.Add("a", 8, 8, Picture(8, 8, 3));
+        var (page, _) = atlas.Build();
+        using var ms = new MemoryStream();
+        page.Write(ms);
+        var bytes = ms.ToArray();
+        bytes = damage switch
+        {
+            0 => "PNG not an atlas at all"u8.ToArray(),
+            1 => bytes[..14],
+            2 => bytes[..^5],
+            3 => bytes.Concat(new byte[4]).ToArray(),
+            _ => WithPlaceX(bytes, page.Width),
+        };
+        var path = Path.Combine(Path.GetTempPath(), $"pairfall-atlas-{Environment.ProcessId}-{damage}.bin");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            Assert.Null(AtlasPage.Open(path, out var problem));
+            Assert.False(string.IsNullOrEmpty(problem), what);
+        }
+        finally { File.Delete(path); }
+        Assert.Null(AtlasPage.Open(path + ".absent", out var none));
+        Assert.Null(none);
+    }
+
+    // The only picture's x, just after its one-letter name, moved off the page.
+    private static byte[] WithPlaceX(byte[] bytes, int width)
+    {
+        var at = 8 + 16 + 2;
+        BitConverter.GetBytes(width).CopyTo(bytes, at);
+        return bytes;
+    }
+
+    private static byte[] Picture(int w, int h, int seed)
+    {
+        var data = new byte[w * h * 4];
+        new Random(seed).NextBytes(data);
+        return data;
+    }
+
+    private static byte[] LevelOf(AtlasPage page, int level)
+    {
+        using var ms = new MemoryStream();
+        page.Write(ms);
+        var bytes = ms.ToArray();
+        var levels = 0L;
+        for (var l = 0; l < page.LevelCount; l++)
+        {
+            var (w, h) = AtlasPage.LevelSize(page.Width, page.Height, l);
+            levels += (long)w * h * 4;
+        }
+        var offset = bytes.Length - levels;
+        for (var l = 0; l < level; l++)
+        {
+            var (w, h) = AtlasPage.LevelSize(page.Width, page.Height, l);
+            offset += (long)w * h * 4;
+        }
+        var (lw, lh) = AtlasPage.LevelSize(page.Width, page.Height, level);
+        return bytes[(int)offset..(int)(offset + lw * lh * 4)];
+    }
+
+    private static byte[] Cut(byte[] level, int levelWidth, Microsoft.Xna.Framework.Rectangle r)
+    {
+        var dst = new byte[r.Width * r.Height * 4];
+        for (var y = 0; y < r.Height; y++)
+            Buffer.BlockCopy(level, ((r.Y + y) * levelWidth + r.X) * 4, dst, y * r.Width * 4, r.Width * 4);
+        return dst;
+    }
+}
