@@ -4,24 +4,20 @@ namespace Pairfall.Desktop;
 
 /// <summary>
 /// Packs pictures into one atlas page with its whole mip chain, in memory. Each picture's border pixels are repeated
-/// into the gap around it, so filtering never bleeds a neighbour in. Pictures listed as kept whole also get a copy
-/// at twice their size, each pixel doubled, whose first mip level is the picture itself: a window small enough to
-/// draw from the page's half-size levels still finds them pixel for pixel.
+/// into the gap around it, so filtering never bleeds a neighbour in.
 /// </summary>
 public sealed class AtlasBuilder
 {
-    /// <summary>Suffix of the doubled copy of a picture kept whole at half size.</summary>
-    public const string DOUBLED = "@2x";
-
     private readonly List<(string Name, int W, int H, byte[] Rgba)> _pictures = new();
+    private readonly HashSet<string> _halved = new(StringComparer.Ordinal);
 
     public void Add(string name, int w, int h, byte[] rgba) => _pictures.Add((name, w, h, rgba));
 
-    /// <summary>Adds the picture and its doubled copy.</summary>
-    public void AddKeptWhole(string name, int w, int h, byte[] rgba)
+    /// <summary>Adds a picture at half its size (each pixel the mean of a 2 x 2 block, as its first mip level).</summary>
+    public void AddHalved(string name, int w, int h, byte[] rgba)
     {
-        Add(name, w, h, rgba);
-        Add(name + DOUBLED, 2 * w, 2 * h, Doubled(rgba, w, h));
+        Add(name, Math.Max(1, w / 2), Math.Max(1, h / 2), HalfSize(rgba, w, h));
+        _halved.Add(name);
     }
 
     /// <summary>The page, and the pictures it could not hold (each then needs a texture of its own).</summary>
@@ -46,16 +42,7 @@ public sealed class AtlasBuilder
             (lw, lh) = (Math.Max(1, lw / 2), Math.Max(1, lh / 2));
         }
         var left = _pictures.Where((_, i) => !fitted.Contains(i)).ToList();
-        return (new AtlasPage(pageW, pageH, places, levels), left);
-    }
-
-    private static byte[] Doubled(byte[] rgba, int w, int h)
-    {
-        var dst = new byte[w * h * 16];
-        for (var y = 0; y < 2 * h; y++)
-        for (var x = 0; x < 2 * w; x++)
-            Buffer.BlockCopy(rgba, ((y / 2) * w + x / 2) * 4, dst, (y * 2 * w + x) * 4, 4);
-        return dst;
+        return (new AtlasPage(pageW, pageH, places, _halved.Where(places.ContainsKey).ToHashSet(StringComparer.Ordinal), levels), left);
     }
 
     /// <summary>Copies a picture into the page and repeats its border pixels into the gap around it.</summary>

@@ -5,14 +5,15 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// An atlas page and its mip chain as premultiplied RGBA, either built in memory or read from the packed file the
-/// asset build writes (assets/packed/atlas.bin), which the game uploads without decoding or packing anything. The
-/// page can be uploaded from its first level down, or from the second: a window whose pictures are all drawn at
-/// most about two thirds of their size draws exactly the same pixels from a page a quarter the size.
+/// An atlas page and its mip chain as premultiplied RGBA, either built in memory or read from a packed file the
+/// asset build writes, which the game uploads without decoding or packing anything: the whole page, and the half
+/// page, where the large pictures (faces, blocks, frames) are stored at half size. A window that draws each of
+/// those at most about two thirds of its size draws the same pixels from the half page, at a third of the memory.
 /// </summary>
 public sealed class AtlasPage
 {
     public const string FILE = "packed/atlas.bin";
+    public const string HALF_FILE = "packed/atlas-half.bin";
     private static readonly byte[] MAGIC = "PFATLAS1"u8.ToArray();
     // Rows uploaded at once from the file: a few hundred kilobytes in flight instead of a whole level.
     private const int STRIP_BYTES = 512 * 1024;
@@ -21,15 +22,16 @@ public sealed class AtlasPage
     private readonly string? _path;
     private readonly long _dataOffset;
 
-    public AtlasPage(int width, int height, IReadOnlyDictionary<string, Rectangle> places, List<byte[]> levels)
+    public AtlasPage(int width, int height, IReadOnlyDictionary<string, Rectangle> places, IReadOnlySet<string> halved, List<byte[]> levels)
     {
-        (Width, Height, Places, _levels) = (width, height, places, levels);
+        (Width, Height, Places, Halved, _levels) = (width, height, places, halved, levels);
         LevelCount = levels.Count;
     }
 
-    private AtlasPage(int width, int height, IReadOnlyDictionary<string, Rectangle> places, int levelCount, string path, long dataOffset)
+    private AtlasPage(int width, int height, IReadOnlyDictionary<string, Rectangle> places, IReadOnlySet<string> halved, int levelCount,
+        string path, long dataOffset)
     {
-        (Width, Height, Places, LevelCount, _path, _dataOffset) = (width, height, places, levelCount, path, dataOffset);
+        (Width, Height, Places, Halved, LevelCount, _path, _dataOffset) = (width, height, places, halved, levelCount, path, dataOffset);
     }
 
     public int Width { get; }
@@ -37,42 +39,27 @@ public sealed class AtlasPage
     public int LevelCount { get; }
     /// <summary>Where each picture lies on the first level, in its pixels.</summary>
     public IReadOnlyDictionary<string, Rectangle> Places { get; }
+    /// <summary>The pictures stored at half their size.</summary>
+    public IReadOnlySet<string> Halved { get; }
 
     public static (int W, int H) LevelSize(int width, int height, int level) => (Math.Max(1, width >> level), Math.Max(1, height >> level));
 
-    /// <summary>Where a picture lies on the page uploaded from baseLevel; a picture kept whole uses its doubled copy.</summary>
-    public Rectangle PlaceOf(string name, int baseLevel)
+    /// <summary>A texture of the page with its mip levels; each level goes up as it is read.</summary>
+    public Texture2D Upload(GraphicsDevice device)
     {
-        if (baseLevel > 0 && Places.TryGetValue(name + AtlasBuilder.DOUBLED, out var doubled)) return Scaled(doubled, baseLevel);
-        return Scaled(Places[name], baseLevel);
-    }
-
-    private static Rectangle Scaled(Rectangle r, int level) =>
-        level == 0 ? r : new Rectangle(r.X >> level, r.Y >> level, Math.Max(1, r.Width >> level), Math.Max(1, r.Height >> level));
-
-    /// <summary>A texture of the page from baseLevel down; each level goes up as it is read.</summary>
-    public Texture2D Upload(GraphicsDevice device, int baseLevel)
-    {
-        var (w0, h0) = LevelSize(Width, Height, baseLevel);
-        var texture = new Texture2D(device, w0, h0, true, SurfaceFormat.Color);
+        var texture = new Texture2D(device, Width, Height, true, SurfaceFormat.Color);
         try
         {
+            var levels = Math.Min(LevelCount, texture.LevelCount);
             if (_levels != null)
             {
-                for (var level = baseLevel; level < LevelCount && level - baseLevel < texture.LevelCount; level++)
-                    texture.SetData(level - baseLevel, null, _levels[level], 0, _levels[level].Length);
+                for (var level = 0; level < levels; level++) texture.SetData(level, null, _levels[level], 0, _levels[level].Length);
                 return texture;
             }
             using var file = new FileStream(_path!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            var offset = _dataOffset;
-            for (var level = 0; level < baseLevel; level++)
-            {
-                var (w, h) = LevelSize(Width, Height, level);
-                offset += (long)w * h * 4;
-            }
-            file.Position = offset;
+            file.Position = _dataOffset;
             var strip = new byte[STRIP_BYTES];
-            for (var level = baseLevel; level < LevelCount && level - baseLevel < texture.LevelCount; level++)
+            for (var level = 0; level < levels; level++)
             {
                 var (w, h) = LevelSize(Width, Height, level);
                 var rows = Math.Max(1, STRIP_BYTES / (w * 4));
@@ -80,7 +67,7 @@ public sealed class AtlasPage
                 {
                     var n = Math.Min(rows, h - y);
                     file.ReadExactly(strip, 0, n * w * 4);
-                    texture.SetData(level - baseLevel, new Rectangle(0, y, w, n), strip, 0, n * w * 4);
+                    texture.SetData(level, new Rectangle(0, y, w, n), strip, 0, n * w * 4);
                 }
             }
             return texture;
@@ -109,6 +96,7 @@ public sealed class AtlasPage
             w.Write(r.Y);
             w.Write(r.Width);
             w.Write(r.Height);
+            w.Write(Halved.Contains(name));
         }
         foreach (var level in _levels) w.Write(level);
     }
@@ -130,10 +118,12 @@ public sealed class AtlasPage
                 return null;
             }
             var places = new Dictionary<string, Rectangle>(StringComparer.Ordinal);
+            var halved = new HashSet<string>(StringComparer.Ordinal);
             for (var i = 0; i < count; i++)
             {
                 var name = r.ReadString();
                 var rect = new Rectangle(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+                if (r.ReadBoolean()) halved.Add(name);
                 if (rect.X < 0 || rect.Y < 0 || rect.Width < 1 || rect.Height < 1 || rect.Right > width || rect.Bottom > height)
                 {
                     problem = "a picture lies outside the page";
@@ -148,7 +138,7 @@ public sealed class AtlasPage
                 data += (long)w * h * 4;
             }
             if (file.Length - file.Position != data) { problem = "its levels are cut short or overlong"; return null; }
-            return new AtlasPage(width, height, places, levels, path, file.Position);
+            return new AtlasPage(width, height, places, halved, levels, path, file.Position);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
         {

@@ -15,14 +15,17 @@ public static class AtlasSources
     /// <summary>Folders whose pictures go into the atlas.</summary>
     public static readonly string[] FOLDERS = { "faces", "blocks", "ui" };
     public const int MAX_PICTURE = 512;
-    // Nine-slice corners are drawn about their own size even in small windows.
-    public static readonly string[] KEPT_WHOLE = { "ui/panel" };
+    /// <summary>Pictures larger than this on a side (faces, blocks, frames) are halved on the half page.</summary>
+    public const int HALVED_ABOVE = 128;
     // Large enough that its middle, clear of the filtered rim, stays a few pixels wide at half size.
     private const int WHITE_SIZE = 16;
     private const int DISC_SIZE = 128;
 
-    /// <summary>Every atlas picture; unreadable gets the names of pictures that could not be read, with the reason.</summary>
-    public static AtlasBuilder Collect(string assetsDir, List<(string Name, string Reason)> unreadable)
+    /// <summary>
+    /// Every atlas picture, the large ones halved for the half page; unreadable gets the names of pictures that could
+    /// not be read, with the reason.
+    /// </summary>
+    public static AtlasBuilder Collect(string assetsDir, List<(string Name, string Reason)> unreadable, bool half = false)
     {
         var atlas = new AtlasBuilder();
         atlas.Add(WHITE, WHITE_SIZE, WHITE_SIZE, ProceduralPictures.Solid(WHITE_SIZE, WHITE_SIZE));
@@ -40,7 +43,7 @@ public static class AtlasSources
                     var img = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
                     if (img.Width > MAX_PICTURE || img.Height > MAX_PICTURE) continue;
                     ProceduralPictures.Premultiply(img.Data);
-                    if (KEPT_WHOLE.Contains(name)) atlas.AddKeptWhole(name, img.Width, img.Height, img.Data);
+                    if (half && Math.Max(img.Width, img.Height) > HALVED_ABOVE) atlas.AddHalved(name, img.Width, img.Height, img.Data);
                     else atlas.Add(name, img.Width, img.Height, img.Data);
                 }
                 catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)

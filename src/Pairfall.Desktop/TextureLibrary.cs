@@ -6,10 +6,10 @@ namespace Pairfall.Desktop;
 
 /// <summary>
 /// Loads and owns every texture the renderer draws. The small pictures (faces, blocks, UI parts) share one mipmapped
-/// atlas page, packed by the asset build, so the board draws without texture changes; in a window where every
-/// atlas picture is drawn at most about two thirds of its size the page goes up from its half-size level, which
-/// draws the same pixels from a quarter of the memory, and the whole page replaces it as soon as something is drawn
-/// larger. Larger pictures such as the backgrounds get textures of their own on first use and are let go once they
+/// atlas page, packed by the asset build, so the board draws without texture changes. A small window starts with
+/// the half page, where faces, blocks and frames are stored at half size: while they are drawn at most about two
+/// thirds of their size it draws the same pixels as the whole page from a third of the memory, and the whole page
+/// replaces it as soon as one is drawn larger. Larger pictures such as the backgrounds get textures of their own on first use and are let go once they
 /// have not been drawn for a while. A picture that cannot be found is drawn as a magenta checker and named once on
 /// the console.
 /// </summary>
@@ -35,12 +35,11 @@ public sealed class TextureLibrary : IDisposable
     private readonly Dictionary<string, SpriteImage> _images = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (SpriteImage Image, int LastDrawn)> _singles = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _owned = new();
-    // The packed page while the atlas is up from its half-size level; null once the whole page is up.
-    private AtlasPage? _page;
-    private int _baseLevel;
+    // The whole page's packed file while the half page is up; null once the whole page is.
+    private AtlasPage? _whole;
     private int _frame;
 
-    /// <param name="smallWindow">Whether to start from the half-size level; the first frame checks it.</param>
+    /// <param name="smallWindow">Whether to start with the half page; the first frame checks it.</param>
     public TextureLibrary(GraphicsDevice device, string assetsDir, GameConsole console, bool smallWindow = false)
     {
         _device = device;
@@ -52,8 +51,8 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>The atlas page; every atlas picture and the white, disc and placeholder parts live on it.</summary>
     public Texture2D Atlas { get; private set; }
     public int AtlasPictureCount { get; private set; }
-    /// <summary>Whether the atlas is up from its half-size level.</summary>
-    public bool HalfSize => _baseLevel > 0;
+    /// <summary>Whether the half page is up.</summary>
+    public bool HalfSize => _whole != null;
     /// <summary>Set when an atlas picture was drawn too large for the half-size page.</summary>
     public bool WantsWholePage { get; private set; }
     /// <summary>Whether the atlas came from the packed file rather than being packed at start.</summary>
@@ -92,35 +91,33 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Notes how large an atlas picture is drawn, in window pixels.</summary>
     public void NoteDrawn(SpriteImage image, float width, float height)
     {
-        if (_baseLevel == 0 || WantsWholePage || image.Texture != Atlas) return;
-        var scale = 1 << _baseLevel;
-        if (MathF.Abs(width) > HALF_PAGE_LIMIT * scale * image.Source.Width || MathF.Abs(height) > HALF_PAGE_LIMIT * scale * image.Source.Height)
+        if (!image.Halved || WantsWholePage || _whole == null) return;
+        if (MathF.Abs(width) > HALF_PAGE_LIMIT * 2 * image.Source.Width || MathF.Abs(height) > HALF_PAGE_LIMIT * 2 * image.Source.Height)
             WantsWholePage = true;
     }
 
     /// <summary>Puts the whole page up when something asked for it; true when the pictures changed.</summary>
     public bool ApplyWanted()
     {
-        if (!WantsWholePage || _page == null) return false;
+        if (!WantsWholePage || _whole == null) return false;
         WantsWholePage = false;
         try
         {
-            var whole = _page.Upload(_device, 0);
+            var whole = _whole.Upload(_device);
             var old = Atlas;
             Atlas = whole;
             _owned.Remove(old);
             old.Dispose();
             _owned.Add(whole);
-            _baseLevel = 0;
-            PlacePictures(_page, whole);
-            _page = null;
+            PlacePictures(_whole, whole);
+            _whole = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             // The half-size pictures stay: softer, never missing.
             _console.Warning("The atlas could not be read again at full size (" + e.Message + ").");
-            _page = null;
+            _whole = null;
             return false;
         }
     }
@@ -186,17 +183,18 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D LoadAtlas(bool smallWindow)
     {
-        var packed = AtlasPage.Open(Path.Combine(_assetsDir, AtlasPage.FILE), out var problem);
+        var whole = AtlasPage.Open(Path.Combine(_assetsDir, AtlasPage.FILE), out var problem);
         if (problem != null) _console.Warning($"The packed atlas is unusable ({problem}); the pictures are packed at start.");
-        if (packed != null)
+        // The half page only stands in for a whole page that is there to replace it.
+        var half = whole != null && smallWindow ? AtlasPage.Open(Path.Combine(_assetsDir, AtlasPage.HALF_FILE), out _) : null;
+        if (whole != null)
         {
             try
             {
-                var baseLevel = smallWindow && packed.LevelCount > 1 ? 1 : 0;
-                var texture = packed.Upload(_device, baseLevel);
+                var packed = half ?? whole;
+                var texture = packed.Upload(_device);
                 _owned.Add(texture);
-                _baseLevel = baseLevel;
-                _page = baseLevel > 0 ? packed : null;
+                _whole = half != null ? whole : null;
                 FromPackedFile = true;
                 PlacePictures(packed, texture);
                 return texture;
@@ -214,7 +212,7 @@ public sealed class TextureLibrary : IDisposable
     {
         var unreadable = new List<(string Name, string Reason)>();
         var (page, left) = AtlasSources.Collect(_assetsDir, unreadable).Build();
-        var texture = page.Upload(_device, 0);
+        var texture = page.Upload(_device);
         _owned.Add(texture);
         foreach (var (name, reason) in unreadable) Warn(name, reason);
         PlacePictures(page, texture);
@@ -232,10 +230,9 @@ public sealed class TextureLibrary : IDisposable
     private void PlacePictures(AtlasPage page, Texture2D texture)
     {
         var count = 0;
-        foreach (var name in page.Places.Keys)
+        foreach (var (name, place) in page.Places)
         {
-            if (name.EndsWith(AtlasBuilder.DOUBLED, StringComparison.Ordinal)) continue;
-            _images[name] = new SpriteImage(texture, page.PlaceOf(name, _baseLevel));
+            _images[name] = new SpriteImage(texture, place, Halved: page.Halved.Contains(name));
             count++;
         }
         AtlasPictureCount = count - 3;

@@ -10,48 +10,58 @@ public sealed class PackedAtlasTests
     }
 
     /// <summary>
-    /// The packed file the game loads is exactly the atlas pictures packed now. After changing a picture, rebuild
-    /// it with tools/make_atlas.sh (which runs this test with PAIRFALL_WRITE_ATLAS=1).
+    /// The packed files the game loads are exactly the atlas pictures packed now. After changing a picture, rebuild
+    /// them with tools/make_atlas.sh (which runs this test with PAIRFALL_WRITE_ATLAS=1).
     /// </summary>
-    [Fact]
-    public void The_packed_atlas_holds_the_pictures_as_they_are_now()
+    [Theory]
+    [InlineData(false, AtlasPage.FILE)]
+    [InlineData(true, AtlasPage.HALF_FILE)]
+    public void The_packed_atlas_holds_the_pictures_as_they_are_now(bool half, string file)
     {
         var assets = RepoAssets();
         var unreadable = new List<(string Name, string Reason)>();
-        var (page, left) = AtlasSources.Collect(assets, unreadable).Build();
+        var (page, left) = AtlasSources.Collect(assets, unreadable, half).Build();
         Assert.Empty(unreadable);
         Assert.Empty(left);
-        var path = Path.Combine(assets, AtlasPage.FILE);
+        var path = Path.Combine(assets, file);
         if (Environment.GetEnvironmentVariable("PAIRFALL_WRITE_ATLAS") == "1")
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = File.Create(path);
-            page.Write(file);
+            using var output = File.Create(path);
+            page.Write(output);
         }
         Assert.True(File.Exists(path) && AtlasPage.SameBytes(page, path),
             $"{path} does not match the pictures in {string.Join(", ", AtlasSources.FOLDERS)}: run tools/make_atlas.sh");
         var opened = AtlasPage.Open(path, out var problem);
         Assert.Null(problem);
         Assert.Equal(page.Places, opened!.Places);
+        Assert.Equal(page.Halved.Order(), opened.Halved.Order());
+        // Faces, blocks and frames are what the half page halves; the small UI parts keep their size.
+        Assert.Equal(half, opened.Halved.Contains("faces/face_01"));
+        Assert.DoesNotContain("ui/panel", opened.Halved);
     }
 
     [Fact]
-    public void The_half_size_level_holds_each_picture_halved_and_kept_whole_ones_pixel_for_pixel()
+    public void A_halved_picture_is_what_the_whole_page_holds_one_mip_level_down()
     {
-        var atlas = new AtlasBuilder();
         var face = Picture(40, 24, seed: 1);
         var panel = Picture(12, 10, seed: 2);
-        atlas.Add("face", 40, 24, face);
-        atlas.AddKeptWhole("panel", 12, 10, panel);
-        var (page, _) = atlas.Build();
-        var level1 = LevelOf(page, 1);
+        var whole = new AtlasBuilder();
+        whole.Add("face", 40, 24, face);
+        whole.Add("panel", 12, 10, panel);
+        var half = new AtlasBuilder();
+        half.AddHalved("face", 40, 24, face);
+        half.Add("panel", 12, 10, panel);
+        var (wholePage, _) = whole.Build();
+        var (halfPage, _) = half.Build();
 
-        Assert.Equal((12, 10), (page.PlaceOf("panel", 1).Width, page.PlaceOf("panel", 1).Height));
-        Assert.Equal(panel, Cut(level1, page.Width / 2, page.PlaceOf("panel", 1)));
-        Assert.Equal(AtlasBuilder.HalfSize(face, 40, 24), Cut(level1, page.Width / 2, page.PlaceOf("face", 1)));
-        // On the whole page each keeps its own place and pixels.
-        Assert.Equal(panel, Cut(LevelOf(page, 0), page.Width, page.PlaceOf("panel", 0)));
-        Assert.Equal(face, Cut(LevelOf(page, 0), page.Width, page.PlaceOf("face", 0)));
+        Assert.Equal(new[] { "face" }, halfPage.Halved);
+        Assert.Empty(wholePage.Halved);
+        var f = wholePage.Places["face"];
+        var wholeLevel1 = Cut(LevelOf(wholePage, 1), wholePage.Width / 2, new(f.X / 2, f.Y / 2, f.Width / 2, f.Height / 2));
+        Assert.Equal(wholeLevel1, Cut(LevelOf(halfPage, 0), halfPage.Width, halfPage.Places["face"]));
+        Assert.Equal(panel, Cut(LevelOf(halfPage, 0), halfPage.Width, halfPage.Places["panel"]));
+        Assert.Equal(face, Cut(LevelOf(wholePage, 0), wholePage.Width, f));
     }
 
     public static readonly TheoryData<string, int> DAMAGED = new()
