@@ -58,17 +58,12 @@ public sealed class AtlasPage
             }
             using var file = new FileStream(_path!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             file.Position = _dataOffset;
-            var strip = new byte[STRIP_BYTES];
+            var strip = new byte[Width * Height * 4];
             for (var level = 0; level < levels; level++)
             {
                 var (w, h) = LevelSize(Width, Height, level);
-                var rows = Math.Max(1, STRIP_BYTES / (w * 4));
-                for (var y = 0; y < h; y += rows)
-                {
-                    var n = Math.Min(rows, h - y);
-                    file.ReadExactly(strip, 0, n * w * 4);
-                    texture.SetData(level, new Rectangle(0, y, w, n), strip, 0, n * w * 4);
-                }
+                file.ReadExactly(strip, 0, h * w * 4);
+                texture.SetData(level, null, strip, 0, h * w * 4);
             }
             return texture;
         }
