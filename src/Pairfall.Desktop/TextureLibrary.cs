@@ -38,6 +38,7 @@ public sealed class TextureLibrary : IDisposable
     // The whole page's packed file while the half page is up; null once the whole page is.
     private AtlasPage? _whole;
     private int _frame;
+    private bool _noBlockTextures;
 
     /// <param name="smallWindow">Whether to start with the half page; the first frame checks it.</param>
     public TextureLibrary(GraphicsDevice device, string assetsDir, GameConsole console, bool smallWindow = false)
@@ -144,7 +145,13 @@ public sealed class TextureLibrary : IDisposable
         own = false;
         LoadCount++;
         var path = PathOf(name);
-        if (path == null || !File.Exists(path)) return Missing(name, path == null ? "not a picture name" : "no file " + path);
+        if (path == null) return Missing(name, "not a picture name");
+        if (!_noBlockTextures && LoadPacked(name) is { } packed)
+        {
+            own = true;
+            return packed;
+        }
+        if (!File.Exists(path)) return Missing(name, "no file " + path);
         try
         {
             using var stream = File.OpenRead(path);
@@ -158,6 +165,29 @@ public sealed class TextureLibrary : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             return Missing(name, e.Message);
+        }
+    }
+
+    // An opaque picture the asset build packed: nothing to decode, an eighth of the memory.
+    private SpriteImage? LoadPacked(string name)
+    {
+        var packed = PackedPicture.PathOf(_assetsDir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name);
+        if (!File.Exists(packed)) return null;
+        try
+        {
+            if (PackedPicture.Load(_device, packed) is not { } texture) return null;
+            _owned.Add(texture);
+            return new SpriteImage(texture, texture.Bounds, Opaque: true);
+        }
+        catch (NotSupportedException)
+        {
+            // This driver keeps no block-compressed textures: the PNGs serve.
+            _noBlockTextures = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return null;
         }
     }
 

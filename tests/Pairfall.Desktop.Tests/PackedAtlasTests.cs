@@ -147,3 +147,94 @@ public sealed class PackedAtlasTests
         return dst;
     }
 }
+
+public sealed class PackedPictureTests
+{
+    private static string RepoAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Pairfall.slnx"))) return Path.Combine(dir.FullName, "assets");
+        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
+    }
+
+    private static (int W, int H, byte[] Rgba) Png(byte[] bytes)
+    {
+        var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        return (img.Width, img.Height, img.Data);
+    }
+
+    /// <summary>
+    /// Every level background has a packed file made from the PNG as it is now, and it draws within a few steps of
+    /// it. tools/make_atlas.sh (PAIRFALL_WRITE_ATLAS=1) remakes the stale ones.
+    /// </summary>
+    [Fact]
+    public void Every_background_is_packed_from_its_picture_as_it_is_now_and_keeps_its_colours()
+    {
+        var assets = RepoAssets();
+        var write = Environment.GetEnvironmentVariable("PAIRFALL_WRITE_ATLAS") == "1";
+        var pictures = PackedPicture.FOLDERS.SelectMany(f => Directory.EnumerateFiles(Path.Combine(assets, f), "*.png")).Order().ToList();
+        Assert.NotEmpty(pictures);
+        foreach (var png in pictures)
+        {
+            var name = Path.GetRelativePath(assets, png)[..^4].Replace('\\', '/');
+            var source = File.ReadAllBytes(png);
+            var packedPath = PackedPicture.PathOf(assets, name);
+            var digest = System.Security.Cryptography.SHA256.HashData(source);
+            var current = File.Exists(packedPath) && PackedPicture.SourceDigest(File.ReadAllBytes(packedPath)) is { } d && d.AsSpan().SequenceEqual(digest);
+            if (!current && write)
+            {
+                var (w, h, rgba) = Png(source);
+                Directory.CreateDirectory(Path.GetDirectoryName(packedPath)!);
+                File.WriteAllBytes(packedPath, PackedPicture.Encode(rgba, w, h, source));
+                current = true;
+            }
+            Assert.True(current, $"{packedPath} is missing or was made from another {name}.png: run tools/make_atlas.sh");
+
+            var (pw, ph, picture) = Png(source);
+            var (dw, dh, drawn) = PackedPicture.Decode(File.ReadAllBytes(packedPath));
+            Assert.Equal((pw, ph), (dw, dh));
+            long sum = 0;
+            var most = 0;
+            for (var i = 0; i < picture.Length; i += 4)
+            for (var c = 0; c < 3; c++)
+            {
+                var diff = Math.Abs(picture[i + c] - drawn[i + c]);
+                sum += diff;
+                most = Math.Max(most, diff);
+            }
+            var mean = sum / (pw * ph * 3.0);
+            Assert.True(mean < 2.5 && most <= 24, $"{name}: mean step {mean:F2}, largest {most}");
+        }
+    }
+
+    public static readonly TheoryData<string, int[], int> BLOCKS = new()
+    {
+        // One colour, wherever it falls between the 5-6-5 steps: within half a step.
+        { "white", Fill(255, 255, 255), 0 },
+        { "black", Fill(0, 0, 0), 0 },
+        { "between steps", Fill(131, 77, 203), 4 },
+        // A hard edge between two colours, and a smooth ramp across the block: its four shades.
+        { "edge", Enumerable.Range(0, 16).SelectMany(i => i % 4 < 2 ? new[] { 20, 40, 200 } : new[] { 230, 220, 30 }).ToArray(), 4 },
+        { "ramp", Enumerable.Range(0, 16).SelectMany(i => new[] { 40 + 8 * (i % 4), 90 + 6 * (i % 4), 160 - 5 * (i % 4) }).ToArray(), 6 },
+    };
+
+    private static int[] Fill(int r, int g, int b) => Enumerable.Range(0, 16).SelectMany(_ => new[] { r, g, b }).ToArray();
+
+    [Theory]
+    [MemberData(nameof(BLOCKS))]
+    public void A_block_comes_back_within_the_steps_of_its_format(string what, int[] rgb, int tolerance)
+    {
+        var rgba = new byte[64];
+        for (var i = 0; i < 16; i++)
+        {
+            for (var c = 0; c < 3; c++) rgba[i * 4 + c] = (byte)rgb[i * 3 + c];
+            rgba[i * 4 + 3] = 255;
+        }
+        var block = new byte[8];
+        Dxt1Block.Encode(rgba, block);
+        var back = new byte[64];
+        Dxt1Block.Decode(block, back);
+        for (var i = 0; i < 64; i++)
+            Assert.True(Math.Abs(rgba[i] - back[i]) <= tolerance, $"{what}: byte {i} came back {back[i]}, was {rgba[i]}");
+    }
+}
