@@ -39,6 +39,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly HeapTrimmer _heap = new();
     private int _picturesLoaded;
     private bool _exitHookRan;
+    private bool _trimmed;
     private bool _wasShown;
     private bool _away;
 
@@ -160,7 +161,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
         _buildScene(Engine);
         _instruments.SceneBuilt();
-        _heap.TrimAll();
         _clock.Start();
     }
 
@@ -169,6 +169,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var work = _instruments.BeginWork();
         if (_stopSignalled) { Exit(); return; }
         WatchFocus();
+        _audio?.Poll();
 
         var now = _clock.Elapsed;
         var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
@@ -236,7 +237,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var work = _instruments.BeginWork();
         base.EndDraw();
+        // What loading left behind goes once the first frame is on screen rather than before it.
+        if (!_trimmed)
+        {
+            _trimmed = true;
+            _heap.TrimAll();
+        }
         _redraw.MarkPresented(Engine.FrameCount);
+        if (_instruments.Stats is { } stats && _renderer != null) stats.Pictures = _renderer.Textures.Summary;
         if (_instruments.Presented(work)) Exit();
         EndTick();
     }

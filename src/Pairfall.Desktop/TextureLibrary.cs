@@ -89,6 +89,11 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Textures of their own held now (the backgrounds shown lately).</summary>
     public int SingleCount => _singles.Count;
 
+    /// <summary>What is up, for the frame statistics: the atlas page and where it came from.</summary>
+    public string Summary =>
+        $"atlas {Atlas.Width} x {Atlas.Height}, {(HalfSize ? "the half page" : "the whole page")}, " +
+        $"{(FromPackedFile ? "from the packed file" : "packed at start")}; {SingleCount} picture(s) of their own";
+
     /// <summary>Notes how large an atlas picture is drawn, in window pixels.</summary>
     public void NoteDrawn(SpriteImage image, float width, float height)
     {
