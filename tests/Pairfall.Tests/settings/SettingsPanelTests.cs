@@ -60,7 +60,7 @@ public class SettingsPanelTests
 
         k.Key(K.Escape);
         Assert.False(panel.ActiveSelf);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class SettingsPanelTests
         rig.Host.RunFrames(2);
         Assert.True(k.Settings.MarkFaces);
         k.Key(K.Escape);
-        Assert.True(rig.Game._dialogPause.IsShowing, "closing the card goes back to the pause dialog");
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing, "closing the card goes back to the pause dialog");
         // A paused board lies face down: no mark gives a face away.
         Assert.All(shown, i => Assert.False(i.Mark!.Visible));
         k.Key(K.Escape);
