@@ -33,7 +33,7 @@ public class DemoTests
                rig.Game.LastScore(GameMode.Easy) + "," + rig.Game.BestScore(GameMode.Easy);
     }
 
-    private static DemoPlayer Demo(GameRig rig) => rig.Find("Demo").GetComponent<DemoPlayer>()!;
+    private static DemoPlayer Demo(GameRig rig) => rig.Engine.Find<DemoPlayer>("Demo");
 
     [Fact]
     public void The_demo_plays_a_level_to_its_end_at_a_human_pace_drawing_every_path_and_a_key_ends_it_with_no_record_touched()

@@ -132,7 +132,7 @@ public class GameFlowTests
         Assert.Equal(Status.Win, rig.Board.Status);
 
         // The closing card over the menu: the score, the best it set, and the one level played in this run.
-        var closing = rig.Find("ClosingCard").GetComponent<ClosingCard>()!;
+        var closing = rig.Engine.Find<ClosingCard>("ClosingCard");
         Assert.True(closing.IsShowing);
         Assert.Equal(N(score), rig.Engine.Text("ClosingCard/TxtScore"));
         Assert.Equal(N(score), rig.Engine.Text("ClosingCard/TxtBest"));

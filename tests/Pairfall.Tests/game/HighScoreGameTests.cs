@@ -37,7 +37,7 @@ public class HighScoreGameTests
 
     private static string Row(GameRig rig, string table, int place) =>
         string.Join(" ", new[] { "Score_", "Levels_", "Date_" }.Select(c =>
-            rig.Find(table).FindChild(c + place)!.GetComponent<UiLabel>()!.Text));
+            rig.Engine.Text(table + "/" + c + place)));
 
     [Fact]
     public void A_finished_game_enters_its_mode_table_with_date_score_and_levels_and_the_dialog_shows_it_beside_last_and_best()
@@ -61,8 +61,8 @@ public class HighScoreGameTests
         Assert.Equal(score + " 9 2026-12-24", Row(rig, "TableEasy", 1));
         Assert.Equal("-  ", Row(rig, "TableEasy", 2));
         // The game just finished stands out.
-        Assert.Equal(Scene.Palette.GoldInk, rig.Find("TableEasy").FindChild("Score_1")!.GetComponent<UiLabel>()!.Color);
-        Assert.Equal(Scene.Palette.Ink, rig.Find("TableEasy").FindChild("Score_2")!.GetComponent<UiLabel>()!.Color);
+        Assert.Equal(Scene.Palette.GoldInk, rig.Engine.Find<UiLabel>("TableEasy/Score_1").Color);
+        Assert.Equal(Scene.Palette.Ink, rig.Engine.Find<UiLabel>("TableEasy/Score_2").Color);
         Assert.Equal("-  ", Row(rig, "TableHard", 1));
     }
 
