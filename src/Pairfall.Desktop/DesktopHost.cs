@@ -145,6 +145,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
         _windowKeeper.Restore(_options.SizeGiven);
+        // Like a native program the window appears as soon as it exists; its first frame follows once the
+        // pictures and the scene are loaded.
+        SdlWindow.TryShow(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new DesktopInput(Window);
         Engine.InputSource = _input;
