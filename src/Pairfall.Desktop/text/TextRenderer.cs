@@ -117,7 +117,7 @@ public sealed class TextRenderer : IDisposable
             if (!File.Exists(candidate)) continue;
             try
             {
-                var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 256 });
+                var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
                 system.AddFont(File.ReadAllBytes(candidate));
                 if (candidate != path) console.Warning($"Font {path} is missing; using {candidate} instead.");
                 return system;
