@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brindle.Logging;
+using Brindle.Sound;
 using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
@@ -6,6 +8,7 @@ using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Services;
 using Pairfall.Settings;
 using Pairfall.StandIns;
 using Pairfall.Ui;
@@ -22,9 +25,24 @@ public static class GameScene
     public const float BACKGROUND_DEPTH = 50f;
     public static readonly Sprite VIDEO_ICON = new("ui/video_icon");
 
+    /// <summary>
+    /// Hands the engine's clock, console, data folder, assets, random and store to the game's process-wide
+    /// services (log, analytics, build info, sound variants, level times), which keep their static front ends.
+    /// The host that owns the engine calls it once the engine is set up; <see cref="Build"/> calls it too, so a
+    /// scene never runs on services bound elsewhere. Disposing the host forgets it again.
+    /// </summary>
+    public static void AttachServices(Engine engine)
+    {
+        LogManager.UseHost(() => engine.FrameCount, engine.Console);
+        Analytics.UseHost(() => engine.DataDirectory, engine.Console);
+        BuildInfo.UseAssets(engine.Assets);
+        AudioAsset.UseRandom(engine.Random);
+        LevelTime.UseStore(() => engine.Store);
+    }
+
     public static void Build(Engine engine, GameSceneOptions options)
     {
-        LevelTime.UseStore(() => engine.Store);
+        AttachServices(engine);
         SkinAssets.Register(engine.Assets);
         BuildAssets.Register(engine.Assets);
         var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME);
