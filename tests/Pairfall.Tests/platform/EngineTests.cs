@@ -129,7 +129,8 @@ public class EngineTests
     public void The_widget_order_follows_every_change_to_the_scene(string change, string expected)
     {
         // The order is kept between calls; each kind of change must be seen by the very next call.
-        var e = new Engine();
+        using var host = new TestHost();
+        var e = host.Engine;
         var low = e.CreateObject("low");
         var lowPanel = low.AddComponent<UiPanel>();
         var slot = low.CreateChild("slot");
