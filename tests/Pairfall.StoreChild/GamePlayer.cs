@@ -4,7 +4,6 @@ using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Records;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
-using Pairfall.Tests;
 using Pairfall.StandIns;
 using Pairfall.Tests;
 using Pairfall.Ui;
