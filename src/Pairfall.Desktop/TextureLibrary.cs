@@ -184,14 +184,15 @@ public sealed class TextureLibrary : IDisposable
             _owned.Add(texture);
             return new SpriteImage(texture, texture.Bounds, Opaque: true);
         }
-        catch (NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // This driver keeps no block-compressed textures: the PNGs serve.
-            _noBlockTextures = true;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // This driver keeps no block-compressed textures (or refused one): the PNGs serve from now on.
+            _noBlockTextures = true;
+            _console.Warning("Packed pictures cannot be used here (" + e.Message + "); the PNGs are decoded instead.");
             return null;
         }
     }
