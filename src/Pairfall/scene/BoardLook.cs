@@ -18,6 +18,7 @@ public sealed class BoardLook : Component
     public static readonly Rgba BACK_TINT = Rgba.FromHex("#7F93B0");
 
     private Action? _layout;
+    private (long Structure, long World, bool Concealed, Item? Selected) _settled = (-1, -1, false, null);
 
     public Board? Board { get; set; }
 
@@ -37,6 +38,9 @@ public sealed class BoardLook : Component
         if (Board == null || Board.IsDestroyed) return;
         var concealed = IsConcealed(Board);
         var selected = Board.SelectedItem;
+        // Runs every frame: while no tile has changed since it last settled them, there is nothing to do.
+        var changes = Engine.Changes;
+        if (_settled == (changes.Structure, changes.World, concealed, selected)) return;
         foreach (var item in Board.Items)
         {
             if (item.IsDestroyed) continue;
@@ -46,6 +50,7 @@ public sealed class BoardLook : Component
             var lit = item == selected && !concealed;
             if (item.Graphic?.FindChild(TileTemplate.HIGHLIGHT) is { } highlight && highlight.ActiveSelf != lit) highlight.SetActive(lit);
         }
+        _settled = (changes.Structure, changes.World, concealed, selected);
     }
 
     /// <summary>Whether the board is covered now: while play is paused.</summary>

@@ -16,6 +16,7 @@ public sealed class Engine
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    private readonly List<Component> _updating = new();
     private readonly List<Component> _pendingStart = new();
     private long _nextOrder;
 
@@ -25,8 +26,8 @@ public sealed class Engine
         Store = store ?? new MemoryRecordStore();
         Audio = audio ?? new RecordingAudioBackend(() => FrameCount);
         Links = links ?? new RecordingLinkOpener();
-        Viewport = new Viewport();
-        Camera = new Camera(Viewport);
+        Viewport = new Viewport(Changes);
+        Camera = new Camera(Viewport, Changes);
         Routines = new RoutineRunner(this);
         Tweens = new TweenManager();
         Ui = new UiSystem(this);
@@ -56,6 +57,8 @@ public sealed class Engine
     public ILinkOpener Links { get; set; }
     public GameConsole Console { get; } = new();
     public Viewport Viewport { get; }
+    /// <summary>Moves whenever something drawn changes; the desktop host skips frames while it stands still.</summary>
+    public SceneChanges Changes { get; } = new();
     public Camera Camera { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
@@ -80,7 +83,8 @@ public sealed class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
-        if (parent == null) _roots.Add(obj); else parent.AttachChild(obj);
+        if (parent == null) { _roots.Add(obj); Changes.StructureChanged(); }
+        else parent.AttachChild(obj);
         return obj;
     }
 
@@ -91,6 +95,7 @@ public sealed class Engine
     {
         c.CreationOrder = _nextOrder++;
         _components.Add(c);
+        _updating.Add(c);
         _pendingStart.Add(c);
         // Each role is kept in its own list, in creation order, so the frame loop never sorts components by type.
         if (c is IFollowsClock clocked) _clocked.Add((c, clocked));
@@ -103,6 +108,8 @@ public sealed class Engine
         if (obj.IsDestroyed) return;
         Routines.StopUnder(obj);
         MarkDestroyed(obj);
+        Changes.StructureChanged();
+        _destroyedSinceSweep = true;
         if (obj.Parent == null) _roots.Remove(obj); else obj.DetachFromParent();
     }
 
@@ -192,13 +199,19 @@ public sealed class Engine
             }
         }
 
-        var count = _components.Count;
+        // Most components have no per-frame work: once one shows it (or is destroyed) it leaves the list for good.
+        // Components added by an update wait after count for the next frame, as in creation order.
+        var count = _updating.Count;
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.HasNoUpdate || c.IsDestroyed || !c.Started || !c.Owner.ActiveInHierarchy) continue;
+            var c = _updating[i];
+            if (c.HasNoUpdate || c.IsDestroyed) continue;
+            _updating[kept++] = c;
+            if (!c.Started || !c.Owner.ActiveInHierarchy) continue;
             c.Update(dt);
         }
+        if (kept < count) _updating.RemoveRange(kept, count - kept);
 
         Routines.Step(Time);
         Tweens.Step(dt);
@@ -210,6 +223,9 @@ public sealed class Engine
 
     private void Sweep()
     {
+        // Nothing can have been destroyed since the last sweep without passing through Destroy.
+        if (!_destroyedSinceSweep) return;
+        _destroyedSinceSweep = false;
         if (_components.Exists(c => c.IsDestroyed)) _components.RemoveAll(c => c.IsDestroyed);
         if (_pendingStart.Exists(c => c.IsDestroyed)) _pendingStart.RemoveAll(c => c.IsDestroyed);
         if (_clocked.Exists(e => e.C.IsDestroyed)) _clocked.RemoveAll(e => e.C.IsDestroyed);
@@ -217,6 +233,8 @@ public sealed class Engine
         if (_worldDrawables.Exists(c => c.IsDestroyed)) _worldDrawables.RemoveAll(c => c.IsDestroyed);
     }
 
+    private bool _destroyedSinceSweep;
+    private long _drawablesAt = -1;
     private readonly List<(Component C, IFollowsClock Clocked)> _clocked = new();
     private readonly List<(Component C, IPointTarget Target)> _targets = new();
     private readonly List<Component> _worldDrawables = new();
@@ -235,6 +253,9 @@ public sealed class Engine
     /// <summary>World drawables, farthest first (larger z first); ties keep creation order. The list is reused.</summary>
     public IReadOnlyList<Component> WorldDrawables()
     {
+        // Which drawables are shown and their depths change only with the world.
+        if (_drawablesAt == Changes.World) return _drawables;
+        _drawablesAt = Changes.World;
         // Depth is read once per drawable: a world position walks the parent chain.
         _drawKeys.Clear();
         foreach (var c in _worldDrawables)

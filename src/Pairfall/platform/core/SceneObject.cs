@@ -9,6 +9,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -24,10 +27,39 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     public bool KeepAcrossScenes { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Engine.Changes.WorldChanged();
+        }
+    }
+
     /// <summary>Rotation about the view axis, in degrees.</summary>
-    public float LocalRotation { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation) return;
+            _localRotation = value;
+            Engine.Changes.WorldChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Engine.Changes.WorldChanged();
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (_parent?.ActiveInHierarchy ?? true);
@@ -75,6 +107,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        Engine.Changes.StructureChanged();
         if (!active) Engine.Routines.StopUnder(this);
     }
 
@@ -85,6 +118,7 @@ public sealed class SceneObject
         if (_parent == null) Engine.RemoveRoot(this);
         _parent = parent;
         if (parent == null) Engine.AddRoot(this); else parent._children.Add(this);
+        Engine.Changes.StructureChanged();
         if (keepWorldPosition) Position = world;
     }
 
@@ -92,11 +126,13 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        Engine.Changes.StructureChanged();
     }
 
     internal void DetachFromParent()
     {
         _parent?._children.Remove(this);
+        Engine.Changes.StructureChanged();
     }
 
     public SceneObject CreateChild(string name) => Engine.CreateObject(name, this);
@@ -112,6 +148,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        Engine.Changes.StructureChanged();
         Engine.RegisterComponent(component);
         configure?.Invoke(component);
         component.Awake();
@@ -175,6 +212,7 @@ public sealed class SceneObject
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
+            Engine.Changes.StructureChanged();
             c.OnDestroy();
         }
     }

@@ -13,17 +13,36 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => _engine = engine;
 
+    private UiElement? _focused;
+    private bool _focusVisible;
+    private long _orderedAt = -1;
+
     /// <summary>The button or toggle that Enter presses; the renderer rings it while FocusVisible is set.</summary>
-    public UiElement? Focused { get; set; }
+    public UiElement? Focused
+    {
+        get => _focused;
+        set { if (value != _focused) { _focused = value; _engine.Changes.UiChanged(); } }
+    }
+
     /// <summary>Set while the keyboard is in use; a pointer press clears it.</summary>
-    public bool FocusVisible { get; set; }
+    public bool FocusVisible
+    {
+        get => _focusVisible;
+        set { if (value != _focusVisible) { _focusVisible = value; _engine.Changes.UiChanged(); } }
+    }
 
     private readonly List<(int Layer, int Order, SceneObject Obj)> _roots = new();
     private readonly List<UiElement> _ordered = new();
 
-    /// <summary>UI elements in draw order (last is on top). The list is reused: it holds until the next call.</summary>
+    /// <summary>
+    /// UI elements in draw order (last is on top). The list is reused: it holds until the scene's structure changes
+    /// and this is called again, and the caller must not change it.
+    /// </summary>
     public List<UiElement> ElementsInDrawOrder()
     {
+        // Which widgets are shown, and in what order, changes only with the scene's structure.
+        if (_orderedAt == _engine.Changes.Structure) return _ordered;
+        _orderedAt = _engine.Changes.Structure;
         _roots.Clear();
         var order = 0;
         foreach (var root in _engine.Roots) CollectRoots(root, _roots, ref order);
