@@ -16,7 +16,37 @@ public sealed class Engine
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _updating = new();
+    // Components that may have per-frame work, in creation order. One found without any (or destroyed) leaves for
+    // good; one that could not run (object inactive, not started) rests until the structure changes or a component
+    // starts, since only that can change its answer, so a scene full of hidden panels costs nothing per frame.
+    private record struct Updater(Component C, long RestingAt);
+    private Updater[] _updaters = new Updater[64];
+    private int _updaterCount;
+    private long _starts;
+
+    private void UpdateComponents(float dt)
+    {
+        // Components added during the loop wait after count for the next frame, as they always have.
+        var count = _updaterCount;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var u = _updaters[i];
+            // Read afresh each time: an update may activate or create objects later in the order.
+            var key = Changes.Structure + _starts;
+            if (u.RestingAt == key) { _updaters[kept++] = u; continue; }
+            var c = u.C;
+            if (c.HasNoUpdate || c.IsDestroyed) continue;
+            if (!c.Started || !c.Owner.ActiveInHierarchy) { _updaters[kept++] = u with { RestingAt = key }; continue; }
+            _updaters[kept++] = u with { RestingAt = -1 };
+            c.Update(dt);
+        }
+        var added = _updaterCount - count;
+        if (kept == count) return;
+        Array.Copy(_updaters, count, _updaters, kept, added);
+        Array.Clear(_updaters, kept + added, count - kept);
+        _updaterCount = kept + added;
+    }
     private readonly List<Component> _pendingStart = new();
     private long _nextOrder;
 
@@ -95,7 +125,8 @@ public sealed class Engine
     {
         c.CreationOrder = _nextOrder++;
         _components.Add(c);
-        _updating.Add(c);
+        if (_updaterCount == _updaters.Length) Array.Resize(ref _updaters, Math.Max(64, _updaters.Length * 2));
+        _updaters[_updaterCount++] = new Updater(c, -1);
         _pendingStart.Add(c);
         // Each role is kept in its own list, in creation order, so the frame loop never sorts components by type.
         if (c is IFollowsClock clocked) _clocked.Add((c, clocked));
@@ -186,8 +217,11 @@ public sealed class Engine
         Input.Begin(frame);
         Ui.Process(Input);
 
-        if (_pendingStart.Count > 0)
+        // A component waits while its object is inactive; that can end only when the structure changes (a component
+        // added, an object activated or moved), so until then the waiting ones are not looked at again.
+        if (_pendingStart.Count > 0 && _pendingAt != Changes.Structure)
         {
+            _pendingAt = Changes.Structure;
             var pending = _pendingStart.ToArray();
             _pendingStart.Clear();
             foreach (var c in pending)
@@ -195,23 +229,12 @@ public sealed class Engine
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.Owner.ActiveInHierarchy) { _pendingStart.Add(c); continue; }
                 c.Started = true;
+                _starts++;
                 c.Start();
             }
         }
 
-        // Most components have no per-frame work: once one shows it (or is destroyed) it leaves the list for good.
-        // Components added by an update wait after count for the next frame, as in creation order.
-        var count = _updating.Count;
-        var kept = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _updating[i];
-            if (c.HasNoUpdate || c.IsDestroyed) continue;
-            _updating[kept++] = c;
-            if (!c.Started || !c.Owner.ActiveInHierarchy) continue;
-            c.Update(dt);
-        }
-        if (kept < count) _updating.RemoveRange(kept, count - kept);
+        UpdateComponents(dt);
 
         Routines.Step(Time);
         Tweens.Step(dt);
@@ -234,6 +257,7 @@ public sealed class Engine
     }
 
     private bool _destroyedSinceSweep;
+    private long _pendingAt = -1;
     private long _drawablesAt = -1;
     private readonly List<(Component C, IFollowsClock Clocked)> _clocked = new();
     private readonly List<(Component C, IPointTarget Target)> _targets = new();
