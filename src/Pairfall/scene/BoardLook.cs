@@ -18,7 +18,11 @@ public sealed class BoardLook : Component
     public static readonly Rgba BACK_TINT = Rgba.FromHex("#7F93B0");
 
     private Action? _layout;
-    private (long Structure, long World, bool Concealed, Item? Selected) _settled = (-1, -1, false, null);
+    // What the last pass settled from: only this pass tints the blocks and shows faces and highlights, so while
+    // the scene, the selection and the pause stand still there is nothing to redo.
+    private long _settledAt = -1;
+    private Item? _settledSelected;
+    private bool _settledConcealed;
 
     public Board? Board { get; set; }
 
@@ -38,11 +42,11 @@ public sealed class BoardLook : Component
         if (Board == null || Board.IsDestroyed) return;
         var concealed = IsConcealed(Board);
         var selected = Board.SelectedItem;
-        // Runs every frame: while no tile has changed since it last settled them, there is nothing to do.
-        var changes = Engine.Changes;
-        if (_settled == (changes.Structure, changes.World, concealed, selected)) return;
-        foreach (var item in Board.Items)
+        if (_settledAt == Engine.TreeVersion && selected == _settledSelected && concealed == _settledConcealed) return;
+        var items = Board.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.IsDestroyed) continue;
             var tint = concealed ? BACK_TINT : Rgba.White;
             if (item.BlockDisplay is { } block && block.Tint != tint) block.Tint = tint;
@@ -50,7 +54,9 @@ public sealed class BoardLook : Component
             var lit = item == selected && !concealed;
             if (item.Graphic?.FindChild(TileTemplate.HIGHLIGHT) is { } highlight && highlight.ActiveSelf != lit) highlight.SetActive(lit);
         }
-        _settled = (changes.Structure, changes.World, concealed, selected);
+        _settledAt = Engine.TreeVersion;
+        _settledSelected = selected;
+        _settledConcealed = concealed;
     }
 
     /// <summary>Whether the board is covered now: while play is paused.</summary>

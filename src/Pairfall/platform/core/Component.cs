@@ -14,7 +14,7 @@ public abstract class Component
     internal long CreationOrder { get; set; }
 
     internal void Attach(SceneObject owner) => _owner = owner;
-    protected bool IsAttached => _owner != null;
+    internal bool IsAttached => _owner != null;
 
     /// <summary>Sets a field the world is drawn from; the engine hears of it only when the value changes.</summary>
     protected void SetWorld<T>(ref T field, T value)

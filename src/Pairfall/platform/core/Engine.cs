@@ -47,7 +47,8 @@ public sealed class Engine
         Array.Clear(_updaters, kept + added, count - kept);
         _updaterCount = kept + added;
     }
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _starting = new();
     private long _nextOrder;
 
     public Engine(IRecordStore? store = null, IAudioBackend? audio = null, ILinkOpener? links = null)
@@ -105,6 +106,13 @@ public sealed class Engine
     public void RunLayout() => Layout?.Invoke();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>
+    /// Moves on with every change to what a walk of the scene finds: objects made, moved, shown, hidden or
+    /// destroyed, components added, a widget's layer. Walks run several times a frame keep their result until it moves.
+    /// </summary>
+    internal long TreeVersion => Changes.Structure;
+    internal void TreeChanged() => Changes.StructureChanged();
     public int ObjectCount => _roots.Sum(CountTree);
     public int ComponentCount => _components.Count;
 
@@ -113,8 +121,8 @@ public sealed class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
-        if (parent == null) { _roots.Add(obj); Changes.StructureChanged(); }
-        else parent.AttachChild(obj);
+        if (parent == null) _roots.Add(obj); else parent.AttachChild(obj);
+        TreeChanged();
         return obj;
     }
 
@@ -139,7 +147,7 @@ public sealed class Engine
         if (obj.IsDestroyed) return;
         Routines.StopUnder(obj);
         MarkDestroyed(obj);
-        Changes.StructureChanged();
+        TreeChanged();
         _destroyedSinceSweep = true;
         if (obj.Parent == null) _roots.Remove(obj); else obj.DetachFromParent();
     }
@@ -222,9 +230,10 @@ public sealed class Engine
         if (_pendingStart.Count > 0 && _pendingAt != Changes.Structure)
         {
             _pendingAt = Changes.Structure;
-            var pending = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in pending)
+            // Components waiting under an inactive object stay pending for many frames: the two lists trade
+            // places instead of copying them every frame. What a Start creates waits for the next frame.
+            (_starting, _pendingStart) = (_pendingStart, _starting);
+            foreach (var c in _starting)
             {
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.Owner.ActiveInHierarchy) { _pendingStart.Add(c); continue; }
@@ -232,6 +241,7 @@ public sealed class Engine
                 _starts++;
                 c.Start();
             }
+            _starting.Clear();
         }
 
         UpdateComponents(dt);
@@ -244,9 +254,11 @@ public sealed class Engine
         RunLayout();
     }
 
+    // Components are destroyed only through Destroy; the lists are scanned only after one was.
+    private bool _destroyedSinceSweep;
+
     private void Sweep()
     {
-        // Nothing can have been destroyed since the last sweep without passing through Destroy.
         if (!_destroyedSinceSweep) return;
         _destroyedSinceSweep = false;
         if (_components.Exists(c => c.IsDestroyed)) _components.RemoveAll(c => c.IsDestroyed);
@@ -256,7 +268,6 @@ public sealed class Engine
         if (_worldDrawables.Exists(c => c.IsDestroyed)) _worldDrawables.RemoveAll(c => c.IsDestroyed);
     }
 
-    private bool _destroyedSinceSweep;
     private long _pendingAt = -1;
     private long _drawablesAt = -1;
     private readonly List<(Component C, IFollowsClock Clocked)> _clocked = new();

@@ -26,10 +26,10 @@ public class UiElement : Component
         get => _layer;
         set
         {
-            if (value == _layer) return;
+            if (_layer == value) return;
             _layer = value;
             // The draw order depends on it.
-            if (IsAttached) Engine.Changes.StructureChanged();
+            if (IsAttached) Engine.TreeChanged();
         }
     }
 
