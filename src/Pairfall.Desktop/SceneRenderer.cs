@@ -69,7 +69,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public ulong Fingerprint(Engine engine, bool fresh = false)
     {
-        if (Textures.ApplyWanted()) _pictures++;
+        // A fresh digest only checks the kept one: it must not change the pictures under it.
+        if (!fresh && Textures.ApplyWanted()) _pictures++;
         var pp = _device.PresentationParameters;
         var changes = engine.Changes;
         var key = (pp.BackBufferWidth, pp.BackBufferHeight, Textures.LoadCount, _pictures);
