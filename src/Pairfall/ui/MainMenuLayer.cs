@@ -14,12 +14,12 @@ public sealed partial class MainMenuLayer : Component
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
     internal readonly Dialog_Analytics _dialogAnalytics;
-    internal readonly DemoPlayer? _demo;
+    private readonly DemoPlayer? _demo;
     // What each mode's button says about its saved game, the question before a new game, the notice for a word.
-    internal readonly ModeButton? _easy;
-    internal readonly ModeButton? _hard;
-    internal readonly MenuQuestion? _question;
-    internal readonly GameNotices? _notices;
+    private readonly ModeButton? _easy;
+    private readonly ModeButton? _hard;
+    private readonly MenuQuestion? _question;
+    private readonly GameNotices? _notices;
 
     /// <summary>The statistics dialog the menu opens and the demo it starts; handed over by the scene.</summary>
     internal sealed class References
