@@ -81,11 +81,20 @@ public static class SafeFile
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var copy = bytes.ToArray();
-        WriteAtomic(path, s => s.Write(copy));
+        Replace(path, file => file.Write(copy));
     }
 
     /// <summary>Replaces the file with what write puts in the stream; see the class comment.</summary>
-    public static void WriteAtomic(string path, Action<Stream> write)
+    public static void WriteAtomic(string path, Action<Stream> write) =>
+        // A writer of many small pieces (a picture's encoder) writes through a buffer, flushed before the file is.
+        Replace(path, file =>
+        {
+            var buffered = new BufferedStream(file, 4096);
+            write(buffered);
+            buffered.Flush();
+        });
+
+    private static void Replace(string path, Action<FileStream> write)
     {
         string target;
         try { target = ResolveTarget(path); }
@@ -114,9 +123,7 @@ public static class SafeFile
             // stream keeps no buffer of its own, so a failed write leaves nothing to be written as it closes.
             file = new FileStream(temp, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 });
             if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(file.SafeFileHandle, m);
-            var buffered = new BufferedStream(file, 64 * 1024);
-            write(buffered);
-            buffered.Flush();
+            write(file);
             file.Flush(true);
             file.Dispose();
             file = null;
