@@ -28,6 +28,9 @@ public sealed class RedrawTracker
     /// <summary>The next frame is drawn whatever its fingerprint.</summary>
     public void Invalidate() => _forced = true;
 
+    /// <summary>Whether the frame must be drawn whole: something asked for it, or nothing was presented yet.</summary>
+    public bool IsForced => _forced;
+
     /// <summary>Whether "stale" lines are wanted: each tick is then also fingerprinted afresh.</summary>
     public bool Tracing => _trace != null;
 
