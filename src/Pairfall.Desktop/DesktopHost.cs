@@ -243,7 +243,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         var work = _instruments.BeginWork();
-        if (_subBuffer != null && _drawArea is { } area) _subBuffer.Present(area);
+        // Only the part drawn goes out; a whole frame is swapped as usual.
+        if (_subBuffer != null && _drawArea is { } area)
+        {
+            _subBuffer.Present(area);
+            _redraw.NoteArea(Engine.FrameCount, area.X, area.Y, area.Width, area.Height);
+        }
         else base.EndDraw();
         _renderer?.MarkPresented();
         _redraw.MarkPresented(Engine.FrameCount);

@@ -124,22 +124,12 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The part of the window where the last fingerprinted frame differs from the one on screen: the union of where
-    /// each changed call drew and draws now. Null when the whole window must be drawn (nothing known on screen, or
-    /// calls came or went); empty when nothing changed. Outside it every pixel comes from the same calls in the
-    /// same order as on screen, so drawing the frame clipped to it gives exactly the full frame.
+    /// The part of the window where the last fingerprinted frame differs from the one on screen (see
+    /// <see cref="PaintedCall.Damage"/>); null when the whole window must be drawn.
     /// </summary>
     public Rectangle? Damage()
     {
-        if (!_screenKnown || _screenCalls.Count != _frameCalls.Count) return null;
-        var damage = Rectangle.Empty;
-        for (var i = 0; i < _frameCalls.Count; i++)
-        {
-            var (now, shown) = (_frameCalls[i], _screenCalls[i]);
-            if (now.Digest == shown.Digest) continue;
-            damage = damage.IsEmpty ? now.Bounds : Rectangle.Union(damage, now.Bounds);
-            damage = Rectangle.Union(damage, shown.Bounds);
-        }
+        if (!_screenKnown || PaintedCall.Damage(_screenCalls, _frameCalls) is not { } damage) return null;
         var pp = _device.PresentationParameters;
         return Rectangle.Intersect(damage, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
     }
@@ -152,9 +142,6 @@ public sealed class SceneRenderer : IDisposable
         _frameCalls.AddRange(_screenCalls);
         _screenKnown = true;
     }
-
-    /// <summary>What is on screen is unknown (the window was uncovered, resized or drawn without a fingerprint).</summary>
-    public void ForgetScreen() => _screenKnown = false;
 
     /// <summary>Draws the frame; with a clip, only that part of the window, over what is already there.</summary>
     public void Draw(Engine engine, Rectangle? clip = null)

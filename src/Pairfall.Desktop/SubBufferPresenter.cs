@@ -4,11 +4,13 @@ using Microsoft.Xna.Framework;
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Presents part of a frame. Under a software rasteriser on X11 a swap copies the whole window out of memory, and
-/// every frame is then drawn in full again; GLX_MESA_copy_sub_buffer instead copies one rectangle of the back
-/// buffer to the window and leaves the back buffer as it was. When every frame goes out this way the back buffer
-/// always holds the picture on screen, so a frame in which only the clock changed redraws and sends only the
-/// clock. Used only with a software rasteriser: a graphics card's swap costs the processor nothing and keeps vsync.
+/// Presents part of a frame. Under a software rasteriser on X11 every present copies the whole window out of
+/// memory, after the whole frame was rasterised; GLX_MESA_copy_sub_buffer copies just one rectangle of the back
+/// buffer to the window. A frame in which only the clock changed is drawn clipped to the clock (which gives exactly
+/// the pixels a whole frame would have there) and only that rectangle goes out; the rest of the window keeps what
+/// it shows, so nothing depends on what the back buffer holds outside the rectangle. Whole frames still swap. Used
+/// only with a software rasteriser: there a present is the processor's work, while a graphics card's swap costs it
+/// nothing and keeps vsync. PAIRFALL_WHOLE_SWAPS=1 turns it off.
 /// </summary>
 internal sealed unsafe class SubBufferPresenter
 {
@@ -35,7 +37,7 @@ internal sealed unsafe class SubBufferPresenter
 
     /// <summary>
     /// A presenter for the GL context current on this thread, or null where whole swaps are right: no GLX (Wayland,
-    /// EGL), no copy_sub_buffer, or a graphics card. PAIRFALL_WHOLE_SWAPS=1 turns it off.
+    /// EGL), no copy_sub_buffer, a graphics card, or PAIRFALL_WHOLE_SWAPS=1.
     /// </summary>
     public static SubBufferPresenter? TryCreate()
     {
