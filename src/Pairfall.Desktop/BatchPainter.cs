@@ -165,6 +165,7 @@ public sealed class BatchPainter : IDisposable
         var src = image.Source;
         if (part is { } p) src = new Rectangle(src.X + p.X, src.Y + p.Y, p.Width, p.Height);
         if (src.Width <= 0 || src.Height <= 0) return;
+        _textures.NoteDrawn(image, w * image.Source.Width / src.Width, h * image.Source.Height / src.Height);
         if (Fingerprint != null)
         {
             var f = Digest(3, x, y, w, h, color);
@@ -181,6 +182,7 @@ public sealed class BatchPainter : IDisposable
     public void DrawCentred(SpriteImage image, Vector2 centre, Vector2 size, float rotation, Color color)
     {
         if (size.X == 0f || size.Y == 0f || color.A == 0) return;
+        _textures.NoteDrawn(image, size.X, size.Y);
         if (Fingerprint != null)
         {
             var f = Digest(4, centre.X, centre.Y, size.X, size.Y, color);

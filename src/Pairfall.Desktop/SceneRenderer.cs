@@ -30,7 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private int _raisedNext;
     private readonly FrameFingerprint _fingerprint = new();
     private readonly List<TextLabel> _keptRaised = new();
-    private (int, int, int) _keptKey = (-1, -1, -1);
+    private (int, int, int, int) _keptKey = (-1, -1, -1, -1);
     private long _keptWorld = -1;
     private long _keptUi = -1;
     private ulong _keptWorldPart;
@@ -40,11 +40,17 @@ public sealed class SceneRenderer : IDisposable
     private List<PaintedCall> _frameCalls = new();
     private List<PaintedCall> _screenCalls = new();
     private bool _screenKnown;
+    // Windows up to this many pixels start from the atlas's half-size level (a Hard board at 1920 x 1080 fits it).
+    private const int SMALL_WINDOW_PIXELS = 1920 * 1080;
+    private (int, int) _sizeChecked;
+    // Moves when the atlas page is replaced: every picture then has a new texture.
+    private int _pictures;
 
     public SceneRenderer(GraphicsDevice device, string assetsDir, GameConsole console)
     {
         _device = device;
-        Textures = new TextureLibrary(device, assetsDir, console);
+        var pp = device.PresentationParameters;
+        Textures = new TextureLibrary(device, assetsDir, console, smallWindow: pp.BackBufferWidth * pp.BackBufferHeight <= SMALL_WINDOW_PIXELS);
         Text = new TextRenderer(assetsDir, console);
         Painter = new BatchPainter(device, Textures);
     }
@@ -68,9 +74,11 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public ulong Fingerprint(Engine engine, bool fresh = false)
     {
+        // A fresh digest only checks the kept one: it must not change the pictures under it.
+        if (!fresh && Textures.ApplyWanted()) _pictures++;
         var pp = _device.PresentationParameters;
         var changes = engine.Changes;
-        var key = (pp.BackBufferWidth, pp.BackBufferHeight, Textures.LoadCount);
+        var key = (pp.BackBufferWidth, pp.BackBufferHeight, Textures.LoadCount, _pictures);
         if (!fresh && _keptKey == key && _keptWorld == changes.World && _keptUi == changes.Ui) return _keptFrame;
 
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -148,6 +156,14 @@ public sealed class SceneRenderer : IDisposable
     {
         var pp = _device.PresentationParameters;
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // At a new window size the frame is first only measured, so a picture drawn too large for the
+        // half-size atlas page never reaches the screen soft.
+        if (Textures.HalfSize && _sizeChecked != (full.Width, full.Height))
+        {
+            _sizeChecked = (full.Width, full.Height);
+            Fingerprint(engine);
+        }
+        if (Textures.ApplyWanted()) _pictures++;
         var area = clip is { } c ? Rectangle.Intersect(c, full) : full;
         if (area.IsEmpty) return;
         // A clear covers its viewport; a clear is far cheaper than a blended full-window fill under software GL,
@@ -159,6 +175,7 @@ public sealed class SceneRenderer : IDisposable
         DrawWorld(engine);
         DrawUi(engine);
         Painter.End();
+        if (Painter.Fingerprint == null) Textures.FrameDrawn();
     }
 
     private void DrawWorld(Engine engine)
