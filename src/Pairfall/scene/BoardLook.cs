@@ -1,16 +1,19 @@
+using System.Numerics;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Puzzle;
+using Pairfall.Ui;
 
 namespace Pairfall.Scene;
 
 /// <summary>
 /// How the tiles look beyond their pictures: the selected tile's top face lights up gold behind its fruit (the fruit
-/// stays exactly as it is),
-/// and while the game is paused every tile lies face down, so a pause is no time to study the board. Settled in the
-/// engine's layout pass, after everything that can select, pause or resume in a frame, so no frame shows the board
-/// uncovered under the pause dialog.
+/// stays exactly as it is), and while the game is paused every tile lies face down and at rest, with nothing on or
+/// over the board that tells one tile from another: no hint glow or frame, no pulse, no shake or red wash, no
+/// selection marker, no path and no "+10" in flight. Their animations run on unseen, so on resume each shows
+/// exactly where it would have been. Settled in the engine's layout pass, after everything that can select, pause
+/// or resume in a frame, so no frame shows the board uncovered under the pause dialog.
 /// </summary>
 public sealed class BoardLook : Component
 {
@@ -18,8 +21,11 @@ public sealed class BoardLook : Component
     public static readonly Rgba BACK_TINT = Rgba.FromHex("#7F93B0");
 
     private Action? _layout;
+    private bool _concealed;
 
     public Board? Board { get; set; }
+    /// <summary>The object whose children are the flying score labels.</summary>
+    public SceneObject? Flights { get; set; }
 
     protected internal override void Awake()
     {
@@ -36,6 +42,8 @@ public sealed class BoardLook : Component
     {
         if (Board == null || Board.IsDestroyed) return;
         var concealed = IsConcealed(Board);
+        var revealing = _concealed && !concealed;
+        _concealed = concealed;
         var selected = Board.SelectedItem;
         foreach (var item in Board.Items)
         {
@@ -43,9 +51,51 @@ public sealed class BoardLook : Component
             var tint = concealed ? BACK_TINT : Rgba.White;
             if (item.BlockDisplay is { } block && block.Tint != tint) block.Tint = tint;
             if (item.IconDisplay is { } icon && icon.Owner.ActiveSelf == concealed) icon.Owner.SetActive(!concealed);
+            var graphic = item.Graphic;
+            if (graphic == null) continue;
             var lit = item == selected && !concealed;
-            if (item.Graphic?.FindChild(TileTemplate.HIGHLIGHT) is { } highlight && highlight.ActiveSelf != lit) highlight.SetActive(lit);
+            if (graphic.FindChild(TileTemplate.HIGHLIGHT) is { } highlight && highlight.ActiveSelf != lit) highlight.SetActive(lit);
+            if (concealed) Cover(graphic);
+            else if (revealing) Uncover(graphic);
         }
+
+        // The marker, path and labels are switched by their owners too: hidden on every paused frame, and given
+        // back on resume only as their owners left them.
+        if (Board.SelectedSign is { } sign)
+        {
+            if (concealed) SetActive(sign, false);
+            else if (revealing) SetActive(sign, selected != null);
+        }
+        if (Board.LineRenderer?.Owner is { } line && (concealed || revealing)) SetActive(line, !concealed);
+        if (Flights != null && (concealed || revealing))
+            foreach (var child in Flights.Children)
+                if (child.GetComponent<FloatingScore>() != null) SetActive(child, !concealed);
+    }
+
+    // The graphic's pulse and shake are tweens that write it every frame, so holding it at rest here (after the
+    // tweens) hides them while they keep their own time.
+    private static void Cover(SceneObject graphic)
+    {
+        if (graphic.LocalScale != Vector3.One) graphic.LocalScale = Vector3.One;
+        if (graphic.LocalPosition != Vector3.Zero) graphic.LocalPosition = Vector3.Zero;
+        foreach (var name in Marks)
+            if (graphic.FindChild(name) is { } mark) SetActive(mark, false);
+    }
+
+    private static void Uncover(SceneObject graphic)
+    {
+        if (graphic.FindChild(TileTemplate.GLOW) is { } glow) SetActive(glow, true);
+        if (graphic.FindChild(TileTemplate.HINT_RING) is { } ring) SetActive(ring, true);
+        // The wash is in the drawing only while a shake still fades it.
+        if (graphic.FindChild(RejectEffect.WASH) is { } wash)
+            SetActive(wash, wash.GetComponent<SpriteDisplay>() is { Tint.A: > 0f });
+    }
+
+    private static readonly string[] Marks = { TileTemplate.GLOW, TileTemplate.HINT_RING, RejectEffect.WASH };
+
+    private static void SetActive(SceneObject obj, bool active)
+    {
+        if (obj.ActiveSelf != active) obj.SetActive(active);
     }
 
     /// <summary>Whether the board is covered now: while play is paused.</summary>

@@ -52,7 +52,7 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE),
             levelSource: static () => GameMan.Instance.Level,
             sfxPlayer: options.SfxPlayer);
-        engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
+        var look = engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
         engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
         {
             l.Board = board;
@@ -147,6 +147,8 @@ public static class GameScene
             Notices = notices,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
         }));
+        // The "+10" labels are the controller's children.
+        look.Flights = gameManObj;
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
         hud.BtnUndo.Clicked += gameLayer.OnUndoClick;
         hud.BtnHint.Clicked += gameLayer.OnHintClick;
