@@ -119,7 +119,8 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
             $"board {board} leaves the play area {play}");
         Assert.True(Math.Max(board.W / (double)play.W, board.H / (double)play.H) >= 0.8, $"board {board} in play area {play}");
         // Just inside each edge of the board a tile is drawn, just outside it the level picture: probes on the middle
-        // line of a tile in the outer row or column, clear of the gaps between tiles.
+        // line of a tile in the outer row or column, clear of the gaps between tiles, and within the margin that keeps
+        // the board off the top bar.
         var tiles = model.ShownTiles;
         var top = model.ScreenOf(tiles.First(t => t.Row == model.Board.Rows - 2 && t.Col == 3));
         var bottom = model.ScreenOf(tiles.First(t => t.Row == 1 && t.Col == 3));
@@ -128,10 +129,10 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
         var inset = (int)MathF.Ceiling(0.12f * model.TileSize.X);
         foreach (var (inside, outside) in new[]
                  {
-                     (new Rect(board.X + 1, (int)left.Y, inset, 3), new Rect(board.X - 9, (int)left.Y, 4, 8)),
-                     (new Rect(board.X + board.W - 1 - inset, (int)right.Y, inset, 3), new Rect(board.X + board.W + 5, (int)right.Y, 4, 8)),
-                     (new Rect((int)top.X, board.Y + 1, 3, inset), new Rect((int)top.X, board.Y - 9, 8, 4)),
-                     (new Rect((int)bottom.X, board.Y + board.H - 1 - inset, 3, inset), new Rect((int)bottom.X, board.Y + board.H + 5, 8, 4)),
+                     (new Rect(board.X + 1, (int)left.Y, inset, 3), new Rect(board.X - 6, (int)left.Y, 3, 8)),
+                     (new Rect(board.X + board.W - 1 - inset, (int)right.Y, inset, 3), new Rect(board.X + board.W + 3, (int)right.Y, 3, 8)),
+                     (new Rect((int)top.X, board.Y + 1, 3, inset), new Rect((int)top.X, board.Y - 6, 8, 3)),
+                     (new Rect((int)bottom.X, board.Y + board.H - 1 - inset, 3, inset), new Rect((int)bottom.X, board.Y + board.H + 3, 8, 3)),
                  })
         {
             Assert.True(MostFromBackground(shot, bg, placement, inside) > 45, $"no tile drawn at {inside}, just inside the board's edge {board}");

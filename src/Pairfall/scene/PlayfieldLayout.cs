@@ -15,8 +15,8 @@ namespace Pairfall.Scene;
 /// </summary>
 public sealed class PlayfieldLayout : Component
 {
-    /// <summary>Room kept free around the board, in canvas units: enough for a pulsing hint tile at the edge.</summary>
-    public const float MARGIN = 14f;
+    /// <summary>Room kept free around the board, in canvas units: enough for a hint's frame at the edge.</summary>
+    public const float MARGIN = 8f;
     /// <summary>The level pictures are drawn for a 16:9 window.</summary>
     public const float BACKGROUND_ASPECT = 16f / 9f;
 

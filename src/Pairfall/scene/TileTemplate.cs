@@ -25,7 +25,8 @@ public static class TileTemplate
     public static readonly Rgba HIGHLIGHT_TINT = Rgba.FromHex("#FFD447");
     public const float MARK_X = -0.185f;
     public const float MARK_Y = 0.25f;
-    public const float MARK_SIZE = 0.21f;
+    // At least 15 px high on the Hard board in the smallest window.
+    public const float MARK_SIZE = 0.23f;
     // Tiles lie between depths 0 and about 0.1.
     public const float MARK_DEPTH = -0.12f;
     public static readonly Rgba MARK_OUTLINE = Rgba.FromHex("#1B1F2E");

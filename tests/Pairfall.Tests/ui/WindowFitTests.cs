@@ -172,4 +172,31 @@ public class WindowFitTests
         rig.Host.RunFrames(2);
         Assert.Same(item, rig.Board.SelectedItem);
     }
+
+    [Theory]
+    [InlineData(GameMode.Hard)]
+    [InlineData(GameMode.Easy)]
+    public void Face_marks_are_legible_at_the_smallest_window_and_never_drawn_over_the_largest_cursor(GameMode mode)
+    {
+        var settings = new Pairfall.Settings.PlayerSettings(new Pairfall.Platform.Records.MemoryRecordStore())
+        {
+            MarkFaces = true,
+            CursorSize = Pairfall.Settings.CursorSize.Large,
+        };
+        using var rig = new GameRig(new GameSceneOptions { Ads = GameRig.SLOW_ADS, Settings = settings }, width: 960, height: 540);
+        rig.Press(mode == GameMode.Easy ? "BtnEasy" : "BtnHard");
+        rig.Host.RunSeconds(0.5f);
+        // The cursor shows on the first arrow; two steps down and right put it among neighbours on every side.
+        foreach (var key in new[] { Pairfall.Platform.Hosting.Key.Down, Pairfall.Platform.Hosting.Key.Down, Pairfall.Platform.Hosting.Key.Right })
+            rig.Key(key);
+        var cursor = rig.Find("BoardCursor");
+        Assert.True(cursor.ActiveInHierarchy, "no cursor on the board");
+
+        var marks = rig.Board.Items.Where(i => i.IsShow).Select(i => i.Mark!).ToList();
+        var shown = LayoutReport.Texts(rig.Engine).Where(t => t.Owner == "Mark").ToList();
+        Assert.Equal(marks.Count, shown.Count);
+        Assert.All(shown, t => Assert.True(t.PixelHeight >= 14f, $"face mark '{t.Content}' is {t.PixelHeight:F1} px"));
+        // Smaller depth is nearer: the cursor lies in front of every mark it could reach over.
+        Assert.All(marks, m => Assert.True(cursor.WorldZ < m.Owner.WorldZ, $"a mark at depth {m.Owner.WorldZ} lies in front of the cursor at {cursor.WorldZ}"));
+    }
 }
