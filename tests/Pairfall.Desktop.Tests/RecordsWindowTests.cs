@@ -108,6 +108,26 @@ public sealed class RecordsWindowTests
     }
 
     [SkippableFact]
+    public void A_level_pauses_when_another_window_takes_the_focus()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        Rect card;
+        using (var layout = new ScreenLayout())
+            card = layout.ScreenRect(layout.Widget<UiPanel>("DialogPause", "Card"));
+        var band = new Rect(card.X + 20, card.Y + card.H - 24, card.W - 40, 12);
+
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
+        Assert.True(CreamShare(run.FirstScreenshot(), band) < 0.5, "a card is already open");
+        // Another program's window: a second game on its own folder, which takes the focus as it opens.
+        using (var other = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" }))
+        {
+            other.FirstScreenshot();
+            Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowfocus", "--sync", other.WindowId() }, _x.Display).Code);
+            run.ShotWhere(s => CreamShare(s, band) > 0.9, "the pause dialog did not open when another window took the focus");
+        }
+    }
+
+    [SkippableFact]
     public void Sigterm_during_a_level_stores_it_whole_for_the_next_start()
     {
         _x.SkipUnlessReady();
