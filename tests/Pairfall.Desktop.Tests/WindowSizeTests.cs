@@ -17,9 +17,6 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
 
     public WindowSizeTests(LargeScreen screen) => _x = screen.X;
 
-    private static ScreenImage Background(int level) =>
-        ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", "backgrounds", $"bg_{level}.png"));
-
     /// <summary>Mean channel difference between the shot and the level picture as the window places it, over r.</summary>
     private static double FromBackground(ScreenImage shot, ScreenImage bg, (System.Numerics.Vector2 TopLeft, float Scale) at, Rect r)
     {
@@ -110,8 +107,10 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
         using var model = new FirstLookModel(mode, width, height);
         var board = model.BoardRect();
         var play = model.PlayArea();
-        var bg = Background(1);
+        // The level picture in the size the window needs: never enlarged enough to soften its edges.
+        var bg = ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", model.BackgroundFile));
         var placement = model.BackgroundPlacement(bg.Width);
+        Assert.True(placement.Scale <= 1.25f, $"{model.BackgroundFile} is drawn {placement.Scale:F2} times its size");
         // The game's own screens at this size, as the headless scene lays them out: no text under 14 px.
         using (var layout = new ScreenLayout(width, height))
         {

@@ -199,4 +199,28 @@ public class WindowFitTests
         // Smaller depth is nearer: the cursor lies in front of every mark it could reach over.
         Assert.All(marks, m => Assert.True(cursor.WorldZ < m.Owner.WorldZ, $"a mark at depth {m.Owner.WorldZ} lies in front of the cursor at {cursor.WorldZ}"));
     }
+
+    [Theory]
+    [InlineData(960, 540, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1500, 700, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(2560, 1440, true)]
+    public void The_level_picture_is_shown_in_the_size_the_window_needs_and_follows_the_level_and_a_resize(int w, int h, bool large)
+    {
+        using var rig = Start(w, h, GameMode.Hard);
+        var bg = rig.Find("Background").GetComponent<SpriteDisplay>()!;
+        var folder = large ? PlayfieldLayout.LARGE_BACKGROUNDS : PlayfieldLayout.BACKGROUNDS;
+        Assert.Equal(folder + "bg_1", bg.Picture!.Name);
+        rig.ClearBoard();
+        rig.Press(rig.Button("DialogWin", "BtnNext"));
+        Assert.True(rig.Host.RunUntil(() => rig.Game.Level == 2, 600));
+        rig.Host.Step();
+        Assert.Equal(folder + "bg_2", bg.Picture!.Name);
+        // The other size once the window asks for it.
+        rig.Host.Resize(large ? 1280 : 2560, large ? 720 : 1440);
+        rig.Host.Step();
+        Assert.Equal((large ? PlayfieldLayout.BACKGROUNDS : PlayfieldLayout.LARGE_BACKGROUNDS) + "bg_2", bg.Picture!.Name);
+    }
 }
