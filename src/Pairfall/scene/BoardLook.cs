@@ -20,8 +20,14 @@ public sealed class BoardLook : Component
     /// <summary>The plain back of a tile: the block in a cool slate, no face.</summary>
     public static readonly Rgba BACK_TINT = Rgba.FromHex("#7F93B0");
 
+    private static readonly string[] Marks = { TileTemplate.GLOW, TileTemplate.HINT_RING, RejectEffect.WASH };
+
     private Action? _layout;
-    private bool _concealed;
+    // What the last pass settled from: only this pass tints the blocks and shows faces, highlights and hint marks,
+    // so while the scene, the selection and the pause stand still there is nothing to redo.
+    private long _settledAt = -1;
+    private Item? _settledSelected;
+    private bool _settledConcealed;
 
     public Board? Board { get; set; }
     /// <summary>The object whose children are the flying score labels.</summary>
@@ -42,11 +48,15 @@ public sealed class BoardLook : Component
     {
         if (Board == null || Board.IsDestroyed) return;
         var concealed = IsConcealed(Board);
-        var revealing = _concealed && !concealed;
-        _concealed = concealed;
         var selected = Board.SelectedItem;
-        foreach (var item in Board.Items)
+        // The pulse and the shake are tweens that write their tile every frame, after which this holds it at rest.
+        if (concealed) HoldStill(Board);
+        if (_settledAt == Engine.TreeVersion && selected == _settledSelected && concealed == _settledConcealed) return;
+        var revealing = _settledConcealed && !concealed;
+        var items = Board.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.IsDestroyed) continue;
             var tint = concealed ? BACK_TINT : Rgba.White;
             if (item.BlockDisplay is { } block && block.Tint != tint) block.Tint = tint;
@@ -58,26 +68,44 @@ public sealed class BoardLook : Component
             if (concealed) Cover(graphic);
             else if (revealing) Uncover(graphic);
         }
-
-        // The marker, path and labels are switched by their owners too: hidden on every paused frame, and given
-        // back on resume only as their owners left them.
-        if (Board.SelectedSign is { } sign)
+        // The marker, the path and the labels are switched by their owners too: given back on resume only as their
+        // owners left them.
+        if (revealing)
         {
-            if (concealed) SetActive(sign, false);
-            else if (revealing) SetActive(sign, selected != null);
+            if (Board.SelectedSign is { } sign) SetActive(sign, selected != null);
+            if (Board.LineRenderer?.Owner is { } line) SetActive(line, true);
+            ShowFlights(true);
         }
-        if (Board.LineRenderer?.Owner is { } line && (concealed || revealing)) SetActive(line, !concealed);
-        if (Flights != null && (concealed || revealing))
-            foreach (var child in Flights.Children)
-                if (child.GetComponent<FloatingScore>() != null) SetActive(child, !concealed);
+        _settledAt = Engine.TreeVersion;
+        _settledSelected = selected;
+        _settledConcealed = concealed;
     }
 
-    // The graphic's pulse and shake are tweens that write it every frame, so holding it at rest here (after the
-    // tweens) hides them while they keep their own time.
+    private void HoldStill(Board board)
+    {
+        var items = board.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var graphic = items[i].Graphic;
+            if (graphic == null) continue;
+            if (graphic.LocalScale != Vector3.One) graphic.LocalScale = Vector3.One;
+            if (graphic.LocalPosition != Vector3.Zero) graphic.LocalPosition = Vector3.Zero;
+        }
+        if (board.SelectedSign is { } sign) SetActive(sign, false);
+        if (board.LineRenderer?.Owner is { } line) SetActive(line, false);
+        ShowFlights(false);
+    }
+
+    private void ShowFlights(bool show)
+    {
+        if (Flights == null) return;
+        var children = Flights.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GetComponent<FloatingScore>() != null) SetActive(children[i], show);
+    }
+
     private static void Cover(SceneObject graphic)
     {
-        if (graphic.LocalScale != Vector3.One) graphic.LocalScale = Vector3.One;
-        if (graphic.LocalPosition != Vector3.Zero) graphic.LocalPosition = Vector3.Zero;
         foreach (var name in Marks)
             if (graphic.FindChild(name) is { } mark) SetActive(mark, false);
     }
@@ -90,8 +118,6 @@ public sealed class BoardLook : Component
         if (graphic.FindChild(RejectEffect.WASH) is { } wash)
             SetActive(wash, wash.GetComponent<SpriteDisplay>() is { Tint.A: > 0f });
     }
-
-    private static readonly string[] Marks = { TileTemplate.GLOW, TileTemplate.HINT_RING, RejectEffect.WASH };
 
     private static void SetActive(SceneObject obj, bool active)
     {

@@ -116,6 +116,43 @@ public class EngineTests
     }
 
     [Theory]
+    [InlineData("hide", "low")]
+    [InlineData("show", "low,ghost,high")]
+    [InlineData("destroy", "high")]
+    [InlineData("reparent", "high,low,slot")]
+    [InlineData("add", "low,slot,high")]
+    [InlineData("create", "low,high,new")]
+    [InlineData("raise", "high,low,slot")]
+    public void The_widget_order_follows_every_change_to_the_scene(string change, string expected)
+    {
+        // The order is kept between calls; each kind of change must be seen by the very next call.
+        var e = new Engine();
+        var low = e.CreateObject("low");
+        var lowPanel = low.AddComponent<UiPanel>();
+        var slot = low.CreateChild("slot");
+        var ghost = low.CreateChild("ghost");
+        ghost.AddComponent<UiImage>();
+        ghost.SetActive(false);
+        var high = e.CreateObject("high");
+        high.AddComponent<UiPanel>(p => p.Layer = 1);
+        string Order() => string.Join(",", e.Ui.ElementsInDrawOrder().Select(x => x.Owner.Name));
+        Assert.Equal("low,high", Order());
+        Assert.Equal("low,high", Order());
+
+        switch (change)
+        {
+            case "hide": high.SetActive(false); break;
+            case "show": ghost.SetActive(true); break;
+            case "destroy": low.Destroy(); break;
+            case "reparent": slot.AddComponent<UiImage>(); Order(); low.SetParent(high); break;
+            case "add": slot.AddComponent<UiImage>(); break;
+            case "create": e.CreateObject("new").AddComponent<UiPanel>(p => p.Layer = 1); break;
+            case "raise": slot.AddComponent<UiImage>(); Order(); lowPanel.Layer = 2; break;
+        }
+        Assert.Equal(expected, Order());
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(960, 700)]

@@ -14,6 +14,7 @@ public abstract class Component
     internal long CreationOrder { get; set; }
 
     internal void Attach(SceneObject owner) => _owner = owner;
+    internal bool IsAttached => _owner != null;
 
     /// <summary>Runs once, when the component is added (after its configure callback).</summary>
     protected internal virtual void Awake() { }

@@ -16,7 +16,8 @@ public sealed class Engine
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _starting = new();
     private long _nextOrder;
 
     public Engine(IRecordStore? store = null, IAudioBackend? audio = null, ILinkOpener? links = null)
@@ -72,6 +73,13 @@ public sealed class Engine
     public void RunLayout() => Layout?.Invoke();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>
+    /// Moves on with every change to what a walk of the scene finds: objects made, moved, shown, hidden or
+    /// destroyed, components added, a widget's layer. Walks run several times a frame keep their result until it moves.
+    /// </summary>
+    internal long TreeVersion { get; private set; }
+    internal void TreeChanged() => TreeVersion++;
     public int ObjectCount => _roots.Sum(CountTree);
     public int ComponentCount => _components.Count;
 
@@ -81,6 +89,7 @@ public sealed class Engine
     {
         var obj = new SceneObject(this, name);
         if (parent == null) _roots.Add(obj); else parent.AttachChild(obj);
+        TreeChanged();
         return obj;
     }
 
@@ -103,6 +112,8 @@ public sealed class Engine
         if (obj.IsDestroyed) return;
         Routines.StopUnder(obj);
         MarkDestroyed(obj);
+        TreeChanged();
+        _destroyedSinceSweep = true;
         if (obj.Parent == null) _roots.Remove(obj); else obj.DetachFromParent();
     }
 
@@ -181,15 +192,17 @@ public sealed class Engine
 
         if (_pendingStart.Count > 0)
         {
-            var pending = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in pending)
+            // Components waiting under an inactive object stay pending for many frames: the two lists trade
+            // places instead of copying them every frame. What a Start creates waits for the next frame.
+            (_starting, _pendingStart) = (_pendingStart, _starting);
+            foreach (var c in _starting)
             {
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.Owner.ActiveInHierarchy) { _pendingStart.Add(c); continue; }
                 c.Started = true;
                 c.Start();
             }
+            _starting.Clear();
         }
 
         var count = _components.Count;
@@ -208,8 +221,13 @@ public sealed class Engine
         RunLayout();
     }
 
+    // Components are destroyed only through Destroy; the lists are scanned only after one was.
+    private bool _destroyedSinceSweep;
+
     private void Sweep()
     {
+        if (!_destroyedSinceSweep) return;
+        _destroyedSinceSweep = false;
         if (_components.Exists(c => c.IsDestroyed)) _components.RemoveAll(c => c.IsDestroyed);
         if (_pendingStart.Exists(c => c.IsDestroyed)) _pendingStart.RemoveAll(c => c.IsDestroyed);
         if (_clocked.Exists(e => e.C.IsDestroyed)) _clocked.RemoveAll(e => e.C.IsDestroyed);

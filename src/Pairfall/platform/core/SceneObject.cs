@@ -21,6 +21,9 @@ public sealed class SceneObject
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+    // The lists themselves, for walks run every frame: a foreach over the read-only views boxes an enumerator.
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
     public bool IsDestroyed { get; internal set; }
     public bool KeepAcrossScenes { get; set; }
 
@@ -75,6 +78,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        Engine.TreeChanged();
         if (!active) Engine.Routines.StopUnder(this);
     }
 
@@ -85,6 +89,7 @@ public sealed class SceneObject
         if (_parent == null) Engine.RemoveRoot(this);
         _parent = parent;
         if (parent == null) Engine.AddRoot(this); else parent._children.Add(this);
+        Engine.TreeChanged();
         if (keepWorldPosition) Position = world;
     }
 
@@ -97,6 +102,7 @@ public sealed class SceneObject
     internal void DetachFromParent()
     {
         _parent?._children.Remove(this);
+        Engine.TreeChanged();
     }
 
     public SceneObject CreateChild(string name) => Engine.CreateObject(name, this);
@@ -115,6 +121,7 @@ public sealed class SceneObject
         Engine.RegisterComponent(component);
         configure?.Invoke(component);
         component.Awake();
+        Engine.TreeChanged();
         return component;
     }
 

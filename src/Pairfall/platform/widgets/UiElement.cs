@@ -16,7 +16,18 @@ public class UiElement : Component
     /// <summary>Whether presses on this element are taken by the UI.</summary>
     public bool BlocksPointer { get; set; } = true;
     /// <summary>Draw layer of a root UI element; higher layers draw over lower ones.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (IsAttached) Engine.TreeChanged();
+        }
+    }
+
+    private int _layer;
 
     public UiElement? ParentElement
     {

@@ -20,10 +20,16 @@ public sealed class UiSystem
 
     private readonly List<(int Layer, int Order, SceneObject Obj)> _roots = new();
     private readonly List<UiElement> _ordered = new();
+    private long _orderedAt = -1;
 
-    /// <summary>UI elements in draw order (last is on top). The list is reused: it holds until the next call.</summary>
+    /// <summary>
+    /// UI elements in draw order (last is on top). The list is reused: it holds until the scene changes, and is
+    /// walked again only then (the frame asks several times: the keyboard, the game, the renderer).
+    /// </summary>
     public List<UiElement> ElementsInDrawOrder()
     {
+        if (_orderedAt == _engine.TreeVersion) return _ordered;
+        _orderedAt = _engine.TreeVersion;
         _roots.Clear();
         var order = 0;
         foreach (var root in _engine.Roots) CollectRoots(root, _roots, ref order);
@@ -39,15 +45,15 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy) return;
         var e = o.GetComponent<UiElement>();
         if (e != null) { roots.Add((e.Layer, order++, o)); return; }
-        foreach (var c in o.Children) CollectRoots(c, roots, ref order);
+        foreach (var c in o.ChildList) CollectRoots(c, roots, ref order);
     }
 
     private static void Walk(SceneObject o, List<UiElement> list)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is UiElement e && !c.IsDestroyed) list.Add(e);
-        foreach (var child in o.Children) Walk(child, list);
+        foreach (var child in o.ChildList) Walk(child, list);
     }
 
     public UiElement? TopmostAt(Vector2 canvas)
@@ -93,7 +99,7 @@ public sealed class UiSystem
         for (var o = hit.Owner; o != null && !hit.IsDestroyed; o = o.Parent)
         {
             IDragHandler? handler = null;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is IDragHandler h && !c.IsDestroyed) { handler = h; break; }
             if (handler == null) continue;
             _dragging = handler;
