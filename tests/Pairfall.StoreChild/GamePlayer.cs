@@ -5,6 +5,8 @@ using Pairfall.Platform.Records;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
 using Pairfall.StandIns;
+using Pairfall.Tests;
+using Pairfall.Ui;
 
 namespace Pairfall.StoreChild;
 
@@ -30,6 +32,10 @@ public static class GamePlayer
         };
         GameScene.Build(host.Engine, new GameSceneOptions { Ads = noAds });
         host.Step();
+        var menu = host.Engine.Find<MainMenuLayer>("MainMenu");
+        var win = host.Engine.Find<Dialog_Win>("DialogWin");
+        var lose = host.Engine.Find<Dialog_Lose>("DialogLose");
+        var confirm = host.Engine.Find<Dialog_Confirm>("DialogConfirm");
         Console.Out.WriteLine("ready");
         var random = new Random(seed);
         // Some games are played briskly and won, others slowly enough to run out of time.
@@ -44,10 +50,10 @@ public static class GamePlayer
                 host.PressWorld(second.Owner.Position);
                 second = null;
             }
-            else if (game._mainMenuLayer.IsShowing) game._mainMenuLayer.OnEasyClick();
-            else if (game._dialogWin.IsShowing) game._dialogWin.OnNextClick();
-            else if (game._dialogLose.IsShowing) { if (random.Next(10) == 0) game._dialogLose.OnReturnClick(); }
-            else if (game._dialogConfirm.IsShowing) game._dialogConfirm.OnNoClick();
+            else if (menu.IsShowing) menu.OnEasyClick();
+            else if (win.IsShowing) win.OnNextClick();
+            else if (lose.IsShowing) { if (random.Next(10) == 0) lose.OnReturnClick(); }
+            else if (confirm.IsShowing) confirm.OnNoClick();
             else if (board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0 && random.Next(pace) == 0)
             {
                 var pair = board.ResultPairs[random.Next(board.ResultPairs.Count)];

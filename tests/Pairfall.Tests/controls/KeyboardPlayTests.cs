@@ -3,6 +3,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 using K = Pairfall.Platform.Hosting.Key;
 
 namespace Pairfall.Tests.Controls;
@@ -17,9 +18,9 @@ public class KeyboardPlayTests
         var game = k.Rig.Game;
         k.Key(K.Tab);
         Assert.Equal("BtnEasy", k.FocusedName);
-        Assert.True(game._mainMenuLayer.IsShowing, "the first key only shows the ring");
+        Assert.True(k.Rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing, "the first key only shows the ring");
         k.Key(K.Enter);
-        Assert.False(game._mainMenuLayer.IsShowing);
+        Assert.False(k.Rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal((GameMode.Easy, Status.Playing), (k.Board.Mode, k.Board.Status));
 
         var pairs = 0;
@@ -35,7 +36,7 @@ public class KeyboardPlayTests
             pairs++;
         }
         Assert.Equal(20, pairs);
-        Assert.True(k.Rig.Host.RunUntil(() => game._dialogWin.IsShowing, 200));
+        Assert.True(k.Rig.Host.RunUntil(() => k.Rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing, 200));
         k.Rig.Host.Step();
         Assert.False(k.CursorMark.ActiveSelf);
         // The keyboard is still in use, so the ring is already on the way on.
@@ -123,7 +124,7 @@ public class KeyboardPlayTests
         k.Rig.Host.PressCanvas(new Vector2(40f, 700f));
         k.Rig.Host.RunFrames(2);
         Assert.Null(k.FocusedName);
-        Assert.True(k.Rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(k.Rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 
     [Fact]
@@ -133,16 +134,16 @@ public class KeyboardPlayTests
         k.Key(K.Tab);
         while (k.FocusedName != "BtnHighScore") k.Key(K.Tab);
         k.Key(K.Space);
-        Assert.True(k.Rig.Game._dialogHScore.IsShowing);
+        Assert.True(k.Rig.Engine.Find<Dialog_HighScore>("DialogHighScore").IsShowing);
         Assert.Equal("BtnClose", k.FocusedName);
         k.Key(K.Enter);
-        Assert.False(k.Rig.Game._dialogHScore.IsShowing);
+        Assert.False(k.Rig.Engine.Find<Dialog_HighScore>("DialogHighScore").IsShowing);
         Assert.Equal("BtnHighScore", k.FocusedName);
 
         // In a level the pause dialog opens on Resume, which Enter presses.
         k.Rig.Press("BtnEasy");
         k.Key(K.P);
-        Assert.True(k.Rig.Game._dialogPause.IsShowing);
+        Assert.True(k.Rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         k.Key(K.Tab);
         Assert.Equal("BtnResume", k.FocusedName);
         k.Key(K.Enter);
@@ -159,7 +160,7 @@ public class KeyboardPlayTests
         Assert.True(controls.ActiveSelf);
         k.Key(K.Escape);
         Assert.False(controls.ActiveSelf);
-        Assert.True(k.Rig.Game._mainMenuLayer.IsShowing, "Esc closes only the overlay");
+        Assert.True(k.Rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing, "Esc closes only the overlay");
         k.Rig.Press(k.Rig.Button("MainMenu", "BtnControls"));
         Assert.True(controls.ActiveSelf);
         k.Key(K.F1);
@@ -168,12 +169,12 @@ public class KeyboardPlayTests
         k.Rig.Press("BtnEasy");
         k.Key(K.F1);
         Assert.True(controls.ActiveSelf);
-        Assert.True(k.Rig.Game._dialogPause.IsShowing);
+        Assert.True(k.Rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.False(k.Rig.Timer.IsRunning);
         k.Key(K.Enter);
         k.Key(K.Enter);
         Assert.False(controls.ActiveSelf);
-        Assert.True(k.Rig.Game._dialogPause.IsShowing);
+        Assert.True(k.Rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         k.Rig.Press(k.Rig.Button("DialogPause", "BtnControls"));
         Assert.True(controls.ActiveSelf);
     }
@@ -223,6 +224,6 @@ public class KeyboardPlayTests
         k.Key(K.Tab);
         k.Key(K.Enter, KeyModifiers.Alt);
         Assert.True(k.Settings.FullScreen);
-        Assert.True(k.Rig.Game._dialogPause.IsShowing, "Alt+Enter does not press the ringed button");
+        Assert.True(k.Rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing, "Alt+Enter does not press the ringed button");
     }
 }

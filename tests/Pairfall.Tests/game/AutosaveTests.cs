@@ -1,6 +1,8 @@
 using Pairfall.Game;
 using Pairfall.Platform.Records;
+using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -70,14 +72,14 @@ public class AutosaveTests
         var rig = TwoPairs();
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
         rig.Host.Step();
-        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         var stored = Stored(rig);
         Assert.Equal(stored.Time + stored.TimeEx, stored.Tick);
 
         rig = Restart(rig);
         rig.Host.RunFrames(2);
-        Assert.True(rig.Game._dialogLose.IsShowing);
-        Assert.True(rig.Game._dialogLose._btnRescue.Interactable);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
+        Assert.True(rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
 
         // A rescue is stored as it is granted: the next time-out after a restart offers none.
         rig.MainAds.RewardedVideo!.CompleteLoad();
@@ -89,8 +91,8 @@ public class AutosaveTests
         rig.Host.Step();
         using var last = Restart(rig);
         last.Host.RunFrames(2);
-        Assert.True(last.Game._dialogLose.IsShowing);
-        Assert.False(last.Game._dialogLose._btnRescue.Interactable);
+        Assert.True(last.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
+        Assert.False(last.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
     }
 
     [Fact]
@@ -124,7 +126,7 @@ public class AutosaveTests
     {
         using var rig = TwoPairs(level);
         rig.ClearBoard();
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         rig.LandScores();
         var score = rig.Game.Score;
         rig.Engine.RunExitHandlers();
@@ -149,30 +151,30 @@ public class AutosaveTests
         ((MemoryRecordStore)rig.Store).WriteFailure = "the disk is full";
         rig.Press("BtnPause");
         rig.Press(rig.Button("DialogPause", "BtnSaveQuit"));
-        Assert.True(rig.Game._dialogPause.IsShowing);
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
-        Assert.StartsWith("Game not saved: the disk is full.", rig.Game._notice!.Text);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
+        Assert.StartsWith("Game not saved: the disk is full.", rig.Engine.Find<NoticeStrip>("Notice").Text);
         rig.Host.RunFrames(2);
-        Assert.StartsWith("Game not saved", rig.Game._notice!.Text);
+        Assert.StartsWith("Game not saved", rig.Engine.Find<NoticeStrip>("Notice").Text);
 
         ((MemoryRecordStore)rig.Store).WriteFailure = null;
         rig.Press(rig.Button("DialogPause", "BtnSaveQuit"));
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 
     [Fact]
     public void A_failing_records_write_during_play_is_shown_in_the_window_once_and_its_end_too()
     {
         using var rig = TwoPairs();
-        Assert.Null(rig.Game._notice!.Text);
+        Assert.Null(rig.Engine.Find<NoticeStrip>("Notice").Text);
         ((MemoryRecordStore)rig.Store).WriteFailure = "the disk is read-only";
         rig.Host.Step();
-        Assert.Equal("Records not saved: the disk is read-only.", rig.Game._notice.Text);
+        Assert.Equal("Records not saved: the disk is read-only.", rig.Engine.Find<NoticeStrip>("Notice").Text);
         rig.Host.RunSeconds(NoticeSeconds());
-        Assert.Null(rig.Game._notice.Text);
+        Assert.Null(rig.Engine.Find<NoticeStrip>("Notice").Text);
         ((MemoryRecordStore)rig.Store).WriteFailure = null;
         rig.Host.Step();
-        Assert.Equal("Records are saved again.", rig.Game._notice.Text);
+        Assert.Equal("Records are saved again.", rig.Engine.Find<NoticeStrip>("Notice").Text);
     }
 
     private static float NoticeSeconds() => Pairfall.Ui.NoticeStrip.SHOW_SECONDS + 0.5f;
@@ -183,7 +185,7 @@ public class AutosaveTests
         using var rig = TwoPairs();
         rig.Host.LoseFocus();
         rig.Host.Step();
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         var tick = rig.Timer.Tick;
         rig.Host.RunSeconds(20f);
         Assert.Equal(tick, rig.Timer.Tick);
@@ -193,7 +195,7 @@ public class AutosaveTests
         rig.Press(rig.Button("DialogPause", "BtnSaveQuit"));
         rig.Host.LoseFocus();
         rig.Host.Step();
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
     }
 
     [Fact]

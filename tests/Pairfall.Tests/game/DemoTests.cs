@@ -2,6 +2,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Records;
 using Pairfall.Scene;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -32,7 +33,7 @@ public class DemoTests
                rig.Game.LastScore(GameMode.Easy) + "," + rig.Game.BestScore(GameMode.Easy);
     }
 
-    private static DemoPlayer Demo(GameRig rig) => rig.Find("Demo").GetComponent<DemoPlayer>()!;
+    private static DemoPlayer Demo(GameRig rig) => rig.Engine.Find<DemoPlayer>("Demo");
 
     [Fact]
     public void The_demo_plays_a_level_to_its_end_at_a_human_pace_drawing_every_path_and_a_key_ends_it_with_no_record_touched()
@@ -44,7 +45,7 @@ public class DemoTests
         rig.Press("BtnDemo");
         var demo = Demo(rig);
         Assert.True(demo.IsRunning);
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal((GameMode.Easy, 1), (rig.Game.Config!.Mode, rig.Game.Level));
 
         // Count the removals whose line was drawn, and when each pair went.
@@ -73,7 +74,7 @@ public class DemoTests
 
         rig.Key(Key.Other);
         Assert.False(demo.IsRunning);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal(0, rig.Board.GetRemainItem());
         Assert.False(rig.Timer.IsRunning);
         Assert.Same(rig.Store, rig.Engine.Store);
@@ -94,8 +95,8 @@ public class DemoTests
         rig.Host.PressCanvas(rig.Button("BtnPause").CanvasRect.Center);
         rig.Host.RunFrames(2);
         Assert.False(Demo(rig).IsRunning);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.False(rig.Find("DemoOverlay").ActiveSelf);
     }
 
@@ -113,8 +114,8 @@ public class DemoTests
 
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
         rig.Host.Step();
-        Assert.True(rig.Game._dialogLose.IsShowing);
-        Assert.True(rig.Host.RunUntil(() => !rig.Game._dialogLose.IsShowing && rig.Board.Status == Status.Playing, 200));
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
+        Assert.True(rig.Host.RunUntil(() => !rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing && rig.Board.Status == Status.Playing, 200));
         Assert.Equal(1, rig.Game.Level);
         Assert.True(rig.Host.RunUntil(() => demo.PairsTaken > 22, 30 * 60));
 

@@ -2,6 +2,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Hosting;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -27,12 +28,12 @@ public class EdgeFlowTests
         rig.Host.PressWorld(pair.Item2.Owner.Position);
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.001f);
         rig.Host.Step();
-        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
-        Assert.True(rig.Game._dialogWin.IsShowing);
-        Assert.False(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         Assert.Equal(Status.Win, rig.Board.Status);
-        Assert.Equal("+0", rig.Game._dialogWin._txtBonusScore.Text);
+        Assert.Equal("+0", rig.Engine.Text("DialogWin/TxtBonusScore"));
     }
 
     [Theory]
@@ -53,8 +54,8 @@ public class EdgeFlowTests
         if (watched) rig.MainAds.RewardedVideo!.Finish();
         rig.CloseAdvert();
 
-        Assert.True(rig.Game._dialogWin.IsShowing);
-        Assert.False(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         Assert.Equal(Status.Win, rig.Board.Status);
         Assert.False(rig.Timer.IsRunning);
         rig.Press(rig.Button("DialogWin", "BtnNext"));
@@ -72,10 +73,10 @@ public class EdgeFlowTests
         var mark = rig.EventMark;
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.001f);
         rig.Key(Key.P);
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
-        Assert.False(rig.Game._dialogLose.IsShowing);
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         Assert.DoesNotContain(rig.EventsSince(mark), e => e.StartsWith("Lose:"));
     }
 
@@ -89,12 +90,12 @@ public class EdgeFlowTests
         rig.Host.PressWorld(pair.Item2.Owner.Position);
         rig.Host.Step();
         rig.Game.PauseGame();
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.True(rig.Host.RunUntil(() => rig.Board.GetRemainItem() == 0, 10));
         // Save and quit now would store a board with nothing on it, which no continue accepts.
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         Assert.Equal(record, rig.Store.GetString(key, ""));
     }
 
@@ -106,11 +107,11 @@ public class EdgeFlowTests
         rig.Host.PressWorld(pair.Item2.Owner.Position);
         rig.Host.Step();
         rig.Game.ShowHint();
-        Assert.False(rig.Game._dialogConfirm.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Confirm>("DialogConfirm").IsShowing);
         Assert.True(rig.Host.RunUntil(() => !rig.Board.IsRemoving, 100));
         rig.Host.RunFrames(3);
-        Assert.False(rig.Game._dialogConfirm.IsShowing);
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Confirm>("DialogConfirm").IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         Assert.Equal(0, rig.Game.HelpShowed);
         Assert.False(rig.Timer.IsRunning);
     }
@@ -137,7 +138,7 @@ public class EdgeFlowTests
     public void A_scene_told_to_start_in_a_mode_opens_straight_into_its_game()
     {
         using var rig = new GameRig(new GameSceneOptions { StartMode = GameMode.Hard, Ads = GameRig.SLOW_ADS });
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal((GameMode.Hard, 1, Status.Playing), (rig.Game.Config!.Mode, rig.Game.Level, rig.Board.Status));
         Assert.Equal(1, rig.Analytics.InitializeCount);
         Assert.False(rig.Engine.VSync);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Pairfall.Game;
+using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 using Pairfall.Services;
 using Pairfall.Ui;
 
@@ -15,21 +17,21 @@ public class GameFlowTests
     public void A_new_Easy_game_starts_at_level_one_with_one_free_hint_and_a_full_timer()
     {
         using var rig = new GameRig();
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         var mark = rig.EventMark;
         rig.Press("BtnEasy");
 
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal(Status.Playing, rig.Board.Status);
         Assert.Equal(70, rig.Board.Items.Count);
-        Assert.Equal("1", rig.Game._txtLevel.Text);
-        Assert.Equal("0", rig.Game._txtScore.Text);
-        Assert.Equal("1", rig.Game._txtHelpCount.Text);
-        Assert.True(rig.Game._btnHint.Interactable);
-        Assert.Equal("backgrounds/bg_1", rig.Game._background.Picture!.Name);
+        Assert.Equal("1", rig.Engine.Text("Hud/TxtLevel"));
+        Assert.Equal("0", rig.Engine.Text("Hud/TxtScore"));
+        Assert.Equal("1", rig.Engine.Text("Hud/TxtHelpCount"));
+        Assert.True(rig.Engine.Find<UiButton>("Hud/BtnHint").Interactable);
+        Assert.Equal("backgrounds/bg_1", rig.Engine.Find<SpriteDisplay>("Background").Picture!.Name);
         Assert.Equal(180f, rig.Timer.Time);
         Assert.True(rig.Timer.IsRunning);
-        Assert.Equal(N(rig.Board.ResultCount), rig.Game._txtResultCount.Text);
+        Assert.Equal(N(rig.Board.ResultCount), rig.Engine.Text("Hud/TxtPairs"));
         Assert.Equal(new[] { "Easy:Level_1" }, rig.EventsSince(mark));
         Assert.True(GameUtils.IsBannerShowing());
     }
@@ -45,25 +47,25 @@ public class GameFlowTests
         rig.ClearBoard();
         rig.Host.Step();
 
-        var win = rig.Game._dialogWin;
+        var win = rig.Engine.Find<Dialog_Win>("DialogWin");
         Assert.True(win.IsShowing);
         Assert.Equal(Status.Win, rig.Board.Status);
         Assert.False(rig.Timer.IsRunning);
         var bonus = (int)rig.Timer.Elapsed;
         Assert.True(bonus > 0);
-        Assert.Equal("Level 1", win._txtLevel.Text);
-        Assert.Equal("+" + N(bonus), win._txtBonusScore.Text);
-        Assert.Equal("Next", win._txtNext.Text);
+        Assert.Equal("Level 1", rig.Engine.Text("DialogWin/TxtLevel"));
+        Assert.Equal("+" + N(bonus), rig.Engine.Text("DialogWin/TxtBonusScore"));
+        Assert.Equal("Next", rig.Engine.Text("DialogWin/TxtNext"));
         // The last pair's labels are still flying when the dialog is filled: it shows the score they leave, which
         // the HUD shows once they land, while the finish event carries the points counted so far.
         var shown = rig.Game.Score;
         Assert.True(rig.Game.ScoreInFlight > 0);
         Assert.Equal(pairs * 20 + bonus, shown + rig.Game.ScoreInFlight);
-        Assert.Equal(N(pairs * 20 + bonus), win._txtTotalScore.Text);
-        Assert.NotEqual(win._txtTotalScore.Text, rig.Game._txtScore.Text);
+        Assert.Equal(N(pairs * 20 + bonus), rig.Engine.Text("DialogWin/TxtTotalScore"));
+        Assert.NotEqual(rig.Engine.Text("DialogWin/TxtTotalScore"), rig.Engine.Text("Hud/TxtScore"));
         rig.LandScores();
         Assert.Equal(pairs * 20 + bonus, rig.Game.Score);
-        Assert.Equal(N(pairs * 20 + bonus), rig.Game._txtScore.Text);
+        Assert.Equal(N(pairs * 20 + bonus), rig.Engine.Text("Hud/TxtScore"));
 
         var ms = SavedGame.ToMilliseconds(rig.Timer.Tick);
         Assert.Equal("1:" + N(ms), rig.Store.GetString("LevelTime"));
@@ -85,10 +87,10 @@ public class GameFlowTests
         rig.Timer.Stop();
         rig.ClearBoard();
         rig.Host.Step();
-        Assert.Equal("+37", rig.Game._dialogWin._txtBonusScore.Text);
-        Assert.Equal("Level 3", rig.Game._dialogWin._txtLevel.Text);
+        Assert.Equal("+37", rig.Engine.Text("DialogWin/TxtBonusScore"));
+        Assert.Equal("Level 3", rig.Engine.Text("DialogWin/TxtLevel"));
         // 1200 saved, 20 for the pair still flying, 37 of bonus.
-        Assert.Equal("1257", rig.Game._dialogWin._txtTotalScore.Text);
+        Assert.Equal("1257", rig.Engine.Text("DialogWin/TxtTotalScore"));
     }
 
     [Fact]
@@ -103,7 +105,7 @@ public class GameFlowTests
         Assert.Equal(20, rig.Game.ScoreInFlight);
         rig.LandScores();
         Assert.Equal(20, rig.Game.Score);
-        Assert.Equal("20", rig.Game._txtScore.Text);
+        Assert.Equal("20", rig.Engine.Text("Hud/TxtScore"));
         Assert.Equal(copies, rig.Engine.ObjectCount);
     }
 
@@ -117,26 +119,26 @@ public class GameFlowTests
         rig.Press("BtnEasy");
         rig.ClearBoard();
         rig.LandScores();
-        Assert.Equal("Finish", rig.Game._dialogWin._txtNext.Text);
+        Assert.Equal("Finish", rig.Engine.Text("DialogWin/TxtNext"));
         var score = rig.Game.Score;
         Assert.True(score > 1420);
 
         rig.Press(rig.Button("DialogWin", "BtnNext"));
         CloseAnyInterstitial(rig);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal(score, rig.Store.GetInt("LastScore_easy"));
         Assert.Equal(score, rig.Store.GetInt("BestScore_easy"));
         Assert.Equal("", rig.Store.GetString("save_game_easy", "missing"));
         Assert.Equal(Status.Win, rig.Board.Status);
 
         // The closing card over the menu: the score, the best it set, and the one level played in this run.
-        var closing = rig.Find("ClosingCard").GetComponent<ClosingCard>()!;
+        var closing = rig.Engine.Find<ClosingCard>("ClosingCard");
         Assert.True(closing.IsShowing);
-        Assert.Equal(N(score), closing._txtScore.Text);
-        Assert.Equal(N(score), closing._txtBest.Text);
-        Assert.True(closing._txtNewBest.Visible);
-        Assert.Equal("–", closing._txtLevelTimes[0].Text);
-        Assert.Equal(ClosingCard.Duration(rig.Timer.Tick), closing._txtLevelTimes[8].Text);
+        Assert.Equal(N(score), rig.Engine.Text("ClosingCard/TxtScore"));
+        Assert.Equal(N(score), rig.Engine.Text("ClosingCard/TxtBest"));
+        Assert.True(rig.Engine.Find<UiLabel>("ClosingCard/TxtNewBest").Visible);
+        Assert.Equal("–", rig.Engine.Text("ClosingCard/TxtLevelTime_1"));
+        Assert.Equal(ClosingCard.Duration(rig.Timer.Tick), rig.Engine.Text("ClosingCard/TxtLevelTime_9"));
         rig.Press(rig.Button("ClosingCard", "BtnClose"));
         Assert.False(closing.IsShowing);
 
@@ -150,9 +152,9 @@ public class GameFlowTests
         CloseAnyInterstitial(rig);
         Assert.True(rig.Store.GetInt("LastScore_easy") < 400);
         Assert.Equal(score, rig.Store.GetInt("BestScore_easy"));
-        Assert.Equal(rig.Store.GetInt("LastScore_easy"), int.Parse(closing._txtScore.Text, CultureInfo.InvariantCulture));
-        Assert.Equal(N(score), closing._txtBest.Text);
-        Assert.False(closing._txtNewBest.Visible);
+        Assert.Equal(rig.Store.GetInt("LastScore_easy"), int.Parse(rig.Engine.Text("ClosingCard/TxtScore"), CultureInfo.InvariantCulture));
+        Assert.Equal(N(score), rig.Engine.Text("ClosingCard/TxtBest"));
+        Assert.False(rig.Engine.Find<UiLabel>("ClosingCard/TxtNewBest").Visible);
     }
 
     internal static void CloseAnyInterstitial(GameRig rig)

@@ -1,6 +1,8 @@
 using Pairfall.Game;
 using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 using Pairfall.Services;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -26,8 +28,8 @@ public class HelpRescueTests
         var mark = rig.EventMark;
         rig.Press("BtnHint");
         Assert.Same(rig.Board.ResultPairs[0].Item1.Owner, rig.Board.HintObject1);
-        Assert.Equal((0, 1, "0"), (rig.Game.HelpCount, rig.Game.HelpShowed, rig.Game._txtHelpCount.Text));
-        Assert.True(rig.Game._btnHint.Interactable);
+        Assert.Equal((0, 1, "0"), (rig.Game.HelpCount, rig.Game.HelpShowed, rig.Engine.Text("Hud/TxtHelpCount")));
+        Assert.True(rig.Engine.Find<UiButton>("Hud/BtnHint").Interactable);
         Assert.True(rig.Timer.IsRunning);
         Assert.Equal(new[] { "Help:Free:Easy:Level_1" }, rig.EventsSince(mark));
     }
@@ -38,7 +40,7 @@ public class HelpRescueTests
         using var rig = NoFreeHint();
         GameUtils.HideBanner();
         rig.Key(Key.H);
-        Assert.True(rig.Game._dialogConfirm.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Confirm>("DialogConfirm").IsShowing);
         Assert.False(rig.Timer.IsRunning);
         Assert.Equal(Status.Playing, rig.Board.Status);
         rig.Press(rig.Button("DialogConfirm", "BtnNo"));
@@ -97,10 +99,10 @@ public class HelpRescueTests
         SavedBoards.Continue(rig, saved, mode);
         for (var i = 0; i < most; i++)
         {
-            Assert.True(rig.Game._btnHint.Interactable);
+            Assert.True(rig.Engine.Find<UiButton>("Hud/BtnHint").Interactable);
             rig.Key(Key.H);
         }
-        Assert.False(rig.Game._btnHint.Interactable);
+        Assert.False(rig.Engine.Find<UiButton>("Hud/BtnHint").Interactable);
         rig.Key(Key.H);
         rig.Game.ShowHint();
         Assert.Equal((9 - most, most), (rig.Game.HelpCount, rig.Game.HelpShowed));
@@ -112,19 +114,19 @@ public class HelpRescueTests
         using var rig = NoFreeHint();
         rig.MainAds.RewardedVideo!.CompleteLoad();
         rig.Host.Step();
-        Assert.True(rig.Game._txtHelpCount.Visible);
-        Assert.False(rig.Game._imgHelpVideo.ActiveSelf);
+        Assert.True(rig.Engine.Find<UiLabel>("Hud/TxtHelpCount").Visible);
+        Assert.False(rig.Engine.FindObject("Hud/ImgHelpVideo").ActiveSelf);
         rig.VideoAds.CompleteLoad();
         rig.Host.Step();
-        Assert.False(rig.Game._txtHelpCount.Visible);
-        Assert.True(rig.Game._imgHelpVideo.ActiveSelf);
+        Assert.False(rig.Engine.Find<UiLabel>("Hud/TxtHelpCount").Visible);
+        Assert.True(rig.Engine.FindObject("Hud/ImgHelpVideo").ActiveSelf);
     }
 
     private static void TimeOut(GameRig rig)
     {
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
         rig.Host.Step();
-        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
     }
 
     [Fact]
@@ -133,7 +135,7 @@ public class HelpRescueTests
         using var rig = NoFreeHint();
         rig.MainAds.RewardedVideo!.CompleteLoad();
         TimeOut(rig);
-        Assert.True(rig.Game._dialogLose._btnRescue.Interactable);
+        Assert.True(rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
         var mark = rig.EventMark;
         rig.Press(rig.Button("DialogLose", "BtnRescue"));
         Assert.Equal(new[] { "Rescue:RemainItem:Easy:Level_2=4", "Help:AdRescue:Easy:Level_2" }, rig.EventsSince(mark));
@@ -141,25 +143,25 @@ public class HelpRescueTests
         rig.MainAds.RewardedVideo!.Finish();
         rig.CloseAdvert();
 
-        Assert.False(rig.Game._dialogLose.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         Assert.Equal(Status.Playing, rig.Board.Status);
         Assert.True(rig.Timer.IsRunning);
         Assert.Equal(18f, rig.Timer.TimeEx, 0.001f);
         Assert.InRange(rig.Timer.Elapsed, 17.9f, 18f);
 
         rig.Host.RunSeconds(18.2f);
-        Assert.True(rig.Game._dialogLose.IsShowing);
-        Assert.False(rig.Game._dialogLose._btnRescue.Interactable);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
+        Assert.False(rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
         rig.Press(rig.Button("DialogLose", "BtnRescue"));
-        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
 
         // The next level offers a rescue again.
         rig.Board.Run();
-        rig.Game._dialogLose.Hide();
+        rig.Engine.Find<Dialog_Lose>("DialogLose").Hide();
         rig.ClearBoard();
         rig.Press(rig.Button("DialogWin", "BtnNext"));
         TimeOut(rig);
-        Assert.True(rig.Game._dialogLose._btnRescue.Interactable);
+        Assert.True(rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
     }
 
     [Theory]
@@ -180,8 +182,8 @@ public class HelpRescueTests
         if (video == Video.MainClosedEarly) rig.CloseAdvert();
         if (video == Video.Dropped) rig.Host.RunSeconds(GameMan.ADVERT_LOST_TIME + 0.1f);
 
-        Assert.True(rig.Game._dialogLose.IsShowing);
-        Assert.True(rig.Game._dialogLose._btnRescue.Interactable);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
+        Assert.True(rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
         Assert.Equal(Status.Lose, rig.Board.Status);
         Assert.False(rig.Timer.IsRunning);
         Assert.Equal(0f, rig.Timer.TimeEx);
@@ -197,10 +199,10 @@ public class HelpRescueTests
         SavedBoards.Continue(rig, SavedBoards.Game(mode, 3, 0, bottomClean ? SavedBoards.HIGH_PAIRS : SavedBoards.TWO_PAIRS), mode);
         Assert.Equal(bottomClean, rig.Board.IsBottomLineClean());
         rig.Key(Key.Escape);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.True(GameUtils.IsBannerShowing());
         rig.Key(Key.Escape);
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.Equal(Status.Playing, rig.Board.Status);
         Assert.Equal(expected, GameUtils.IsBannerShowing());
         // In Hard a banner already up is never asked for again.

@@ -2,6 +2,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -29,14 +30,14 @@ public class HighScoreGameTests
     {
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
         rig.Host.Step();
-        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         rig.Press(rig.Button("DialogLose", "BtnReturn"));
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 
     private static string Row(GameRig rig, string table, int place) =>
         string.Join(" ", new[] { "Score_", "Levels_", "Date_" }.Select(c =>
-            rig.Find(table).FindChild(c + place)!.GetComponent<UiLabel>()!.Text));
+            rig.Engine.Text(table + "/" + c + place)));
 
     [Fact]
     public void A_finished_game_enters_its_mode_table_with_date_score_and_levels_and_the_dialog_shows_it_beside_last_and_best()
@@ -56,12 +57,12 @@ public class HighScoreGameTests
         // The finished game's closing card lies over the menu until it is closed.
         rig.Press(rig.Button("ClosingCard", "BtnClose"));
         rig.Press("BtnHighScore");
-        Assert.Equal(score.ToString(), rig.Game._dialogHScore._txtLastScore_Easy.Text);
+        Assert.Equal(score.ToString(), rig.Engine.Text("DialogHighScore/TxtLastScore_Easy"));
         Assert.Equal(score + " 9 2026-12-24", Row(rig, "TableEasy", 1));
         Assert.Equal("-  ", Row(rig, "TableEasy", 2));
         // The game just finished stands out.
-        Assert.Equal(Scene.Palette.GoldInk, rig.Find("TableEasy").FindChild("Score_1")!.GetComponent<UiLabel>()!.Color);
-        Assert.Equal(Scene.Palette.Ink, rig.Find("TableEasy").FindChild("Score_2")!.GetComponent<UiLabel>()!.Color);
+        Assert.Equal(Scene.Palette.GoldInk, rig.Engine.Find<UiLabel>("TableEasy/Score_1").Color);
+        Assert.Equal(Scene.Palette.Ink, rig.Engine.Find<UiLabel>("TableEasy/Score_2").Color);
         Assert.Equal("-  ", Row(rig, "TableHard", 1));
     }
 
@@ -110,7 +111,7 @@ public class HighScoreGameTests
             blocked.Game.HighScores = HighScoreFile.Open(dir, blocked.Engine.Console);
             blocked.Press("BtnEasy");
             LoseAndReturn(blocked);
-            Assert.StartsWith("High scores not saved: ", blocked.Game._notice!.Text);
+            Assert.StartsWith("High scores not saved: ", blocked.Engine.Find<NoticeStrip>("Notice").Text);
         }
         finally
         {

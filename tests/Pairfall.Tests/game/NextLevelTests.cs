@@ -1,5 +1,8 @@
 using Pairfall.Game;
+using Pairfall.Platform.Drawing;
+using Pairfall.Platform.Widgets;
 using Pairfall.Services;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -15,7 +18,7 @@ public class NextLevelTests
         SavedBoards.Continue(rig, saved, mode);
         rig.ClearBoard();
         rig.LandScores();
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         return rig;
     }
 
@@ -29,17 +32,17 @@ public class NextLevelTests
         rig.Press(rig.Button("DialogWin", "BtnNext"));
 
         Assert.True(rig.MainAds.IsOverlayOpen);
-        Assert.False(rig.Game._dialogWin.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         Assert.False(GameUtils.IsBannerShowing());
         rig.Host.RunSeconds(3f);
         Assert.Equal((1, Status.Win), (rig.Game.Level, rig.Board.Status));
 
         rig.CloseAdvert();
         Assert.Equal(2, rig.Game.Level);
-        Assert.Equal(("2", "1"), (rig.Game._txtLevel.Text, rig.Game._txtHelpCount.Text));
+        Assert.Equal(("2", "1"), (rig.Engine.Text("Hud/TxtLevel"), rig.Engine.Text("Hud/TxtHelpCount")));
         Assert.Equal((1, 0), (rig.Game.HelpCount, rig.Game.HelpShowed));
-        Assert.True(rig.Game._btnHint.Interactable);
-        Assert.Equal("backgrounds/bg_2", rig.Game._background.Picture!.Name);
+        Assert.True(rig.Engine.Find<UiButton>("Hud/BtnHint").Interactable);
+        Assert.Equal("backgrounds/bg_2", rig.Engine.Find<SpriteDisplay>("Background").Picture!.Name);
         Assert.Equal(Status.Playing, rig.Board.Status);
         Assert.Equal(40, rig.Board.GetRemainItem());
         Assert.True(rig.Timer.IsRunning);

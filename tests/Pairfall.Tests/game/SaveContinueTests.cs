@@ -1,7 +1,9 @@
 using Pairfall.Game;
 using Pairfall.Platform.Core;
+using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Hosting;
 using Pairfall.Services;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -15,7 +17,7 @@ public class SaveContinueTests
         rig.Press("BtnHard");
         rig.Host.RunSeconds(1f);
         rig.Press("BtnPause");
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.Equal(Status.Pause, rig.Board.Status);
         Assert.False(rig.Timer.IsRunning);
         var tick = rig.Timer.Tick;
@@ -23,11 +25,11 @@ public class SaveContinueTests
         Assert.Equal(tick, rig.Timer.Tick);
         // The board takes no tap behind the dialog (a tile of the left column lies beside its card).
         rig.Tap(rig.Board.Items.First(i => i.Col == 1 && i.IsShow));
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.Null(rig.Board.SelectedItem);
 
         rig.Press(rig.Button("DialogPause", "BtnResume"));
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.Equal(Status.Playing, rig.Board.Status);
         Assert.True(rig.Timer.IsRunning);
         // In Hard a banner comes back only once the two lowest rows are empty.
@@ -46,7 +48,7 @@ public class SaveContinueTests
         rig.RemovePair();
         rig.Host.RunSeconds(2.37f);
         rig.Key(Key.P);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
 
         var codes = rig.Board.GetItemValues();
         var bg = rig.Board.GetBGIndex();
@@ -55,7 +57,7 @@ public class SaveContinueTests
         var score = rig.Game.Score + rig.Game.ScoreInFlight;
         Assert.Equal(80, score);
         rig.Press(rig.Button("DialogPause", "BtnSaveQuit"));
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.False(GameUtils.IsBannerShowing());
         var expected = "VAL=" + string.Join(",", codes) + "\nTIM=180000\nTEX=0\nTIK=" + SavedGame.ToMilliseconds(tick) +
                        "\nSCR=80\nLVL=1\nHLP=0\nHLS=1\nBGI=" + bg + "\n";
@@ -76,8 +78,8 @@ public class SaveContinueTests
         Assert.InRange(rig.Timer.Tick - tick, -0.001f, 2f / 30f);
         Assert.Equal(80, rig.Game.Score);
         Assert.Equal((1, 0, 1), (rig.Game.Level, rig.Game.HelpCount, rig.Game.HelpShowed));
-        Assert.Equal(("1", "80", "0"), (rig.Game._txtLevel.Text, rig.Game._txtScore.Text, rig.Game._txtHelpCount.Text));
-        Assert.Equal("backgrounds/bg_1", rig.Game._background.Picture!.Name);
+        Assert.Equal(("1", "80", "0"), (rig.Engine.Text("Hud/TxtLevel"), rig.Engine.Text("Hud/TxtScore"), rig.Engine.Text("Hud/TxtHelpCount")));
+        Assert.Equal("backgrounds/bg_1", rig.Engine.Find<SpriteDisplay>("Background").Picture!.Name);
         Assert.Equal(Status.Playing, rig.Board.Status);
         Assert.True(rig.Timer.IsRunning);
         Assert.Empty(rig.EventsSince(mark));
@@ -101,7 +103,7 @@ public class SaveContinueTests
         Assert.Equal(98.765f, rig.Timer.Tick, 0.0001f);
         rig.Game.SaveQuit();
         Assert.Equal(saved.ToRecord(), rig.Store.GetString("save_game_hard"));
-        Assert.Equal("backgrounds/bg_6", rig.Game._background.Picture!.Name);
+        Assert.Equal("backgrounds/bg_6", rig.Engine.Find<SpriteDisplay>("Background").Picture!.Name);
     }
 
     [Fact]
@@ -177,11 +179,11 @@ public class SaveContinueTests
         rig.Store.SetString("save_game_hard", record);
         var mark = rig.EventMark;
         rig.Press("BtnStart_5");
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal((GameMode.Hard, 5, 0), (rig.Game.Config!.Mode, rig.Game.Level, rig.Game.Score));
         Assert.Equal(144, rig.Board.GetRemainItem());
         Assert.Equal(5, rig.Board.LevelSource());
-        Assert.Equal("backgrounds/bg_5", rig.Game._background.Picture!.Name);
+        Assert.Equal("backgrounds/bg_5", rig.Engine.Find<SpriteDisplay>("Background").Picture!.Name);
         Assert.Equal(record, rig.Store.GetString("save_game_hard"));
         Assert.False(GameUtils.IsBannerShowing());
         Assert.Equal(new[] { "Hard:Level_5" }, rig.EventsSince(mark));

@@ -1,6 +1,8 @@
 using Pairfall.Game;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
@@ -12,7 +14,7 @@ public class UndoTests
         rig.Board.GetItemValues(),
         rig.Board.ResultPairs.Select(p => p.Item1.Index + "-" + p.Item2.Index + ":" +
             string.Join(">", p.Path.Points.Select(q => q.Row + "," + q.Col))).ToArray(),
-        rig.Game._txtResultCount.Text);
+        rig.Engine.Text("Hud/TxtPairs"));
 
     private static void AssertSame((List<int> Codes, string[] Pairs, string Count) expected, (List<int> Codes, string[] Pairs, string Count) actual)
     {
@@ -64,11 +66,11 @@ public class UndoTests
             AssertSame(states[i], State(rig));
             // The pair's own points go, and five more while there are five to take.
             Assert.Equal(Math.Max(0, scores[i] - GameMan.UNDO_PENALTY), rig.Game.Score);
-            Assert.Equal(rig.Game.Score.ToString(), rig.Game._txtScore.Text);
+            Assert.Equal(rig.Game.Score.ToString(), rig.Engine.Text("Hud/TxtScore"));
             Assert.Equal(new[] { "Undo:RemainItem:" + mode + ":Level_" + level + "=" + rig.Board.GetRemainItem() }, rig.EventsSince(mark));
         }
         Assert.Equal(0, rig.Game.UndoSteps);
-        Assert.False(rig.Game._btnUndo!.Interactable);
+        Assert.False(rig.Engine.Find<UiButton>("Hud/BtnUndo").Interactable);
         rig.Key(Key.U);
         AssertSame(states[0], State(rig));
 
@@ -91,7 +93,7 @@ public class UndoTests
         // The second pair's labels are still in the air when it is taken back: they credit nothing.
         Assert.Equal(20, rig.Game.ScoreInFlight);
         rig.Key(Key.U);
-        Assert.Equal((15, 0, "15"), (rig.Game.Score, rig.Game.ScoreInFlight, rig.Game._txtScore.Text));
+        Assert.Equal((15, 0, "15"), (rig.Game.Score, rig.Game.ScoreInFlight, rig.Engine.Text("Hud/TxtScore")));
         // The penalty flies off the button as its own label.
         Assert.Contains(rig.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<TextLabel>()), l => l.Text == "-5");
         rig.Host.RunSeconds(2f);
@@ -108,7 +110,7 @@ public class UndoTests
         using var rig = Started(GameMode.Easy, 1);
         var before = State(rig);
         rig.RemovePair();
-        Assert.True(rig.Game._btnUndo!.Interactable);
+        Assert.True(rig.Engine.Find<UiButton>("Hud/BtnUndo").Interactable);
         switch (how)
         {
             case "U": rig.Key(Key.U); break;
@@ -165,7 +167,7 @@ public class UndoTests
         var after = rig.Board.GetItemValues();
 
         rig.Key(Key.P);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         rig.Game.Undo();
         rig.Key(Key.U);
         Assert.Equal(after, rig.Board.GetItemValues());
@@ -173,7 +175,7 @@ public class UndoTests
 
         // The last pair wins the level: from then on nothing comes back, not even on the next level.
         rig.RemovePair();
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         rig.Game.Undo();
         Assert.Equal(0, rig.Board.GetRemainItem());
         rig.Press(rig.Button("DialogWin", "BtnNext"));
@@ -193,7 +195,7 @@ public class UndoTests
         rig.MainAds.RewardedVideo!.CompleteLoad();
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
         rig.Host.Step();
-        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         Assert.Equal(0, rig.Game.UndoSteps);
         rig.Press(rig.Button("DialogLose", "BtnRescue"));
         rig.MainAds.RewardedVideo!.Finish();
@@ -227,7 +229,7 @@ public class UndoTests
         rig.RemovePair();
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
         rig.Host.Step();
-        Assert.True(rig.Game._dialogLose.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         var lost = stored();
         // Nothing from before the time-out comes back, so the stored game cannot be taken back behind it either.
         rig.Game.Undo();

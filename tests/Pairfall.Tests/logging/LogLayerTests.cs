@@ -18,7 +18,7 @@ public class LogLayerTests
         _rig.Host.Step();
     }
 
-    private string Text => _layer._txtLog!.Text;
+    private string Text => _rig.Host.Engine.Text("LogLayer/Text");
 
     private string[] Lines => Text.Split('\n')[..^1];
 
@@ -118,11 +118,12 @@ public class LogLayerTests
     public void Scene_toggles_and_close_button_drive_the_viewer_and_the_open_panel_takes_presses()
     {
         var host = _rig.Host;
-        var panel = _layer._logUI!;
+        var panel = host.Engine.FindObject("LogLayer/LogPanel");
         var toggles = panel.GetComponentsInChildren<UiToggle>();
         Assert.Equal(new[] { ("Id", true), ("Time", false), ("Frame", false), ("Stack", false) }, toggles.Select(t => (t.Caption, t.IsOn)));
-        Assert.True(_layer._txtLog!.Rich);
-        Assert.Equal(LogLayerFactory.LAYER, _layer._txtLog.EffectiveLayer);
+        var text = host.Engine.Find<UiLabel>("LogLayer/Text");
+        Assert.True(text.Rich);
+        Assert.Equal(LogLayerFactory.LAYER, text.EffectiveLayer);
 
         _rig.Add(LogType.Info, "", "a")._timestamp = _morning;
         _layer.OnLogClick();
@@ -136,7 +137,7 @@ public class LogLayerTests
         Assert.False(host.Engine.Input.WorldPointerDown);
         host.Step();
 
-        host.PressCanvas(panel.FindChild("Close")!.GetComponent<UiButton>()!.CanvasRect.Center);
+        host.PressCanvas(host.Engine.Find<UiButton>("LogPanel/Close").CanvasRect.Center);
         host.RunFrames(2);
         Assert.False(_layer.IsOpen);
     }

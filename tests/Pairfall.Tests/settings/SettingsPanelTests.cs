@@ -19,7 +19,7 @@ public class SettingsPanelTests
         var panel = rig.Find("SettingsPanel");
         rig.Press(rig.Button("MainMenu", "BtnSettings"));
         Assert.True(panel.ActiveSelf);
-        var volume = rig.Find("TxtVolume").GetComponent<UiLabel>()!;
+        var volume = rig.Engine.Find<UiLabel>("TxtVolume");
         Assert.Equal("100 %", volume.Text);
 
         rig.Press(rig.Button("SettingsPanel", "BtnVolumeUp"));
@@ -30,7 +30,7 @@ public class SettingsPanelTests
         Assert.Equal(10, k.Settings.EffectsVolume);
         Assert.Equal(0.1f, rig.Host.Audio.MasterVolume, 3);
 
-        var mute = rig.Find("TglMute").GetComponent<UiToggle>()!;
+        var mute = rig.Engine.Find<UiToggle>("TglMute");
         rig.Host.PressCanvas(mute.CanvasRect.Center);
         rig.Host.RunFrames(2);
         Assert.True(k.Settings.Muted);
@@ -60,7 +60,7 @@ public class SettingsPanelTests
 
         k.Key(K.Escape);
         Assert.False(panel.ActiveSelf);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 
     [Fact]
@@ -77,11 +77,11 @@ public class SettingsPanelTests
         k.Key(K.P);
         rig.Press(rig.Button("DialogPause", "BtnSettings"));
         rig.Press(rig.Button("SettingsPanel", "BtnCursorSize"));
-        rig.Host.PressCanvas(rig.Find("TglMarkFaces").GetComponent<UiToggle>()!.CanvasRect.Center);
+        rig.Host.PressCanvas(rig.Engine.Find<UiToggle>("TglMarkFaces").CanvasRect.Center);
         rig.Host.RunFrames(2);
         Assert.True(k.Settings.MarkFaces);
         k.Key(K.Escape);
-        Assert.True(rig.Game._dialogPause.IsShowing, "closing the card goes back to the pause dialog");
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing, "closing the card goes back to the pause dialog");
         // A paused board lies face down: no mark gives a face away.
         Assert.All(shown, i => Assert.False(i.Mark!.Visible));
         k.Key(K.Escape);

@@ -5,6 +5,7 @@ using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Services;
 using Pairfall.StandIns;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Stress;
 
@@ -57,6 +58,20 @@ internal sealed class AutoPlayer
     private Board Board => Board.Instance!;
     private GameMan Game => GameMan.Instance;
 
+    // Found once the scene exists; the loop asks them every frame.
+    private Dialog_Win? _win;
+    private Dialog_Lose? _lose;
+    private Dialog_Confirm? _confirm;
+    private Dialog_Pause? _pause;
+    private MainMenuLayer? _menu;
+    private ClosingCard? _closing;
+    private Dialog_Win Win => _win ??= Engine.Find<Dialog_Win>("DialogWin");
+    private Dialog_Lose Lose => _lose ??= Engine.Find<Dialog_Lose>("DialogLose");
+    private Dialog_Confirm Confirm => _confirm ??= Engine.Find<Dialog_Confirm>("DialogConfirm");
+    private Dialog_Pause Pause => _pause ??= Engine.Find<Dialog_Pause>("DialogPause");
+    private MainMenuLayer Menu => _menu ??= Engine.Find<MainMenuLayer>("MainMenu");
+    private ClosingCard Closing => _closing ??= Engine.Find<ClosingCard>("ClosingCard");
+
     /// <summary>
     /// Starts a game from the menu (Easy: its button, which continues a saved game; Hard: the start button of the
     /// level) and plays until the menu is back. False when the frame limit ran out first.
@@ -64,7 +79,7 @@ internal sealed class AutoPlayer
     public bool PlayGame(GameMode mode, int startLevel, Plan plan, int maxFrames = 200_000)
     {
         var limit = Frames + maxFrames;
-        if (!WaitFor(() => Game._mainMenuLayer.IsShowing, limit)) return false;
+        if (!WaitFor(() => Menu.IsShowing, limit)) return false;
         PressModeButton(mode, startLevel);
         var hintsThisLevel = 0;
         var level = -1;
@@ -88,13 +103,13 @@ internal sealed class AutoPlayer
                 helpShowed = Game.HelpShowed;
             }
             if (HandleAdvert(plan)) continue;
-            if (Game._dialogWin.IsShowing)
+            if (Win.IsShowing)
             {
                 LevelsWon++;
                 Press(Button("DialogWin", "BtnNext"));
                 continue;
             }
-            if (Game._dialogLose.IsShowing)
+            if (Lose.IsShowing)
             {
                 if (!timedOut)
                 {
@@ -108,25 +123,25 @@ internal sealed class AutoPlayer
                     // Without a video the offer comes straight back; the next one loads within a second.
                     rescueTries++;
                     Press(rescue);
-                    if (Game._dialogLose.IsShowing && !AnyAdvertOpen()) Step(IDLE_DT);
+                    if (Lose.IsShowing && !AnyAdvertOpen()) Step(IDLE_DT);
                     continue;
                 }
                 Press(Button("DialogLose", "BtnReturn"));
                 continue;
             }
-            if (Game._dialogConfirm.IsShowing)
+            if (Confirm.IsShowing)
             {
                 Press(Button("DialogConfirm", plan.SkipVideos ? "BtnNo" : "BtnYes"));
                 continue;
             }
-            if (Game._dialogPause.IsShowing)
+            if (Pause.IsShowing)
             {
                 var quit = level == plan.SaveAndContinueLevel && !saved;
                 Press(Button("DialogPause", quit ? "BtnSaveQuit" : "BtnResume"));
                 if (quit) saved = continuePending = true;
                 continue;
             }
-            if (Game._mainMenuLayer.IsShowing)
+            if (Menu.IsShowing)
             {
                 if (!continuePending) return true;
                 continuePending = false;
@@ -234,8 +249,7 @@ internal sealed class AutoPlayer
     private void PressModeButton(GameMode mode, int startLevel)
     {
         // A finished game leaves its closing card over the menu.
-        var closing = Game._notices?._closingCard;
-        if (closing is { IsShowing: true }) Press(Button("ClosingCard", "BtnClose"));
+        if (Closing.IsShowing) Press(Button("ClosingCard", "BtnClose"));
         if (mode == GameMode.Easy) Press(Button("MainMenu", "BtnEasy"));
         else if (startLevel <= 0) Press(Button("MainMenu", "BtnHard"));
         else Press(Button("MainMenu", "BtnStart_" + startLevel));
@@ -279,7 +293,7 @@ internal sealed class AutoPlayer
         var plan = new Plan();
         while (Frames < limit)
         {
-            if (Game._dialogWin.IsShowing || Game._dialogLose.IsShowing) return true;
+            if (Win.IsShowing || Lose.IsShowing) return true;
             if (HandleAdvert(plan)) continue;
             if (Board.Status != Status.Playing || Board.IsRemoving) Step(_dt);
             else RemovePair();

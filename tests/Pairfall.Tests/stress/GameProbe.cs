@@ -37,6 +37,16 @@ internal sealed class GameProbe
         _host = host;
         _input = host.Engine.Roots.Select(r => r.GetComponent<InputMapper>()).First(m => m != null)!;
         _demo = host.Engine.Roots.Select(r => r.GetComponent<DemoPlayer>()).FirstOrDefault(d => d != null);
+        var engine = host.Engine;
+        _win = engine.Find<Dialog_Win>("DialogWin");
+        _lose = engine.Find<Dialog_Lose>("DialogLose");
+        _dialogs = new Dialog[]
+        {
+            _win, _lose, engine.Find<Dialog_Pause>("DialogPause"), engine.Find<Dialog_HighScore>("DialogHighScore"),
+            engine.Find<Dialog_Confirm>("DialogConfirm"),
+        };
+        _menu = engine.Find<MainMenuLayer>("MainMenu");
+        Timer = engine.Find<Timer>("Hud");
     }
 
     public HashSet<string> Screens { get; } = new();
@@ -45,10 +55,14 @@ internal sealed class GameProbe
 
     private GameMan Game => GameMan.Instance;
     private Board Board => Board.Instance!;
-    private Timer Timer => Game._timer;
+    private Timer Timer { get; }
 
     private static readonly string[] DIALOG_NAMES = { "win", "lose", "pause", "high scores", "confirm" };
-    private readonly Dialog[] _dialogs = new Dialog[DIALOG_NAMES.Length];
+    // In the order of DIALOG_NAMES.
+    private readonly Dialog[] _dialogs;
+    private readonly Dialog_Win _win;
+    private readonly Dialog_Lose _lose;
+    private readonly MainMenuLayer _menu;
     private int[] _listed = Array.Empty<int>();
     private (SceneObject?, Status, GameMode?, int, int) _lastScreen;
 
@@ -60,8 +74,6 @@ internal sealed class GameProbe
         CheckPairs(board);
         CheckScore();
         CheckTimer();
-        (_dialogs[0], _dialogs[1], _dialogs[2], _dialogs[3], _dialogs[4]) =
-            (Game._dialogWin, Game._dialogLose, Game._dialogPause, Game._dialogHScore, Game._dialogConfirm);
         var open = 0;
         var openMask = 0;
         for (var i = 0; i < _dialogs.Length; i++)
@@ -149,7 +161,7 @@ internal sealed class GameProbe
     private void CheckScore()
     {
         // A game begins from the menu: its score starts afresh (0, or a continued game's).
-        if (Game._mainMenuLayer.IsShowing)
+        if (_menu.IsShowing)
         {
             _lastScore = null;
             return;
@@ -193,7 +205,7 @@ internal sealed class GameProbe
             // Panels are told apart by name; the board and the dialogs also by mode and level.
             var mode = Game.Config?.Mode.ToString() ?? "none";
             Screens.Add(top != null && openMask == 0 ? top.Name : (top?.Name ?? "board " + board.Status) + " " + mode + " " + Game.Level);
-            if (Game._mainMenuLayer.IsShowing) Flows.Add("menu");
+            if (_menu.IsShowing) Flows.Add("menu");
             for (var i = 0; i < DIALOG_NAMES.Length; i++)
                 if ((openMask & 1 << i) != 0) Flows.Add(DIALOG_NAMES[i]);
         }
@@ -204,9 +216,9 @@ internal sealed class GameProbe
             if (_loseSeen && _lastLevel == Game.Level && Timer.TimeEx > 0f) Flows.Add("rescue");
             _loseSeen = false;
         }
-        if (Game._dialogLose.IsShowing) _loseSeen = true;
-        if (Game._dialogWin.IsShowing && Game.Config is { } config && Game.Level == config.MaxLevel) Flows.Add("last level won");
-        if (_lastStatus == Status.Lose && Game._mainMenuLayer.IsShowing) Flows.Add("return");
+        if (_lose.IsShowing) _loseSeen = true;
+        if (_win.IsShowing && Game.Config is { } config && Game.Level == config.MaxLevel) Flows.Add("last level won");
+        if (_lastStatus == Status.Lose && _menu.IsShowing) Flows.Add("return");
         if (Game.UndoCount > 0) Flows.Add("undo");
         if (_demo?.IsRunning == true) Flows.Add("demo");
         _lastStatus = board.Status;

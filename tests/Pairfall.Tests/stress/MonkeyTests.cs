@@ -8,6 +8,7 @@ using Pairfall.Puzzle;
 using Pairfall.Scene;
 using Pairfall.Services;
 using Pairfall.StandIns;
+using Pairfall.Ui;
 using Xunit.Abstractions;
 
 namespace Pairfall.Tests.Stress;
@@ -109,6 +110,9 @@ public class MonkeyTests
         private readonly bool _lazy;
         private readonly MonkeyInput _in = new();
         private List<UiButton> _buttons = new();
+        private MainMenuLayer? _menu;
+        private Dialog_Lose? _lose;
+        private Dialog_Pause? _pause;
         private int _input;
 
         public Monkey(int seed, ITestOutputHelper output)
@@ -156,6 +160,9 @@ public class MonkeyTests
         private Engine Engine => _host.Engine;
         private Board Board => Board.Instance!;
         private GameMan Game => GameMan.Instance;
+        private MainMenuLayer Menu => _menu ??= Engine.Find<MainMenuLayer>("MainMenu");
+        private Dialog_Lose Lose => _lose ??= Engine.Find<Dialog_Lose>("DialogLose");
+        private Dialog_Pause Pause => _pause ??= Engine.Find<Dialog_Pause>("DialogPause");
 
         public void Run(int inputs)
         {
@@ -229,17 +236,17 @@ public class MonkeyTests
                 Wait();
                 return;
             }
-            if (_lazy && Game._dialogLose.IsShowing && _random.Next(10) < 7) choice = onTop.Where(b => b.Owner.Name == "BtnRescue").ToList();
+            if (_lazy && Lose.IsShowing && _random.Next(10) < 7) choice = onTop.Where(b => b.Owner.Name == "BtnRescue").ToList();
             // A patient player's Easy levels run out within its inputs, whatever else the menu offers.
-            if (_lazy && top != null && Game._mainMenuLayer.IsShowing && IsUnder(top, Game._mainMenuLayer.Owner) && _random.Next(2) == 0)
+            if (_lazy && top != null && Menu.IsShowing && IsUnder(top, Menu.Owner) && _random.Next(2) == 0)
                 choice = onTop.Where(b => b.Owner.Name == "BtnEasy").ToList();
             if (_focused)
             {
                 // Answers what is on top and keeps to its game: no pausing in play, back into Easy from the menu.
                 choice = top == null ? choice.Where(b => b.Owner.Name == "BtnHint").ToList() : onTop;
-                if (Game._mainMenuLayer.IsShowing && _random.Next(10) < 8) choice = choice.Where(b => b.Owner.Name == "BtnEasy").ToList();
-                if (Game._dialogPause.IsShowing) choice = choice.Where(b => b.Owner.Name == "BtnResume").ToList();
-                if (Game._dialogLose.IsShowing && _random.Next(2) == 0) choice = choice.Where(b => b.Owner.Name == "BtnReturn").ToList();
+                if (Menu.IsShowing && _random.Next(10) < 8) choice = choice.Where(b => b.Owner.Name == "BtnEasy").ToList();
+                if (Pause.IsShowing) choice = choice.Where(b => b.Owner.Name == "BtnResume").ToList();
+                if (Lose.IsShowing && _random.Next(2) == 0) choice = choice.Where(b => b.Owner.Name == "BtnReturn").ToList();
             }
             if (choice.Count == 0)
             {

@@ -4,6 +4,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Scene;
 using Pairfall.Tests.Game;
+using Pairfall.Ui;
 using Xunit.Abstractions;
 
 namespace Pairfall.Tests.Stress;
@@ -134,8 +135,8 @@ public class SavedGameFuzzTests
         Assert.Equal(parsed.Level, rig.Game.Level);
         Assert.Equal(parsed.Score, rig.Game.Score);
         Assert.True(player.FinishLevel(), "the continued level did not end");
-        Assert.True(rig.Game._dialogWin.IsShowing || rig.Game._dialogLose.IsShowing);
-        if (rig.Game._dialogWin.IsShowing) Assert.Equal(0, rig.Board.GetRemainItem());
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing || rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
+        if (rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing) Assert.Equal(0, rig.Board.GetRemainItem());
         return true;
     }
 

@@ -51,7 +51,7 @@ public class BoardLookTests
         var before = Look(rig.Board);
 
         rig.Press("BtnPause");
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         foreach (var item in rig.Board.Items.Where(i => i.IsShow))
         {
             Assert.False(item.IconDisplay!.Owner.ActiveInHierarchy, "a face shows while paused");
@@ -71,7 +71,7 @@ public class BoardLookTests
         rig.Host.RunSeconds(0.5f);
         // The key reaches the game during the frame's updates; the cover must be on before that frame is drawn.
         rig.Key(Pairfall.Platform.Hosting.Key.P);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.All(rig.Board.Items.Where(i => i.IsShow), i => Assert.False(i.IconDisplay!.Owner.ActiveInHierarchy));
     }
 

@@ -1,5 +1,6 @@
 using Pairfall.Services;
 using Pairfall.Tests.Game;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 
@@ -18,9 +19,9 @@ public class DialogAnalyticsTests
         using var rig = new GameRig();
         rig.Store.SetString("LevelTime", record);
         rig.Press("BtnStatistics");
-        var dialog = rig.Game._mainMenuLayer._dialogAnalytics;
+        var dialog = rig.Engine.Find<Dialog_Analytics>("DialogAnalytics");
         Assert.True(dialog.IsShowing);
-        Assert.Equal(text, dialog._txtText.Text);
+        Assert.Equal(text, rig.Engine.Text("DialogAnalytics/TxtText"));
     }
 
     [Fact]
@@ -31,8 +32,8 @@ public class DialogAnalyticsTests
         rig.Press("BtnStatistics");
         Assert.True(GameUtils.IsBannerShowing());
         rig.Press(rig.Button("DialogAnalytics", "BtnClose"));
-        Assert.False(rig.Game._mainMenuLayer._dialogAnalytics.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Analytics>("DialogAnalytics").IsShowing);
         Assert.True(GameUtils.IsBannerShowing());
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 }

@@ -1,12 +1,17 @@
 using Pairfall.Game;
+using Pairfall.Platform.Widgets;
 using Pairfall.Services;
 using Pairfall.Tests.Game;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 
 [Collection("Scene")]
 public class DialogTests
 {
+    private static (string Level, string Score, string Best) LoseNumbers(GameRig rig) =>
+        (rig.Engine.Text("DialogLose/TxtLevel"), rig.Engine.Text("DialogLose/TxtScore"), rig.Engine.Text("DialogLose/TxtBestScore"));
+
     [Theory]
     [InlineData(3, 37, 1270, "Next", "Level 3", "+37", "1270")]
     [InlineData(9, 0, 0, "Finish", "Level 9", "+0", "0")]
@@ -15,9 +20,10 @@ public class DialogTests
         string txtBonus, string txtTotal)
     {
         using var rig = new GameRig();
-        var win = rig.Game._dialogWin;
+        var win = rig.Engine.Find<Dialog_Win>("DialogWin");
         win.SetData(level, bonus, total, next);
-        Assert.Equal((txtLevel, txtBonus, txtTotal, next), (win._txtLevel.Text, win._txtBonusScore.Text, win._txtTotalScore.Text, win._txtNext.Text));
+        Assert.Equal((txtLevel, txtBonus, txtTotal, next), (rig.Engine.Text("DialogWin/TxtLevel"), rig.Engine.Text("DialogWin/TxtBonusScore"),
+            rig.Engine.Text("DialogWin/TxtTotalScore"), rig.Engine.Text("DialogWin/TxtNext")));
     }
 
     [Theory]
@@ -26,10 +32,10 @@ public class DialogTests
     public void The_lose_dialog_shows_bare_numbers_and_the_rescue_state(int level, int score, int best, bool canRescue)
     {
         using var rig = new GameRig();
-        var lose = rig.Game._dialogLose;
+        var lose = rig.Engine.Find<Dialog_Lose>("DialogLose");
         lose.SetData(level, score, best, canRescue);
-        Assert.Equal((level.ToString(), score.ToString(), best.ToString()), (lose._txtLevel.Text, lose._txtScore.Text, lose._txtBestScore.Text));
-        Assert.Equal(canRescue, lose._btnRescue.Interactable);
+        Assert.Equal((level.ToString(), score.ToString(), best.ToString()), LoseNumbers(rig));
+        Assert.Equal(canRescue, rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
     }
 
     [Fact]
@@ -41,19 +47,19 @@ public class DialogTests
         rig.Store.SetInt("BestScore_hard", 40);
         rig.Game.LoadHScore();
         rig.Press("BtnHighScore");
-        var dialog = rig.Game._dialogHScore;
+        var dialog = rig.Engine.Find<Dialog_HighScore>("DialogHighScore");
         Assert.True(dialog.IsShowing);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.True(GameUtils.IsBannerShowing());
-        Assert.Equal(new[] { "10", "20", "0", "40" },
-            new[] { dialog._txtLastScore_Easy.Text, dialog._txtBestScore_Easy.Text, dialog._txtLastScore_Hard.Text, dialog._txtBestScore_Hard.Text });
+        var scores = new[] { "TxtLastScore_Easy", "TxtBestScore_Easy", "TxtLastScore_Hard", "TxtBestScore_Hard" }
+            .Select(name => rig.Engine.Find<UiLabel>("DialogHighScore/" + name)).ToArray();
+        Assert.Equal(new[] { "10", "20", "0", "40" }, scores.Select(l => l.Text));
         rig.Press(rig.Button("DialogHighScore", "BtnClose"));
         Assert.False(dialog.IsShowing);
         Assert.False(GameUtils.IsBannerShowing());
 
         dialog.SetData(0, 0, 0, 0);
-        Assert.All(new[] { dialog._txtLastScore_Easy, dialog._txtBestScore_Easy, dialog._txtLastScore_Hard, dialog._txtBestScore_Hard },
-            l => Assert.Equal("0", l.Text));
+        Assert.All(scores, l => Assert.Equal("0", l.Text));
     }
 
     [Fact]
@@ -61,7 +67,7 @@ public class DialogTests
     {
         using var rig = new GameRig();
         var calls = new List<string>();
-        var confirm = rig.Game._dialogConfirm;
+        var confirm = rig.Engine.Find<Dialog_Confirm>("DialogConfirm");
         confirm.Show(() => calls.Add("yes 1"), () => calls.Add("no 1"));
         rig.Press(rig.Button("DialogConfirm", "BtnNo"));
         confirm.Show(() => calls.Add("yes 2"), () => calls.Add("no 2"));
@@ -81,7 +87,7 @@ public class DialogTests
         rig.Press("BtnEasy");
         rig.Store.SetString("save_game_easy", "VAL=1\n");
         var seen = new List<string>();
-        var lose = rig.Game._dialogLose;
+        var lose = rig.Engine.Find<Dialog_Lose>("DialogLose");
         lose.Show();
         lose.SetReturnListener(withListener ? () => seen.Add(rig.Store.GetString("save_game_easy", "none")) : null);
         rig.Press(rig.Button("DialogLose", "BtnReturn"));
@@ -103,19 +109,19 @@ public class DialogTests
         rig.Timer.SetTick(rig.Timer.Time - 0.01f);
         rig.Host.Step();
 
-        var lose = rig.Game._dialogLose;
+        var lose = rig.Engine.Find<Dialog_Lose>("DialogLose");
         Assert.True(lose.IsShowing);
         Assert.Equal(Status.Lose, rig.Board.Status);
         Assert.False(rig.Timer.IsRunning);
-        Assert.Equal(("4", "100", "30"), (lose._txtLevel.Text, lose._txtScore.Text, lose._txtBestScore.Text));
-        Assert.True(lose._btnRescue.Interactable);
+        Assert.Equal(("4", "100", "30"), LoseNumbers(rig));
+        Assert.True(rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
         Assert.Equal(new[] { "Lose:RemainItem:Easy:Level_4=4" }, rig.EventsSince(mark));
         Assert.True(GameUtils.IsBannerShowing());
 
         rig.Key(Pairfall.Platform.Hosting.Key.Escape);
         Assert.True(lose.IsShowing);
         rig.Press(rig.Button("DialogLose", "BtnReturn"));
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.False(GameUtils.IsBannerShowing());
         Assert.Equal("", rig.Store.GetString("save_game_easy"));
         Assert.Equal((100, 100), (rig.Store.GetInt("LastScore_easy"), rig.Store.GetInt("BestScore_easy")));

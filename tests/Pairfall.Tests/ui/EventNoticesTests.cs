@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pairfall.Game;
 using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
 using Pairfall.Services;
@@ -12,8 +13,6 @@ namespace Pairfall.Tests.Ui;
 [Collection("Scene")]
 public class EventNoticesTests
 {
-    private static GameNotices Notices(GameRig rig) => rig.Game._notices!;
-
     [Fact]
     public void Rating_falls_back_to_the_store_web_page_and_says_so_when_nothing_opens()
     {
@@ -22,27 +21,25 @@ public class EventNoticesTests
         rig.Press("BtnRating");
         Assert.Equal(new[] { MainMenuLayer.URL_STORE_ANDROID, MainMenuLayer.URL_STORE_WEB }, rig.Host.Links.Opened);
         Assert.Equal("https://play.google.com/store/apps/details?id=" + Pairfall.Build.BuildSettings.StoreAppId, MainMenuLayer.URL_STORE_WEB);
-        Assert.False(Notices(rig)._notice.IsShowing);
+        Assert.False(rig.Engine.Find<Notice>("EventNotice").IsShowing);
 
         rig.Host.Links.Opened.Clear();
         rig.Host.Links.Accepts = _ => false;
         rig.Press("BtnRating");
         Assert.Equal(2, rig.Host.Links.Opened.Count);
-        Assert.True(Notices(rig)._notice.IsShowing);
-        Assert.Equal(MainMenuLayer.STORE_NOT_OPENED, Notices(rig)._notice.Text);
+        Assert.True(rig.Engine.Find<Notice>("EventNotice").IsShowing);
+        Assert.Equal(MainMenuLayer.STORE_NOT_OPENED, rig.Engine.Find<Notice>("EventNotice").Text);
         // The notice takes no press: the menu still answers under it, and it goes by itself.
         rig.Press("BtnStatistics");
-        Assert.True(rig.Game._mainMenuLayer._dialogAnalytics.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Analytics>("DialogAnalytics").IsShowing);
         rig.Host.RunSeconds(Notice.SHOW_TIME + 0.1f);
-        Assert.False(Notices(rig)._notice.IsShowing);
+        Assert.False(rig.Engine.Find<Notice>("EventNotice").IsShowing);
     }
 }
 
 [Collection("Scene")]
 public class EventEffectsTests
 {
-    private static GameNotices Notices(GameRig rig) => rig.Game._notices!;
-
     private static Item At(GameRig rig, int row, int col) => rig.Board.Items[row * rig.Board.Cols + col];
 
     [Fact]
@@ -50,19 +47,18 @@ public class EventEffectsTests
     {
         using var rig = new GameRig();
         rig.Press("BtnStart_5");
-        var notices = Notices(rig);
-        Assert.Equal("Tiles slide\nleft", notices._ruleBadge._caption.Text);
-        Assert.Equal("ui/slide_left", notices._ruleBadge._icon.Picture!.Name);
-        Assert.True(notices._levelCard.IsShowing);
-        Assert.Equal("Level 5", notices._levelCard._title.Text);
-        Assert.Equal("Tiles slide left", notices._levelCard._caption.Text);
+        Assert.Equal("Tiles slide\nleft", rig.Engine.Text("Hud/SlideRule/Caption"));
+        Assert.Equal("ui/slide_left", rig.Engine.Find<UiImage>("Hud/SlideRule/Icon").Picture!.Name);
+        Assert.True(rig.Engine.Find<LevelCard>("LevelCard").IsShowing);
+        Assert.Equal("Level 5", rig.Engine.Text("LevelCard/Title"));
+        Assert.Equal("Tiles slide left", rig.Engine.Text("LevelCard/Caption"));
 
         // A tile under the card is taken while it shows.
         var tile = rig.Board.ResultPairs[0].Item1;
         rig.Tap(tile);
         Assert.Same(tile, rig.Board.SelectedItem);
         rig.Host.RunSeconds(LevelCard.SHOW_TIME);
-        Assert.False(notices._levelCard.IsShowing);
+        Assert.False(rig.Engine.Find<LevelCard>("LevelCard").IsShowing);
         rig.Tap(tile);
 
         // The next level and a continued game name theirs too.
@@ -70,13 +66,13 @@ public class EventEffectsTests
         rig.Press(rig.Button("DialogWin", "BtnNext"));
         GameFlowTests.CloseAnyInterstitial(rig);
         Assert.Equal(6, rig.Game.Level);
-        Assert.True(notices._levelCard.IsShowing);
-        Assert.Equal("Tiles spread to the top and bottom", notices._levelCard._caption.Text);
+        Assert.True(rig.Engine.Find<LevelCard>("LevelCard").IsShowing);
+        Assert.Equal("Tiles spread to the top and bottom", rig.Engine.Text("LevelCard/Caption"));
         rig.Game.ShowMainMenu();
         rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 9, 0, SavedBoards.TWO_PAIRS));
         rig.Press("BtnEasy");
-        Assert.Equal("Tiles gather to\nthe middle column", notices._ruleBadge._caption.Text);
-        Assert.Equal("Tiles gather to the middle column", notices._levelCard._caption.Text);
+        Assert.Equal("Tiles gather to\nthe middle column", rig.Engine.Text("Hud/SlideRule/Caption"));
+        Assert.Equal("Tiles gather to the middle column", rig.Engine.Text("LevelCard/Caption"));
     }
 
     [Fact]
@@ -91,15 +87,15 @@ public class EventEffectsTests
         rig.Press("BtnEasy");
         Assert.True(shuffles >= 1);
         Assert.True(rig.Board.ResultCount > 0);
-        var notice = Notices(rig)._notice;
+        var notice = rig.Engine.Find<Notice>("EventNotice");
         Assert.True(notice.IsShowing);
         Assert.Equal("No pairs left: shuffled", notice.Text);
 
         var face = At(rig, 2, 2).Graphic!.FindChild("Icon")!;
-        Assert.True(Notices(rig)._shuffleEffect.IsPlaying);
+        Assert.True(rig.Engine.Find<ShuffleEffect>("Notices").IsPlaying);
         Assert.True(face.LocalScale.X < 1f);
         rig.Host.RunSeconds(ShuffleEffect.TIME + 0.1f);
-        Assert.False(Notices(rig)._shuffleEffect.IsPlaying);
+        Assert.False(rig.Engine.Find<ShuffleEffect>("Notices").IsPlaying);
         Assert.Equal(1f, face.LocalScale.X, 4);
         Assert.Equal(0f, face.LocalRotation, 4);
         rig.Host.RunSeconds(Notice.SHOW_TIME);
@@ -124,7 +120,7 @@ public class EventEffectsTests
         rig.Tap(first);
         rig.Tap(second);
         Assert.Equal(new[] { (first, second) }, missed);
-        var effect = Notices(rig)._rejectEffect;
+        var effect = rig.Engine.Find<RejectEffect>("Notices");
         Assert.True(effect.IsShaking(second));
         Assert.False(effect.IsShaking(first));
         var widest = 0f;
@@ -179,22 +175,24 @@ public class EventEffectsTests
     {
         using var rig = new GameRig();
         rig.Press("BtnEasy");
-        var view = rig.Game._timer.Owner.GetComponent<TimeBarView>()!;
-        Assert.Equal("3:00", view._seconds.Text);
+        var view = rig.Engine.Find<TimeBarView>("Hud");
+        var seconds = rig.Engine.Find<UiLabel>("Hud/TxtTimeLeft");
+        var bar = rig.Engine.Find<UiImage>("Hud/TimeBar");
+        Assert.Equal("3:00", seconds.Text);
         Assert.False(view.IsWarning);
-        Assert.Equal(Palette.BarFill, view._bar.Color);
+        Assert.Equal(Palette.BarFill, bar.Color);
 
         // 36 s of 180 left is the last fifth.
         rig.Timer.SetTick(180f - 36.5f);
         rig.Host.Step();
-        Assert.Equal("0:37", view._seconds.Text);
+        Assert.Equal("0:37", seconds.Text);
         Assert.False(view.IsWarning);
         rig.Timer.SetTick(180f - 35.9f);
         rig.Host.Step();
-        Assert.Equal("0:36", view._seconds.Text);
+        Assert.Equal("0:36", seconds.Text);
         Assert.True(view.IsWarning);
         Assert.False(view.IsPulsing);
-        Assert.Equal(Palette.BarWarning, view._bar.Color);
+        Assert.Equal(Palette.BarWarning, bar.Color);
 
         rig.Timer.SetTick(180f - 9.5f);
         var levels = new List<float>();
@@ -204,7 +202,7 @@ public class EventEffectsTests
             rig.Host.Step();
             Assert.True(view.IsPulsing);
             levels.Add(view.PulseLevel);
-            largest = Math.Max(largest, view._seconds.FontSize);
+            largest = Math.Max(largest, seconds.FontSize);
         }
         Assert.True(levels.Max() > 0.9f && levels.Min() < 0.1f, "the bar does not pulse");
         Assert.True(largest > HudFactory.TIME_FONT * 1.1f, "the seconds do not pulse");
@@ -213,7 +211,7 @@ public class EventEffectsTests
         rig.Key(Pairfall.Platform.Hosting.Key.P);
         rig.Host.RunFrames(3);
         Assert.False(view.IsPulsing);
-        Assert.Equal(HudFactory.TIME_FONT, view._seconds.FontSize);
+        Assert.Equal(HudFactory.TIME_FONT, seconds.FontSize);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Pairfall.Game;
 using Pairfall.Platform.Hosting;
 using Pairfall.Tests.Game;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 
@@ -14,17 +15,17 @@ public class InputMapperTests
     {
         using var rig = new GameRig();
         rig.Key(key);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         rig.Press("BtnEasy");
         rig.Key(key);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.Equal(Status.Pause, rig.Board.Status);
         // P does nothing more in the dialog; Esc presses its resume button.
         rig.Key(Key.P);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         rig.Key(Key.Escape);
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.Equal(Status.Playing, rig.Board.Status);
     }
 
@@ -34,21 +35,21 @@ public class InputMapperTests
         using var rig = new GameRig();
         rig.Press("BtnHighScore");
         rig.Key(Key.Escape);
-        Assert.False(rig.Game._dialogHScore.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_HighScore>("DialogHighScore").IsShowing);
         rig.Press("BtnStatistics");
         rig.Key(Key.Escape);
-        Assert.False(rig.Game._mainMenuLayer._dialogAnalytics.IsShowing);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Analytics>("DialogAnalytics").IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
 
         // The log viewer opens over the menu and closes first.
         rig.Key(Key.Backquote);
         var log = rig.Find("LogPanel");
         Assert.True(log.ActiveSelf);
         rig.Press("BtnHighScore");
-        Assert.False(rig.Game._dialogHScore.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_HighScore>("DialogHighScore").IsShowing);
         rig.Key(Key.Escape);
         Assert.False(log.ActiveSelf);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 
     [Fact]
@@ -59,9 +60,9 @@ public class InputMapperTests
         saved.HelpCount = 0;
         SavedBoards.Continue(rig, saved, GameMode.Easy);
         rig.Key(Key.H);
-        Assert.True(rig.Game._dialogConfirm.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Confirm>("DialogConfirm").IsShowing);
         rig.Key(Key.Escape);
-        Assert.False(rig.Game._dialogConfirm.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Confirm>("DialogConfirm").IsShowing);
         Assert.True(rig.Timer.IsRunning);
 
         rig.MainAds.RewardedVideo!.CompleteLoad();
@@ -71,13 +72,13 @@ public class InputMapperTests
         rig.Key(Key.Escape);
         rig.Key(Key.P);
         Assert.True(rig.AdvertOpen);
-        Assert.False(rig.Game._dialogPause.IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         rig.CloseAdvert();
 
         rig.ClearBoard();
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
         rig.Key(Key.Escape);
-        Assert.True(rig.Game._dialogWin.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Win>("DialogWin").IsShowing);
     }
 
     [Fact]

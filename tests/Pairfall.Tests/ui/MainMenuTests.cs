@@ -24,7 +24,7 @@ public class MainMenuTests
         Assert.Equal(30, rig.Engine.TargetFrameRate);
         Assert.Equal(1, rig.Analytics.InitializeCount);
         Assert.Contains("LoadInterstitial(False)", rig.FallbackAds.Calls);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.True(Pairfall.Services.Analytics.IsConfigInitialized);
     }
 
@@ -57,7 +57,7 @@ public class MainMenuTests
         rig.Press("BtnEasy");
         Assert.Equal((GameMode.Easy, 1), (rig.Game.Config!.Mode, rig.Game.Level));
         Assert.True(GameUtils.IsBannerShowing());
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
 
         rig.Game.ShowMainMenu();
         GameUtils.ShowBanner();
@@ -65,7 +65,7 @@ public class MainMenuTests
         rig.Press("BtnHard");
         Assert.Equal((GameMode.Hard, 7, 3000), (rig.Game.Config!.Mode, rig.Game.Level, rig.Game.Score));
         Assert.False(GameUtils.IsBannerShowing());
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
     }
 
     [Fact]
@@ -77,8 +77,8 @@ public class MainMenuTests
         rig.Press("BtnStatistics");
         rig.Key(Key.Escape);
         rig.Press("BtnRating");
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
-        Assert.False(rig.Game._dialogHScore.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_HighScore>("DialogHighScore").IsShowing);
         Assert.Equal(new[] { "market://details?id=" + BuildSettings.StoreAppId }, rig.Host.Links.Opened);
         Assert.Equal("market://details?id=com.pairfall.game", MainMenuLayer.URL_STORE_ANDROID);
         Assert.False(rig.Engine.QuitRequested);

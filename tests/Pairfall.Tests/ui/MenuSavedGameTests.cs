@@ -1,5 +1,7 @@
 using Pairfall.Game;
+using Pairfall.Platform.Core;
 using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 using Pairfall.Services;
 using Pairfall.Tests.Game;
 using Pairfall.Ui;
@@ -9,7 +11,8 @@ namespace Pairfall.Tests.Ui;
 [Collection("Scene")]
 public class MenuSavedGameTests
 {
-    private static ModeButton Mode(GameRig rig, GameMode mode) => (mode == GameMode.Hard ? rig.Game._mainMenuLayer._hard : rig.Game._mainMenuLayer._easy)!;
+    private static ModeButton Mode(GameRig rig, GameMode mode) =>
+        rig.Engine.Find<ModeButton>(mode == GameMode.Hard ? "MainMenu/BtnHard" : "MainMenu/BtnEasy");
 
     [Fact]
     public void A_mode_button_says_which_level_it_continues_and_follows_the_saved_game()
@@ -46,7 +49,7 @@ public class MenuSavedGameTests
         var record = SavedBoards.Record(GameMode.Easy, 4, 320, SavedBoards.TWO_PAIRS);
         rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), record);
         rig.Host.Step();
-        var question = rig.Game._mainMenuLayer._question!;
+        var question = rig.Engine.Find<MenuQuestion>("NewGameQuestion");
 
         rig.Press("BtnNewEasy");
         Assert.True(question.IsShowing);
@@ -57,13 +60,13 @@ public class MenuSavedGameTests
         rig.Press("BtnNewEasy");
         rig.Key(Key.Escape);
         Assert.False(question.IsShowing);
-        Assert.True(rig.Game._mainMenuLayer.IsShowing);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal(record, rig.Store.GetString(GameMan.SaveKey(GameMode.Easy)));
 
         var mark = rig.EventMark;
         rig.Press("BtnNewEasy");
         rig.Press(rig.Button("NewGameQuestion", "BtnYes"));
-        Assert.False(rig.Game._mainMenuLayer.IsShowing);
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal((GameMode.Easy, 1, 0), (rig.Game.Config!.Mode, rig.Game.Level, rig.Game.Score));
         Assert.Equal("", rig.Store.GetString(GameMan.SaveKey(GameMode.Easy), "missing"));
         Assert.True(GameUtils.IsBannerShowing());
@@ -76,24 +79,25 @@ public class MenuSavedGameTests
         using var rig = new GameRig();
         rig.Store.SetString("LevelTime", "2:61000,1:45200,1:38100");
         rig.Press("BtnStatistics");
-        var dialog = rig.Game._mainMenuLayer._dialogAnalytics;
-        Assert.Equal("Average:\n1 : 41\n2 : 61\n", dialog._txtText.Text);
-        var chart = dialog._chart!;
+        Assert.Equal("Average:\n1 : 41\n2 : 61\n", rig.Engine.Text("DialogAnalytics/TxtText"));
+        var chart = rig.Engine.Find<LevelTimeChart>("DialogAnalytics/Chart");
+        T Part<T>(string name) where T : Component => rig.Engine.Find<T>("DialogAnalytics/Chart/" + name);
+        var bars = chart.Owner.Children.Count(c => c.Name.StartsWith("Bar_", StringComparison.Ordinal));
         Assert.Equal(2, chart.BarCount);
-        Assert.Equal(new[] { "1", "2" }, chart._levels.Take(2).Select(l => l.Text));
-        Assert.Equal(new[] { "41", "61" }, chart._values.Take(2).Select(l => l.Text));
+        Assert.Equal(new[] { "1", "2" }, new[] { Part<UiLabel>("TxtLevel_1").Text, Part<UiLabel>("TxtLevel_2").Text });
+        Assert.Equal(new[] { "41", "61" }, new[] { Part<UiLabel>("TxtValue_1").Text, Part<UiLabel>("TxtValue_2").Text });
         Assert.Equal(chart._barsHeight, chart.BarHeight(1), 3);
         Assert.Equal(chart._barsHeight * 41650f / 61000f, chart.BarHeight(0), 3);
-        Assert.False(chart._txtEmpty.Visible);
-        Assert.All(chart._bars.Skip(2), b => Assert.False(b.Owner.ActiveSelf));
+        Assert.False(Part<UiLabel>("TxtEmpty").Visible);
+        Assert.All(Enumerable.Range(3, bars - 2).Select(n => Part<UiImage>("Bar_" + n)), b => Assert.False(b.Owner.ActiveSelf));
         // The bars stand on the base line and stay in the chart.
-        Assert.Equal(chart._bars[0].Rect.Bottom, chart._bars[1].Rect.Bottom, 3);
-        Assert.True(chart._bars[1].Rect.Y >= chart._barsTop - 0.01f);
+        Assert.Equal(Part<UiImage>("Bar_1").Rect.Bottom, Part<UiImage>("Bar_2").Rect.Bottom, 3);
+        Assert.True(Part<UiImage>("Bar_2").Rect.Y >= chart._barsTop - 0.01f);
 
         rig.Press(rig.Button("DialogAnalytics", "BtnClose"));
         rig.Store.SetString("LevelTime", "");
         rig.Press("BtnStatistics");
         Assert.Equal(0, chart.BarCount);
-        Assert.True(chart._txtEmpty.Visible);
+        Assert.True(Part<UiLabel>("TxtEmpty").Visible);
     }
 }

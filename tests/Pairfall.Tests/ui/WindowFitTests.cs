@@ -44,7 +44,7 @@ public class WindowFitTests
     {
         using var rig = Start(w, h, mode);
         var engine = rig.Engine;
-        var layout = rig.Find("PlayfieldLayout").GetComponent<PlayfieldLayout>()!;
+        var layout = rig.Engine.Find<PlayfieldLayout>("PlayfieldLayout");
         var (playAt, playSize) = LayoutReport.OnScreen(engine, layout.PlayArea);
 
         var (min, max) = Bounds(rig.Board.Items.Where(i => i.IsShow).Select(i => LayoutReport.TileOnScreen(engine, i)));
@@ -57,19 +57,19 @@ public class WindowFitTests
         Assert.Equal(playAt.X + playSize.X / 2f, (min.X + max.X) / 2f, 0);
         Assert.Equal(playAt.Y + playSize.Y / 2f, (min.Y + max.Y) / 2f, 0);
 
-        var hud = rig.Find("Hud").GetComponent<UiPanel>()!;
+        var hud = rig.Engine.Find<UiPanel>("Hud");
         var canvas = engine.Viewport.CanvasSize;
         Assert.True(hud.CanvasRect.Bottom <= layout.PlayArea.Y, "the play area runs under the HUD");
         Assert.Equal(canvas.X, hud.CanvasRect.Width, 1);
         Assert.True(canvas.X - rig.Button("BtnPause").CanvasRect.Right < 40f, "the pause button does not keep to the right edge");
         Assert.True(canvas.Y - AdBannerStrip.HEIGHT >= layout.PlayArea.Bottom, "the play area runs under the banner strip");
         // Where the banner appears whenever it is shown: along the bottom edge, in the middle.
-        var strip = rig.Find("MainBanner").GetComponent<UiPanel>()!;
+        var strip = rig.Engine.Find<UiPanel>("MainBanner");
         Assert.Equal(canvas.Y, strip.CanvasRect.Bottom, 1);
         Assert.Equal(canvas.X / 2f, strip.CanvasRect.Center.X, 1);
 
         // The level picture keeps its shape and reaches past every edge of the window.
-        var bg = rig.Find("Background").GetComponent<SpriteDisplay>()!;
+        var bg = rig.Engine.Find<SpriteDisplay>("Background");
         var centre = engine.Camera.WorldToScreen(bg.Owner.Position);
         var half = bg.Size * engine.Camera.PixelsPerUnit * engine.Viewport.Scale / 2f;
         Assert.Equal(PlayfieldLayout.BACKGROUND_ASPECT, bg.Size.X / bg.Size.Y, 3);
