@@ -23,4 +23,5 @@ python3 make_ui.py        # after faces and blocks: the app icon uses both
 python3 make_hud_icons.py
 ./fetch_font.sh
 python3 make_sounds.py
+./make_atlas.sh           # after every picture: packs the atlas the game loads
 echo "assets rebuilt"

@@ -1,58 +1,48 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Packs pictures into one mipmapped atlas page; a picture the page cannot hold gets a texture of its own. Each
-/// picture's border pixels are repeated into the gap around it, so filtering never bleeds a neighbour in.
+/// Packs pictures into one atlas page with its whole mip chain, in memory. Each picture's border pixels are repeated
+/// into the gap around it, so filtering never bleeds a neighbour in.
 /// </summary>
 public sealed class AtlasBuilder
 {
     private readonly List<(string Name, int W, int H, byte[] Rgba)> _pictures = new();
+    private readonly HashSet<string> _halved = new(StringComparer.Ordinal);
 
     public void Add(string name, int w, int h, byte[] rgba) => _pictures.Add((name, w, h, rgba));
 
-    /// <summary>The page, every picture's image on it (or on its own texture), and every texture made, page first.</summary>
-    public (Texture2D Page, Dictionary<string, SpriteImage> Images, List<Texture2D> Textures, int Placed) Build(GraphicsDevice device)
+    /// <summary>Adds a picture at half its size (each pixel the mean of a 2 x 2 block, as its first mip level).</summary>
+    public void AddHalved(string name, int w, int h, byte[] rgba)
+    {
+        Add(name, Math.Max(1, w / 2), Math.Max(1, h / 2), HalfSize(rgba, w, h));
+        _halved.Add(name);
+    }
+
+    /// <summary>The page, and the pictures it could not hold (each then needs a texture of its own).</summary>
+    public (AtlasPage Page, List<(string Name, int W, int H, byte[] Rgba)> Left) Build()
     {
         var (pageW, pageH, placed) = AtlasPacker.Pack(_pictures.Select(p => (p.W, p.H)).ToList());
         var top = new byte[pageW * pageH * 4];
+        var places = new Dictionary<string, Rectangle>(StringComparer.Ordinal);
         var fitted = new HashSet<int>();
         foreach (var p in placed)
         {
-            var (_, w, h, rgba) = _pictures[p.Index];
+            var (name, w, h, rgba) = _pictures[p.Index];
             Blit(top, pageW, pageH, p.X, p.Y, w, h, rgba);
+            places[name] = new Rectangle(p.X, p.Y, w, h);
             fitted.Add(p.Index);
         }
-
-        // Each level is uploaded as it is made, so no more than two are held at once.
-        var page = new Texture2D(device, pageW, pageH, true, SurfaceFormat.Color);
-        var pixels = top;
+        var levels = new List<byte[]> { top };
         var (lw, lh) = (pageW, pageH);
-        for (var level = 0; level < page.LevelCount; level++)
+        while (lw > 1 || lh > 1)
         {
-            page.SetData(level, null, pixels, 0, lw * lh * 4);
-            if (lw == 1 && lh == 1) break;
-            pixels = HalfSize(pixels, lw, lh);
+            levels.Add(HalfSize(levels[^1], lw, lh));
             (lw, lh) = (Math.Max(1, lw / 2), Math.Max(1, lh / 2));
         }
-        var textures = new List<Texture2D> { page };
-
-        var images = new Dictionary<string, SpriteImage>(StringComparer.Ordinal);
-        foreach (var p in placed)
-            images[_pictures[p.Index].Name] = new SpriteImage(page, new Rectangle(p.X, p.Y, _pictures[p.Index].W, _pictures[p.Index].H));
-        for (var i = 0; i < _pictures.Count; i++)
-        {
-            if (fitted.Contains(i)) continue;
-            // The page was full: this one gets a texture of its own.
-            var (name, w, h, rgba) = _pictures[i];
-            var t = new Texture2D(device, w, h);
-            t.SetData(rgba);
-            textures.Add(t);
-            images[name] = new SpriteImage(t, t.Bounds);
-        }
-        return (page, images, textures, placed.Count);
+        var left = _pictures.Where((_, i) => !fitted.Contains(i)).ToList();
+        return (new AtlasPage(pageW, pageH, places, _halved.Where(places.ContainsKey).ToHashSet(StringComparer.Ordinal), levels), left);
     }
 
     /// <summary>Copies a picture into the page and repeats its border pixels into the gap around it.</summary>
@@ -75,7 +65,7 @@ public sealed class AtlasBuilder
     }
 
     /// <summary>The next mip level: each pixel the mean of a 2 x 2 block (a side of 1 stays 1).</summary>
-    private static byte[] HalfSize(byte[] src, int w, int h)
+    public static byte[] HalfSize(byte[] src, int w, int h)
     {
         int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
         var dst = new byte[hw * hh * 4];

@@ -1,14 +1,15 @@
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Places rectangles on shelves in a power-of-two page, square or twice as wide as tall, whichever is the smaller
-/// that holds them all. Every place starts on an 8-pixel grid and keeps a
-/// gap around it, so the smaller mip levels of the page do not mix neighbouring pictures.
+/// Places rectangles on shelves in a page with a power-of-two width, square or twice as wide as tall, whichever is the
+/// smaller that holds them all, then as short as still holds them, in steps of 128 rows. Every place starts on an
+/// 8-pixel grid and keeps a gap around it, so the smaller mip levels of the page do not mix neighbouring pictures.
 /// </summary>
 public static class AtlasPacker
 {
     public const int GRID = 8;
     public const int GAP = 16;
+    public const int HEIGHT_STEP = 128;
 
     public readonly record struct Placement(int Index, int X, int Y);
 
@@ -28,7 +29,17 @@ public static class AtlasPacker
             foreach (var width in side < maxSide ? new[] { side, side * 2 } : new[] { side })
             {
                 var placed = PackInto(sizes, order, width, side);
-                if (placed.Count == sizes.Count) return (width, side, placed);
+                if (placed.Count == sizes.Count)
+                {
+                    var height = side;
+                    for (var h = side - HEIGHT_STEP; h > side / 2; h -= HEIGHT_STEP)
+                    {
+                        var shorter = PackInto(sizes, order, width, h);
+                        if (shorter.Count < sizes.Count) break;
+                        (height, placed) = (h, shorter);
+                    }
+                    return (width, height, placed);
+                }
                 best = placed;
             }
         }

@@ -140,6 +140,7 @@ public sealed class BatchPainter : IDisposable
         var src = image.Source;
         if (part is { } p) src = new Rectangle(src.X + p.X, src.Y + p.Y, p.Width, p.Height);
         if (src.Width <= 0 || src.Height <= 0) return;
+        _textures.NoteDrawn(image, w * image.Source.Width / src.Width, h * image.Source.Height / src.Height);
         if (Fingerprint is { } f) { Digest(f, 3, x, y, w, h, color); f.Add(image.Texture); f.Add(src); return; }
         Batch.Draw(image.Texture, new Vector2(x, y), src, color, 0f, Vector2.Zero,
             new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
@@ -149,6 +150,7 @@ public sealed class BatchPainter : IDisposable
     public void DrawCentred(SpriteImage image, Vector2 centre, Vector2 size, float rotation, Color color)
     {
         if (size.X == 0f || size.Y == 0f || color.A == 0) return;
+        _textures.NoteDrawn(image, size.X, size.Y);
         if (Fingerprint is { } f)
         {
             Digest(f, 4, centre.X, centre.Y, size.X, size.Y, color);

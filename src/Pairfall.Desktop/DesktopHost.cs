@@ -75,6 +75,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.SynchronizeWithVerticalRetrace = Engine.VSync;
         _graphics.PreferMultiSampling = false;
+        // Nothing is drawn with depth or stencil; a depth buffer the size of the window would only take memory.
+        _graphics.PreferredDepthStencilFormat = DepthFormat.None;
         IsMouseVisible = true;
         // The pacer sleeps to each tick; MonoGame's fixed step would poll for it, and its nap while the window is
         // not focused would stretch the ticks.

@@ -29,11 +29,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<TextLabel> _raised = new();
     private int _raisedNext;
     private readonly FrameFingerprint _fingerprint = new();
+    // Windows up to this many pixels start from the atlas's half-size level (a Hard board at 1920 x 1080 fits it).
+    private const int SMALL_WINDOW_PIXELS = 1920 * 1080;
+    private (int, int) _sizeChecked;
 
     public SceneRenderer(GraphicsDevice device, string assetsDir, GameConsole console)
     {
         _device = device;
-        Textures = new TextureLibrary(device, assetsDir, console);
+        var pp = device.PresentationParameters;
+        Textures = new TextureLibrary(device, assetsDir, console, smallWindow: pp.BackBufferWidth * pp.BackBufferHeight <= SMALL_WINDOW_PIXELS);
         Text = new TextRenderer(assetsDir, console);
         Painter = new BatchPainter(device, Textures);
     }
@@ -55,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public ulong Fingerprint(Engine engine)
     {
+        Textures.ApplyWanted();
         _fingerprint.Reset();
         var pp = _device.PresentationParameters;
         _fingerprint.Add(pp.BackBufferWidth);
@@ -72,6 +77,14 @@ public sealed class SceneRenderer : IDisposable
         if (Painter.Fingerprint is { } f) f.Add(full);
         else
         {
+            // At a new window size the frame is first only measured, so a picture drawn too large for the
+            // half-size atlas page never reaches the screen soft.
+            if (Textures.HalfSize && _sizeChecked != (full.Width, full.Height))
+            {
+                _sizeChecked = (full.Width, full.Height);
+                Fingerprint(engine);
+            }
+            Textures.ApplyWanted();
             _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
             // A clear is far cheaper than a blended full-window fill under software GL; the level picture covers it.
             _device.Clear(CANVAS_COLOR);
@@ -80,6 +93,7 @@ public sealed class SceneRenderer : IDisposable
         DrawWorld(engine);
         DrawUi(engine);
         Painter.End();
+        if (Painter.Fingerprint == null) Textures.FrameDrawn();
     }
 
     private void DrawWorld(Engine engine)

@@ -1,46 +1,63 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
-using StbImageSharp;
 
 namespace Pairfall.Desktop;
 
 /// <summary>
-/// Loads and owns every texture the renderer draws. The small pictures (faces, blocks, UI parts) are packed at load into one
-/// mipmapped atlas page so the board draws without texture changes; larger pictures such as the backgrounds get
-/// textures of their own on first use. A picture that cannot be found is drawn as a magenta checker and named
-/// once on the console.
+/// Loads and owns every texture the renderer draws. The small pictures (faces, blocks, UI parts) share one mipmapped
+/// atlas page, packed by the asset build, so the board draws without texture changes. A small window starts with
+/// the half page, where faces, blocks and frames are stored at half size: while they are drawn at most about two
+/// thirds of their size it draws the same pixels as the whole page from a third of the memory, and the whole page
+/// replaces it as soon as one is drawn larger. Larger pictures such as the backgrounds get textures of their own on first use and are let go once they
+/// have not been drawn for a while. A picture that cannot be found is drawn as a magenta checker and named once on
+/// the console.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
-    public const string WHITE = "@white";
-    public const string DISC = "@disc";
-    public const string MISSING = "@missing";
+    public const string WHITE = AtlasSources.WHITE;
+    public const string DISC = AtlasSources.DISC;
+    public const string MISSING = AtlasSources.MISSING;
     /// <summary>Folders whose pictures go into the atlas.</summary>
-    public static readonly string[] ATLAS_FOLDERS = { "faces", "blocks", "ui" };
-    public const int ATLAS_MAX_PICTURE = 512;
-    private const int DISC_SIZE = 128;
+    public static readonly string[] ATLAS_FOLDERS = AtlasSources.FOLDERS;
+    public const int ATLAS_MAX_PICTURE = AtlasSources.MAX_PICTURE;
+    public const string PANEL = "ui/panel";
+    /// <summary>Width of the rounded border of ui/panel.png, in its own pixels.</summary>
+    public const int PANEL_BORDER = 16;
+    /// <summary>The largest drawn size, as a share of a picture's own, that the half-size page draws unchanged.</summary>
+    public const float HALF_PAGE_LIMIT = 0.70f;
+    /// <summary>Drawn frames a picture of its own may go undrawn before its texture is let go.</summary>
+    public const int SINGLE_KEEP_FRAMES = 30;
 
     private readonly GraphicsDevice _device;
     private readonly string _assetsDir;
     private readonly GameConsole _console;
     private readonly Dictionary<string, SpriteImage> _images = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SpriteImage Image, int LastDrawn)> _singles = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _owned = new();
+    // The whole page's packed file while the half page is up; null once the whole page is.
+    private AtlasPage? _whole;
+    private int _frame;
+    private bool _noBlockTextures;
 
-    public TextureLibrary(GraphicsDevice device, string assetsDir, GameConsole console)
+    /// <param name="smallWindow">Whether to start with the half page; the first frame checks it.</param>
+    public TextureLibrary(GraphicsDevice device, string assetsDir, GameConsole console, bool smallWindow = false)
     {
         _device = device;
         _assetsDir = assetsDir;
         _console = console;
-        Atlas = BuildAtlas();
+        Atlas = LoadAtlas(smallWindow);
     }
 
     /// <summary>The atlas page; every atlas picture and the white, disc and placeholder parts live on it.</summary>
-    public Texture2D Atlas { get; }
+    public Texture2D Atlas { get; private set; }
     public int AtlasPictureCount { get; private set; }
-    public const string PANEL = "ui/panel";
-    /// <summary>Width of the rounded border of ui/panel.png, in its own pixels.</summary>
-    public const int PANEL_BORDER = 16;
+    /// <summary>Whether the half page is up.</summary>
+    public bool HalfSize => _whole != null;
+    /// <summary>Set when an atlas picture was drawn too large for the half-size page.</summary>
+    public bool WantsWholePage { get; private set; }
+    /// <summary>Whether the atlas came from the packed file rather than being packed at start.</summary>
+    public bool FromPackedFile { get; private set; }
 
     public SpriteImage White => _images[WHITE];
     /// <summary>The rounded panel picture for nine-slice fills; null when the assets lack it.</summary>
@@ -52,8 +69,14 @@ public sealed class TextureLibrary : IDisposable
     public SpriteImage Get(string name)
     {
         if (_images.TryGetValue(name, out var image)) return image;
-        image = LoadSingle(name);
-        _images[name] = image;
+        if (_singles.TryGetValue(name, out var single))
+        {
+            _singles[name] = (single.Image, _frame);
+            return single.Image;
+        }
+        image = LoadSingle(name, out var own);
+        if (own) _singles[name] = (image, _frame);
+        else _images[name] = image;
         return image;
     }
 
@@ -63,11 +86,72 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>How many pictures were loaded on demand so far; each leaves decode buffers behind.</summary>
     public int LoadCount { get; private set; }
 
-    private SpriteImage LoadSingle(string name)
+    /// <summary>Textures of their own held now (the backgrounds shown lately).</summary>
+    public int SingleCount => _singles.Count;
+
+    /// <summary>Notes how large an atlas picture is drawn, in window pixels.</summary>
+    public void NoteDrawn(SpriteImage image, float width, float height)
     {
+        if (!image.Halved || WantsWholePage || _whole == null) return;
+        if (MathF.Abs(width) > HALF_PAGE_LIMIT * 2 * image.Source.Width || MathF.Abs(height) > HALF_PAGE_LIMIT * 2 * image.Source.Height)
+            WantsWholePage = true;
+    }
+
+    /// <summary>Puts the whole page up when something asked for it; true when the pictures changed.</summary>
+    public bool ApplyWanted()
+    {
+        if (!WantsWholePage || _whole == null) return false;
+        WantsWholePage = false;
+        try
+        {
+            var whole = _whole.Upload(_device);
+            var old = Atlas;
+            Atlas = whole;
+            _owned.Remove(old);
+            old.Dispose();
+            _owned.Add(whole);
+            PlacePictures(_whole, whole);
+            _whole = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            // The half-size pictures stay: softer, never missing.
+            _console.Warning("The atlas could not be read again at full size (" + e.Message + ").");
+            _whole = null;
+            return false;
+        }
+    }
+
+    /// <summary>After each drawn frame: lets go of pictures of their own that have not been drawn lately.</summary>
+    public void FrameDrawn()
+    {
+        _frame++;
+        List<string>? stale = null;
+        foreach (var (name, single) in _singles)
+            if (_frame - single.LastDrawn > SINGLE_KEEP_FRAMES) (stale ??= new()).Add(name);
+        if (stale == null) return;
+        foreach (var name in stale)
+        {
+            var texture = _singles[name].Image.Texture;
+            _singles.Remove(name);
+            _owned.Remove(texture);
+            texture.Dispose();
+        }
+    }
+
+    private SpriteImage LoadSingle(string name, out bool own)
+    {
+        own = false;
         LoadCount++;
         var path = PathOf(name);
-        if (path == null || !File.Exists(path)) return Missing(name, path == null ? "not a picture name" : "no file " + path);
+        if (path == null) return Missing(name, "not a picture name");
+        if (!_noBlockTextures && LoadPacked(name) is { } packed)
+        {
+            own = true;
+            return packed;
+        }
+        if (!File.Exists(path)) return Missing(name, "no file " + path);
         try
         {
             using var stream = File.OpenRead(path);
@@ -75,11 +159,35 @@ public sealed class TextureLibrary : IDisposable
             stream.Position = 0;
             var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
             _owned.Add(texture);
+            own = true;
             return new SpriteImage(texture, texture.Bounds, opaque);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             return Missing(name, e.Message);
+        }
+    }
+
+    // An opaque picture the asset build packed: nothing to decode, an eighth of the memory.
+    private SpriteImage? LoadPacked(string name)
+    {
+        var packed = PackedPicture.PathOf(_assetsDir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name);
+        if (!File.Exists(packed)) return null;
+        try
+        {
+            if (PackedPicture.Load(_device, packed) is not { } texture) return null;
+            _owned.Add(texture);
+            return new SpriteImage(texture, texture.Bounds, Opaque: true);
+        }
+        catch (NotSupportedException)
+        {
+            // This driver keeps no block-compressed textures: the PNGs serve.
+            _noBlockTextures = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return null;
         }
     }
 
@@ -103,45 +211,66 @@ public sealed class TextureLibrary : IDisposable
         return Path.Combine(_assetsDir, name + ".png");
     }
 
-    private Texture2D BuildAtlas()
+    private Texture2D LoadAtlas(bool smallWindow)
     {
-        var atlas = new AtlasBuilder();
-        var unreadable = new List<string>();
-        atlas.Add(WHITE, 8, 8, ProceduralPictures.Solid(8, 8));
-        atlas.Add(DISC, DISC_SIZE, DISC_SIZE, ProceduralPictures.Disc(DISC_SIZE));
-        atlas.Add(MISSING, 16, 16, ProceduralPictures.Checker(16));
-        foreach (var folder in ATLAS_FOLDERS)
+        var whole = AtlasPage.Open(Path.Combine(_assetsDir, AtlasPage.FILE), out var problem);
+        if (problem != null) _console.Warning($"The packed atlas is unusable ({problem}); the pictures are packed at start.");
+        // The half page only stands in for a whole page that is there to replace it.
+        var half = whole != null && smallWindow ? AtlasPage.Open(Path.Combine(_assetsDir, AtlasPage.HALF_FILE), out _) : null;
+        if (whole != null)
         {
-            var dir = Path.Combine(_assetsDir, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            try
             {
-                var name = Path.GetRelativePath(_assetsDir, file).Replace('\\', '/')[..^4];
-                try
-                {
-                    var img = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-                    if (img.Width > ATLAS_MAX_PICTURE || img.Height > ATLAS_MAX_PICTURE) continue;
-                    ProceduralPictures.Premultiply(img.Data);
-                    atlas.Add(name, img.Width, img.Height, img.Data);
-                }
-                catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
-                {
-                    Warn(name, e.Message);
-                    unreadable.Add(name);
-                }
+                var packed = half ?? whole;
+                var texture = packed.Upload(_device);
+                _owned.Add(texture);
+                _whole = half != null ? whole : null;
+                FromPackedFile = true;
+                PlacePictures(packed, texture);
+                return texture;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                _console.Warning($"The packed atlas could not be read ({e.Message}); the pictures are packed at start.");
             }
         }
+        return PackAtStart();
+    }
 
-        var (page, images, textures, placed) = atlas.Build(_device);
-        _owned.AddRange(textures);
-        foreach (var (name, image) in images) _images[name] = image;
-        AtlasPictureCount = placed - 3;
-        foreach (var name in unreadable) _images[name] = _images[MISSING];
+    // Without the packed file: the same pictures packed here, at full size.
+    private Texture2D PackAtStart()
+    {
+        var unreadable = new List<(string Name, string Reason)>();
+        var (page, left) = AtlasSources.Collect(_assetsDir, unreadable).Build();
+        var texture = page.Upload(_device);
+        _owned.Add(texture);
+        foreach (var (name, reason) in unreadable) Warn(name, reason);
+        PlacePictures(page, texture);
+        foreach (var (name, w, h, rgba) in left)
+        {
+            // The page was full: this one gets a texture of its own.
+            var t = new Texture2D(_device, w, h);
+            t.SetData(rgba);
+            _owned.Add(t);
+            _images[name] = new SpriteImage(t, t.Bounds);
+        }
+        return texture;
+    }
+
+    private void PlacePictures(AtlasPage page, Texture2D texture)
+    {
+        var count = 0;
+        foreach (var (name, place) in page.Places)
+        {
+            _images[name] = new SpriteImage(texture, place, Halved: page.Halved.Contains(name));
+            count++;
+        }
+        AtlasPictureCount = count - 3;
+        // Missing and unreadable pictures are drawn as the placeholder on the page now up.
+        foreach (var name in MissingNames) _images[name] = _images[MISSING];
         // Nine-slice fills need the panel on the page.
-        if (_images.TryGetValue(PANEL, out var panel) && panel.Texture == page
-            && panel.Source.Width > 2 * PANEL_BORDER && panel.Source.Height > 2 * PANEL_BORDER)
-            Panel = panel;
-        return page;
+        Panel = _images.TryGetValue(PANEL, out var panel) && panel.Texture == texture
+            && panel.Source.Width > 2 * PANEL_BORDER && panel.Source.Height > 2 * PANEL_BORDER ? panel : null;
     }
 
     public void Dispose()
@@ -149,5 +278,6 @@ public sealed class TextureLibrary : IDisposable
         for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
         _images.Clear();
+        _singles.Clear();
     }
 }

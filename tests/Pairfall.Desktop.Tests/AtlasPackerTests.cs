@@ -10,8 +10,8 @@ public sealed class AtlasPackerTests
             .Concat(new[] { (186, 228), (4, 4), (64, 64), (64, 64), (128, 128), (64, 64), (8, 8), (128, 128), (16, 16) }).ToList();
         var (width, height, placed) = AtlasPacker.Pack(sizes);
         Assert.Equal(sizes.Count, placed.Count);
-        // Half of a 2048 square: the page the game's pictures take, 8 MiB before its mip levels.
-        Assert.Equal((2048, 1024), (width, height));
+        // Half of a 2048 square cut to the rows these need, in steps of 128.
+        Assert.Equal((2048, 896), (width, height));
         foreach (var p in placed)
         {
             var (w, h) = sizes[p.Index];
