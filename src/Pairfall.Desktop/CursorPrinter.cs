@@ -23,15 +23,29 @@ public sealed class CursorPrinter : Component
     public const string CURSOR_PREFIX = "cursor ";
     private string _lastCells = "";
     private string _lastCursor = "";
+    private readonly Board _board;
 
-    public KeyboardNavigator? Navigator { get; set; }
+    public sealed class References
+    {
+        public required Board Board { get; init; }
+        /// <summary>None where the scene has no keyboard play.</summary>
+        public KeyboardNavigator? Navigator { get; init; }
+    }
+
+    public CursorPrinter(References refs)
+    {
+        _board = refs.Board;
+        Navigator = refs.Navigator;
+    }
+
+    public KeyboardNavigator? Navigator { get; }
     public Action<string> Write { get; set; } = ConsoleSink.Out;
 
     protected internal override void Update(float dt)
     {
-        var board = Board.Instance;
+        var board = _board;
         var cells = "";
-        if (board != null && board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0)
+        if (!board.IsDestroyed && board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0)
         {
             var pair = board.ResultPairs[0];
             cells = string.Format(CultureInfo.InvariantCulture, "{0}{1} {2} {3} {4}", CELLS_PREFIX,

@@ -67,6 +67,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Settings = new PlayerSettings(keepRecords && NoDisplayReason == null
             ? new JsonFileRecordStore(Path.Combine(dataDirectory, PlayerSettings.FILE_NAME), Engine.Console)
             : new MemoryRecordStore());
+        // The game's log, analytics, build info and sound variants work on this engine from here on.
+        Scene.GameScene.AttachServices(Engine);
 
         _graphics = new GraphicsDeviceManager(this);
         _windowKeeper = new WindowKeeper(this, _graphics, Settings);

@@ -17,15 +17,23 @@ public sealed class PairPrinter : Component
     public const string SELECTED = "selected ";
     private string _last = "";
     private string _lastSelected = SELECTED + "none";
+    private readonly Board _board;
+
+    public sealed class References
+    {
+        public required Board Board { get; init; }
+    }
+
+    public PairPrinter(References refs) => _board = refs.Board;
 
     /// <summary>Where the lines go; standard output unless a test says otherwise.</summary>
     public Action<string> Write { get; set; } = ConsoleSink.Out;
 
     protected internal override void Update(float dt)
     {
-        var board = Board.Instance;
+        var board = _board;
         PrintSelection(board);
-        if (board == null || board.Status != Status.Playing || board.IsRemoving || board.ResultPairs.Count == 0)
+        if (board.IsDestroyed || board.Status != Status.Playing || board.IsRemoving || board.ResultPairs.Count == 0)
         {
             _last = "";
             return;
@@ -40,9 +48,9 @@ public sealed class PairPrinter : Component
         Write(line);
     }
 
-    private void PrintSelection(Board? board)
+    private void PrintSelection(Board board)
     {
-        var line = board?.SelectedItem is { IsDestroyed: false } item
+        var line = board.SelectedItem is { IsDestroyed: false } item
             ? string.Format(CultureInfo.InvariantCulture, "{0}{1} {2}", SELECTED, item.Row, item.Col)
             : SELECTED + "none";
         if (line == _lastSelected) return;

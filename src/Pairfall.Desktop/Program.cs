@@ -52,15 +52,26 @@ public static class Program
         DesktopHost? started = null;
         using var host = new DesktopHost(options, dataDir, engine =>
         {
-            if (options.FirstLook) FirstLookScene.Build(engine, options.Mode);
-            else GameScene.Build(engine, new GameSceneOptions { StartMode = start, Demo = options.Demo, Settings = started!.Settings });
+            var scene = options.FirstLook
+                ? null
+                : GameScene.Build(engine, new GameSceneOptions { StartMode = start, Demo = options.Demo, Settings = started!.Settings });
+            var board = scene?.Board ?? FirstLookScene.Build(engine, options.Mode);
             if (options.PrintPair)
             {
-                engine.CreateObject("PairPrinter").AddComponent<PairPrinter>();
-                var navigator = engine.Roots.FirstOrDefault(r => r.Name == "KeyboardNavigator")?.GetComponent<Controls.KeyboardNavigator>();
-                engine.CreateObject("CursorPrinter").AddComponent<CursorPrinter>(p => p.Navigator = navigator);
+                engine.CreateObject("PairPrinter").AddComponent(new PairPrinter(new PairPrinter.References { Board = board }));
+                engine.CreateObject("CursorPrinter").AddComponent(new CursorPrinter(new CursorPrinter.References
+                {
+                    Board = board,
+                    Navigator = scene?.Navigator,
+                }));
             }
-            if (options.Show != null) engine.CreateObject("ScreenPreset").AddComponent<ScreenPreset>(p => p.Name = options.Show);
+            if (options.Show != null)
+                engine.CreateObject("ScreenPreset").AddComponent(new ScreenPreset(new ScreenPreset.References
+                {
+                    Name = options.Show,
+                    Board = board,
+                    Game = scene?.Game,
+                }));
         });
         started = host;
         if (host.NoDisplayReason != null)

@@ -18,7 +18,25 @@ public sealed class ScreenPreset : Component
     public const string READY = "screen ready";
     public static readonly string[] NAMES = { "menu", "easy", "hard", "selected", "pause", "win", "lose", "highscores", "statistics", "log" };
 
-    public string Name { get; set; } = "menu";
+    private readonly Board _board;
+    private readonly GameMan? _game;
+
+    public sealed class References
+    {
+        public required string Name { get; init; }
+        public required Board Board { get; init; }
+        /// <summary>None in a scene without a game controller, which has only the menu's and the board's screens.</summary>
+        public GameMan? Game { get; init; }
+    }
+
+    public ScreenPreset(References refs)
+    {
+        Name = refs.Name;
+        _board = refs.Board;
+        _game = refs.Game;
+    }
+
+    public string Name { get; }
     public Action<string> Write { get; set; } = Console.Out.WriteLine;
 
     protected internal override void Start() => StartRoutine(Run());
@@ -55,20 +73,22 @@ public sealed class ScreenPreset : Component
         if (Name == "selected")
         {
             // A tile near the middle of the board, taken as a click takes it.
-            var board = Board.Instance!;
+            var board = _board;
             var shown = board.Items.Where(i => i.IsShow).ToList();
             board.TapItem(shown[shown.Count / 2 + board.Cols / 2]);
         }
         if (Name == "lose")
         {
-            var timer = GameMan.Instance._timer;
+            var game = Game;
+            var timer = game._timer;
             timer.SetTick(timer.TotalTime - 0.5f);
-            while (!GameMan.Instance._dialogLose.IsShowing) yield return null;
+            while (!game._dialogLose.IsShowing) yield return null;
         }
         if (Name == "win")
         {
-            var board = Board.Instance!;
-            while (!GameMan.Instance._dialogWin.IsShowing)
+            var board = _board;
+            var game = Game;
+            while (!game._dialogWin.IsShowing)
             {
                 if (board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0)
                 {
@@ -83,6 +103,8 @@ public sealed class ScreenPreset : Component
         yield return new WaitSeconds(0.5f);
         Write(READY);
     }
+
+    private GameMan Game => _game ?? throw new InvalidOperationException("The screen " + Name + " needs the game's controller.");
 
     private void Press(string name) => FindComponent<UiButton>(name)?.Press();
 

@@ -5,6 +5,7 @@ using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Drawing;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
+using Pairfall.Tests;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -14,11 +15,11 @@ namespace Pairfall.Desktop.Tests;
 /// </summary>
 public sealed class FirstLookModel : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private readonly TestHost _host;
 
     public FirstLookModel(GameMode mode = GameMode.Hard, int width = 1280, int height = 720)
     {
-        _host = new HeadlessHost(width: width, height: height);
+        _host = new TestHost(width: width, height: height);
         Board = FirstLookScene.Build(_host.Engine, mode);
         // Let the board settle into its place.
         _host.RunFrames(5);

@@ -5,6 +5,7 @@ using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
+using Pairfall.Tests;
 using Pairfall.StandIns;
 
 namespace Pairfall.Desktop.Tests;
@@ -15,11 +16,11 @@ namespace Pairfall.Desktop.Tests;
 /// </summary>
 public sealed class ScreenLayout : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private readonly TestHost _host;
 
     public ScreenLayout(int width = 1280, int height = 720)
     {
-        _host = new HeadlessHost(width: width, height: height);
+        _host = new TestHost(width: width, height: height);
         GameScene.Build(_host.Engine, new GameSceneOptions());
         _host.Step();
     }

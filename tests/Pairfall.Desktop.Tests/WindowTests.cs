@@ -3,6 +3,7 @@ using System.Text.Json;
 using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Widgets;
 using Pairfall.Scene;
+using Pairfall.Tests;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -55,7 +56,7 @@ public sealed class WindowTests
         _x.SkipUnlessReady(needInput: true);
         // The menu's layout and the board's place, from the same scene built headless.
         System.Numerics.Vector2 hard;
-        using (var host = new HeadlessHost())
+        using (var host = new TestHost())
         {
             GameScene.Build(host.Engine, new GameSceneOptions());
             host.Step();

@@ -21,7 +21,7 @@ public static class GamePlayer
     public static int Run(string folder, int seed)
     {
         var console = new GameConsole { Sink = (level, text) => { if (level != ConsoleLevel.Info) Console.Error.WriteLine($"{level}: {text}"); } };
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         host.Engine.Random.Reseed(seed);
         host.Engine.DataDirectory = folder;
         host.Engine.Store = new AnnouncingStore(new JsonFileRecordStore(Path.Combine(folder, "prefs.json"), console));

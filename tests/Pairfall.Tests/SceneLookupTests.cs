@@ -9,7 +9,7 @@ public class SceneLookupTests
     [Fact]
     public void A_path_settles_each_step_on_one_object_and_says_which_step_it_could_not()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var engine = host.Engine;
         var dialog = engine.CreateObject("Dialog");
         var button = dialog.CreateChild("Card").CreateChild("BtnClose").AddComponent<UiButton>();

@@ -8,12 +8,20 @@ public sealed class BuildInfo
     public const string ASSET_NAME = "BuildInfo";
 
     private readonly List<string> _infos = new();
+    // The running host's assets, handed over when it attaches the game's services.
+    private static AssetRegistry? _assets;
+
+    static BuildInfo() => ProcessState.Register(ResetStatics);
+
+    internal static void ResetStatics() => _assets = null;
+
+    internal static void UseAssets(AssetRegistry assets) => _assets = assets;
 
     /// <summary>The lines themselves, in the order appended.</summary>
     public List<string> Infos => _infos;
 
-    /// <summary>The registered asset, or null when there is no engine or no such asset.</summary>
-    public static BuildInfo? Load() => Engine.Current?.Assets.Load<BuildInfo>(ASSET_NAME);
+    /// <summary>The registered asset, or null when no host is attached or it has no such asset.</summary>
+    public static BuildInfo? Load() => _assets?.Load<BuildInfo>(ASSET_NAME);
 
     public void Append(string[] items) => _infos.AddRange(items);
 

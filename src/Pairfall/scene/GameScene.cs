@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brindle.Logging;
+using Brindle.Sound;
 using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
@@ -6,6 +8,7 @@ using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Services;
 using Pairfall.Settings;
 using Pairfall.StandIns;
 using Pairfall.Ui;
@@ -22,9 +25,28 @@ public static class GameScene
     public const float BACKGROUND_DEPTH = 50f;
     public static readonly Sprite VIDEO_ICON = new("ui/video_icon");
 
-    public static void Build(Engine engine, GameSceneOptions options)
+    /// <summary>
+    /// Hands the engine's clock, console, data folder, assets, random and store to the game's process-wide
+    /// services (log, analytics, build info, sound variants, level times), which keep their static front ends.
+    /// The host that owns the engine calls it once the engine is set up; <see cref="Build"/> calls it too, so a
+    /// scene never runs on services bound elsewhere. Disposing the host forgets it again.
+    /// </summary>
+    public static void AttachServices(Engine engine)
     {
+        LogManager.UseHost(() => engine.FrameCount, engine.Console);
+        Analytics.UseHost(() => engine.DataDirectory, engine.Console);
+        BuildInfo.UseAssets(engine.Assets);
+        AudioAsset.UseRandom(engine.Random);
         LevelTime.UseStore(() => engine.Store);
+    }
+
+    public static GameSceneParts Build(Engine engine, GameSceneOptions options)
+    {
+        AttachServices(engine);
+        // The controller is made last, once all it drives exists; what calls it before then reaches it through this.
+        GameMan? controller = null;
+        GameMan Controller() => controller ?? throw new InvalidOperationException("The game controller is not made yet.");
+
         SkinAssets.Register(engine.Assets);
         BuildAssets.Register(engine.Assets);
         var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME);
@@ -50,7 +72,7 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.MISSED),
             SoundCatalogue.Find(sounds, SoundCatalogue.MATCHED),
             SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE),
-            levelSource: static () => GameMan.Instance.Level,
+            levelSource: () => Controller().Level,
             sfxPlayer: options.SfxPlayer);
         var look = engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
         engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
@@ -101,7 +123,7 @@ public static class GameScene
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
         var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
-        var menu = MenuFactory.Create(engine, statistics, demo, notices, BuildVersion.FromBuild().ToString(), input);
+        var menu = MenuFactory.Create(engine, Controller, board, statistics, demo, notices, BuildVersion.FromBuild().ToString(), input);
         MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
@@ -147,6 +169,7 @@ public static class GameScene
             Notices = notices,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
         }));
+        controller = gameMan;
         // The "+10" labels are the controller's children.
         look.Flights = gameManObj;
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
@@ -159,11 +182,12 @@ public static class GameScene
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
 
         // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
-        KeyboardFactory.Create(engine, board, input, settings);
+        var navigator = KeyboardFactory.Create(engine, board, input, settings);
 
         if (options.StartMode is { } mode)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));
         else if (options.Demo)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Demo = demo }));
+        return new GameSceneParts { Board = board, Game = gameMan, Menu = menu, Navigator = navigator };
     }
 }

@@ -2,6 +2,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
+using Pairfall.Puzzle;
 using Pairfall.Ui;
 
 namespace Pairfall.Scene;
@@ -12,8 +13,8 @@ internal static class MenuFactory
     public const int LAYER = 20;
     public const int START_LEVELS = 9;
 
-    public static MainMenuLayer Create(Engine engine, Dialog_Analytics statistics, DemoPlayer demo, GameNotices notices, string version,
-        InputMapper input)
+    public static MainMenuLayer Create(Engine engine, Func<GameMan> game, Board board, Dialog_Analytics statistics, DemoPlayer demo,
+        GameNotices notices, string version, InputMapper input)
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
@@ -21,6 +22,8 @@ internal static class MenuFactory
         var hard = Mode(o, "Hard", 660f, "9 × 16 tiles", Palette.Warm);
         var menu = o.AddComponent(new MainMenuLayer(new MainMenuLayer.References
         {
+            Game = game,
+            Board = board,
             DialogAnalytics = statistics,
             Demo = demo,
             Easy = easy,

@@ -18,6 +18,10 @@ public static class Analytics
     private static bool _initialized;
     private static bool _configInitialized;
     private static IAnalyticsSdk? _sdk;
+    // The running host's data folder (read when the service is first made: the host may set it after attaching)
+    // and console, handed over when it attaches the game's services.
+    private static Func<string?>? _dataFolder;
+    private static GameConsole? _console;
 
     public static int EasyTime { get; private set; }
     public static int HardTime { get; private set; }
@@ -26,10 +30,10 @@ public static class Analytics
 
     public static bool IsConfigInitialized => _configInitialized;
 
-    /// <summary>The service behind the wrapper; the local one, bound to the current engine's data folder, unless set.</summary>
+    /// <summary>The service behind the wrapper; the local one, bound to the host's data folder, unless set.</summary>
     internal static IAnalyticsSdk Sdk
     {
-        get => _sdk ??= new LocalAnalyticsSdk(Engine.Current?.DataDirectory, Engine.Current?.Console);
+        get => _sdk ??= new LocalAnalyticsSdk(_dataFolder?.Invoke(), _console);
         set => _sdk = value;
     }
 
@@ -89,7 +93,7 @@ public static class Analytics
         HardTime = GetConfig_Int(KEY_HARD_TIME);
         EasyRescueTimePercent = GetConfig_Float(KEY_EASY_RESCUE);
         HardRescueTimePercent = GetConfig_Float(KEY_HARD_RESCUE);
-        if (_configInitialized) Engine.Current?.Console.Info("Analytics:InitConfigs succeed");
+        if (_configInitialized) _console?.Info("Analytics:InitConfigs succeed");
     }
 
     private static int GetConfig_Int(string key) => ParseInt(Sdk.GetRemoteConfigsValueAsString(key, null));
@@ -113,7 +117,24 @@ public static class Analytics
         HardRescueTimePercent = hardRes;
     }
 
-    static Analytics() => ProcessState.Register(ResetStatics);
+    static Analytics()
+    {
+        ProcessState.Register(ResetStatics);
+        ProcessState.Register(ForgetHost);
+    }
+
+    internal static void UseHost(Func<string?> dataFolder, GameConsole console)
+    {
+        _dataFolder = dataFolder;
+        _console = console;
+    }
+
+    // Apart from the wrapper's own state: a test starts a second session on the same host with ResetStatics.
+    private static void ForgetHost()
+    {
+        _dataFolder = null;
+        _console = null;
+    }
 
     internal static void ResetStatics()
     {

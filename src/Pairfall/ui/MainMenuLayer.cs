@@ -13,6 +13,8 @@ public sealed partial class MainMenuLayer : Component
 {
     public const float REMOTE_CONFIG_POLL = 0.2f;
 
+    private readonly Func<GameMan> _game;
+    private readonly Board _board;
     internal readonly Dialog_Analytics _dialogAnalytics;
     internal readonly DemoPlayer? _demo;
     // What each mode's button says about its saved game, the question before a new game, the notice for a word.
@@ -21,9 +23,12 @@ public sealed partial class MainMenuLayer : Component
     internal readonly MenuQuestion? _question;
     internal readonly GameNotices? _notices;
 
-    /// <summary>The statistics dialog the menu opens and the demo it starts; handed over by the scene.</summary>
+    /// <summary>The controller it starts games on, the board and what the menu opens; handed over by the scene.</summary>
     internal sealed class References
     {
+        /// <summary>The controller, made after the menu.</summary>
+        public required Func<GameMan> Game { get; init; }
+        public required Board Board { get; init; }
         public required Dialog_Analytics DialogAnalytics { get; init; }
         public DemoPlayer? Demo { get; init; }
         public ModeButton? Easy { get; init; }
@@ -34,6 +39,8 @@ public sealed partial class MainMenuLayer : Component
 
     internal MainMenuLayer(References refs)
     {
+        _game = refs.Game;
+        _board = refs.Board;
         _dialogAnalytics = refs.DialogAnalytics;
         _demo = refs.Demo;
         _easy = refs.Easy;
@@ -50,6 +57,8 @@ public sealed partial class MainMenuLayer : Component
     public const float NOTICE_Y = 529f;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
+
+    private GameMan GameMan => _game();
 
     protected internal override void Start()
     {
@@ -75,7 +84,7 @@ public sealed partial class MainMenuLayer : Component
         var button = mode == GameMode.Hard ? _hard : _easy;
         if (button != null && record == button.LastRecord) return button.LastLevel;
         var saved = SavedGame.Parse(record);
-        var blocks = Board.Instance?.BlockCount ?? 0;
+        var blocks = _board.BlockCount;
         int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks) == null
             ? saved.Level
             : null;
@@ -102,8 +111,8 @@ public sealed partial class MainMenuLayer : Component
     /// <summary>A new game in the mode from level 1; its saved game goes.</summary>
     private void StartNew(GameMode mode)
     {
-        GameMan.Instance.StartGame(mode, 1);
-        GameMan.Instance.ClearSave();
+        GameMan.StartGame(mode, 1);
+        GameMan.ClearSave();
         if (mode == GameMode.Easy) GameUtils.ShowBanner();
         else GameUtils.HideBanner();
         Hide();
@@ -122,21 +131,21 @@ public sealed partial class MainMenuLayer : Component
 
     public void OnEasyClick()
     {
-        if (!GameMan.Instance.LoadGame(GameMode.Easy)) GameMan.Instance.StartGame(GameMode.Easy, 1);
+        if (!GameMan.LoadGame(GameMode.Easy)) GameMan.StartGame(GameMode.Easy, 1);
         GameUtils.ShowBanner();
         Hide();
     }
 
     public void OnHardClick()
     {
-        if (!GameMan.Instance.LoadGame(GameMode.Hard)) GameMan.Instance.StartGame(GameMode.Hard, 1);
+        if (!GameMan.LoadGame(GameMode.Hard)) GameMan.StartGame(GameMode.Hard, 1);
         GameUtils.HideBanner();
         Hide();
     }
 
     public void OnContinueClick() => Hide();
 
-    public void OnHightScoreClick() => GameMan.Instance.ShowHightScore();
+    public void OnHightScoreClick() => GameMan.ShowHightScore();
 
     public void OnRatingClick()
     {
@@ -188,7 +197,7 @@ public sealed partial class MainMenuLayer : Component
 
     private void StartHard(int level)
     {
-        GameMan.Instance.StartGame(GameMode.Hard, level);
+        GameMan.StartGame(GameMode.Hard, level);
         Hide();
     }
 

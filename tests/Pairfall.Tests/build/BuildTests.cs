@@ -43,7 +43,7 @@ public class BuildTests
     [Fact]
     public void Info_is_loaded_by_name_once_registered()
     {
-        var host = new HeadlessHost();
+        var host = new TestHost();
         Assert.Null(BuildInfo.Load());
 
         BuildAssets.Register(host.Engine.Assets);

@@ -28,18 +28,19 @@ internal sealed class GameRig : IDisposable
 
     public GameRig(GameSceneOptions? options = null, Action? afterBuild = null, int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(width: width, height: height);
+        Host = new TestHost(width: width, height: height);
         Host.Engine.Random.Reseed(7);
-        GameScene.Build(Host.Engine, options ?? new GameSceneOptions { Ads = SLOW_ADS });
+        Scene = GameScene.Build(Host.Engine, options ?? new GameSceneOptions { Ads = SLOW_ADS });
         afterBuild?.Invoke();
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
+    public GameSceneParts Scene { get; }
     public Engine Engine => Host.Engine;
     public IRecordStore Store => Host.Store;
-    public GameMan Game => GameMan.Instance;
-    public Board Board => Board.Instance!;
+    public GameMan Game => Scene.Game;
+    public Board Board => Scene.Board;
     public Timer Timer => Game._timer;
 
     public SceneObject Find(string name)

@@ -9,8 +9,7 @@ public class LevelTimeTests
     [Fact]
     public void Saves_append_entries_in_order_and_load_groups_them_by_level()
     {
-        using var host = new HeadlessHost();
-        LevelTime.UseStore(() => host.Store);
+        using var host = new TestHost();
         Assert.Empty(LevelTime.Load());
 
         LevelTime.Save(3, 61250);
@@ -36,8 +35,7 @@ public class LevelTimeTests
     [InlineData("3\0:100,4:7\0", "0=100|4=0")]
     public void Load_reads_what_it_can(string record, string expected)
     {
-        using var host = new HeadlessHost();
-        LevelTime.UseStore(() => host.Store);
+        using var host = new TestHost();
         host.Store.SetString("LevelTime", record);
         var shown = string.Join("|", LevelTime.Load().OrderBy(e => e.Key).Select(e => $"{e.Key}={string.Join(",", e.Value)}"));
         Assert.Equal(expected, shown);

@@ -133,7 +133,7 @@ public class TimerTests
     [Fact]
     public void The_engine_steps_the_timer_with_its_frame_time()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var timer = host.Engine.CreateObject("Timer").AddComponent<Timer>();
         timer.SetTime(2f);
         timer.Run();

@@ -95,14 +95,12 @@ public class LogManagerTests
     [Fact]
     public void Without_an_engine_warnings_go_to_standard_error()
     {
-        new LogRig();
-        var engine = typeof(Engine).GetProperty(nameof(Engine.Current))!;
-        var previous = Engine.Current;
+        // A disposed host takes its console and its frame counter with it.
+        using (var gone = new TestHost()) gone.RunFrames(3);
         var err = Console.Error;
         var capture = new StringWriter();
         try
         {
-            engine.SetValue(null, null);
             Console.SetError(capture);
             Log.LogW("disk low");
             Log.LogI("quiet");
@@ -111,7 +109,6 @@ public class LogManagerTests
         finally
         {
             Console.SetError(err);
-            engine.SetValue(null, previous);
         }
         Assert.Equal("Warning: disk low" + Environment.NewLine, capture.ToString());
     }

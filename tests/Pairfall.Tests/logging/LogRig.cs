@@ -9,10 +9,10 @@ internal sealed class LogRig
 {
     public LogRig()
     {
-        Host = new HeadlessHost();
+        Host = new TestHost();
     }
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public LogManager Manager => LogManager.Instance;
     public IReadOnlyList<GameConsole.Line> Console => Host.Engine.Console.Lines;
 

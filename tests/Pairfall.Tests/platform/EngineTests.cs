@@ -24,7 +24,8 @@ public class EngineTests
     [Fact]
     public void Callbacks_run_in_creation_order_and_start_waits_for_activation()
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         var shared = new List<string>();
         var a = engine.CreateObject("a");
         var b = engine.CreateObject("b");
@@ -59,11 +60,12 @@ public class EngineTests
     [InlineData(0.25f, 0.05f, new[] { 0.0, 0.25, 0.5 })]
     public void A_wait_ends_on_the_first_frame_at_which_its_time_has_passed(float dt, float wait, double[] expected)
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         var obj = engine.CreateObject("o");
-        var host = obj.AddComponent<Probe>();
+        var probe = obj.AddComponent<Probe>();
         var at = new List<double>();
-        host.StartRoutine(Waits(at, engine, wait, 2));
+        probe.StartRoutine(Waits(at, engine, wait, 2));
         for (var i = 0; i < 10; i++) engine.Step(dt);
         Assert.Equal(expected.Length, at.Count);
         for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], at[i], 5);
@@ -72,7 +74,8 @@ public class EngineTests
     [Fact]
     public void Deactivating_or_destroying_the_owner_stops_its_routines()
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         var parent = engine.CreateObject("p");
         var child = parent.CreateChild("c");
         var probe = child.AddComponent<Probe>();
@@ -90,7 +93,7 @@ public class EngineTests
     [Fact]
     public void A_press_on_a_widget_or_an_open_modal_panel_never_reaches_the_world()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var e = host.Engine;
         var clicks = 0;
         var ui = e.CreateObject("ui");
@@ -126,7 +129,8 @@ public class EngineTests
     public void The_widget_order_follows_every_change_to_the_scene(string change, string expected)
     {
         // The order is kept between calls; each kind of change must be seen by the very next call.
-        var e = new Engine();
+        using var host = new TestHost();
+        var e = host.Engine;
         var low = e.CreateObject("low");
         var lowPanel = low.AddComponent<UiPanel>();
         var slot = low.CreateChild("slot");
@@ -159,7 +163,8 @@ public class EngineTests
     [InlineData(1600, 600)]
     public void The_canvas_covers_the_window_and_the_camera_maps_screen_points_to_world_and_back(int w, int h)
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         engine.Viewport.Resize(w, h);
         var vp = engine.Viewport;
         // The reference canvas fits, and the canvas grows on the other axis to the window's shape: no bars.
@@ -194,7 +199,8 @@ public class EngineTests
     public void Pinned_widgets_follow_a_parent_larger_than_it_was_laid_out_for(int w, int h, UiPin x, UiPin y,
         float ex, float ey, float ew, float eh)
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         engine.Viewport.Resize(w, h);
         var root = engine.CreateObject("root").AddComponent<UiPanel>(p => { p.Rect = new UiRect(0, 0, 1280, 720); p.Pin(UiPin.Stretch); });
         var inner = root.Owner.CreateChild("inner").AddComponent<UiPanel>(p => p.Rect = new UiRect(10, 20, 960, 540));
@@ -212,7 +218,8 @@ public class EngineTests
     [Fact]
     public void Point_query_prefers_the_nearest_hit_area_and_ignores_inactive_ones()
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         var far = engine.CreateObject("far");
         far.Position = new Vector3(0, 0, 5);
         far.AddComponent<HitArea2D>();
@@ -243,7 +250,8 @@ public class EngineTests
     [Fact]
     public void A_sequence_appends_joins_and_calls_back_once()
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         var o = engine.CreateObject("o");
         var calls = 0;
         engine.Tweens.Sequence()

@@ -17,7 +17,7 @@ internal sealed class BoardRig : IDisposable
 
     public BoardRig(GameMode mode = GameMode.Easy)
     {
-        Host = new HeadlessHost();
+        Host = new TestHost();
         Board = BoardFactory.Create(Host.Engine, SfxSelect, SfxMissed, SfxMatched, SfxMixing,
             levelSource: () => Level, sfxPlayer: a => Sounds.Add(a));
         Board.SetItemAsset(SkinAssets.CreateFruit().ItemAsset!);
@@ -27,7 +27,7 @@ internal sealed class BoardRig : IDisposable
         Board.SetResultCountListener(n => Counts.Add(n));
     }
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public Engine Engine => Host.Engine;
     public Board Board { get; }
     /// <summary>The level the board's shifts follow.</summary>

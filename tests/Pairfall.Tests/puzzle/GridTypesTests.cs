@@ -55,7 +55,8 @@ public class GridTypesTests
     [Fact]
     public void Tile_names_follow_index_and_value_and_survive_hide_and_show()
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         var tile = TileTemplate.Create().Create(engine, null);
         var item = tile.GetComponent<Item>()!;
         Assert.True(item.IsShow);
@@ -81,7 +82,8 @@ public class GridTypesTests
     [Fact]
     public void Tile_template_has_a_hit_area_a_hidden_label_and_a_pulse_that_grows_and_shrinks()
     {
-        var engine = new Engine();
+        using var host = new TestHost();
+        var engine = host.Engine;
         var tile = TileTemplate.Create().Create(engine, null);
         var hit = tile.GetComponent<HitArea2D>()!;
         Assert.Equal(Board.ITEM_W, hit.Size.X);

@@ -23,7 +23,7 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(AdStandInSettings? settings = null)
     {
-        Host = new HeadlessHost();
+        Host = new TestHost();
         var s = settings ?? SLOW;
         Main = AdsFactory.CreateMain(Host.Engine, s)!;
         Video = AdsFactory.CreateVideo(Host.Engine, s)!;
@@ -33,7 +33,7 @@ internal sealed class AdsRig : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public MainAdProvider Main { get; }
     public VideoAdProvider Video { get; }
     public FallbackAdProvider Fallback { get; }

@@ -11,17 +11,14 @@ namespace Pairfall.Tests.Services;
 [Collection("Scene")]
 public class AnalyticsEventTests : IDisposable
 {
+    private readonly TestHost _host = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pf-analytics-" + Guid.NewGuid().ToString("N"));
 
-    public AnalyticsEventTests()
-    {
-        Analytics.ResetStatics();
-        Directory.CreateDirectory(_dir);
-    }
+    public AnalyticsEventTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        Analytics.ResetStatics();
+        _host.Dispose();
         Directory.Delete(_dir, true);
     }
 
@@ -72,8 +69,7 @@ public class AnalyticsEventTests : IDisposable
     [Fact]
     public void Events_are_appended_as_json_lines_in_the_data_folder()
     {
-        using var host = new HeadlessHost();
-        host.Engine.DataDirectory = _dir;
+        _host.Engine.DataDirectory = _dir;
         var path = Path.Combine(_dir, LocalAnalyticsSdk.EVENTS_FILE);
         File.WriteAllText(path, "{\"time\":\"2026-01-0"); // torn line left by a crash
         Analytics.Track_StartLevel(GameMode.Easy, 1);
@@ -105,8 +101,7 @@ public class AnalyticsEventTests : IDisposable
     [Fact]
     public void A_second_run_gets_a_new_session_and_appends()
     {
-        using var host = new HeadlessHost();
-        host.Engine.DataDirectory = _dir;
+        _host.Engine.DataDirectory = _dir;
         Analytics.Track_Help(GameMode.Easy, 1, 0);
         var first = Analytics.StandIn!.Session;
         Analytics.ResetStatics();
@@ -122,15 +117,14 @@ public class AnalyticsEventTests : IDisposable
     [Fact]
     public void An_unwritable_log_warns_once_and_keeps_events_in_memory()
     {
-        using var host = new HeadlessHost();
-        host.Engine.DataDirectory = _dir;
+        _host.Engine.DataDirectory = _dir;
         Directory.CreateDirectory(Path.Combine(_dir, LocalAnalyticsSdk.EVENTS_FILE));
         Analytics.Track_Help(GameMode.Easy, 1, 0);
         Assert.True(Analytics.StandIn!.Flush(TimeSpan.FromSeconds(10)));
         Analytics.Track_Help(GameMode.Easy, 1, 1);
         Analytics.Track_Help(GameMode.Easy, 1, -1);
         Assert.Equal(3, Analytics.StandIn.Events.Count);
-        Assert.Single(host.Engine.Console.Lines, l => l.Level == ConsoleLevel.Warning);
+        Assert.Single(_host.Engine.Console.Lines, l => l.Level == ConsoleLevel.Warning);
     }
 
     private static string Text(JsonDocument d, string name) => d.RootElement.GetProperty(name).GetString()!;

@@ -7,8 +7,9 @@ namespace Pairfall.Tests.Services;
 [Collection("Scene")]
 public class GameConfigTests : IDisposable
 {
-    public GameConfigTests() => Analytics.ResetStatics();
-    public void Dispose() => Analytics.ResetStatics();
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     private static GameConfig Make(GameMode mode) => mode == GameMode.Easy ? new GameConfig_Easy() : new GameConfig_Hard();
 

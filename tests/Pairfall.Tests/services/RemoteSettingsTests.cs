@@ -9,18 +9,14 @@ namespace Pairfall.Tests.Services;
 public class RemoteSettingsTests : IDisposable
 {
     private const string SUCCEED = "Analytics:InitConfigs succeed";
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pf-remote-" + Guid.NewGuid().ToString("N"));
 
-    public RemoteSettingsTests()
-    {
-        Analytics.ResetStatics();
-        Directory.CreateDirectory(_dir);
-    }
+    public RemoteSettingsTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        Analytics.ResetStatics();
+        _host.Dispose();
         Directory.Delete(_dir, true);
     }
 

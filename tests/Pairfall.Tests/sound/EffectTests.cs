@@ -107,7 +107,7 @@ public class EffectTests
     [Fact]
     public void Missing_assets_clips_keys_and_managers_play_nothing()
     {
-        using (var bare = new HeadlessHost())
+        using (var bare = new TestHost())
         {
             SoundManager.SFX_Play("select");
             SoundManager.SFX_Play(SoundRig.Asset("fx", 0f, SoundRig.Clip("fx", 1f)));

@@ -42,7 +42,7 @@ public sealed class SoundCatalogueTests : IDisposable
         WriteWav("select.wav", 100);
         WriteWav("shuffle.wav", 400);
         File.WriteAllText(Path.Combine(_dir, "sounds", "missed.wav"), "not a sound");
-        var host = new HeadlessHost();
+        var host = new TestHost();
         host.Engine.AssetsDirectory = _dir;
 
         var catalogue = SoundCatalogue.Build(host.Engine);

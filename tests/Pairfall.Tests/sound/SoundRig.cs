@@ -11,14 +11,14 @@ internal sealed class SoundRig
 {
     public SoundRig(params SoundAsset[] catalogues)
     {
-        Host = new HeadlessHost();
+        Host = new TestHost();
         Manager = AddManager(Host.Engine, catalogues);
         Music = Manager._source_BGM!;
         Effects = Manager._sources_SFX!;
         Host.Step(0.25f);
     }
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public SoundManager Manager { get; }
     public AudioSource Music { get; }
     public SceneObject Effects { get; }

@@ -16,9 +16,7 @@ public class LevelTimeFuzzTests : IDisposable
 {
     private const int NORMAL_RUN = 1000;
     private const string KEY = "LevelTime";
-    private readonly HeadlessHost _host = new();
-
-    public LevelTimeFuzzTests() => LevelTime.UseStore(() => _host.Engine.Store);
+    private readonly TestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 

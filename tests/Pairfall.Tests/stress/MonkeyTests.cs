@@ -100,7 +100,7 @@ public class MonkeyTests
 
         private readonly int _seed;
         private readonly Random _random;
-        private readonly HeadlessHost _host;
+        private readonly TestHost _host;
         private readonly ITestOutputHelper _output;
         private readonly Queue<string> _recent = new();
         // How this seed plays: weights of its actions and how long its frames are.
@@ -120,7 +120,7 @@ public class MonkeyTests
             _seed = seed;
             _output = output;
             _random = new Random(seed * 7919);
-            _host = new HeadlessHost(fileStore: seed % 5 == 0);
+            _host = new TestHost(fileStore: seed % 5 == 0);
             _host.Engine.Random.Reseed(seed);
             var ads = new AdStandInSettings
             {

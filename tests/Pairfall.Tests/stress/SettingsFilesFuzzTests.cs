@@ -19,17 +19,14 @@ public class SettingsFilesFuzzTests : IDisposable
 {
     private const int NORMAL_RUN = 800;
     private static readonly string[] REMOTE_KEYS = { "east_time", "hard_time", "easy_res_per", "hard_res_per" };
+    private readonly TestHost _host = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pf-settings-fuzz-" + Guid.NewGuid().ToString("N"));
 
-    public SettingsFilesFuzzTests()
-    {
-        Analytics.ResetStatics();
-        Directory.CreateDirectory(_dir);
-    }
+    public SettingsFilesFuzzTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        Analytics.ResetStatics();
+        _host.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

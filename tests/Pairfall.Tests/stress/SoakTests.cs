@@ -50,7 +50,7 @@ public class SoakTests
     [Fact]
     public void Fifty_games_leave_no_objects_sound_sources_routines_or_tweens_behind()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         host.Engine.Random.Reseed(50);
         var shuffles = 0;
         GameScene.Build(host.Engine, new GameSceneOptions

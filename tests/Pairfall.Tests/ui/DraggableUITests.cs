@@ -11,7 +11,7 @@ public class DraggableUITests
     [Fact]
     public void A_dragged_panel_follows_the_pointer_and_takes_the_rotation_of_what_it_passes_over()
     {
-        using var host = new HeadlessHost(width: 640, height: 360);
+        using var host = new TestHost(width: 640, height: 360);
         var tilted = host.Engine.CreateObject("Tilted");
         tilted.LocalRotation = 15f;
         tilted.AddComponent<UiPanel>(p => p.Rect = new UiRect(800f, 100f, 300f, 300f));

@@ -13,7 +13,7 @@ public class FloatingScoreTests
     [InlineData(-20f)]
     public void The_label_hops_then_flies_to_the_target_at_depth_minus_five(float targetDepth)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var obj = host.Engine.CreateObject("Score");
         var label = obj.AddComponent<TextLabel>();
         var score = obj.AddComponent(new FloatingScore(new FloatingScore.References { TxtScore = label }));

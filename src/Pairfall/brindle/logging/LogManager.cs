@@ -9,6 +9,9 @@ public sealed class LogManager
 {
     private static LogManager? _instance;
     private static long _sId;
+    // The running host's frame counter and console, handed over when it attaches the game's services.
+    private static Func<int>? _frame;
+    private static GameConsole? _console;
 
     private readonly OnLogAdded _onLogAdded = new();
     private OnLogAdded? _onEditorLogAdded;
@@ -31,6 +34,15 @@ public sealed class LogManager
     {
         _instance = null;
         _sId = 0;
+        _frame = null;
+        _console = null;
+    }
+
+    /// <summary>Records carry this frame number and warnings go to this console; frame 0 and standard error until then.</summary>
+    internal static void UseHost(Func<int> frame, GameConsole console)
+    {
+        _frame = frame;
+        _console = console;
     }
 
     public void AddListener(Action<LogModel> action) => _onLogAdded.AddListener(action);
@@ -64,7 +76,7 @@ public sealed class LogManager
         var model = new LogModel
         {
             _id = ++_sId,
-            _frameTime = Engine.Current?.FrameCount ?? 0,
+            _frameTime = _frame?.Invoke() ?? 0,
             _frameBattle = frameBattle,
             _timestamp = Timestamp(),
             _color = color,
@@ -161,10 +173,10 @@ public sealed class LogManager
         if (!_tags.Contains(tag)) _tags.Add(tag);
     }
 
-    /// <summary>The engine console when a host runs; otherwise warnings and errors go to standard error.</summary>
+    /// <summary>The host's console once one is attached; otherwise warnings and errors go to standard error.</summary>
     internal static void WriteConsole(ConsoleLevel level, string text)
     {
-        var console = Engine.Current?.Console;
+        var console = _console;
         if (console != null)
         {
             switch (level)

@@ -33,7 +33,10 @@ public sealed class Engine
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The engine of the running host; a new host replaces it.</summary>
+    /// <summary>
+    /// The engine of the running host; a new host replaces it. For the hosts and their tests only: the game's code
+    /// gets what it needs from its scene object or from what the host attaches, never from here.
+    /// </summary>
     public static Engine? Current { get; private set; }
 
     internal static void ClearCurrent() => Current = null;

@@ -13,13 +13,8 @@ public sealed class SceneTemplate
 
     public string Name { get; }
 
-    public SceneObject Create(SceneObject? parent)
-    {
-        var engine = parent?.Engine ?? Engine.Current ?? throw new InvalidOperationException("No engine.");
-        var obj = engine.CreateObject(Name, parent);
-        _build(obj);
-        return obj;
-    }
+    /// <summary>A copy as a child of <paramref name="parent"/>, in its engine.</summary>
+    public SceneObject Create(SceneObject parent) => Create(parent.Engine, parent);
 
     public SceneObject Create(Engine engine, SceneObject? parent)
     {

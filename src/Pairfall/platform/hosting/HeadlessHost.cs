@@ -7,9 +7,11 @@ namespace Pairfall.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine with no window, sound card or devices: a manual clock, injected presses and keys, and records
-/// in memory or in a temporary folder that is deleted on dispose.
+/// in memory or in a temporary folder that is deleted on dispose. Creating it and disposing it put every
+/// process-wide static back (<see cref="ProcessState"/>); the game's tests build on it with the game's services
+/// attached.
 /// </summary>
-public sealed class HeadlessHost : IDisposable, IInputSource
+public class HeadlessHost : IDisposable, IInputSource
 {
     public const float DEFAULT_DT = 1f / 30f;
     private readonly Queue<InputFrame> _queued = new();
