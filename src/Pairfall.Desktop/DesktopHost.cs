@@ -194,7 +194,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         if (_input is { LastFrameActive: true }) { _redraw.NoteInput(Engine.FrameCount); _redraw.Invalidate(); }
         if (_input?.TakeExposed() == true || _instruments.WantsFrame) _redraw.Invalidate();
-        var fingerprint = _redraw.NeedsFingerprint && _renderer != null ? _renderer.Fingerprint(Engine) : (ulong?)null;
+        // Taken even when the frame is drawn anyway, so the next tick knows what is on screen.
+        var fingerprint = _renderer?.Fingerprint(Engine);
+        if (_redraw.Tracing && fingerprint != null && fingerprint != _renderer!.Fingerprint(Engine, fresh: true))
+            _redraw.NoteStale(Engine.FrameCount);
         if (!_redraw.ShouldDraw(Engine.FrameCount, fingerprint))
         {
             SuppressDraw();

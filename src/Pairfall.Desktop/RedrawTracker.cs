@@ -6,8 +6,9 @@ namespace Pairfall.Desktop;
 /// Decides each tick whether the frame must be drawn and presented: when something asks for it (the first frame,
 /// input, a resize, the window uncovered, a screenshot) or when the frame's fingerprint differs from the one on
 /// screen. Otherwise the picture on screen is still right and the tick only steps the game. With tracing on it
-/// prints "presented N", "rest N" (the first tick left undrawn after a present), "input N" and, every 30 ticks,
-/// "tick N", N being the engine's frame count.
+/// prints "presented N", "rest N" (the first tick left undrawn after a present), "input N", "stale N" (the kept
+/// fingerprint differed from one taken afresh: a change reached the screen late) and, every 30 ticks, "tick N",
+/// N being the engine's frame count.
 /// </summary>
 public sealed class RedrawTracker
 {
@@ -27,7 +28,8 @@ public sealed class RedrawTracker
     /// <summary>The next frame is drawn whatever its fingerprint.</summary>
     public void Invalidate() => _forced = true;
 
-    public bool NeedsFingerprint => !_forced;
+    /// <summary>Whether "stale" lines are wanted: each tick is then also fingerprinted afresh.</summary>
+    public bool Tracing => _trace != null;
 
     /// <summary>Whether this tick draws; fingerprint is null when the caller draws regardless.</summary>
     public bool ShouldDraw(int tick, ulong? fingerprint)
@@ -47,6 +49,11 @@ public sealed class RedrawTracker
     public void NoteInput(int tick)
     {
         if (_trace != null) Write("input", tick);
+    }
+
+    public void NoteStale(int tick)
+    {
+        if (_trace != null) Write("stale", tick);
     }
 
     /// <summary>The frame of this tick reached the screen.</summary>

@@ -29,9 +29,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<TextLabel> _raised = new();
     private int _raisedNext;
     private readonly FrameFingerprint _fingerprint = new();
+    private readonly List<TextLabel> _keptRaised = new();
+    private (int, int, int, int) _keptKey = (-1, -1, -1, -1);
+    private long _keptWorld = -1;
+    private long _keptUi = -1;
+    private ulong _keptWorldPart;
+    private ulong _keptFrame;
     // Windows up to this many pixels start from the atlas's half-size level (a Hard board at 1920 x 1080 fits it).
     private const int SMALL_WINDOW_PIXELS = 1920 * 1080;
     private (int, int) _sizeChecked;
+    // Moves when the atlas page is replaced: every picture then has a new texture.
+    private int _pictures;
 
     public SceneRenderer(GraphicsDevice device, string assetsDir, GameConsole console)
     {
@@ -55,40 +63,72 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// A digest of the frame Draw would draw now, taken by running the same drawing code with the painter only
-    /// noting its calls. Equal digests mean equal pictures.
+    /// noting its calls. Equal digests mean equal pictures. The world's part is kept while the engine's world
+    /// counter stands, and the whole digest while no counter moves, so a frame at rest costs almost nothing to
+    /// recognise; fresh takes it all anew and keeps nothing (to check the kept parts against).
     /// </summary>
-    public ulong Fingerprint(Engine engine)
+    public ulong Fingerprint(Engine engine, bool fresh = false)
     {
-        Textures.ApplyWanted();
-        _fingerprint.Reset();
+        // A fresh digest only checks the kept one: it must not change the pictures under it.
+        if (!fresh && Textures.ApplyWanted()) _pictures++;
         var pp = _device.PresentationParameters;
-        _fingerprint.Add(pp.BackBufferWidth);
-        _fingerprint.Add(pp.BackBufferHeight);
+        var changes = engine.Changes;
+        var key = (pp.BackBufferWidth, pp.BackBufferHeight, Textures.LoadCount, _pictures);
+        if (!fresh && _keptKey == key && _keptWorld == changes.World && _keptUi == changes.Ui) return _keptFrame;
+
+        var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         Painter.Fingerprint = _fingerprint;
-        try { Draw(engine); }
+        try
+        {
+            ulong world;
+            if (fresh || _keptKey != key || _keptWorld != changes.World)
+            {
+                _fingerprint.Reset();
+                Painter.Begin(full);
+                DrawWorld(engine);
+                world = _fingerprint.Value;
+                if (!fresh)
+                {
+                    _keptWorldPart = world;
+                    _keptRaised.Clear();
+                    _keptRaised.AddRange(_raised);
+                }
+            }
+            else
+            {
+                world = _keptWorldPart;
+                _raised.Clear();
+                _raised.AddRange(_keptRaised);
+            }
+            _fingerprint.Reset();
+            _fingerprint.Add(full);
+            _fingerprint.Add(world);
+            DrawUi(engine);
+            Painter.End();
+        }
         finally { Painter.Fingerprint = null; }
-        return _fingerprint.Value;
+        if (fresh) return _fingerprint.Value;
+        _keptKey = key;
+        _keptWorld = changes.World;
+        _keptUi = changes.Ui;
+        return _keptFrame = _fingerprint.Value;
     }
 
     public void Draw(Engine engine)
     {
         var pp = _device.PresentationParameters;
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (Painter.Fingerprint is { } f) f.Add(full);
-        else
+        // At a new window size the frame is first only measured, so a picture drawn too large for the
+        // half-size atlas page never reaches the screen soft.
+        if (Textures.HalfSize && _sizeChecked != (full.Width, full.Height))
         {
-            // At a new window size the frame is first only measured, so a picture drawn too large for the
-            // half-size atlas page never reaches the screen soft.
-            if (Textures.HalfSize && _sizeChecked != (full.Width, full.Height))
-            {
-                _sizeChecked = (full.Width, full.Height);
-                Fingerprint(engine);
-            }
-            Textures.ApplyWanted();
-            _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
-            // A clear is far cheaper than a blended full-window fill under software GL; the level picture covers it.
-            _device.Clear(CANVAS_COLOR);
+            _sizeChecked = (full.Width, full.Height);
+            Fingerprint(engine);
         }
+        if (Textures.ApplyWanted()) _pictures++;
+        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
+        // A clear is far cheaper than a blended full-window fill under software GL; the level picture covers it.
+        _device.Clear(CANVAS_COLOR);
         Painter.Begin(full);
         DrawWorld(engine);
         DrawUi(engine);

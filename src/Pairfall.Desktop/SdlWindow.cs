@@ -22,11 +22,17 @@ internal static unsafe class SdlWindow
         return name == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(name);
     }
 
+    // Asked every tick: looking it up goes through the library loader each time.
+    private static IntPtr _getWindowFlags;
+
     /// <summary>SDL's window flags; false when SDL cannot be asked.</summary>
     public static bool TryGetFlags(IntPtr window, out uint flags)
     {
         flags = 0;
-        if (window == IntPtr.Zero || !TryGetFunction("SDL_GetWindowFlags", out var fn)) return false;
+        if (window == IntPtr.Zero) return false;
+        var fn = _getWindowFlags;
+        if (fn == IntPtr.Zero && !TryGetFunction("SDL_GetWindowFlags", out fn)) return false;
+        _getWindowFlags = fn;
         flags = ((delegate* unmanaged[Cdecl]<IntPtr, uint>)fn)(window);
         return true;
     }

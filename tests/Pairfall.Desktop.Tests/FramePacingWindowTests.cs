@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Pairfall.Desktop.Tests;
 
 /// <summary>
-/// The window draws only what changed: a menu at rest stops presenting frames while its ticks go on, and a key or
-/// a click is drawn in the very tick that reads it. The game's --trace-frames lines say which ticks were presented.
+/// The window draws only what changed: a menu, a paused game or an untouched level at rest stops presenting frames
+/// while its ticks go on, and a key or a click is drawn in the very tick that reads it. The game's --trace-frames
+/// lines say which ticks were presented, and "stale" ones would name a tick whose change went unnoticed.
 /// </summary>
 [Collection("Window")]
 public sealed class FramePacingWindowTests
@@ -22,7 +23,7 @@ public sealed class FramePacingWindowTests
         foreach (var line in run.StdOut.Split('\n', StringSplitOptions.TrimEntries))
         {
             var parts = line.Split(' ');
-            if (parts.Length == 2 && parts[0] is "presented" or "rest" or "input" or "tick"
+            if (parts.Length == 2 && parts[0] is "presented" or "rest" or "input" or "tick" or "stale"
                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var tick))
                 list.Add(new Trace(parts[0], tick));
         }
@@ -83,5 +84,53 @@ public sealed class FramePacingWindowTests
         run.PressKey(window, "Escape");
         var key = WaitFor(run, t => InputAndPresent(t, dialogRested), "the key to be drawn");
         Assert.Equal(key.Input, key.Presented);
+        AssertNothingStale(run);
+    }
+
+    private static void AssertNothingStale(GameRun run)
+    {
+        var stale = Traces(run).Where(t => t.What == "stale").Select(t => t.Tick).ToList();
+        Assert.True(stale.Count == 0, "changes that reached the screen late, in ticks " + string.Join(", ", stale));
+    }
+
+    /// <summary>The tick at which `ticks` ticks after `from` have been traced.</summary>
+    private static int? TracedTo(List<Trace> traces, int from, int ticks) =>
+        traces.Any(t => t.What == "tick" && t.Tick >= from + ticks) ? from + ticks : null;
+
+    [SkippableFact]
+    public void An_untouched_level_presents_only_as_its_clock_and_bar_move_and_a_pause_rests_until_a_key()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        using var run = new GameRun(_x, new[] { "--mode", "hard", "--trace-frames" }, firstLook: false);
+        var window = run.WindowId();
+        // Once the card naming the level's rule has gone: its fade draws every frame.
+        var settled = WaitFor(run, t => t.FirstOrDefault(r => r.What == "rest" && t.Any(x => x.What == "tick" && x.Tick >= r.Tick + 10)
+            && !t.Any(p => p.What == "presented" && p.Tick > r.Tick && p.Tick < r.Tick + 10))?.Tick, "the level to rest for 10 ticks");
+        var end = WaitFor(run, t => TracedTo(t, settled, 150), "150 ticks of the level");
+        // The clock changes once a second and the bar moves a pixel every few seconds: a few frames in 150 ticks,
+        // even on a machine so loaded that its ticks come late and each covers more time.
+        var presented = Traces(run).Count(t => t.What == "presented" && t.Tick > settled && t.Tick <= end);
+        Assert.InRange(presented, 1, 50);
+
+        run.PressKey(window, "p");
+        var pause = WaitFor(run, t => InputAndPresent(t, end), "the pause key to be drawn");
+        Assert.Equal(pause.Input, pause.Presented);
+        // Paused, the clock stands: nothing is presented at all.
+        var rested = WaitFor(run, t => RestedSixtyTicks(t, pause.Presented), "the paused game to rest for 60 ticks");
+        run.PressKey(window, "Escape");
+        var resume = WaitFor(run, t => InputAndPresent(t, rested), "the resume key to be drawn");
+        Assert.Equal(resume.Input, resume.Presented);
+        AssertNothingStale(run);
+    }
+
+    [SkippableFact]
+    public void While_the_game_plays_itself_every_change_reaches_the_screen_in_its_own_tick()
+    {
+        _x.SkipUnlessReady();
+        // With tracing on, each tick's kept fingerprint is checked against one taken afresh.
+        using var run = new GameRun(_x, new[] { "--demo", "--trace-frames" }, firstLook: false);
+        WaitFor(run, t => TracedTo(t, 0, 600), "600 ticks of the demo");
+        Assert.True(Traces(run).Count(t => t.What == "presented") > 60, "the demo hardly drew anything\n" + run.StdOut);
+        AssertNothingStale(run);
     }
 }

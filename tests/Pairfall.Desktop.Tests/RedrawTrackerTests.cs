@@ -7,27 +7,29 @@ public sealed class RedrawTrackerTests
     {
         var trace = new StringWriter();
         var t = new RedrawTracker(trace);
-        // The first frame is always drawn; fingerprints are not needed for it.
-        Assert.False(t.NeedsFingerprint);
-        Assert.True(t.ShouldDraw(1, null));
+        // The first frame is always drawn, and the next tick knows what it drew.
+        Assert.True(t.ShouldDraw(1, 7UL));
         t.MarkPresented(1);
-
-        Assert.True(t.NeedsFingerprint);
-        Assert.True(t.ShouldDraw(2, 7UL));
-        t.MarkPresented(2);
+        Assert.False(t.ShouldDraw(2, 7UL));
         Assert.False(t.ShouldDraw(3, 7UL));
-        Assert.False(t.ShouldDraw(4, 7UL));
+        Assert.True(t.ShouldDraw(4, 8UL));
+        t.MarkPresented(4);
+        // Input, a resize or an uncovered window ask for the same picture again.
+        t.NoteInput(5);
+        t.Invalidate();
         Assert.True(t.ShouldDraw(5, 8UL));
         t.MarkPresented(5);
-        // Input, a resize or an uncovered window ask for the same picture again.
-        t.NoteInput(6);
-        t.Invalidate();
-        Assert.True(t.ShouldDraw(6, 8UL));
-        t.MarkPresented(6);
-        Assert.False(t.ShouldDraw(7, 8UL));
+        Assert.False(t.ShouldDraw(6, 8UL));
+        // Without a fingerprint the frame is drawn, and the one after it too.
+        Assert.True(t.ShouldDraw(7, null));
+        t.MarkPresented(7);
+        Assert.True(t.ShouldDraw(8, 8UL));
+        t.MarkPresented(8);
+        Assert.False(t.ShouldDraw(9, 8UL));
 
-        Assert.Equal((4, 3), (t.Presented, t.Skipped));
-        Assert.Equal(new[] { "presented 1", "presented 2", "rest 3", "presented 5", "input 6", "presented 6", "rest 7" },
+        Assert.Equal((5, 4), (t.Presented, t.Skipped));
+        Assert.Equal(new[] { "presented 1", "rest 2", "presented 4", "input 5", "presented 5", "rest 6", "presented 7",
+                "presented 8", "rest 9" },
             trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 }

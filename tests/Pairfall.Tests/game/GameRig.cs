@@ -26,12 +26,12 @@ internal sealed class GameRig : IDisposable
         FallbackLoadDelay = 1000f,
     };
 
-    public GameRig(GameSceneOptions? options = null, Action? afterBuild = null, int width = 1280, int height = 720)
+    public GameRig(GameSceneOptions? options = null, Action<Engine>? afterBuild = null, int width = 1280, int height = 720)
     {
         Host = new TestHost(width: width, height: height);
         Host.Engine.Random.Reseed(7);
         Scene = GameScene.Build(Host.Engine, options ?? new GameSceneOptions { Ads = SLOW_ADS });
-        afterBuild?.Invoke();
+        afterBuild?.Invoke(Host.Engine);
         Host.Step();
     }
 

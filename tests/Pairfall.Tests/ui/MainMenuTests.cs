@@ -15,10 +15,10 @@ public class MainMenuTests
     [Fact]
     public void The_first_showing_sets_the_frame_rate_starts_analytics_and_asks_for_a_fallback_interstitial()
     {
-        using var rig = new GameRig(afterBuild: () =>
+        using var rig = new GameRig(afterBuild: engine =>
         {
-            Engine.Current!.VSync = true;
-            Engine.Current.TargetFrameRate = 60;
+            engine.VSync = true;
+            engine.TargetFrameRate = 60;
         });
         Assert.False(rig.Engine.VSync);
         Assert.Equal(30, rig.Engine.TargetFrameRate);
@@ -34,7 +34,7 @@ public class MainMenuTests
     public void Remote_settings_that_become_ready_are_read_while_the_menu_shows(bool leaveMenuFirst, bool read)
     {
         var sdk = new LocalAnalyticsSdk { RemoteReady = false };
-        using var rig = new GameRig(afterBuild: () => Pairfall.Services.Analytics.Sdk = sdk);
+        using var rig = new GameRig(afterBuild: _ => Pairfall.Services.Analytics.Sdk = sdk);
         rig.Host.RunSeconds(0.5f);
         Assert.False(Pairfall.Services.Analytics.IsConfigInitialized);
         if (leaveMenuFirst) rig.Press("BtnHard");

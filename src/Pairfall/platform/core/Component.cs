@@ -16,6 +16,22 @@ public abstract class Component
     internal void Attach(SceneObject owner) => _owner = owner;
     internal bool IsAttached => _owner != null;
 
+    /// <summary>Sets a field the world is drawn from; the engine hears of it only when the value changes.</summary>
+    protected void SetWorld<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _owner?.Engine.Changes.WorldChanged();
+    }
+
+    /// <summary>Sets a field a widget is drawn from; the engine hears of it only when the value changes.</summary>
+    protected void SetUi<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _owner?.Engine.Changes.UiChanged();
+    }
+
     /// <summary>Runs once, when the component is added (after its configure callback).</summary>
     protected internal virtual void Awake() { }
 

@@ -16,6 +16,37 @@ public sealed class Engine
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // Components that may have per-frame work, in creation order. One found without any (or destroyed) leaves for
+    // good; one that could not run (object inactive, not started) rests until the structure changes or a component
+    // starts, since only that can change its answer, so a scene full of hidden panels costs nothing per frame.
+    private record struct Updater(Component C, long RestingAt);
+    private Updater[] _updaters = new Updater[64];
+    private int _updaterCount;
+    private long _starts;
+
+    private void UpdateComponents(float dt)
+    {
+        // Components added during the loop wait after count for the next frame, as they always have.
+        var count = _updaterCount;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var u = _updaters[i];
+            // Read afresh each time: an update may activate or create objects later in the order.
+            var key = Changes.Structure + _starts;
+            if (u.RestingAt == key) { _updaters[kept++] = u; continue; }
+            var c = u.C;
+            if (c.HasNoUpdate || c.IsDestroyed) continue;
+            if (!c.Started || !c.Owner.ActiveInHierarchy) { _updaters[kept++] = u with { RestingAt = key }; continue; }
+            _updaters[kept++] = u with { RestingAt = -1 };
+            c.Update(dt);
+        }
+        var added = _updaterCount - count;
+        if (kept == count) return;
+        Array.Copy(_updaters, count, _updaters, kept, added);
+        Array.Clear(_updaters, kept + added, count - kept);
+        _updaterCount = kept + added;
+    }
     private List<Component> _pendingStart = new();
     private List<Component> _starting = new();
     private long _nextOrder;
@@ -26,8 +57,8 @@ public sealed class Engine
         Store = store ?? new MemoryRecordStore();
         Audio = audio ?? new RecordingAudioBackend(() => FrameCount);
         Links = links ?? new RecordingLinkOpener();
-        Viewport = new Viewport();
-        Camera = new Camera(Viewport);
+        Viewport = new Viewport(Changes);
+        Camera = new Camera(Viewport, Changes);
         Routines = new RoutineRunner(this);
         Tweens = new TweenManager();
         Ui = new UiSystem(this);
@@ -60,6 +91,8 @@ public sealed class Engine
     public ILinkOpener Links { get; set; }
     public GameConsole Console { get; } = new();
     public Viewport Viewport { get; }
+    /// <summary>Moves whenever something drawn changes; the desktop host skips frames while it stands still.</summary>
+    public SceneChanges Changes { get; } = new();
     public Camera Camera { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
@@ -81,8 +114,8 @@ public sealed class Engine
     /// Moves on with every change to what a walk of the scene finds: objects made, moved, shown, hidden or
     /// destroyed, components added, a widget's layer. Walks run several times a frame keep their result until it moves.
     /// </summary>
-    internal long TreeVersion { get; private set; }
-    internal void TreeChanged() => TreeVersion++;
+    internal long TreeVersion => Changes.Structure;
+    internal void TreeChanged() => Changes.StructureChanged();
     public int ObjectCount => _roots.Sum(CountTree);
     public int ComponentCount => _components.Count;
 
@@ -103,6 +136,8 @@ public sealed class Engine
     {
         c.CreationOrder = _nextOrder++;
         _components.Add(c);
+        if (_updaterCount == _updaters.Length) Array.Resize(ref _updaters, Math.Max(64, _updaters.Length * 2));
+        _updaters[_updaterCount++] = new Updater(c, -1);
         _pendingStart.Add(c);
         // Each role is kept in its own list, in creation order, so the frame loop never sorts components by type.
         if (c is IFollowsClock clocked) _clocked.Add((c, clocked));
@@ -193,8 +228,11 @@ public sealed class Engine
         Input.Begin(frame);
         Ui.Process(Input);
 
-        if (_pendingStart.Count > 0)
+        // A component waits while its object is inactive; that can end only when the structure changes (a component
+        // added, an object activated or moved), so until then the waiting ones are not looked at again.
+        if (_pendingStart.Count > 0 && _pendingAt != Changes.Structure)
         {
+            _pendingAt = Changes.Structure;
             // Components waiting under an inactive object stay pending for many frames: the two lists trade
             // places instead of copying them every frame. What a Start creates waits for the next frame.
             (_starting, _pendingStart) = (_pendingStart, _starting);
@@ -203,18 +241,13 @@ public sealed class Engine
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.Owner.ActiveInHierarchy) { _pendingStart.Add(c); continue; }
                 c.Started = true;
+                _starts++;
                 c.Start();
             }
             _starting.Clear();
         }
 
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.HasNoUpdate || c.IsDestroyed || !c.Started || !c.Owner.ActiveInHierarchy) continue;
-            c.Update(dt);
-        }
+        UpdateComponents(dt);
 
         Routines.Step(Time);
         Tweens.Step(dt);
@@ -238,6 +271,8 @@ public sealed class Engine
         if (_worldDrawables.Exists(c => c.IsDestroyed)) _worldDrawables.RemoveAll(c => c.IsDestroyed);
     }
 
+    private long _pendingAt = -1;
+    private long _drawablesAt = -1;
     private readonly List<(Component C, IFollowsClock Clocked)> _clocked = new();
     private readonly List<(Component C, IPointTarget Target)> _targets = new();
     private readonly List<Component> _worldDrawables = new();
@@ -256,6 +291,9 @@ public sealed class Engine
     /// <summary>World drawables, farthest first (larger z first); ties keep creation order. The list is reused.</summary>
     public IReadOnlyList<Component> WorldDrawables()
     {
+        // Which drawables are shown and their depths change only with the world.
+        if (_drawablesAt == Changes.World) return _drawables;
+        _drawablesAt = Changes.World;
         // Depth is read once per drawable: a world position walks the parent chain.
         _drawKeys.Clear();
         foreach (var c in _worldDrawables)

@@ -9,6 +9,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -27,10 +30,39 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     public bool KeepAcrossScenes { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Engine.Changes.WorldChanged();
+        }
+    }
+
     /// <summary>Rotation about the view axis, in degrees.</summary>
-    public float LocalRotation { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation) return;
+            _localRotation = value;
+            Engine.Changes.WorldChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Engine.Changes.WorldChanged();
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (_parent?.ActiveInHierarchy ?? true);
@@ -97,6 +129,7 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        Engine.Changes.StructureChanged();
     }
 
     internal void DetachFromParent()
@@ -182,6 +215,7 @@ public sealed class SceneObject
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
+            Engine.Changes.StructureChanged();
             c.OnDestroy();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Platform.Drawing;
 
@@ -11,13 +12,35 @@ public sealed class Camera
 {
     public const float DEFAULT_PIXELS_PER_UNIT = Viewport.CANVAS_H / 10f;
     private readonly Viewport _viewport;
+    private readonly SceneChanges? _changes;
+    private Vector2 _position;
+    private float _pixelsPerUnit = DEFAULT_PIXELS_PER_UNIT;
+    private Vector2? _viewCentre;
 
-    public Camera(Viewport viewport) => _viewport = viewport;
+    public Camera(Viewport viewport, SceneChanges? changes = null)
+    {
+        _viewport = viewport;
+        _changes = changes;
+    }
 
-    public Vector2 Position { get; set; }
-    public float PixelsPerUnit { get; set; } = DEFAULT_PIXELS_PER_UNIT;
+    public Vector2 Position
+    {
+        get => _position;
+        set { if (value != _position) { _position = value; _changes?.WorldChanged(); } }
+    }
+
+    public float PixelsPerUnit
+    {
+        get => _pixelsPerUnit;
+        set { if (value != _pixelsPerUnit) { _pixelsPerUnit = value; _changes?.WorldChanged(); } }
+    }
+
     /// <summary>The canvas point where Position appears; null keeps it at the middle of the canvas.</summary>
-    public Vector2? ViewCentre { get; set; }
+    public Vector2? ViewCentre
+    {
+        get => _viewCentre;
+        set { if (value != _viewCentre) { _viewCentre = value; _changes?.WorldChanged(); } }
+    }
 
     private Vector2 Centre => ViewCentre ?? _viewport.CanvasSize * 0.5f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pairfall.Platform.Core;
 
 namespace Pairfall.Platform.Drawing;
 
@@ -11,6 +12,9 @@ public sealed class Viewport
 {
     public const float CANVAS_W = 1280f;
     public const float CANVAS_H = 720f;
+    private readonly SceneChanges? _changes;
+
+    public Viewport(SceneChanges? changes = null) => _changes = changes;
 
     public Vector2 ScreenSize { get; private set; } = new(CANVAS_W, CANVAS_H);
     /// <summary>Window pixels per canvas unit.</summary>
@@ -23,6 +27,7 @@ public sealed class Viewport
         ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
         Scale = MathF.Min(ScreenSize.X / CANVAS_W, ScreenSize.Y / CANVAS_H);
         CanvasSize = new Vector2(MathF.Max(CANVAS_W, ScreenSize.X / Scale), MathF.Max(CANVAS_H, ScreenSize.Y / Scale));
+        _changes?.StructureChanged();
     }
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;

@@ -10,9 +10,14 @@ namespace Pairfall.Platform.Widgets;
 /// </summary>
 public class UiElement : Component
 {
-    public UiRect Rect { get; set; }
-    public UiPin PinX { get; set; }
-    public UiPin PinY { get; set; }
+    private UiRect _rect;
+    private UiPin _pinX;
+    private UiPin _pinY;
+    private int _layer;
+
+    public UiRect Rect { get => _rect; set => SetUi(ref _rect, value); }
+    public UiPin PinX { get => _pinX; set => SetUi(ref _pinX, value); }
+    public UiPin PinY { get => _pinY; set => SetUi(ref _pinY, value); }
     /// <summary>Whether presses on this element are taken by the UI.</summary>
     public bool BlocksPointer { get; set; } = true;
     /// <summary>Draw layer of a root UI element; higher layers draw over lower ones.</summary>
@@ -23,11 +28,10 @@ public class UiElement : Component
         {
             if (_layer == value) return;
             _layer = value;
+            // The draw order depends on it.
             if (IsAttached) Engine.TreeChanged();
         }
     }
-
-    private int _layer;
 
     public UiElement? ParentElement
     {

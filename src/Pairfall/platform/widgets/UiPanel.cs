@@ -6,8 +6,12 @@ namespace Pairfall.Platform.Widgets;
 /// <summary>A filled rectangle; a modal panel takes every press while it is shown.</summary>
 public sealed class UiPanel : UiElement
 {
-    public Rgba Color { get; set; } = new(0f, 0f, 0f, 0.5f);
-    public Sprite? Picture { get; set; }
+    private Rgba _color = new(0f, 0f, 0f, 0.5f);
+    private Sprite? _picture;
+    private float _cornerRadius;
+
+    public Rgba Color { get => _color; set => SetUi(ref _color, value); }
+    public Sprite? Picture { get => _picture; set => SetUi(ref _picture, value); }
     public bool Modal { get; set; }
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get => _cornerRadius; set => SetUi(ref _cornerRadius, value); }
 }

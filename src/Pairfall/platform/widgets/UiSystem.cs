@@ -13,10 +13,22 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => _engine = engine;
 
+    private UiElement? _focused;
+    private bool _focusVisible;
+
     /// <summary>The button or toggle that Enter presses; the renderer rings it while FocusVisible is set.</summary>
-    public UiElement? Focused { get; set; }
+    public UiElement? Focused
+    {
+        get => _focused;
+        set { if (value != _focused) { _focused = value; _engine.Changes.UiChanged(); } }
+    }
+
     /// <summary>Set while the keyboard is in use; a pointer press clears it.</summary>
-    public bool FocusVisible { get; set; }
+    public bool FocusVisible
+    {
+        get => _focusVisible;
+        set { if (value != _focusVisible) { _focusVisible = value; _engine.Changes.UiChanged(); } }
+    }
 
     private readonly List<(int Layer, int Order, SceneObject Obj)> _roots = new();
     private readonly List<UiElement> _ordered = new();
