@@ -29,6 +29,14 @@ public static class FocusOrder
         return found;
     }
 
+    /// <summary>The first of <see cref="Focusables"/>, found without making the list (asked every frame a panel has none).</summary>
+    public static UiElement? First(UiSystem ui, SceneObject root)
+    {
+        foreach (var e in ui.ElementsInDrawOrder())
+            if (IsFocusable(e) && IsUnder(e.Owner, root)) return e;
+        return null;
+    }
+
     public static bool IsFocusable(UiElement e) =>
         !e.IsDestroyed && e.Owner.ActiveInHierarchy && e is UiButton { Interactable: true } or UiToggle;
 

@@ -84,7 +84,7 @@ public sealed class KeyboardNavigator : Component
         }
         ForgetClosedPanels();
         if (top == null) ui.Focused = null;
-        else if (ui.Focused == null || !FocusOrder.IsFocusable(ui.Focused)) ui.Focused = FocusOrder.Focusables(ui, top).FirstOrDefault();
+        else if (ui.Focused == null || !FocusOrder.IsFocusable(ui.Focused)) ui.Focused = FocusOrder.First(ui, top);
         return top;
     }
 
@@ -98,6 +98,12 @@ public sealed class KeyboardNavigator : Component
     }
 
     private void Navigate(SceneObject top)
+    {
+        // Most frames a panel is open carry no key: nothing to find or move then (and no closures made).
+        if (Engine.Input.KeysPressed.Count > 0) NavigateByKeys(top);
+    }
+
+    private void NavigateByKeys(SceneObject top)
     {
         var input = Engine.Input;
         var ui = Engine.Ui;

@@ -35,8 +35,10 @@ public sealed class FaceMarks : Component
         var board = _refs.Board;
         if (board.IsDestroyed) return;
         var on = _refs.Settings.MarkFaces && board.Status != Status.Pause;
-        foreach (var item in board.Items)
+        var items = board.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var mark = item.Mark;
             if (mark == null || item.IsDestroyed) continue;
             var show = on && item.IsShow && item.Value > 0;

@@ -11,6 +11,8 @@ namespace Pairfall.StandIns;
 public sealed class LocalMainAdSdk : Component, IMainAdSdk
 {
     private readonly List<LocalAdUnit> _loading = new();
+    // The loads ticked this frame, in a list kept for it rather than a copy made every frame.
+    private readonly List<LocalAdUnit> _ticking = new();
     private readonly List<string> _calls = new();
     private AdBannerStrip? _strip;
     private AdOverlay? _overlay;
@@ -95,7 +97,9 @@ public sealed class LocalMainAdSdk : Component, IMainAdSdk
         if (_loading.Count > 0)
         {
             // Handlers may start new loads; those wait for the next frame.
-            foreach (var unit in _loading.ToArray()) unit.Tick(dt);
+            _ticking.AddRange(_loading);
+            foreach (var unit in _ticking) unit.Tick(dt);
+            _ticking.Clear();
             _loading.RemoveAll(u => !u.IsLoading);
         }
         (_onScreen as LocalRewardedVideoAd)?.TickShow(dt);

@@ -12,6 +12,7 @@ namespace Pairfall.StandIns;
 public sealed class LocalVideoAdSdk : Component, IVideoAdSdk
 {
     private readonly Dictionary<string, LocalAdUnit> _placements = new(StringComparer.Ordinal);
+    private readonly List<LocalAdUnit> _ticking = new();
     private readonly List<string> _calls = new();
     private readonly List<string> _preload = new();
     private AdOverlay? _overlay;
@@ -110,7 +111,10 @@ public sealed class LocalVideoAdSdk : Component, IVideoAdSdk
 
     protected internal override void Update(float dt)
     {
-        foreach (var unit in _placements.Values.ToArray()) unit.Tick(dt);
+        // Ticked from a list kept for it: a tick may add a placement, and a copy every frame is garbage.
+        _ticking.AddRange(_placements.Values);
+        foreach (var unit in _ticking) unit.Tick(dt);
+        _ticking.Clear();
         if (_countdown != null && _showing != null)
         {
             _countdown.Tick(dt);

@@ -48,6 +48,7 @@ public sealed class TimeBarView : Component
     }
 
     private float _pulseClock;
+    private long _shownWhole = -1;
 
     public bool IsWarning { get; private set; }
     public bool IsPulsing { get; private set; }
@@ -57,7 +58,13 @@ public sealed class TimeBarView : Component
     protected internal override void Update(float dt)
     {
         var left = Math.Max(0f, _timer.Elapsed);
-        _seconds.Text = Clock(left);
+        // The clock's text changes once a second; it is not made anew every frame.
+        var whole = WholeSeconds(left);
+        if (whole != _shownWhole || _seconds.Text.Length == 0)
+        {
+            _shownWhole = whole;
+            _seconds.Text = Clock(left);
+        }
         IsWarning = _timer.Percent <= WARNING_SHARE;
         IsPulsing = _timer.IsRunning && left > 0f && left <= PULSE_SECONDS;
         if (IsPulsing)
@@ -78,11 +85,13 @@ public sealed class TimeBarView : Component
     /// <summary>Whole seconds left, rounded up so the clock reads 0:00 only when the time is out.</summary>
     public static string Clock(float secondsLeft)
     {
-        var whole = (long)Math.Min(int.MaxValue, Math.Ceiling(Math.Max(0.0, secondsLeft)));
+        var whole = WholeSeconds(secondsLeft);
         var minutes = whole / 60;
         var seconds = whole % 60;
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
     }
+
+    private static long WholeSeconds(float secondsLeft) => (long)Math.Min(int.MaxValue, Math.Ceiling(Math.Max(0.0, secondsLeft)));
 
     private static Rgba Mix(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

@@ -107,4 +107,27 @@ public class SafeFileTests : IDisposable
         Assert.Equal("old", File.ReadAllText(path));
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(disk).Select(Path.GetFileName));
     }
+
+    [SkippableFact]
+    public void A_failed_write_gives_its_room_back_at_once_while_another_process_still_holds_its_file()
+    {
+        var disk = _dir.SmallDisk("disk", 64, out var reason);
+        Skip.If(disk == null, reason);
+        var path = Path.Combine(disk!, "prefs.json");
+        Microsoft.Win32.SafeHandles.SafeFileHandle? held = null;
+        var e = Assert.Throws<SafeFileException>(() => SafeFile.WriteAtomic(path, stream =>
+        {
+            // What a process forked at this moment holds until its exec: a handle of its own on the temporary file.
+            held = PosixFile.Open(Directory.GetFiles(disk!).Single(), PosixFile.O_RDONLY, create: false, append: false, followLinks: false, out _);
+            stream.Write(new byte[200 * 1024]);
+        }));
+        Assert.Equal("the disk is full", e.Reason);
+        using (held)
+        {
+            Assert.False(held!.IsInvalid);
+            // Room for this one only if the failed write's room came back.
+            SafeFile.WriteAtomic(path, new byte[48 * 1024]);
+        }
+        Assert.Equal(48 * 1024, new FileInfo(path).Length);
+    }
 }

@@ -15,6 +15,7 @@ public class HeadlessHost : IDisposable, IInputSource
 {
     public const float DEFAULT_DT = 1f / 30f;
     private readonly Queue<InputFrame> _queued = new();
+    private readonly InputFrame _still = new();
     private readonly string? _tempDir;
 
     public HeadlessHost(bool fileStore = false, int width = 1280, int height = 720)
@@ -78,7 +79,13 @@ public class HeadlessHost : IDisposable, IInputSource
         PointerPosition = to;
     }
 
-    InputFrame IInputSource.Read() => _queued.Count > 0 ? _queued.Dequeue() : new InputFrame { PointerPosition = PointerPosition };
+    InputFrame IInputSource.Read()
+    {
+        if (_queued.Count > 0) return _queued.Dequeue();
+        // A frame with nothing in it is the same object every time: the engine only reads it.
+        _still.PointerPosition = PointerPosition;
+        return _still;
+    }
 
     public void Step(float dt = DEFAULT_DT) => Engine.Step(dt);
 

@@ -81,11 +81,20 @@ public static class SafeFile
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var copy = bytes.ToArray();
-        WriteAtomic(path, s => s.Write(copy));
+        Replace(path, file => file.Write(copy));
     }
 
     /// <summary>Replaces the file with what write puts in the stream; see the class comment.</summary>
-    public static void WriteAtomic(string path, Action<Stream> write)
+    public static void WriteAtomic(string path, Action<Stream> write) =>
+        // A writer of many small pieces (a picture's encoder) writes through a buffer, flushed before the file is.
+        Replace(path, file =>
+        {
+            var buffered = new BufferedStream(file, 4096);
+            write(buffered);
+            buffered.Flush();
+        });
+
+    private static void Replace(string path, Action<FileStream> write)
     {
         string target;
         try { target = ResolveTarget(path); }
@@ -105,27 +114,44 @@ public static class SafeFile
         }
 
         string? temp = null;
+        FileStream? file = null;
         try
         {
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, name + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + TEMP_SUFFIX);
-            // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a planted link included.
-            using (var stream = new FileStream(temp, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None }))
-            {
-                if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, m);
-                write(stream);
-                stream.Flush(true);
-            }
+            // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a planted link included. The file
+            // stream keeps no buffer of its own, so a failed write leaves nothing to be written as it closes.
+            file = new FileStream(temp, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 });
+            if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(file.SafeFileHandle, m);
+            write(file);
+            file.Flush(true);
+            file.Dispose();
+            file = null;
             File.Move(temp, target, true);
             temp = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (file != null) Abandon(file);
+            file = null;
             if (temp != null) TryDelete(temp);
             throw e as SafeFileException ?? new SafeFileException(DescribeWrite(e, folder), e);
         }
+        finally
+        {
+            file?.Dispose();
+        }
         // The rename is only lasting once the folder's entry is on disk too.
         FolderFlush.TryFlush(folder);
+    }
+
+    // A process started elsewhere in the game at that moment holds a copy of the handle until its exec, and a
+    // deleted file's room comes back only when its last handle closes: emptied first, the room is free at once,
+    // so the next write after a full disk is not refused for the space of the one that failed.
+    private static void Abandon(FileStream file)
+    {
+        try { file.SetLength(0); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { file.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>
