@@ -42,11 +42,37 @@ public sealed class BatchPainter : IDisposable
     public Rectangle Clip => _clip;
     /// <summary>Set while the renderer digests a frame instead of drawing it.</summary>
     public FrameFingerprint? Fingerprint { get; set; }
+    /// <summary>While digesting, each call's own digest and the window pixels it can touch, in drawing order.</summary>
+    public List<PaintedCall>? Calls { get; set; }
+
+    private readonly FrameFingerprint _call = new();
+
+    // Starts a call's digest; Noted folds it into the frame's and records where the call can draw.
+    private FrameFingerprint Call(int kind)
+    {
+        _call.Reset();
+        _call.Add(kind);
+        return _call;
+    }
+
+    private void Noted(float left, float top, float right, float bottom)
+    {
+        Fingerprint!.Add(_call.Value);
+        // A pixel of margin on each side for smoothed edges and rounding.
+        Calls?.Add(new PaintedCall(_call.Value, Rectangle.Union(
+            new Rectangle((int)MathF.Floor(left) - 2, (int)MathF.Floor(top) - 2, 0, 0),
+            new Rectangle((int)MathF.Ceiling(right) + 2, (int)MathF.Ceiling(bottom) + 2, 0, 0))));
+    }
 
     public void Begin(Rectangle clip)
     {
         _clip = Rectangle.Intersect(clip, new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight));
-        if (Fingerprint is { } f) { f.Add(_clip); return; }
+        if (Fingerprint != null)
+        {
+            Call(0).Add(_clip);
+            Noted(_clip.Left, _clip.Top, _clip.Right, _clip.Bottom);
+            return;
+        }
         _device.ScissorRectangle = _clip;
         Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _smooth, DepthStencilState.None, _scissored);
         _open = true;
@@ -63,9 +89,10 @@ public sealed class BatchPainter : IDisposable
     public void Clipped(Rectangle rect, Action draw)
     {
         var outer = _clip;
-        if (Fingerprint is { } f)
+        if (Fingerprint != null)
         {
-            f.Add(rect);
+            Call(8).Add(rect);
+            Noted(rect.Left, rect.Top, rect.Right, rect.Bottom);
             draw();
             return;
         }
@@ -79,7 +106,7 @@ public sealed class BatchPainter : IDisposable
     public void FillRect(float x, float y, float w, float h, Color color)
     {
         if (w <= 0f || h <= 0f || color.A == 0) return;
-        if (Fingerprint is { } f) { Digest(f, 1, x, y, w, h, color); return; }
+        if (Fingerprint != null) { Digest(1, x, y, w, h, color); Noted(x, y, x + w, y + h); return; }
         var white = WhiteCore();
         Batch.Draw(white.Texture, new Vector2(x, y), white.Source, color, 0f, Vector2.Zero,
             new Vector2(w / white.Source.Width, h / white.Source.Height), SpriteEffects.None, 0f);
@@ -94,7 +121,7 @@ public sealed class BatchPainter : IDisposable
         if (w <= 0f || h <= 0f || color.A == 0) return;
         var r = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
         if (r < 1f) { FillRect(x, y, w, h, color); return; }
-        if (Fingerprint is { } f) { Digest(f, 2, x, y, w, h, color); f.Add(r); return; }
+        if (Fingerprint != null) { Digest(2, x, y, w, h, color).Add(r); Noted(x, y, x + w, y + h); return; }
         if (_textures.Panel is { } panel) NineSlice(panel, TextureLibrary.PANEL_BORDER, x, y, w, h, r, color);
         else DiscCorners(x, y, w, h, r, color);
     }
@@ -141,7 +168,14 @@ public sealed class BatchPainter : IDisposable
         if (part is { } p) src = new Rectangle(src.X + p.X, src.Y + p.Y, p.Width, p.Height);
         if (src.Width <= 0 || src.Height <= 0) return;
         _textures.NoteDrawn(image, w * image.Source.Width / src.Width, h * image.Source.Height / src.Height);
-        if (Fingerprint is { } f) { Digest(f, 3, x, y, w, h, color); f.Add(image.Texture); f.Add(src); return; }
+        if (Fingerprint != null)
+        {
+            var f = Digest(3, x, y, w, h, color);
+            f.Add(image.Texture);
+            f.Add(src);
+            Noted(x, y, x + w, y + h);
+            return;
+        }
         Batch.Draw(image.Texture, new Vector2(x, y), src, color, 0f, Vector2.Zero,
             new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
     }
@@ -151,12 +185,15 @@ public sealed class BatchPainter : IDisposable
     {
         if (size.X == 0f || size.Y == 0f || color.A == 0) return;
         _textures.NoteDrawn(image, size.X, size.Y);
-        if (Fingerprint is { } f)
+        if (Fingerprint != null)
         {
-            Digest(f, 4, centre.X, centre.Y, size.X, size.Y, color);
+            var f = Digest(4, centre.X, centre.Y, size.X, size.Y, color);
             f.Add(rotation);
             f.Add(image.Texture);
             f.Add(image.Source);
+            // Turned, a picture stays within the circle through its corners.
+            var half = rotation == 0f ? new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f : new Vector2(size.Length() * 0.5f);
+            Noted(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y);
             return;
         }
         var effects = SpriteEffects.None;
@@ -174,11 +211,12 @@ public sealed class BatchPainter : IDisposable
     public void DrawOpaque(SpriteImage image, Vector2 centre, Vector2 size)
     {
         if (size.X <= 0f || size.Y <= 0f) return;
-        if (Fingerprint is { } f)
+        if (Fingerprint != null)
         {
-            Digest(f, 5, centre.X, centre.Y, size.X, size.Y, Color.White);
+            var f = Digest(5, centre.X, centre.Y, size.X, size.Y, Color.White);
             f.Add(image.Texture);
             f.Add(image.Source);
+            Noted(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, centre.X + size.X * 0.5f, centre.Y + size.Y * 0.5f);
             return;
         }
         var src = image.Source;
@@ -208,10 +246,17 @@ public sealed class BatchPainter : IDisposable
     public void DrawPolyline(IReadOnlyList<Vector2> points, float width, Color color)
     {
         if (points.Count == 0 || width <= 0f || color.A == 0) return;
-        if (Fingerprint is { } f)
+        if (Fingerprint != null)
         {
-            Digest(f, 7, width, points.Count, 0f, 0f, color);
-            foreach (var p in points) f.Add(p);
+            var f = Digest(7, width, points.Count, 0f, 0f, color);
+            var (minX, minY, maxX, maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            foreach (var p in points)
+            {
+                f.Add(p);
+                (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
+            }
+            var half = width * 0.5f;
+            Noted(minX - half, minY - half, maxX + half, maxY + half);
             return;
         }
         var white = WhiteCore();
@@ -231,22 +276,27 @@ public sealed class BatchPainter : IDisposable
     /// <summary>Text laid out by the text renderer, drawn into this painter's batch.</summary>
     public void DrawText(TextRenderer text, TextBlock block, float left, float top, float width, TextAlign align, Rgba color, Rgba outline = default)
     {
-        if (Fingerprint is { } f)
+        if (Fingerprint != null)
         {
-            Digest(f, 6, left, top, width, (float)align, SceneRenderer.ToColor(color));
+            var f = Digest(6, left, top, width, (float)align, SceneRenderer.ToColor(color));
             f.Add(block.Fingerprint);
             f.Add(SceneRenderer.ToColor(outline));
+            // Lines are aligned within width but may be wider than it; glyphs and outlines reach past the block.
+            var pad = 4f + block.Height * 0.25f;
+            Noted(left + MathF.Min(0f, width - block.Width) - pad, top - pad, left + MathF.Max(width, block.Width) + pad,
+                top + block.Height + pad);
             return;
         }
         text.Draw(Batch, block, left, top, width, align, color, outline);
     }
 
-    private static void Digest(FrameFingerprint f, int kind, float x, float y, float w, float h, Color color)
+    private FrameFingerprint Digest(int kind, float x, float y, float w, float h, Color color)
     {
-        f.Add(kind);
+        var f = Call(kind);
         f.Add(new Vector2(x, y));
         f.Add(new Vector2(w, h));
         f.Add(color);
+        return f;
     }
 
     // The middle of the white part: sampling never reaches anything but white.

@@ -41,6 +41,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _exitHookRan;
     private bool _wasShown;
     private bool _away;
+    private SubBufferPresenter? _subBuffer;
+    // The part of the window this tick draws and presents; null for all of it.
+    private Rectangle? _drawArea;
 
     /// <param name="keepRecords">False for a copy that only shows a message: it reads and writes no file.</param>
     public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene, bool keepRecords = true)
@@ -160,6 +163,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
+        _subBuffer = SubBufferPresenter.TryCreate();
         _buildScene(Engine);
         _instruments.SceneBuilt();
         _heap.TrimAll();
@@ -203,7 +207,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             SuppressDraw();
             _instruments.DrawSkipped();
             EndTick();
+            return;
         }
+        // Only where the picture changed, unless something asked for the whole of it.
+        _drawArea = _subBuffer != null && !_redraw.IsForced && fingerprint != null ? _renderer!.Damage() : null;
     }
 
     // Leaving the window (focus to another one, minimised, hidden) pauses a running level, so its clock stops.
@@ -232,7 +239,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var work = _instruments.BeginWork();
-        _renderer?.Draw(Engine);
+        _renderer?.Draw(Engine, _drawArea);
         _instruments.DrawDone(work, GraphicsDevice);
         base.Draw(gameTime);
     }
@@ -240,7 +247,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         var work = _instruments.BeginWork();
-        base.EndDraw();
+        // Only the part drawn goes out; a whole frame is swapped as usual.
+        if (_subBuffer != null && _drawArea is { } area)
+        {
+            _subBuffer.Present(area);
+            _redraw.NoteArea(Engine.FrameCount, area.X, area.Y, area.Width, area.Height);
+        }
+        else base.EndDraw();
+        _renderer?.MarkPresented();
         _redraw.MarkPresented(Engine.FrameCount);
         if (_instruments.Presented(work)) Exit();
         EndTick();

@@ -7,8 +7,9 @@ namespace Pairfall.Desktop;
 /// input, a resize, the window uncovered, a screenshot) or when the frame's fingerprint differs from the one on
 /// screen. Otherwise the picture on screen is still right and the tick only steps the game. With tracing on it
 /// prints "presented N", "rest N" (the first tick left undrawn after a present), "input N", "stale N" (the kept
-/// fingerprint differed from one taken afresh: a change reached the screen late) and, every 30 ticks, "tick N",
-/// N being the engine's frame count.
+/// fingerprint differed from one taken afresh: a change reached the screen late), "area N X Y W H" (the frame
+/// of tick N went out only in that rectangle of window pixels) and, every 30 ticks, "tick N", N being the engine's
+/// frame count.
 /// </summary>
 public sealed class RedrawTracker
 {
@@ -27,6 +28,9 @@ public sealed class RedrawTracker
 
     /// <summary>The next frame is drawn whatever its fingerprint.</summary>
     public void Invalidate() => _forced = true;
+
+    /// <summary>Whether the frame must be drawn whole: something asked for it, or nothing was presented yet.</summary>
+    public bool IsForced => _forced;
 
     /// <summary>Whether "stale" lines are wanted: each tick is then also fingerprinted afresh.</summary>
     public bool Tracing => _trace != null;
@@ -49,6 +53,13 @@ public sealed class RedrawTracker
     public void NoteInput(int tick)
     {
         if (_trace != null) Write("input", tick);
+    }
+
+    public void NoteArea(int tick, int x, int y, int width, int height)
+    {
+        if (_trace == null) return;
+        _trace.WriteLine(string.Create(CultureInfo.InvariantCulture, $"area {tick} {x} {y} {width} {height}"));
+        _trace.Flush();
     }
 
     public void NoteStale(int tick)

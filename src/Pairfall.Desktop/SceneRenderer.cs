@@ -35,6 +35,11 @@ public sealed class SceneRenderer : IDisposable
     private long _keptUi = -1;
     private ulong _keptWorldPart;
     private ulong _keptFrame;
+    private readonly List<PaintedCall> _keptWorldCalls = new();
+    // The calls of the last fingerprinted frame, and of the frame on screen.
+    private List<PaintedCall> _frameCalls = new();
+    private List<PaintedCall> _screenCalls = new();
+    private bool _screenKnown;
     // Windows up to this many pixels start from the atlas's half-size level (a Hard board at 1920 x 1080 fits it).
     private const int SMALL_WINDOW_PIXELS = 1920 * 1080;
     private (int, int) _sizeChecked;
@@ -78,6 +83,11 @@ public sealed class SceneRenderer : IDisposable
 
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         Painter.Fingerprint = _fingerprint;
+        if (!fresh)
+        {
+            _frameCalls.Clear();
+            Painter.Calls = _frameCalls;
+        }
         try
         {
             ulong world;
@@ -92,6 +102,8 @@ public sealed class SceneRenderer : IDisposable
                     _keptWorldPart = world;
                     _keptRaised.Clear();
                     _keptRaised.AddRange(_raised);
+                    _keptWorldCalls.Clear();
+                    _keptWorldCalls.AddRange(_frameCalls);
                 }
             }
             else
@@ -99,6 +111,7 @@ public sealed class SceneRenderer : IDisposable
                 world = _keptWorldPart;
                 _raised.Clear();
                 _raised.AddRange(_keptRaised);
+                _frameCalls.AddRange(_keptWorldCalls);
             }
             _fingerprint.Reset();
             _fingerprint.Add(full);
@@ -106,7 +119,11 @@ public sealed class SceneRenderer : IDisposable
             DrawUi(engine);
             Painter.End();
         }
-        finally { Painter.Fingerprint = null; }
+        finally
+        {
+            Painter.Fingerprint = null;
+            Painter.Calls = null;
+        }
         if (fresh) return _fingerprint.Value;
         _keptKey = key;
         _keptWorld = changes.World;
@@ -114,7 +131,28 @@ public sealed class SceneRenderer : IDisposable
         return _keptFrame = _fingerprint.Value;
     }
 
-    public void Draw(Engine engine)
+    /// <summary>
+    /// The part of the window where the last fingerprinted frame differs from the one on screen (see
+    /// <see cref="PaintedCall.Damage"/>); null when the whole window must be drawn.
+    /// </summary>
+    public Rectangle? Damage()
+    {
+        if (!_screenKnown || PaintedCall.Damage(_screenCalls, _frameCalls) is not { } damage) return null;
+        var pp = _device.PresentationParameters;
+        return Rectangle.Intersect(damage, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
+    }
+
+    /// <summary>The last fingerprinted frame reached the screen (whole, or where it differed).</summary>
+    public void MarkPresented()
+    {
+        (_screenCalls, _frameCalls) = (_frameCalls, _screenCalls);
+        _frameCalls.Clear();
+        _frameCalls.AddRange(_screenCalls);
+        _screenKnown = true;
+    }
+
+    /// <summary>Draws the frame; with a clip, only that part of the window, over what is already there.</summary>
+    public void Draw(Engine engine, Rectangle? clip = null)
     {
         var pp = _device.PresentationParameters;
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -126,10 +164,14 @@ public sealed class SceneRenderer : IDisposable
             Fingerprint(engine);
         }
         if (Textures.ApplyWanted()) _pictures++;
-        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
-        // A clear is far cheaper than a blended full-window fill under software GL; the level picture covers it.
+        var area = clip is { } c ? Rectangle.Intersect(c, full) : full;
+        if (area.IsEmpty) return;
+        // A clear covers its viewport; a clear is far cheaper than a blended full-window fill under software GL,
+        // and the level picture covers it.
+        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(area);
         _device.Clear(CANVAS_COLOR);
-        Painter.Begin(full);
+        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
+        Painter.Begin(area);
         DrawWorld(engine);
         DrawUi(engine);
         Painter.End();

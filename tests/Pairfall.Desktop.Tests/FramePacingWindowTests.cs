@@ -123,6 +123,45 @@ public sealed class FramePacingWindowTests
         AssertNothingStale(run);
     }
 
+    /// <summary>The tick of the first frame after `after` that went out only in part.</summary>
+    private static int? AreaAfter(GameRun run, int after)
+    {
+        foreach (var line in run.StdOut.Split('\n', StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 6 && parts[0] == "area" && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var tick)
+                && tick > after)
+                return tick;
+        }
+        return null;
+    }
+
+    [SkippableFact]
+    public void A_clock_that_goes_out_alone_leaves_the_window_exactly_as_a_whole_frame_draws_it()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        using var run = new GameRun(_x, new[] { "--mode", "hard", "--trace-frames", "--screenshot", "{shot}", "--screenshot-frame", "5" },
+            firstLook: false);
+        var window = run.WindowId();
+        var size = run.FirstScreenshot();
+        var after = 0;
+        var differing = -1;
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            var part = WaitFor(run, _ => AreaAfter(run, after), "a frame that went out only where it changed");
+            // What the X server shows, against the whole frame the game draws for a screenshot.
+            var shown = X11Capture.Window(_x.Display!, ulong.Parse(window, CultureInfo.InvariantCulture), size.Width, size.Height);
+            var whole = run.TakeScreenshot();
+            after = whole.Frame;
+            // Like is compared with like only when nothing else went out in between, and the clock did not move
+            // in the screenshot's own frame.
+            if (Traces(run).Any(t => t.What == "presented" && t.Tick > part && t.Tick < whole.Frame)) continue;
+            differing = shown.DifferingPixels(whole);
+            if (differing == 0) return;
+        }
+        Assert.Fail($"the window never matched a whole frame after a partial one (last: {differing} pixels differed)");
+    }
+
     [SkippableFact]
     public void While_the_game_plays_itself_every_change_reaches_the_screen_in_its_own_tick()
     {

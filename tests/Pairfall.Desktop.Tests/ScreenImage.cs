@@ -29,6 +29,19 @@ public sealed class ScreenImage
         return new ScreenImage(img.Width, img.Height, img.Data) { Frame = frame, GameSeconds = gameSeconds };
     }
 
+    /// <summary>A picture of 8-bit red, green and blue bytes a pixel, row by row.</summary>
+    public static ScreenImage FromRgb(int width, int height, byte[] rgb) => new(width, height, rgb);
+
+    /// <summary>Pixels that differ at all between two pictures of one size.</summary>
+    public int DifferingPixels(ScreenImage other)
+    {
+        if (other.Width != Width || other.Height != Height) return Width * Height;
+        var n = 0;
+        for (var i = 0; i < _rgb.Length; i += 3)
+            if (_rgb[i] != other._rgb[i] || _rgb[i + 1] != other._rgb[i + 1] || _rgb[i + 2] != other._rgb[i + 2]) n++;
+        return n;
+    }
+
     public (int R, int G, int B) Pixel(int x, int y)
     {
         var i = (y * Width + x) * 3;

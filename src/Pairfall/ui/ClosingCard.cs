@@ -13,11 +13,11 @@ public sealed class ClosingCard : Component
 {
     public const string NEW_BEST = "New best!";
 
-    internal readonly UiLabel _txtTitle;
-    internal readonly UiLabel _txtScore;
-    internal readonly UiLabel _txtBest;
-    internal readonly UiLabel _txtNewBest;
-    internal readonly List<UiLabel> _txtLevelTimes;
+    private readonly UiLabel _txtTitle;
+    private readonly UiLabel _txtScore;
+    private readonly UiLabel _txtBest;
+    private readonly UiLabel _txtNewBest;
+    private readonly List<UiLabel> _txtLevelTimes;
 
     /// <summary>The labels the card fills, one time label per level; handed over by the scene.</summary>
     internal sealed class References

@@ -9,9 +9,9 @@ namespace Pairfall.Ui;
 /// <summary>Average clearing time of every level won so far, as text and as a bar chart. Not a modal dialog of the banner family.</summary>
 public sealed class Dialog_Analytics : Component
 {
-    internal readonly UiLabel _txtText;
+    private readonly UiLabel _txtText;
     // The bars beside the text; none in bare tests.
-    internal readonly LevelTimeChart? _chart;
+    private readonly LevelTimeChart? _chart;
 
     /// <summary>The label the statistics are written to; handed over by the scene.</summary>
     internal sealed class References

@@ -6,12 +6,12 @@ namespace Pairfall.Ui;
 
 public sealed class Dialog_HighScore : Dialog
 {
-    internal readonly UiLabel _txtLastScore_Easy;
-    internal readonly UiLabel _txtBestScore_Easy;
-    internal readonly UiLabel _txtLastScore_Hard;
-    internal readonly UiLabel _txtBestScore_Hard;
-    internal readonly HighScoreRows? _tableEasy;
-    internal readonly HighScoreRows? _tableHard;
+    private readonly UiLabel _txtLastScore_Easy;
+    private readonly UiLabel _txtBestScore_Easy;
+    private readonly UiLabel _txtLastScore_Hard;
+    private readonly UiLabel _txtBestScore_Hard;
+    private readonly HighScoreRows? _tableEasy;
+    private readonly HighScoreRows? _tableHard;
 
     /// <summary>The labels and tables the dialog fills in; handed over by the scene.</summary>
     internal sealed class References

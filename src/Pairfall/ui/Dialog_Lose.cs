@@ -6,10 +6,10 @@ namespace Pairfall.Ui;
 
 public sealed class Dialog_Lose : Dialog
 {
-    internal readonly UiLabel _txtLevel;
-    internal readonly UiLabel _txtScore;
-    internal readonly UiLabel _txtBestScore;
-    internal readonly UiButton _btnRescue;
+    private readonly UiLabel _txtLevel;
+    private readonly UiLabel _txtScore;
+    private readonly UiLabel _txtBestScore;
+    private readonly UiButton _btnRescue;
 
     /// <summary>The labels the dialog fills in and its rescue button; handed over by the scene.</summary>
     internal sealed class References

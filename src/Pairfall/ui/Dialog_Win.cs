@@ -6,10 +6,10 @@ namespace Pairfall.Ui;
 public sealed class Dialog_Win : Dialog
 {
     private Action? _onNextLevel;
-    internal readonly UiLabel _txtBonusScore;
-    internal readonly UiLabel _txtTotalScore;
-    internal readonly UiLabel _txtLevel;
-    internal readonly UiLabel _txtNext;
+    private readonly UiLabel _txtBonusScore;
+    private readonly UiLabel _txtTotalScore;
+    private readonly UiLabel _txtLevel;
+    private readonly UiLabel _txtNext;
 
     /// <summary>The labels the dialog fills in; handed over by the scene.</summary>
     internal sealed class References

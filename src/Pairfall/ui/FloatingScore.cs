@@ -14,7 +14,7 @@ public sealed class FloatingScore : Component
     public const float FLY_TIME = 0.6f;
     public const float END_SCALE = 0.6f;
 
-    internal readonly TextLabel _txtScore;
+    private readonly TextLabel _txtScore;
 
     /// <summary>The label that shows the points; handed over by whoever builds the score.</summary>
     internal sealed class References

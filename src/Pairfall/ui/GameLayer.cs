@@ -7,8 +7,8 @@ namespace Pairfall.Ui;
 /// <summary>The in-game buttons; the controller decides what a press does.</summary>
 public sealed class GameLayer : Component
 {
-    internal readonly GameMan _gameMan;
-    internal readonly Board _board;
+    private readonly GameMan _gameMan;
+    private readonly Board _board;
 
     /// <summary>What the buttons act on, handed over by the scene.</summary>
     internal sealed class References

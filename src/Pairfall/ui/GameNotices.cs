@@ -8,12 +8,12 @@ public sealed class GameNotices : Component
 {
     public const string SHUFFLED = "No pairs left: shuffled";
 
-    internal readonly SlideRuleBadge _ruleBadge;
-    internal readonly LevelCard _levelCard;
-    internal readonly Notice _notice;
-    internal readonly ShuffleEffect _shuffleEffect;
-    internal readonly RejectEffect _rejectEffect;
-    internal readonly ClosingCard _closingCard;
+    private readonly SlideRuleBadge _ruleBadge;
+    private readonly LevelCard _levelCard;
+    private readonly Notice _notice;
+    private readonly ShuffleEffect _shuffleEffect;
+    private readonly RejectEffect _rejectEffect;
+    private readonly ClosingCard _closingCard;
 
     /// <summary>What the notices show through; handed over by the scene.</summary>
     internal sealed class References

@@ -9,10 +9,10 @@ public sealed class LevelCard : Component
 {
     public const float SHOW_TIME = 2.6f;
 
-    internal readonly TransientCard _card;
-    internal readonly UiLabel _title;
-    internal readonly UiLabel _caption;
-    internal readonly UiImage _icon;
+    private readonly TransientCard _card;
+    private readonly UiLabel _title;
+    private readonly UiLabel _caption;
+    private readonly UiImage _icon;
 
     /// <summary>The card that fades and the widgets it fills; handed over by the scene.</summary>
     internal sealed class References

@@ -10,14 +10,14 @@ namespace Pairfall.Ui;
 /// </summary>
 public sealed class LevelTimeChart : Component
 {
-    internal readonly List<UiImage> _bars;
-    internal readonly List<UiLabel> _values;
-    internal readonly List<UiLabel> _levels;
-    internal readonly UiLabel _txtEmpty;
+    private readonly List<UiImage> _bars;
+    private readonly List<UiLabel> _values;
+    private readonly List<UiLabel> _levels;
+    private readonly UiLabel _txtEmpty;
     /// <summary>Top and height of the bars' area, in the chart's own coordinates.</summary>
     internal readonly float _barsTop;
     internal readonly float _barsHeight;
-    internal readonly float _width;
+    private readonly float _width;
 
     /// <summary>The bar, value and level widgets, one each per bar, and where the bars stand; handed over by the scene.</summary>
     internal sealed class References

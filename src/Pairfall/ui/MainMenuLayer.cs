@@ -16,12 +16,12 @@ public sealed partial class MainMenuLayer : Component
     private readonly Func<GameMan> _game;
     private readonly Board _board;
     internal readonly Dialog_Analytics _dialogAnalytics;
-    internal readonly DemoPlayer? _demo;
+    private readonly DemoPlayer? _demo;
     // What each mode's button says about its saved game, the question before a new game, the notice for a word.
-    internal readonly ModeButton? _easy;
-    internal readonly ModeButton? _hard;
-    internal readonly MenuQuestion? _question;
-    internal readonly GameNotices? _notices;
+    private readonly ModeButton? _easy;
+    private readonly ModeButton? _hard;
+    private readonly MenuQuestion? _question;
+    private readonly GameNotices? _notices;
 
     /// <summary>The controller it starts games on, the board and what the menu opens; handed over by the scene.</summary>
     internal sealed class References

@@ -8,8 +8,8 @@ public sealed class Notice : Component
 {
     public const float SHOW_TIME = 2.4f;
 
-    internal readonly TransientCard _card;
-    internal readonly UiLabel _text;
+    private readonly TransientCard _card;
+    private readonly UiLabel _text;
 
     /// <summary>The strip that fades and its text; handed over by the scene.</summary>
     internal sealed class References

@@ -12,8 +12,8 @@ public sealed class NoticeStrip : Component
 {
     public const float SHOW_SECONDS = 8f;
     public const float RECOVERED_SECONDS = 3f;
-    internal readonly SceneObject _panel;
-    internal readonly UiLabel _text;
+    private readonly SceneObject _panel;
+    private readonly UiLabel _text;
     private float _left;
     private string? _storeFailure;
     private IRecordStore? _store;

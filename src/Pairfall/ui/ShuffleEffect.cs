@@ -11,7 +11,7 @@ public sealed class ShuffleEffect : Component
     public const float FROM_SCALE = 0.2f;
     public const float TURN = 180f;
 
-    internal readonly Board _board;
+    private readonly Board _board;
 
     /// <summary>The board whose faces spin; handed over by the scene.</summary>
     internal sealed class References

@@ -6,8 +6,8 @@ namespace Pairfall.Ui;
 /// <summary>The HUD's sign of how the tiles slide on the current level: an arrow icon and a short caption.</summary>
 public sealed class SlideRuleBadge : Component
 {
-    internal readonly UiImage _icon;
-    internal readonly UiLabel _caption;
+    private readonly UiImage _icon;
+    private readonly UiLabel _caption;
 
     /// <summary>The arrow and the caption it sets; handed over by the scene.</summary>
     internal sealed class References

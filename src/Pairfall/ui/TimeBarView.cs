@@ -16,13 +16,13 @@ public sealed class TimeBarView : Component
     /// <summary>Pulses per second in the last seconds.</summary>
     public const float PULSE_RATE = 2f;
 
-    internal readonly Pairfall.Game.Timer _timer;
-    internal readonly UiImage _bar;
-    internal readonly UiLabel _seconds;
-    internal readonly Rgba _normal;
-    internal readonly Rgba _warning;
-    internal readonly Rgba _flash;
-    internal readonly float _fontSize;
+    private readonly Pairfall.Game.Timer _timer;
+    private readonly UiImage _bar;
+    private readonly UiLabel _seconds;
+    private readonly Rgba _normal;
+    private readonly Rgba _warning;
+    private readonly Rgba _flash;
+    private readonly float _fontSize;
 
     /// <summary>The clock it reads, the bar and the seconds it colours, and their colours and size; handed over by the scene.</summary>
     internal sealed class References

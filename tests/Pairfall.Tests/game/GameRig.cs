@@ -43,20 +43,11 @@ internal sealed class GameRig : IDisposable
     public Board Board => Scene.Board;
     public Timer Timer => Game._timer;
 
-    public SceneObject Find(string name)
-    {
-        foreach (var root in Engine.Roots)
-        {
-            if (root.Name == name) return root;
-            var found = root.FindChild(name);
-            if (found != null) return found;
-        }
-        throw new InvalidOperationException("No object " + name);
-    }
+    public SceneObject Find(string name) => Engine.FindObject(name);
 
-    public UiButton Button(string name) => Find(name).GetComponent<UiButton>()!;
+    public UiButton Button(string name) => Engine.Find<UiButton>(name);
 
-    public UiButton Button(string parent, string name) => Find(parent).FindChild(name)!.GetComponent<UiButton>()!;
+    public UiButton Button(string parent, string name) => Engine.Find<UiButton>(parent + "/" + name);
 
     /// <summary>Presses a button where the player would, and lets the press be handled.</summary>
     public void Press(UiButton button)

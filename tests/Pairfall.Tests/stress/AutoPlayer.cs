@@ -302,14 +302,5 @@ internal sealed class AutoPlayer
     }
 
     /// <summary>The button named name under the root object root (names repeat between dialogs).</summary>
-    public UiButton Button(string root, string name)
-    {
-        foreach (var r in Engine.Roots)
-        {
-            if (r.Name != root) continue;
-            var button = r.FindChild(name)?.GetComponent<UiButton>();
-            if (button != null) return button;
-        }
-        throw new InvalidOperationException("No button " + root + "/" + name);
-    }
+    public UiButton Button(string root, string name) => Engine.Find<UiButton>(root + "/" + name);
 }

@@ -1,0 +1,84 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+
+namespace Pairfall.Desktop;
+
+/// <summary>
+/// Presents part of a frame. Under a software rasteriser on X11 every present copies the whole window out of
+/// memory, after the whole frame was rasterised; GLX_MESA_copy_sub_buffer copies just one rectangle of the back
+/// buffer to the window. A frame in which only the clock changed is drawn clipped to the clock (which gives exactly
+/// the pixels a whole frame would have there) and only that rectangle goes out; the rest of the window keeps what
+/// it shows, so nothing depends on what the back buffer holds outside the rectangle. Whole frames still swap. Used
+/// only with a software rasteriser: there a present is the processor's work, while a graphics card's swap costs it
+/// nothing and keeps vsync. PAIRFALL_WHOLE_SWAPS=1 turns it off.
+/// </summary>
+internal sealed unsafe class SubBufferPresenter
+{
+    private const int GL_RENDERER = 0x1F01;
+    private const int GLX_WIDTH = 0x801D;
+    private const int GLX_HEIGHT = 0x801E;
+    private static readonly string[] SOFTWARE = { "llvmpipe", "softpipe", "swrast", "Software Rasterizer" };
+
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void> _copy;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr> _currentDrawable;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void> _queryDrawable;
+    private readonly IntPtr _display;
+
+    private SubBufferPresenter(IntPtr copy, IntPtr currentDrawable, IntPtr queryDrawable, IntPtr display)
+    {
+        _copy = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void>)copy;
+        _currentDrawable = (delegate* unmanaged[Cdecl]<IntPtr>)currentDrawable;
+        _queryDrawable = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void>)queryDrawable;
+        _display = display;
+    }
+
+    /// <summary>The renderer, as the driver names it; null when no GLX context is current.</summary>
+    public string Renderer { get; private init; } = "";
+
+    /// <summary>
+    /// A presenter for the GL context current on this thread, or null where whole swaps are right: no GLX (Wayland,
+    /// EGL), no copy_sub_buffer, a graphics card, or PAIRFALL_WHOLE_SWAPS=1.
+    /// </summary>
+    public static SubBufferPresenter? TryCreate()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (Environment.GetEnvironmentVariable("PAIRFALL_WHOLE_SWAPS") == "1") return null;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
+        if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentContext", out var getContext)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var getDisplay)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var getDrawable)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var queryExtensions)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryDrawable", out var queryDrawable)
+            || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
+            return null;
+        if (((delegate* unmanaged[Cdecl]<IntPtr>)getContext)() == IntPtr.Zero) return null;
+        var display = ((delegate* unmanaged[Cdecl]<IntPtr>)getDisplay)();
+        if (display == IntPtr.Zero || ((delegate* unmanaged[Cdecl]<IntPtr>)getDrawable)() == IntPtr.Zero) return null;
+
+        var renderer = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<int, IntPtr>)getString)(GL_RENDERER)) ?? "";
+        if (!SOFTWARE.Any(s => renderer.Contains(s, StringComparison.OrdinalIgnoreCase))) return null;
+        var extensions = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)queryExtensions)(display, 0)) ?? "";
+        if (!extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return null;
+        var name = "glXCopySubBufferMESA\0"u8;
+        IntPtr copy;
+        fixed (byte* n = name) copy = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(n);
+        if (copy == IntPtr.Zero) return null;
+        return new SubBufferPresenter(copy, getDrawable, queryDrawable, display) { Renderer = renderer };
+    }
+
+    /// <summary>Copies a rectangle of the back buffer (window pixels, y down) to the window.</summary>
+    public void Present(Rectangle area)
+    {
+        var drawable = _currentDrawable();
+        if (drawable == IntPtr.Zero) return;
+        // The window may not have the back buffer's size yet (or any longer): the copy must stay inside it.
+        uint w = 0, h = 0;
+        _queryDrawable(_display, drawable, GLX_WIDTH, &w);
+        _queryDrawable(_display, drawable, GLX_HEIGHT, &h);
+        area = Rectangle.Intersect(area, new Rectangle(0, 0, (int)w, (int)h));
+        if (area.Width <= 0 || area.Height <= 0) return;
+        // GL counts rows from the bottom.
+        _copy(_display, drawable, area.X, (int)h - area.Bottom, area.Width, area.Height);
+    }
+}
