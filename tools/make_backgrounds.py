@@ -1,5 +1,8 @@
 #!/usr/bin/env python3
-"""Level backgrounds: assets/backgrounds/bg_1.png ... bg_9.png, 1280x720.
+"""Level backgrounds: assets/backgrounds/bg_1.png ... bg_9.png, 1280x720, and
+their twins for large windows in assets/backgrounds/large/, 2560x1440, drawn
+from the same picture (the game shows the large ones only when a window needs
+them, so a small window keeps only the small one in memory).
 
 Calm pastel gradients, one hue per level, with a few large soft circles and
 two gentle hills along the bottom. Kept low in contrast so the tiles stand
@@ -15,6 +18,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from svgpng import render  # noqa: E402
 
 W, H = 1280, 720
+LARGE = 2
 
 # Hue in degrees per level, spread so neighbouring levels differ clearly.
 HUES = [200, 140, 20, 270, 175, 340, 48, 225, 100]
@@ -85,10 +89,13 @@ def background_svg(level, hue):
 def main():
     root = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
     out_dir = os.path.join(root, "assets", "backgrounds")
-    os.makedirs(out_dir, exist_ok=True)
+    large_dir = os.path.join(out_dir, "large")
+    os.makedirs(large_dir, exist_ok=True)
     for level, hue in enumerate(HUES, start=1):
-        render(background_svg(level, hue), os.path.join(out_dir, f"bg_{level}.png"), W, H)
-        print(f"bg_{level}.png (hue {hue})")
+        svg = background_svg(level, hue)
+        render(svg, os.path.join(out_dir, f"bg_{level}.png"), W, H)
+        render(svg, os.path.join(large_dir, f"bg_{level}.png"), W * LARGE, H * LARGE)
+        print(f"bg_{level}.png and large/bg_{level}.png (hue {hue})")
 
 
 if __name__ == "__main__":

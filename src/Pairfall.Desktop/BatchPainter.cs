@@ -22,6 +22,8 @@ public sealed class BatchPainter : IDisposable
     private readonly SamplerState _smooth = new()
     {
         Filter = TextureFilter.LinearMipPoint,
+        // The level at or above the drawn size: a face is shrunk, never enlarged and blurred.
+        MipMapLevelOfDetailBias = -0.5f,
         AddressU = TextureAddressMode.Clamp,
         AddressV = TextureAddressMode.Clamp,
         AddressW = TextureAddressMode.Clamp,

@@ -16,7 +16,7 @@ public static class PackedPicture
     private const int HEADER = 8 + 4 + 4 + 32;
     public const int MAX_SIDE = 8192;
     /// <summary>Folders whose opaque pictures the asset build packs.</summary>
-    public static readonly string[] FOLDERS = { "backgrounds" };
+    public static readonly string[] FOLDERS = { "backgrounds", "backgrounds/large" };
 
     /// <summary>The packed file of a picture name (backgrounds/bg_1 gives packed/backgrounds/bg_1.dxt).</summary>
     public static string PathOf(string assetsDir, string name) => Path.Combine(assetsDir, FOLDER, name + EXTENSION);

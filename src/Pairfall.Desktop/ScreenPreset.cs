@@ -16,7 +16,10 @@ namespace Pairfall.Desktop;
 public sealed class ScreenPreset : Component
 {
     public const string READY = "screen ready";
-    public static readonly string[] NAMES = { "menu", "easy", "hard", "selected", "pause", "win", "lose", "highscores", "statistics", "log" };
+    public static readonly string[] NAMES =
+    {
+        "menu", "easy", "hard", "selected", "hint", "pause", "win", "lose", "complete", "highscores", "statistics", "settings", "controls", "log",
+    };
 
     private readonly Board _board;
     private readonly GameMan? _game;
@@ -54,8 +57,19 @@ public sealed class ScreenPreset : Component
                 break;
             case "hard":
             case "selected":
+            case "hint":
             case "pause":
                 Press("BtnHard");
+                break;
+            case "complete":
+                // The last level, so its win ends the game.
+                Press("BtnStart_9");
+                break;
+            case "settings":
+                Press("MainMenu", "BtnSettings");
+                break;
+            case "controls":
+                Press("MainMenu", "BtnControls");
                 break;
             case "highscores":
                 Press("BtnHighScore");
@@ -68,8 +82,13 @@ public sealed class ScreenPreset : Component
                 break;
         }
         // A level opens with a card naming its slide rule; the pictures show the board once it has gone.
-        yield return new WaitSeconds(Name is "easy" or "hard" or "selected" or "pause" ? LevelCard.SHOW_TIME + 0.8f : 1f);
+        yield return new WaitSeconds(Name is "easy" or "hard" or "selected" or "hint" or "pause" ? LevelCard.SHOW_TIME + 0.8f : 1f);
         if (Name == "pause") Press("BtnPause");
+        if (Name == "hint")
+        {
+            Press("BtnHint");
+            yield return new WaitSeconds(0.4f);
+        }
         if (Name == "selected")
         {
             // A tile near the middle of the board, taken as a click takes it.
@@ -84,7 +103,7 @@ public sealed class ScreenPreset : Component
             timer.SetTick(timer.TotalTime - 0.5f);
             while (!game._dialogLose.IsShowing) yield return null;
         }
-        if (Name == "win")
+        if (Name is "win" or "complete")
         {
             var board = _board;
             var game = Game;
@@ -100,6 +119,11 @@ public sealed class ScreenPreset : Component
             // The last "+10" labels land before the picture.
             yield return new WaitSeconds(1.5f);
         }
+        if (Name == "complete")
+        {
+            Press("DialogWin", "BtnNext");
+            while (FindComponent<ClosingCard>() is not { IsShowing: true }) yield return null;
+        }
         yield return new WaitSeconds(0.5f);
         Write(READY);
     }
@@ -107,6 +131,9 @@ public sealed class ScreenPreset : Component
     private GameMan Game => _game ?? throw new InvalidOperationException("The screen " + Name + " needs the game's controller.");
 
     private void Press(string name) => FindComponent<UiButton>(name)?.Press();
+
+    private void Press(string parent, string name) =>
+        Engine.Roots.FirstOrDefault(r => r.Name == parent)?.FindChild(name)?.GetComponent<UiButton>()?.Press();
 
     private T? FindComponent<T>(string? name = null) where T : class
     {

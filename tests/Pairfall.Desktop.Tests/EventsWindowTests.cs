@@ -77,9 +77,9 @@ public sealed class EventsWindowTests
     /// <summary>A plain band of a button: at its right end, clear of caption and rounded corners.</summary>
     private static Rect ButtonBand(Rect button) => new(button.X + button.W - 26, button.Y + 22, 14, button.H - 44);
 
-    private static Rect Grow(Rect r, int by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
+    internal static Rect Grow(Rect r, int by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
 
-    private static ((int X, int Y) A, (int X, int Y) B) StablePair(GameRun run)
+    internal static ((int X, int Y) A, (int X, int Y) B) StablePair(GameRun run)
     {
         static string? Last(GameRun r) =>
             r.StdOut.Split('\n', StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith(PairPrinter.PREFIX, StringComparison.Ordinal));

@@ -43,6 +43,10 @@ public sealed class FirstLookModel : IDisposable
         return new Rect((int)MathF.Round(at.X), (int)MathF.Round(at.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
     }
 
+    /// <summary>The level picture shown at this size, as a path under the assets folder.</summary>
+    public string BackgroundFile =>
+        Engine.Roots.First(r => r.Name == "Background").GetComponent<SpriteDisplay>()!.Picture!.Name + ".png";
+
     /// <summary>Where the level picture is drawn: its top-left corner and its scale from picture to window pixels.</summary>
     public (Vector2 TopLeft, float Scale) BackgroundPlacement(int pictureWidth)
     {

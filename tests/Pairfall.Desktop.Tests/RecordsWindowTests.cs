@@ -20,6 +20,9 @@ public sealed class RecordsWindowTests
     private static double RedShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > p.G + 40 && p.R > p.B + 40);
 
     /// <summary>Share of the pixels in r close to the cards' cream.</summary>
+    // The card's margin is one flat colour; the board there has tile outlines and sides even when its blocks are cream.
+    private static bool PlainCard(ScreenImage shot, Rect r) => CreamShare(shot, r) > 0.9 && shot.DistinctColours(r) <= 3;
+
     private static double CreamShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > 235 && p.G > 230 && p.B > 215);
 
     private static double Share(ScreenImage shot, Rect r, Func<(int R, int G, int B), bool> test)
@@ -91,7 +94,7 @@ public sealed class RecordsWindowTests
 
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
         var playing = run.FirstScreenshot();
-        Assert.True(CreamShare(playing, band) < 0.5, "a card is already open");
+        Assert.False(PlainCard(playing, band), "a card is already open");
         var window = run.WindowId();
         Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowunmap", "--sync", window }, _x.Display).Code);
         Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowmap", "--sync", window }, _x.Display).Code);
@@ -117,7 +120,7 @@ public sealed class RecordsWindowTests
         var band = new Rect(card.X + 20, card.Y + card.H - 24, card.W - 40, 12);
 
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
-        Assert.True(CreamShare(run.FirstScreenshot(), band) < 0.5, "a card is already open");
+        Assert.False(PlainCard(run.FirstScreenshot(), band), "a card is already open");
         // Another program's window: a second game on its own folder, which takes the focus as it opens.
         using (var other = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" }))
         {

@@ -17,9 +17,6 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
 
     public WindowSizeTests(LargeScreen screen) => _x = screen.X;
 
-    private static ScreenImage Background(int level) =>
-        ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", "backgrounds", $"bg_{level}.png"));
-
     /// <summary>Mean channel difference between the shot and the level picture as the window places it, over r.</summary>
     private static double FromBackground(ScreenImage shot, ScreenImage bg, (System.Numerics.Vector2 TopLeft, float Scale) at, Rect r)
     {
@@ -74,6 +71,19 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
         return rise < 40 ? 0 : best / rise;
     }
 
+    /// <summary>
+    /// A face's crispest outline: the sharpest step on five rows across its middle, each from the block's top face
+    /// into the fruit. One row alone may cross the fruit where it shades softly; a blurred face is soft on all five.
+    /// </summary>
+    private static double FaceSharpness(ScreenImage shot, System.Numerics.Vector2 centre, System.Numerics.Vector2 tileSize)
+    {
+        var middle = centre.Y - 0.03f / Board.ITEM_H * tileSize.Y;
+        var face = 0.46f / Board.ITEM_H * tileSize.Y;
+        return new[] { -0.2f, -0.1f, 0f, 0.1f, 0.2f }
+            .Select(f => Sharpness(shot, (int)MathF.Round(middle + f * face), (int)(centre.X - 0.40f * tileSize.X), (int)centre.X))
+            .Max();
+    }
+
     public static readonly TheoryData<int, int, GameMode> SIZES = new()
     {
         { 960, 540, GameMode.Hard }, { 1280, 720, GameMode.Hard }, { 1500, 700, GameMode.Hard }, { 1920, 1080, GameMode.Hard },
@@ -83,10 +93,11 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
     };
 
     /// <summary>
-    /// Faces drawn from pictures at least their drawn size measure 0.42 to 0.65 here (medians at each size); the
-    /// largest Easy faces blown up twice from 64-pixel pictures measured 0.30.
+    /// Faces drawn from a picture level at least their drawn size measure 0.74 to 0.97 here (medians at each size);
+    /// the same faces drawn one picture level too small, so enlarged 1.5 to 2 times, measure 0.48 to 0.63, and the
+    /// twice enlarged ones (the largest Easy faces, Hard at 1280 x 720) 0.48.
     /// </summary>
-    private const double SHARP = 0.35;
+    private const double SHARP = 0.6;
 
     [SkippableTheory]
     [MemberData(nameof(SIZES))]
@@ -96,8 +107,10 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
         using var model = new FirstLookModel(mode, width, height);
         var board = model.BoardRect();
         var play = model.PlayArea();
-        var bg = Background(1);
+        // The level picture in the size the window needs: never enlarged enough to soften its edges.
+        var bg = ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", model.BackgroundFile));
         var placement = model.BackgroundPlacement(bg.Width);
+        Assert.True(placement.Scale <= 1.25f, $"{model.BackgroundFile} is drawn {placement.Scale:F2} times its size");
         // The game's own screens at this size, as the headless scene lays them out: no text under 14 px.
         using (var layout = new ScreenLayout(width, height))
         {
@@ -119,7 +132,8 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
             $"board {board} leaves the play area {play}");
         Assert.True(Math.Max(board.W / (double)play.W, board.H / (double)play.H) >= 0.8, $"board {board} in play area {play}");
         // Just inside each edge of the board a tile is drawn, just outside it the level picture: probes on the middle
-        // line of a tile in the outer row or column, clear of the gaps between tiles.
+        // line of a tile in the outer row or column, clear of the gaps between tiles, and within the margin that keeps
+        // the board off the top bar.
         var tiles = model.ShownTiles;
         var top = model.ScreenOf(tiles.First(t => t.Row == model.Board.Rows - 2 && t.Col == 3));
         var bottom = model.ScreenOf(tiles.First(t => t.Row == 1 && t.Col == 3));
@@ -128,10 +142,10 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
         var inset = (int)MathF.Ceiling(0.12f * model.TileSize.X);
         foreach (var (inside, outside) in new[]
                  {
-                     (new Rect(board.X + 1, (int)left.Y, inset, 3), new Rect(board.X - 9, (int)left.Y, 4, 8)),
-                     (new Rect(board.X + board.W - 1 - inset, (int)right.Y, inset, 3), new Rect(board.X + board.W + 5, (int)right.Y, 4, 8)),
-                     (new Rect((int)top.X, board.Y + 1, 3, inset), new Rect((int)top.X, board.Y - 9, 8, 4)),
-                     (new Rect((int)bottom.X, board.Y + board.H - 1 - inset, 3, inset), new Rect((int)bottom.X, board.Y + board.H + 5, 8, 4)),
+                     (new Rect(board.X + 1, (int)left.Y, inset, 3), new Rect(board.X - 5, (int)left.Y, 3, 8)),
+                     (new Rect(board.X + board.W - 1 - inset, (int)right.Y, inset, 3), new Rect(board.X + board.W + 3, (int)right.Y, 3, 8)),
+                     (new Rect((int)top.X, board.Y + 1, 3, inset), new Rect((int)top.X, board.Y - 5, 8, 3)),
+                     (new Rect((int)bottom.X, board.Y + board.H - 1 - inset, 3, inset), new Rect((int)bottom.X, board.Y + board.H + 3, 8, 3)),
                  })
         {
             Assert.True(MostFromBackground(shot, bg, placement, inside) > 45, $"no tile drawn at {inside}, just inside the board's edge {board}");
@@ -146,12 +160,7 @@ public sealed class WindowSizeTests : IClassFixture<LargeScreen>
         // A face's outline is a step of a pixel or two, not a smear: the pictures are big enough for this size. Along
         // the row through each face's middle, from the block's top face into the fruit.
         var tileSize = model.TileSize;
-        var sharp = model.ShownTiles.Select(t =>
-        {
-            var c = model.ScreenOf(t);
-            var y = (int)MathF.Round(c.Y - 0.03f / Board.ITEM_H * tileSize.Y);
-            return Sharpness(shot, y, (int)(c.X - 0.40f * tileSize.X), (int)c.X);
-        }).Where(v => v > 0).OrderBy(v => v).ToList();
+        var sharp = model.ShownTiles.Select(t => FaceSharpness(shot, model.ScreenOf(t), tileSize)).Where(v => v > 0).OrderBy(v => v).ToList();
         Assert.True(sharp.Count > model.ShownTiles.Count / 2, "no face edge found on most tiles");
         Assert.True(sharp[sharp.Count / 2] >= SHARP, $"median face edge sharpness {sharp[sharp.Count / 2]:F2}, below {SHARP}");
 

@@ -18,6 +18,7 @@ public static class ControlsTable
         ("F11 or Alt+Enter", "full screen on or off"),
         ("F1", "show or hide these controls"),
         ("` or F12", "log viewer"),
+        ("Any key or click", "in the demo: back to the menu"),
         ("Ctrl+Q", "quit (a running game is kept)"),
     };
 }

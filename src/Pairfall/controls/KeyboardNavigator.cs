@@ -21,7 +21,9 @@ namespace Pairfall.Controls;
 /// </summary>
 public sealed class KeyboardNavigator : Component
 {
-    public const float CURSOR_DEPTH = -0.06f;
+    // Nearer than every tile's face mark (the nearest, on the bottom row, lie at about -0.11), so the largest cursor,
+    // which reaches over its neighbours, is never drawn under their marks.
+    public const float CURSOR_DEPTH = -0.2f;
     private readonly Dictionary<SceneObject, UiElement> _lastFocus = new();
     private readonly List<SceneObject> _closed = new();
     private SceneObject? _top;

@@ -48,6 +48,7 @@ public sealed class DemoPlayer : Component
     private IAnalyticsSdk? _realAnalytics;
     private HighScoreFile? _realScores;
     private int _beganAt;
+    private Action? _layout;
 
     internal void Wire(References refs)
     {
@@ -115,11 +116,23 @@ public sealed class DemoPlayer : Component
         game.ShowMainMenu();
     }
 
+    protected internal override void Awake()
+    {
+        _layout = KeepBannerDown;
+        Engine.Layout += _layout;
+    }
+
+    // No adverts while the game shows itself off; the strip at the foot carries the demo's note instead. In the
+    // layout pass, after the routines that open the win and lose dialogs (each asks for a banner as it opens), so no
+    // frame is drawn with one.
+    private void KeepBannerDown()
+    {
+        if (IsRunning && GameUtils.IsBannerShowing()) GameUtils.HideBanner();
+    }
+
     protected internal override void Update(float dt)
     {
         if (!IsRunning) return;
-        // No adverts while the game shows itself off; the strip at the foot carries the demo's note instead.
-        if (GameUtils.IsBannerShowing()) GameUtils.HideBanner();
         // The click or key that started the demo is still this frame's input.
         if (Engine.FrameCount == _beganAt) return;
         var input = Engine.Input;
@@ -131,6 +144,7 @@ public sealed class DemoPlayer : Component
 
     protected internal override void OnDestroy()
     {
+        if (_layout != null) Engine.Layout -= _layout;
         if (IsRunning) End();
     }
 

@@ -16,16 +16,18 @@ internal static class ControlsFactory
 {
     public const int LAYER = 160;
     private const float WIDTH = 820f;
-    private const float ROW = 36f;
-    private const float TOP = 104f;
+    private const float ROW = 33f;
+    private const float TOP = 88f;
+    private const float BUTTON_H = 60f;
 
     public static ControlsOverlay Create(Engine engine)
     {
         var rows = ControlsTable.ROWS;
-        var height = TOP + rows.Count * ROW + 120f;
+        // Every row, the demo's too, and the button fit in the reference height with room for the card's margin.
+        var height = TOP + rows.Count * ROW + BUTTON_H + 40f;
         var root = SceneUi.Root(engine, "ControlsOverlay", LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, WIDTH, height).Owner;
-        SceneUi.Label(card, "Title", new UiRect(0f, 24f, WIDTH, 60f), "Controls", 46f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "Title", new UiRect(0f, 16f, WIDTH, 60f), "Controls", 42f, Palette.Ink, bold: true);
         for (var i = 0; i < rows.Count; i++)
         {
             var y = TOP + i * ROW;
@@ -35,7 +37,7 @@ internal static class ControlsFactory
         }
         // The button is made before the overlay that answers it.
         ControlsOverlay? overlay = null;
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, height - 96f, 220f, 72f), "Close", Palette.Calm,
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, height - BUTTON_H - 22f, 220f, BUTTON_H), "Close", Palette.Calm,
             () => overlay!.OnCloseClick());
         overlay = root.Owner.AddComponent(new ControlsOverlay(close));
         root.Owner.SetActive(false);

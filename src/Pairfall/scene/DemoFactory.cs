@@ -23,7 +23,7 @@ internal static class DemoFactory
         var root = SceneUi.Root(engine, "DemoOverlay", LAYER, new Rgba(0f, 0f, 0f, 0f), modal: false);
         // Where the banner strip would be: the demo shows no adverts, and the board keeps clear of that strip.
         var note = SceneUi.Panel(root.Owner, "Note",
-            new UiRect((Viewport.CANVAS_W - 640f) * 0.5f, Viewport.CANVAS_H - AdBannerStrip.HEIGHT + 14f, 640f, 44f), Palette.Backdrop, 22f);
+            new UiRect((Viewport.CANVAS_W - 640f) * 0.5f, Viewport.CANVAS_H - AdBannerStrip.HEIGHT + (AdBannerStrip.HEIGHT - 44f) * 0.5f, 640f, 44f), Palette.Backdrop, 22f);
         note.Pin(UiPin.Centre, UiPin.End);
         SceneUi.Label(note.Owner, "Caption", new UiRect(0f, 0f, 640f, 44f), NOTE, 22f, Rgba.White, bold: true);
         root.Owner.SetActive(false);

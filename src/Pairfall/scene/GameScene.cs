@@ -74,7 +74,7 @@ public static class GameScene
             SoundCatalogue.Find(sounds, SoundCatalogue.SHUFFLE),
             levelSource: () => Controller().Level,
             sfxPlayer: options.SfxPlayer);
-        engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
+        var look = engine.CreateObject("BoardLook").AddComponent<BoardLook>(l => l.Board = board);
         engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
         {
             l.Board = board;
@@ -170,6 +170,8 @@ public static class GameScene
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
         }));
         controller = gameMan;
+        // The "+10" labels are the controller's children.
+        look.Flights = gameManObj;
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
         hud.BtnUndo.Clicked += gameLayer.OnUndoClick;
         hud.BtnHint.Clicked += gameLayer.OnHintClick;

@@ -10,8 +10,8 @@ namespace Pairfall.Scene;
 internal static class HudFactory
 {
     public const int LAYER = 10;
-    public const float HEIGHT = 84f;
-    public const float TIME_FONT = 26f;
+    public const float HEIGHT = 62f;
+    public const float TIME_FONT = 24f;
 
     /// <summary>The strip's widgets; the scene hands the buttons their handlers once the game layer exists.</summary>
     public static Hud Create(Engine engine, Sprite? videoIcon)
@@ -26,7 +26,7 @@ internal static class HudFactory
         var o = root.Owner;
 
         var level = Counter(o, "Level", "LEVEL", 24f, 50f);
-        var rule = RuleBadge(o, new UiRect(76f, 12f, 232f, 60f));
+        var rule = RuleBadge(o, new UiRect(76f, 6f, 232f, 50f));
         var score = Counter(o, "Score", "SCORE", 322f, 130f);
         // The number of pairs that can be taken now: "moves" says it to someone who has never played.
         var pairs = Counter(o, "Pairs", "MOVES", 462f, 90f);
@@ -35,34 +35,34 @@ internal static class HudFactory
         // seconds at its right end.
         const float timeX = 562f;
         const float timeW = 226f;
-        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 8f, timeW, 24f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
-        var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 120f, 2f, 120f, 36f), "0:00", TIME_FONT, Palette.Light,
+        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 3f, timeW, 22f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
+        var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 120f, 0f, 120f, 30f), "0:00", TIME_FONT, Palette.Light,
             TextAlign.Right, bold: true);
         seconds.PinX = UiPin.End;
-        SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 40f, timeW, 26f), Palette.BarBack, radius: 13f).PinX = UiPin.Stretch;
-        var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 40f, timeW, 26f), Palette.BarFill, radius: 13f);
+        SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 31f, timeW, 22f), Palette.BarBack, radius: 11f).PinX = UiPin.Stretch;
+        var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 31f, timeW, 22f), Palette.BarFill, radius: 11f);
         bar.PinX = UiPin.Stretch;
 
         // The badge shows what a take-back costs on top of the pair's own points.
-        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 12f, 110f, 60f), "", Palette.Calm);
+        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 7f, 110f, 48f), "", Palette.Calm);
         undo.PinX = UiPin.End;
-        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 4f, 110f, 32f), "Undo", 26f, Rgba.White, bold: true);
-        SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 34f, 110f, 22f),
-            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 20f, Rgba.White);
+        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 1f, 110f, 26f), "Undo", 24f, Rgba.White, bold: true);
+        SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 26f, 110f, 20f),
+            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 19f, Rgba.White);
         undo.Interactable = false;
 
-        var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 12f, 170f, 60f), "", Palette.Go);
+        var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 7f, 170f, 48f), "", Palette.Go);
         hint.PinX = UiPin.End;
-        SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 60f), "Hint", 30f, Rgba.White, bold: true);
-        SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 10f, 48f, 40f), Palette.GoDark, radius: 20f);
-        var helpCount = SceneUi.Label(hint.Owner, "TxtHelpCount", new UiRect(110f, 10f, 48f, 40f), "0", 28f, Rgba.White, bold: true);
-        var video = SceneUi.Image(hint.Owner, "ImgHelpVideo", new UiRect(114f, 12f, 40f, 36f), videoIcon != null ? Rgba.White : Palette.Gold,
+        SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 48f), "Hint", 28f, Rgba.White, bold: true);
+        SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 7f, 48f, 34f), Palette.GoDark, radius: 17f);
+        var helpCount = SceneUi.Label(hint.Owner, "TxtHelpCount", new UiRect(110f, 7f, 48f, 34f), "0", 26f, Rgba.White, bold: true);
+        var video = SceneUi.Image(hint.Owner, "ImgHelpVideo", new UiRect(114f, 8f, 40f, 32f), videoIcon != null ? Rgba.White : Palette.Gold,
             videoIcon, radius: 6f);
         if (videoIcon == null)
-            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 36f), "AD", 20f, Palette.Ink, bold: true);
+            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 32f), "AD", 20f, Palette.Ink, bold: true);
         video.Owner.SetActive(false);
 
-        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 12f, 136f, 60f), "Pause", Palette.Calm, 30f);
+        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 7f, 136f, 48f), "Pause", Palette.Calm, 28f);
         pause.PinX = UiPin.End;
 
         return new Hud
@@ -86,15 +86,15 @@ internal static class HudFactory
     private static SlideRuleBadge RuleBadge(SceneObject hud, UiRect rect)
     {
         var chip = SceneUi.Image(hud, "SlideRule", rect, Palette.BarBack, radius: 14f);
-        var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(10f, 10f, 40f, 40f), Palette.Gold, SlideRule.ForLevel(1).Icon);
-        var caption = SceneUi.Label(chip.Owner, "Caption", new UiRect(58f, 2f, rect.Width - 64f, rect.Height - 4f),
-            SlideRule.ForLevel(1).ShortCaption, 20f, Palette.Light, TextAlign.Left, bold: true);
+        var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(8f, 7f, 36f, 36f), Palette.Gold, SlideRule.ForLevel(1).Icon);
+        var caption = SceneUi.Label(chip.Owner, "Caption", new UiRect(52f, 1f, rect.Width - 58f, rect.Height - 2f),
+            SlideRule.ForLevel(1).ShortCaption, 19f, Palette.Light, TextAlign.Left, bold: true);
         return chip.Owner.AddComponent(new SlideRuleBadge(new SlideRuleBadge.References { Icon = icon, Caption = caption }));
     }
 
     private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)
     {
-        SceneUi.Label(hud, name + "Caption", new UiRect(x, 8f, width, 24f), caption, 20f, Palette.LightSoft, TextAlign.Left, bold: true);
-        return SceneUi.Label(hud, "Txt" + name, new UiRect(x, 30f, width, 46f), "0", 38f, Palette.Light, TextAlign.Left, bold: true);
+        SceneUi.Label(hud, name + "Caption", new UiRect(x, 3f, width, 22f), caption, 20f, Palette.LightSoft, TextAlign.Left, bold: true);
+        return SceneUi.Label(hud, "Txt" + name, new UiRect(x, 23f, width, 38f), "0", 33f, Palette.Light, TextAlign.Left, bold: true);
     }
 }

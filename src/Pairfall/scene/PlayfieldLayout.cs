@@ -15,10 +15,17 @@ namespace Pairfall.Scene;
 /// </summary>
 public sealed class PlayfieldLayout : Component
 {
-    /// <summary>Room kept free around the board, in canvas units: enough for a pulsing hint tile at the edge.</summary>
-    public const float MARGIN = 14f;
+    /// <summary>Room kept free around the board, in canvas units: enough for a hint's frame at the edge.</summary>
+    public const float MARGIN = 8f;
     /// <summary>The level pictures are drawn for a 16:9 window.</summary>
     public const float BACKGROUND_ASPECT = 16f / 9f;
+    /// <summary>
+    /// Window pixels across the level picture beyond which its 2560 x 1440 twin is shown: up to here the soft
+    /// 1280 x 720 picture enlarges unseen, and a small window keeps only the small one in memory.
+    /// </summary>
+    public const float LARGE_BACKGROUND_FROM = 1600f;
+    public const string BACKGROUNDS = "backgrounds/";
+    public const string LARGE_BACKGROUNDS = "backgrounds/large/";
 
     private const int HARD_ROWS = 11;
     private const int HARD_COLS = 18;
@@ -69,6 +76,20 @@ public sealed class PlayfieldLayout : Component
         bg.LocalPosition = new Vector3(middle.X, middle.Y, bg.LocalPosition.Z);
         var width = MathF.Max(canvas.X, canvas.Y * BACKGROUND_ASPECT);
         Background.Size = new Vector2(width, width / BACKGROUND_ASPECT) / camera.PixelsPerUnit;
+        var sized = Sized(Background.Picture, width * Engine.Viewport.Scale > LARGE_BACKGROUND_FROM);
+        if (sized != Background.Picture) Background.Picture = sized;
+    }
+
+    /// <summary>A level picture in the size asked for; any other picture as it is.</summary>
+    public static Sprite? Sized(Sprite? picture, bool large)
+    {
+        if (picture == null) return null;
+        var name = picture.Name;
+        if (name.StartsWith(LARGE_BACKGROUNDS, StringComparison.Ordinal))
+            return large ? picture : new Sprite(BACKGROUNDS + name[LARGE_BACKGROUNDS.Length..]);
+        if (large && name.StartsWith(BACKGROUNDS, StringComparison.Ordinal))
+            return new Sprite(LARGE_BACKGROUNDS + name[BACKGROUNDS.Length..]);
+        return picture;
     }
 
     /// <summary>

@@ -19,11 +19,14 @@ public static class TileTemplate
     public const float RING_MAX = 1.1f;
     public static readonly Rgba GLOW_TINT = Rgba.FromHex("#FFB000");
     public const string HIGHLIGHT = "Highlight";
+    public const string GLOW = "Glow";
+    public const string HINT_RING = "HintRing";
     /// <summary>A warm, light gold: every fruit reads on it, and it is unlike any block colour.</summary>
     public static readonly Rgba HIGHLIGHT_TINT = Rgba.FromHex("#FFD447");
     public const float MARK_X = -0.185f;
     public const float MARK_Y = 0.25f;
-    public const float MARK_SIZE = 0.21f;
+    // At least 15 px high on the Hard board in the smallest window.
+    public const float MARK_SIZE = 0.23f;
     // Tiles lie between depths 0 and about 0.1.
     public const float MARK_DEPTH = -0.12f;
     public static readonly Rgba MARK_OUTLINE = Rgba.FromHex("#1B1F2E");
@@ -81,7 +84,7 @@ public static class TileTemplate
         // A golden glow on the block behind the face that swells with the pulse; at rest its scale is 0, so it is
         // never seen, and while a hint runs it never shrinks below GLOW_MIN. It lies between the block and the
         // face, so the picture stays clear.
-        var glow = graphic.CreateChild("Glow");
+        var glow = graphic.CreateChild(GLOW);
         glow.LocalPosition = new Vector3(-0.02f, 0.02f, -0.00002f);
         glow.LocalScale = Vector3.Zero;
         glow.AddComponent<SpriteDisplay>(s =>
@@ -94,7 +97,7 @@ public static class TileTemplate
 
         // A cold bright frame round the tile while a hint runs, so the pair stands out on a full Hard board; it
         // rests at scale 0 like the glow and never shrinks out of sight while shown.
-        var ring = graphic.CreateChild("HintRing");
+        var ring = graphic.CreateChild(HINT_RING);
         // In front of the neighbours below and to the right, which lie nearer than this tile.
         ring.LocalPosition = new Vector3(0f, 0f, -0.02f);
         ring.LocalScale = Vector3.Zero;

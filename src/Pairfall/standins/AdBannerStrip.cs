@@ -11,10 +11,10 @@ public sealed class AdBannerStrip
     public const int LAYER = 150;
     private const float WIDTH = 728f;
     /// <summary>Canvas height of the banner along the bottom; the game keeps this strip clear of the board.</summary>
-    public const float HEIGHT = 72f;
+    public const float HEIGHT = 56f;
     private const float RECT_WIDTH = 300f;
     private const float RECT_HEIGHT = 250f;
-    private const float BADGE = 44f;
+    private const float BADGE = 38f;
 
     private readonly SceneObject _root;
     private readonly UiPanel _panel;
@@ -45,7 +45,7 @@ public sealed class AdBannerStrip
         _label = _root.CreateChild("Text").AddComponent<UiLabel>(l =>
         {
             l.Text = text;
-            l.FontSize = 26f;
+            l.FontSize = 24f;
             l.Color = textColor;
         });
         Place(AdPosition.Bottom, false);

@@ -133,4 +133,33 @@ public class DemoTests
         Assert.True(rig.Find("DemoOverlay").ActiveSelf);
         Assert.True(rig.Host.RunUntil(() => Demo(rig).PairsTaken > 0, 30 * 10));
     }
+
+    [Fact]
+    public void No_frame_of_the_demo_shows_a_banner_though_its_win_and_lose_dialogs_ask_for_one()
+    {
+        // Banners loaded at once, so any request would show.
+        var ads = new Pairfall.StandIns.AdStandInSettings { MainLoadDelay = 0f, FallbackLoadDelay = 0f, MainInterstitialFill = false };
+        using var rig = new GameRig(new GameSceneOptions { Ads = ads });
+        rig.Host.RunFrames(5);
+        rig.Press("BtnDemo");
+        var demo = Demo(rig);
+        // Each check sees the frame as the host draws it.
+        var shown = 0;
+        bool Banner() => rig.MainAds.IsBannerVisible || rig.FallbackAds.IsBannerVisible;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (Banner()) shown++;
+            return rig.Game.Level == 2 && rig.Board.Status == Status.Playing;
+        }, 30 * 180));
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
+        var lost = false;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (Banner()) shown++;
+            lost |= rig.Game._dialogLose.IsShowing;
+            return lost && !rig.Game._dialogLose.IsShowing && rig.Board.Status == Status.Playing;
+        }, 30 * 60));
+        Assert.Equal(0, shown);
+        demo.End();
+    }
 }

@@ -172,4 +172,55 @@ public class WindowFitTests
         rig.Host.RunFrames(2);
         Assert.Same(item, rig.Board.SelectedItem);
     }
+
+    [Theory]
+    [InlineData(GameMode.Hard)]
+    [InlineData(GameMode.Easy)]
+    public void Face_marks_are_legible_at_the_smallest_window_and_never_drawn_over_the_largest_cursor(GameMode mode)
+    {
+        var settings = new Pairfall.Settings.PlayerSettings(new Pairfall.Platform.Records.MemoryRecordStore())
+        {
+            MarkFaces = true,
+            CursorSize = Pairfall.Settings.CursorSize.Large,
+        };
+        using var rig = new GameRig(new GameSceneOptions { Ads = GameRig.SLOW_ADS, Settings = settings }, width: 960, height: 540);
+        rig.Press(mode == GameMode.Easy ? "BtnEasy" : "BtnHard");
+        rig.Host.RunSeconds(0.5f);
+        // The cursor shows on the first arrow; two steps down and right put it among neighbours on every side.
+        foreach (var key in new[] { Pairfall.Platform.Hosting.Key.Down, Pairfall.Platform.Hosting.Key.Down, Pairfall.Platform.Hosting.Key.Right })
+            rig.Key(key);
+        var cursor = rig.Find("BoardCursor");
+        Assert.True(cursor.ActiveInHierarchy, "no cursor on the board");
+
+        var marks = rig.Board.Items.Where(i => i.IsShow).Select(i => i.Mark!).ToList();
+        var shown = LayoutReport.Texts(rig.Engine).Where(t => t.Owner == "Mark").ToList();
+        Assert.Equal(marks.Count, shown.Count);
+        Assert.All(shown, t => Assert.True(t.PixelHeight >= 14f, $"face mark '{t.Content}' is {t.PixelHeight:F1} px"));
+        // Smaller depth is nearer: the cursor lies in front of every mark it could reach over.
+        Assert.All(marks, m => Assert.True(cursor.WorldZ < m.Owner.WorldZ, $"a mark at depth {m.Owner.WorldZ} lies in front of the cursor at {cursor.WorldZ}"));
+    }
+
+    [Theory]
+    [InlineData(960, 540, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1500, 700, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(2560, 1440, true)]
+    public void The_level_picture_is_shown_in_the_size_the_window_needs_and_follows_the_level_and_a_resize(int w, int h, bool large)
+    {
+        using var rig = Start(w, h, GameMode.Hard);
+        var bg = rig.Find("Background").GetComponent<SpriteDisplay>()!;
+        var folder = large ? PlayfieldLayout.LARGE_BACKGROUNDS : PlayfieldLayout.BACKGROUNDS;
+        Assert.Equal(folder + "bg_1", bg.Picture!.Name);
+        rig.ClearBoard();
+        rig.Press(rig.Button("DialogWin", "BtnNext"));
+        Assert.True(rig.Host.RunUntil(() => rig.Game.Level == 2, 600));
+        rig.Host.Step();
+        Assert.Equal(folder + "bg_2", bg.Picture!.Name);
+        // The other size once the window asks for it.
+        rig.Host.Resize(large ? 1280 : 2560, large ? 720 : 1440);
+        rig.Host.Step();
+        Assert.Equal((large ? PlayfieldLayout.BACKGROUNDS : PlayfieldLayout.LARGE_BACKGROUNDS) + "bg_2", bg.Picture!.Name);
+    }
 }

@@ -1,0 +1,66 @@
+using Brindle.Logging;
+using Pairfall.Game;
+using Pairfall.Platform.Core;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.StandIns;
+using Pairfall.Tests;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>The screenshot tool's screens: each is reached the way a player gets there and shows what it is named for.</summary>
+[Collection("Window")]
+public sealed class ScreenPresetTests
+{
+    // As tools/screenshots.sh sets them: a banner at once, no full-window adverts.
+    private static readonly AdStandInSettings ADS = new()
+    {
+        MainLoadDelay = 0f,
+        MainInterstitialFill = false,
+        MainVideoFill = false,
+        VideoFill = false,
+        FallbackBannerFill = false,
+        FallbackInterstitialFill = false,
+    };
+
+    public static readonly TheoryData<string> NAMES = new(ScreenPreset.NAMES);
+
+    [Theory]
+    [MemberData(nameof(NAMES))]
+    public void Each_screen_is_reached_and_shows_what_it_is_named_for(string name)
+    {
+        using var host = new TestHost();
+        var scene = GameScene.Build(host.Engine, new GameSceneOptions { Ads = ADS });
+        var lines = new List<string>();
+        host.Engine.CreateObject("Preset").AddComponent(new ScreenPreset(new ScreenPreset.References
+        {
+            Name = name,
+            Board = scene.Board,
+            Game = scene.Game,
+        })).Write = lines.Add;
+        Assert.True(host.RunUntil(() => lines.Contains(ScreenPreset.READY), 60 * 120), name + " was never ready");
+
+        var game = scene.Game;
+        var board = scene.Board;
+        bool Shows(string root) => host.Engine.Roots.First(r => r.Name == root).ActiveSelf;
+        var shown = name switch
+        {
+            "menu" => game._mainMenuLayer.IsShowing,
+            "easy" => board is { Mode: GameMode.Easy, Status: Status.Playing },
+            "hard" => board is { Mode: GameMode.Hard, Status: Status.Playing } && board.SelectedItem == null,
+            "selected" => board.SelectedItem != null,
+            "hint" => board.HintObject1 != null && board.HintObject2 != null,
+            "pause" => game._dialogPause.IsShowing && BoardLook.IsConcealed(board),
+            "win" => game._dialogWin.IsShowing && game.ScoreInFlight == 0,
+            "lose" => game._dialogLose.IsShowing,
+            "complete" => Shows("ClosingCard"),
+            "highscores" => game._dialogHScore.IsShowing,
+            "statistics" => Shows("DialogAnalytics"),
+            "settings" => Shows("SettingsPanel"),
+            "controls" => Shows("ControlsOverlay"),
+            "log" => host.Engine.Roots.Select(r => r.GetComponentInChildren<LogLayer>()).First(l => l != null)!.IsOpen,
+            _ => false,
+        };
+        Assert.True(shown, name + " does not show what it is named for");
+    }
+}
