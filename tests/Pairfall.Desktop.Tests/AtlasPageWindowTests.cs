@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Pairfall.Desktop.Tests;
 
 /// <summary>
-/// Which atlas page a window holds: the half page while every face, block and frame is drawn at most about two
-/// thirds of its size, the whole page as soon as one is drawn larger (checked before the first frame, so the
+/// Which atlas page a window holds: the half page while every face, block and frame is drawn at less than half its
+/// size, the whole page as soon as one is drawn larger (checked before the first frame, so the
 /// first frame is already sharp), both from the packed file.
 /// </summary>
 [Collection("Window")]
