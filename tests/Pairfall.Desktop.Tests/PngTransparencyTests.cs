@@ -1,3 +1,5 @@
+using Pairfall.Desktop.Pictures;
+
 namespace Pairfall.Desktop.Tests;
 
 public sealed class PngTransparencyTests

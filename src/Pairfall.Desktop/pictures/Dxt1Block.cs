@@ -1,4 +1,4 @@
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>
 /// One opaque 4 × 4 block in the two-colour block format graphics drivers sample directly: two 5-6-5 colours and

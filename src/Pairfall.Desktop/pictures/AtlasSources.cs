@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>
 /// The pictures of the atlas: the renderer's own white, disc and placeholder, then every PNG of the atlas folders

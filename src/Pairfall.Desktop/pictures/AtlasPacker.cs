@@ -1,4 +1,4 @@
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>
 /// Places rectangles on shelves in a page with a power-of-two width, square or twice as wide as tall, whichever is the

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>
 /// An opaque picture (a level background) compressed by the asset build to 4 × 4 blocks of two colours, half a byte

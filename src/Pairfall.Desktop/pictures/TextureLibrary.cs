@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>
 /// Loads and owns every texture the renderer draws. The small pictures (faces, blocks, UI parts) share one mipmapped

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>
 /// Packs pictures into one atlas page with its whole mip chain, in memory. Each picture's border pixels are repeated

@@ -1,4 +1,4 @@
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>What a PNG file tells about itself in its chunks, read without decoding the picture.</summary>
 public static class PngFacts

@@ -1,4 +1,4 @@
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>Pictures drawn in code rather than loaded, as premultiplied RGBA bytes, and premultiplying loaded ones.</summary>
 public static class ProceduralPictures

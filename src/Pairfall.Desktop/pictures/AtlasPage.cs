@@ -2,7 +2,7 @@ using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Pairfall.Desktop;
+namespace Pairfall.Desktop.Pictures;
 
 /// <summary>
 /// An atlas page and its mip chain as premultiplied RGBA, either built in memory or read from a packed file the
