@@ -8,7 +8,7 @@ namespace Pairfall.Desktop;
 /// An atlas page and its mip chain as premultiplied RGBA, either built in memory or read from a packed file the
 /// asset build writes, which the game uploads without decoding or packing anything: the whole page, and the half
 /// page, where the large pictures (faces, blocks, frames) are stored at half size. A window that draws each of
-/// those at most about two thirds of its size draws the same pixels from the half page, at a third of the memory.
+/// those at less than half its size draws the same pixels from the half page, at a third of the memory.
 /// </summary>
 public sealed class AtlasPage
 {

@@ -39,6 +39,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly HeapTrimmer _heap = new();
     private int _picturesLoaded;
     private bool _exitHookRan;
+    private bool _trimmed;
     private bool _wasShown;
     private bool _away;
     private SubBufferPresenter? _subBuffer;
@@ -149,6 +150,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
         _windowKeeper.Restore(_options.SizeGiven);
+        // Like a native program the window appears as soon as it exists; its first frame follows once the
+        // pictures and the scene are loaded.
+        SdlWindow.TryShow(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _input = new DesktopInput(Window);
         Engine.InputSource = _input;
@@ -166,7 +170,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _subBuffer = SubBufferPresenter.TryCreate();
         _buildScene(Engine);
         _instruments.SceneBuilt();
-        _heap.TrimAll();
         _clock.Start();
     }
 
@@ -175,6 +178,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var work = _instruments.BeginWork();
         if (_stopSignalled) { Exit(); return; }
         WatchFocus();
+        _audio?.Poll();
 
         var now = _clock.Elapsed;
         var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
@@ -255,7 +259,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         else base.EndDraw();
         _renderer?.MarkPresented();
+        // What loading left behind goes once the first frame is on screen rather than before it.
+        if (!_trimmed)
+        {
+            _trimmed = true;
+            _heap.TrimAll();
+        }
         _redraw.MarkPresented(Engine.FrameCount);
+        if (_instruments.Stats is { } stats && _renderer != null) stats.Pictures = _renderer.Textures.Summary;
         if (_instruments.Presented(work)) Exit();
         EndTick();
     }

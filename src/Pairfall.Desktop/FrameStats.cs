@@ -14,6 +14,8 @@ public sealed class FrameStats
 
     public IReadOnlyList<double> WorkMilliseconds => _workMs;
     public double? StartToFirstFrameMs { get; private set; }
+    /// <summary>Which pictures the window holds (the atlas page and its source), set by the host.</summary>
+    public string? Pictures { get; set; }
 
     /// <summary>One frame's parts: engine step, building the draw calls, and handing the frame to the screen.</summary>
     public void AddFrame(double updateMs, double drawMs, double presentMs)
@@ -88,6 +90,7 @@ public sealed class FrameStats
             string.Format(inv, "managed heap: {0:F1} MB, committed {1:F1} MB", GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0),
                 GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0)),
             "build: " + BuildKind,
+            "pictures: " + (Pictures ?? "-"),
         };
         return string.Join(Environment.NewLine, lines);
     }

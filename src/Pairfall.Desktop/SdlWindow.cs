@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Pairfall.Desktop;
 
-/// <summary>The window settings MonoGame does not offer: the smallest size and a size set by the game itself.</summary>
+/// <summary>
+/// The window settings MonoGame does not offer: the smallest size, a size set by the game itself, and showing the
+/// window before the game's pictures and scene are loaded.
+/// </summary>
 internal static unsafe class SdlWindow
 {
     private static readonly string[] _libraries = { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" };
@@ -13,6 +16,14 @@ internal static unsafe class SdlWindow
 
     /// <summary>Resizes the window; without a window manager nothing else holds it to its minimum size.</summary>
     public static bool TrySetSize(IntPtr window, int width, int height) => TryCall("SDL_SetWindowSize", window, width, height);
+
+    /// <summary>Maps the window now; MonoGame would show it only once everything is loaded.</summary>
+    public static bool TryShow(IntPtr window)
+    {
+        if (window == IntPtr.Zero || !TryGetFunction("SDL_ShowWindow", out var fn)) return false;
+        ((delegate* unmanaged[Cdecl]<IntPtr, void>)fn)(window);
+        return true;
+    }
 
     /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen"…); null when SDL cannot be asked.</summary>
     public static string? CurrentVideoDriver()

@@ -7,9 +7,9 @@ namespace Pairfall.Desktop;
 /// <summary>
 /// Loads and owns every texture the renderer draws. The small pictures (faces, blocks, UI parts) share one mipmapped
 /// atlas page, packed by the asset build, so the board draws without texture changes. A small window starts with
-/// the half page, where faces, blocks and frames are stored at half size: while they are drawn at most about two
-/// thirds of their size it draws the same pixels as the whole page from a third of the memory, and the whole page
-/// replaces it as soon as one is drawn larger. Larger pictures such as the backgrounds get textures of their own on first use and are let go once they
+/// the half page, where faces, blocks and frames are stored at half size: while they are drawn at less than half
+/// their size it draws the same pixels as the whole page from a third of the memory, and the whole page replaces it
+/// as soon as one is drawn larger. Larger pictures such as the backgrounds get textures of their own on first use and are let go once they
 /// have not been drawn for a while. A picture that cannot be found is drawn as a magenta checker and named once on
 /// the console.
 /// </summary>
@@ -24,8 +24,11 @@ public sealed class TextureLibrary : IDisposable
     public const string PANEL = "ui/panel";
     /// <summary>Width of the rounded border of ui/panel.png, in its own pixels.</summary>
     public const int PANEL_BORDER = 16;
-    /// <summary>The largest drawn size, as a share of a picture's own, that the half-size page draws unchanged.</summary>
-    public const float HALF_PAGE_LIMIT = 0.70f;
+    /// <summary>
+    /// Drawn at less than this share of its own size, a picture is drawn from the same mip level of either page (the
+    /// sampler takes the level at or above the drawn size), so the half page draws exactly what the whole page would.
+    /// </summary>
+    public const float HALF_PAGE_LIMIT = 0.5f;
     /// <summary>Drawn frames a picture of its own may go undrawn before its texture is let go.</summary>
     public const int SINGLE_KEEP_FRAMES = 30;
 
@@ -89,11 +92,16 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Textures of their own held now (the backgrounds shown lately).</summary>
     public int SingleCount => _singles.Count;
 
+    /// <summary>What is up, for the frame statistics: the atlas page and where it came from.</summary>
+    public string Summary =>
+        $"atlas {Atlas.Width} x {Atlas.Height}, {(HalfSize ? "the half page" : "the whole page")}, " +
+        $"{(FromPackedFile ? "from the packed file" : "packed at start")}; {SingleCount} picture(s) of their own";
+
     /// <summary>Notes how large an atlas picture is drawn, in window pixels.</summary>
     public void NoteDrawn(SpriteImage image, float width, float height)
     {
         if (!image.Halved || WantsWholePage || _whole == null) return;
-        if (MathF.Abs(width) > HALF_PAGE_LIMIT * 2 * image.Source.Width || MathF.Abs(height) > HALF_PAGE_LIMIT * 2 * image.Source.Height)
+        if (MathF.Abs(width) >= HALF_PAGE_LIMIT * 2 * image.Source.Width || MathF.Abs(height) >= HALF_PAGE_LIMIT * 2 * image.Source.Height)
             WantsWholePage = true;
     }
 
@@ -179,14 +187,15 @@ public sealed class TextureLibrary : IDisposable
             _owned.Add(texture);
             return new SpriteImage(texture, texture.Bounds, Opaque: true);
         }
-        catch (NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // This driver keeps no block-compressed textures: the PNGs serve.
-            _noBlockTextures = true;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // This driver keeps no block-compressed textures (or refused one): the PNGs serve from now on.
+            _noBlockTextures = true;
+            _console.Warning("Packed pictures cannot be used here (" + e.Message + "); the PNGs are decoded instead.");
             return null;
         }
     }

@@ -5,6 +5,7 @@ using Pairfall.Puzzle;
 using Pairfall.Scene;
 using Pairfall.StandIns;
 using Pairfall.Tests;
+using Pairfall.Ui;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -42,23 +43,23 @@ public sealed class ScreenPresetTests
 
         var game = scene.Game;
         var board = scene.Board;
-        bool Shows(string root) => host.Engine.Roots.First(r => r.Name == root).ActiveSelf;
+        bool Shows(string root) => host.Engine.FindObject(root).ActiveSelf;
         var shown = name switch
         {
-            "menu" => game._mainMenuLayer.IsShowing,
+            "menu" => host.Engine.Find<MainMenuLayer>("MainMenu").IsShowing,
             "easy" => board is { Mode: GameMode.Easy, Status: Status.Playing },
             "hard" => board is { Mode: GameMode.Hard, Status: Status.Playing } && board.SelectedItem == null,
             "selected" => board.SelectedItem != null,
             "hint" => board.HintObject1 != null && board.HintObject2 != null,
-            "pause" => game._dialogPause.IsShowing && BoardLook.IsConcealed(board),
-            "win" => game._dialogWin.IsShowing && game.ScoreInFlight == 0,
-            "lose" => game._dialogLose.IsShowing,
+            "pause" => host.Engine.Find<Dialog_Pause>("DialogPause").IsShowing && BoardLook.IsConcealed(board),
+            "win" => host.Engine.Find<Dialog_Win>("DialogWin").IsShowing && game.ScoreInFlight == 0,
+            "lose" => host.Engine.Find<Dialog_Lose>("DialogLose").IsShowing,
             "complete" => Shows("ClosingCard"),
-            "highscores" => game._dialogHScore.IsShowing,
+            "highscores" => host.Engine.Find<Dialog_HighScore>("DialogHighScore").IsShowing,
             "statistics" => Shows("DialogAnalytics"),
             "settings" => Shows("SettingsPanel"),
             "controls" => Shows("ControlsOverlay"),
-            "log" => host.Engine.Roots.Select(r => r.GetComponentInChildren<LogLayer>()).First(l => l != null)!.IsOpen,
+            "log" => host.Engine.Find<LogLayer>("LogLayer").IsOpen,
             _ => false,
         };
         Assert.True(shown, name + " does not show what it is named for");

@@ -6,7 +6,8 @@ namespace Pairfall.Desktop.Audio;
 
 /// <summary>
 /// Plays sources through OpenAL. Each clip becomes one 16-bit sound effect, made on first play; each source gets
-/// its own voice. Without a working device everything is silent after a single console warning.
+/// its own voice. The device is opened on a worker while the window draws its first frame, and waited for only
+/// when something is to be played. Without a working device everything is silent after a single console warning.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
@@ -16,22 +17,52 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     private readonly GameConsole _console;
     private bool _silent;
     private float _master = 1f;
+    // Opening the device takes several milliseconds that the first frame need not wait for.
+    private Task<string?>? _opening;
 
     public OpenAlAudioBackend(GameConsole console)
     {
         _console = console;
+        _opening = Task.Run(Open);
+    }
+
+    private static string? Open()
+    {
         try
         {
             SoundEffect.Initialize();
+            return null;
         }
         catch (Exception e)
         {
-            GoSilent("no audio device could be opened (" + e.Message + ")");
+            return "no audio device could be opened (" + e.Message + ")";
         }
     }
 
+    /// <summary>On the game's thread: says once the device has opened, or why it could not.</summary>
+    public void Poll()
+    {
+        if (_opening is { IsCompleted: true }) Opened();
+    }
+
+    // Waits for the device; the console hears about a failure on the game's own thread.
+    private void Opened()
+    {
+        if (_opening == null) return;
+        var problem = _opening.GetAwaiter().GetResult();
+        _opening = null;
+        if (problem != null) GoSilent(problem);
+    }
+
     /// <summary>True once the device failed; the game then plays on without sound.</summary>
-    public bool IsSilent => _silent;
+    public bool IsSilent
+    {
+        get
+        {
+            Opened();
+            return _silent;
+        }
+    }
     public int LiveVoices => _voices.Count;
 
     public float MasterVolume
@@ -51,7 +82,9 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (_silent || source.Clip == null) return;
+        if (source.Clip == null) return;
+        Opened();
+        if (_silent) return;
         try
         {
             var voice = source.Voice as OpenAlVoice;
@@ -108,6 +141,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        Opened();
         foreach (var v in _voices.ToArray()) Dispose(v);
         foreach (var e in _effects.Values) e.Dispose();
         _effects.Clear();

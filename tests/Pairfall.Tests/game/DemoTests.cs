@@ -156,8 +156,8 @@ public class DemoTests
         Assert.True(rig.Host.RunUntil(() =>
         {
             if (Banner()) shown++;
-            lost |= rig.Game._dialogLose.IsShowing;
-            return lost && !rig.Game._dialogLose.IsShowing && rig.Board.Status == Status.Playing;
+            lost |= rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing;
+            return lost && !rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing && rig.Board.Status == Status.Playing;
         }, 30 * 60));
         Assert.Equal(0, shown);
         demo.End();

@@ -112,7 +112,7 @@ public class BoardLookTests
         Assert.True(rig.Board.SelectedSign!.ActiveInHierarchy);
 
         rig.Key(Pairfall.Platform.Hosting.Key.P);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         // Frame after frame while the animations run on unseen: every tile plain.
         for (var frame = 0; frame < 40; frame++)
         {
@@ -147,7 +147,7 @@ public class BoardLookTests
         rig.Tap(pair.Item2);
         Assert.True(rig.Board.IsRemoving);
         rig.Key(Pairfall.Platform.Hosting.Key.P);
-        Assert.True(rig.Game._dialogPause.IsShowing);
+        Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         var line = rig.Board.LineRenderer!;
         // The removal goes on under the cover: its labels set off unseen while the path is still held.
         Assert.True(rig.Host.RunUntil(() => Flights(rig).Count == 2, 100));
