@@ -52,7 +52,9 @@ public static class GamePlayer
             }
             else if (menu.IsShowing) menu.OnEasyClick();
             else if (win.IsShowing) win.OnNextClick();
-            else if (lose.IsShowing) { if (random.Next(10) == 0) lose.OnReturnClick(); }
+            // Linger on the time-out dialog (about two game seconds) so the kill test reliably catches a stored
+            // timed-out level however slowly a loaded machine steps the game.
+            else if (lose.IsShowing) { if (random.Next(60) == 0) lose.OnReturnClick(); }
             else if (confirm.IsShowing) confirm.OnNoClick();
             else if (board.Status == Status.Playing && !board.IsRemoving && board.ResultPairs.Count > 0 && random.Next(pace) == 0)
             {

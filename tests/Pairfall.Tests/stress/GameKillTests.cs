@@ -45,8 +45,10 @@ public class GameKillTests : IDisposable
         {
             var folder = Path.Combine(_root, "lane-" + lane);
             Directory.CreateDirectory(folder);
-            // Level times short enough that some games run out of time.
-            File.WriteAllText(Path.Combine(folder, "remote-settings.json"), "{\"east_time\":\"11\"}");
+            // Level times short enough that some games run out of time; one lane's so short that most do, so kills
+            // after a time-out come however fast or slow the machine plays.
+            var seconds = lane == 0 ? "4" : "11";
+            File.WriteAllText(Path.Combine(folder, "remote-settings.json"), "{\"east_time\":\"" + seconds + "\"}");
             var random = new Random(SEED * 31 + lane);
             var list = new List<Outcome>();
             for (var i = lane; i < RUNS; i += LANES) list.Add(KillOnce(dll, folder, SEED + i, random));
