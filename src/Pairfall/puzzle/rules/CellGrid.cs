@@ -22,6 +22,9 @@ public sealed class CellGrid
     /// <summary>A grid from cell codes (value × 10, plus 1 when shown), shown cells listed in index order.</summary>
     internal bool[] ShownFlags => _shown;
 
+    /// <summary>The cells' values, the grid's own array (hidden cells keep theirs).</summary>
+    internal int[] ValueArray => _values;
+
     public static CellGrid FromCodes(int rows, int cols, IReadOnlyList<int> codes)
     {
         var grid = new CellGrid(rows, cols, codes.Count);

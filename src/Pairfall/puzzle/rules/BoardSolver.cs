@@ -1,0 +1,320 @@
+namespace Pairfall.Puzzle.Rules;
+
+/// <summary>
+/// Decides whether every tile of a board can be taken, pair after pair, under a level's shift and without a
+/// shuffle, and finds one order that does it. A depth-first search over the boards the moves lead to, with the
+/// game's own connection search and shifts; boards found to be lost are remembered, so an order that only
+/// reshuffles earlier moves is not searched again. The work is counted in boards looked at: the same board,
+/// level and budget give the same answer on every machine, and a search can be run a slice at a time.
+/// </summary>
+public sealed class BoardSolver
+{
+    /// <summary>Boards a decision may look at by default: about 50 ms on a desktop of 2026 for a Hard board.</summary>
+    public const int DEFAULT_BUDGET = 20_000;
+
+    private readonly CellGrid _grid;
+    private readonly ConnectionSearch _search;
+    private readonly Shifts _shifts;
+    private readonly int[] _values;
+    private readonly bool[] _shown;
+    private readonly int _level;
+    private readonly bool _still;
+    private readonly int _budget;
+    private readonly int _maxValue;
+    private readonly ulong[] _keysA;
+    private readonly ulong[] _keysB;
+    private readonly HashSet<(ulong, ulong)> _lost = new();
+    private readonly List<Frame> _stack = new();
+    private int _depth = -1;
+    // Cells of each value on the board being looked at.
+    private readonly List<int>[] _byValue;
+    private readonly List<CellMove> _winningOrder = new();
+
+    /// <summary>One board on the search's path: how it looked, the moves out of it and the next one to try.</summary>
+    private sealed class Frame
+    {
+        public int[] Values = Array.Empty<int>();
+        public readonly List<int> Moves = new();
+        public int Next;
+        public (ulong, ulong) Key;
+    }
+
+    /// <summary>
+    /// A search of a board's copy (values of shown cells) under a level's shift; nothing of <paramref name="board"/>
+    /// is kept or changed. Levels without a shift (1 and any other) never close gaps.
+    /// </summary>
+    public BoardSolver(CellGrid board, int level, int budget = DEFAULT_BUDGET)
+    {
+        _level = level;
+        _still = level is < 2 or > 9;
+        _budget = Math.Max(1, budget);
+        _grid = new CellGrid(board.Rows, board.Cols, board.Count);
+        _values = _grid.ValueArray;
+        _shown = _grid.ShownFlags;
+        var max = 0;
+        for (var i = 0; i < board.Count; i++)
+        {
+            if (!board.IsShown(i) || board.Value(i) <= 0) continue;
+            _values[i] = board.Value(i);
+            _shown[i] = true;
+            max = Math.Max(max, _values[i]);
+        }
+        _maxValue = max;
+        _search = new ConnectionSearch(_grid);
+        _shifts = new Shifts(_grid, Move);
+        _byValue = new List<int>[max + 1];
+        for (var v = 0; v <= max; v++) _byValue[v] = new List<int>(4);
+        (_keysA, _keysB) = Keys(board.Count, max + 1);
+        Verdict = Push();
+    }
+
+    /// <summary>The answer so far: <see cref="SolveVerdict.Searching"/> until a slice ends the search.</summary>
+    public SolveVerdict Verdict { get; private set; }
+
+    /// <summary>Boards looked at so far.</summary>
+    public int Boards { get; private set; }
+
+    /// <summary>When the board can be cleared: the pairs in the order they are taken, each as its cells then.</summary>
+    public IReadOnlyList<CellMove> WinningOrder => _winningOrder;
+
+    /// <summary>Decides a board at once, within the budget.</summary>
+    public static SolveVerdict Decide(CellGrid board, int level, int budget = DEFAULT_BUDGET) =>
+        new BoardSolver(board, level, budget).Run(int.MaxValue);
+
+    /// <summary>Searches on for at most <paramref name="boards"/> more boards; returns the verdict, still searching or not.</summary>
+    public SolveVerdict Run(int boards)
+    {
+        for (var n = 0; n < boards && Verdict == SolveVerdict.Searching; n++)
+        {
+            if (Boards >= _budget)
+            {
+                Verdict = SolveVerdict.Unknown;
+                break;
+            }
+            Verdict = StepOnce();
+        }
+        return Verdict;
+    }
+
+    // Tries the next move of the deepest board, or gives that board up when none is left.
+    private SolveVerdict StepOnce()
+    {
+        var top = _stack[_depth];
+        if (top.Next >= top.Moves.Count)
+        {
+            _lost.Add(top.Key);
+            _depth--;
+            return _depth < 0 ? SolveVerdict.Unwinnable : SolveVerdict.Searching;
+        }
+        var move = top.Moves[top.Next++];
+        Restore(top.Values);
+        Take(move >> 16, move & 0xFFFF);
+        Boards++;
+        return Push();
+    }
+
+    // Looks at the board now in the grid: won, known lost, or a new frame on the path.
+    private SolveVerdict Push()
+    {
+        var key = Key();
+        var any = false;
+        for (var i = 0; i < _values.Length && !any; i++) any = _shown[i];
+        if (!any)
+        {
+            _winningOrder.Clear();
+            for (var d = 0; d <= _depth; d++)
+            {
+                var m = _stack[d].Moves[_stack[d].Next - 1];
+                _winningOrder.Add(new CellMove(m >> 16, m & 0xFFFF));
+            }
+            return SolveVerdict.Winnable;
+        }
+        if (_lost.Contains(key)) return _depth < 0 ? SolveVerdict.Unwinnable : SolveVerdict.Searching;
+
+        _depth++;
+        if (_stack.Count <= _depth) _stack.Add(new Frame());
+        var frame = _stack[_depth];
+        if (frame.Values.Length != _values.Length) frame.Values = new int[_values.Length];
+        for (var i = 0; i < _values.Length; i++) frame.Values[i] = _shown[i] ? _values[i] : 0;
+        frame.Key = key;
+        frame.Next = 0;
+        Moves(frame.Moves);
+        return SolveVerdict.Searching;
+    }
+
+    /// <summary>
+    /// The moves worth trying from the board in the grid, best first. Without a shift a move only ever frees cells,
+    /// so a path once open stays open: taking a value's last two tiles, or all four when both pairs are open now,
+    /// can never spoil a win, and such a move is then the only one tried.
+    /// </summary>
+    private void Moves(List<int> moves)
+    {
+        moves.Clear();
+        for (var v = 0; v <= _maxValue; v++) _byValue[v].Clear();
+        for (var i = 0; i < _values.Length; i++)
+            if (_shown[i]) _byValue[_values[i]].Add(i);
+
+        var lastPairs = 0;
+        for (var v = 1; v <= _maxValue; v++)
+        {
+            var cells = _byValue[v];
+            var n = cells.Count;
+            if (n < 2) continue;
+            var first = moves.Count;
+            for (var a = 0; a < n; a++)
+                for (var b = a + 1; b < n; b++)
+                    if (Joins(cells[a], cells[b])) moves.Add(cells[a] << 16 | cells[b]);
+            if (moves.Count == first) continue;
+            if (_still && Settles(cells, moves, first))
+            {
+                var keep = moves[first];
+                moves.Clear();
+                moves.Add(keep);
+                return;
+            }
+            if (n == 2)
+            {
+                // A value's last pair first: it asks nothing of the other tiles.
+                var m = moves[first];
+                moves.RemoveAt(first);
+                moves.Insert(lastPairs++, m);
+            }
+        }
+    }
+
+    // Whether the value's open pairs (from index first on) take all its tiles with no choice left to regret.
+    private static bool Settles(List<int> cells, List<int> moves, int first)
+    {
+        if (cells.Count == 2) return true;
+        if (cells.Count != 4) return false;
+        for (var i = first; i < moves.Count; i++)
+            for (var j = i + 1; j < moves.Count; j++)
+            {
+                int a = moves[i] >> 16, b = moves[i] & 0xFFFF, c = moves[j] >> 16, d = moves[j] & 0xFFFF;
+                if (a != c && a != d && b != c && b != d)
+                {
+                    // The disjoint pair goes first, so the board after it has the other pair as its last one.
+                    moves[first] = moves[i];
+                    return true;
+                }
+            }
+        return false;
+    }
+
+    private bool Joins(int a, int b)
+    {
+        var cols = _grid.Cols;
+        return _search.Search(a / cols, a % cols, b / cols, b % cols, out _) != ConnectionSearch.SHAPE_NONE;
+    }
+
+    private void Take(int a, int b)
+    {
+        _shown[a] = false;
+        _shown[b] = false;
+        _values[a] = 0;
+        _values[b] = 0;
+        _shifts.After(_level);
+    }
+
+    // A shift's move as the rules see it: only values and shown flags, no lists.
+    private void Move(int dest, int source)
+    {
+        _values[dest] = _values[source];
+        _shown[dest] = true;
+        _values[source] = 0;
+        _shown[source] = false;
+    }
+
+    private void Restore(int[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            _values[i] = values[i];
+            _shown[i] = values[i] != 0;
+        }
+    }
+
+    // Two independent 64-bit keys of the shown cells' values: two different boards share both with a chance
+    // far below one in 10^18 for the boards one search can look at.
+    private (ulong, ulong) Key()
+    {
+        ulong a = 0, b = 0;
+        var width = _maxValue + 1;
+        for (var i = 0; i < _values.Length; i++)
+        {
+            if (!_shown[i]) continue;
+            a ^= _keysA[i * width + _values[i]];
+            b ^= _keysB[i * width + _values[i]];
+        }
+        return (a, b);
+    }
+
+    private static (ulong[], ulong[]) Keys(int cells, int width)
+    {
+        var a = new ulong[cells * width];
+        var b = new ulong[cells * width];
+        var s = 0x5EED_0F_B0A2DUL;
+        for (var i = 0; i < a.Length; i++)
+        {
+            a[i] = SplitMix(ref s);
+            b[i] = SplitMix(ref s);
+        }
+        return (a, b);
+    }
+
+    private static ulong SplitMix(ref ulong s)
+    {
+        s += 0x9E3779B97F4A7C15UL;
+        var z = s;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>Replays an order on a copy of a board: true when every pair is open when its turn comes and nothing is left.</summary>
+    public static bool Clears(CellGrid board, int level, IReadOnlyList<CellMove> order)
+    {
+        var grid = new CellGrid(board.Rows, board.Cols, board.Count);
+        for (var i = 0; i < board.Count; i++)
+        {
+            if (!board.IsShown(i) || board.Value(i) <= 0) continue;
+            grid.SetValue(i, board.Value(i));
+            grid.SetShown(i, true);
+        }
+        var search = new ConnectionSearch(grid);
+        var shifts = new Shifts(grid, (dest, source) =>
+        {
+            grid.SetValue(dest, grid.Value(source));
+            grid.SetShown(dest, true);
+            grid.SetShown(source, false);
+        });
+        var cols = board.Cols;
+        foreach (var (a, b) in order)
+        {
+            if (a == b || !grid.IsShown(a) || !grid.IsShown(b) || grid.Value(a) != grid.Value(b)) return false;
+            if (search.Search(a / cols, a % cols, b / cols, b % cols, out _) == ConnectionSearch.SHAPE_NONE) return false;
+            grid.SetShown(a, false);
+            grid.SetShown(b, false);
+            shifts.After(level);
+        }
+        for (var i = 0; i < grid.Count; i++)
+            if (grid.IsShown(i)) return false;
+        return true;
+    }
+}
+
+/// <summary>What a solver says of a board.</summary>
+public enum SolveVerdict
+{
+    /// <summary>Not decided yet: the search goes on in its next slice.</summary>
+    Searching,
+    /// <summary>Every pair can be taken without a shuffle; the solver holds one order that does it.</summary>
+    Winnable,
+    /// <summary>No order takes every pair: every board the moves lead to was searched.</summary>
+    Unwinnable,
+    /// <summary>The budget ran out first; nothing is claimed either way.</summary>
+    Unknown,
+}
+
+/// <summary>One pair taken: its two cells on the board as it is when the pair is taken.</summary>
+public readonly record struct CellMove(int First, int Second);
