@@ -9,31 +9,43 @@ namespace Pairfall.Desktop;
 /// Turns the mouse, the keyboard and window resizes into one input frame per engine step. Button presses come from
 /// SDL's events and key presses from the window's key events (each with polling behind it), so a click or a tap
 /// shorter than a frame is not lost. Keys reach the game one per frame in the order they were pressed: the engine
-/// sees a frame's keys as a set, so "P then Escape" typed within one frame would otherwise lose its order.
+/// sees a frame's keys as a set, so "P then Escape" typed within one frame would otherwise lose its order. Game
+/// controllers are read through SDL's game controller layer (MonoGame's GamePad): every pad plugged in counts.
 /// </summary>
 public sealed class DesktopInput : IInputSource, IDisposable
 {
-    private static readonly (XnaKeys Xna, Key Game)[] _map =
+    // Every key of the game's list, by the same name where MonoGame has one.
+    private static readonly (XnaKeys Xna, Key Game)[] _map = Enum.GetValues<Key>().Where(k => k != Key.Other)
+        .Select(k => (Xna(k), k)).ToArray();
+
+    private static XnaKeys Xna(Key key) => key switch
     {
-        (XnaKeys.Escape, Key.Escape),
-        (XnaKeys.P, Key.P),
-        (XnaKeys.H, Key.H),
-        (XnaKeys.F12, Key.F12),
-        (XnaKeys.OemTilde, Key.Backquote),
-        (XnaKeys.Enter, Key.Enter),
-        (XnaKeys.Space, Key.Space),
-        (XnaKeys.Up, Key.Up),
-        (XnaKeys.Down, Key.Down),
-        (XnaKeys.Left, Key.Left),
-        (XnaKeys.Right, Key.Right),
-        (XnaKeys.Tab, Key.Tab),
-        (XnaKeys.F1, Key.F1),
-        (XnaKeys.F11, Key.F11),
-        (XnaKeys.M, Key.M),
-        (XnaKeys.Q, Key.Q),
-        (XnaKeys.U, Key.U),
-        (XnaKeys.Z, Key.Z),
+        >= Key.Digit0 and <= Key.Digit9 => XnaKeys.D0 + (key - Key.Digit0),
+        Key.Backquote => XnaKeys.OemTilde,
+        Key.Backspace => XnaKeys.Back,
+        Key.Minus => XnaKeys.OemMinus,
+        Key.Equals => XnaKeys.OemPlus,
+        _ => Enum.Parse<XnaKeys>(key.ToString()),
     };
+
+    private static readonly (Buttons Xna, PadButtons Game)[] _padMap =
+    {
+        (Buttons.A, PadButtons.A),
+        (Buttons.B, PadButtons.B),
+        (Buttons.X, PadButtons.X),
+        (Buttons.Y, PadButtons.Y),
+        (Buttons.Back, PadButtons.Back),
+        (Buttons.Start, PadButtons.Start),
+        (Buttons.LeftShoulder, PadButtons.LeftShoulder),
+        (Buttons.RightShoulder, PadButtons.RightShoulder),
+        (Buttons.DPadUp, PadButtons.DPadUp),
+        (Buttons.DPadDown, PadButtons.DPadDown),
+        (Buttons.DPadLeft, PadButtons.DPadLeft),
+        (Buttons.DPadRight, PadButtons.DPadRight),
+    };
+    private PadButtons _padHeld;
+    private System.Numerics.Vector2 _padStick;
+    private bool _padConnected;
 
     private readonly Queue<(Key Key, KeyModifiers Modifiers)> _tapped = new();
     private readonly HashSet<Key> _keysDown = new();
@@ -106,8 +118,33 @@ public sealed class DesktopInput : IInputSource, IDisposable
             frame.Keys.Add(key);
             frame.Modifiers = modifiers;
         }
-        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null;
+        var padChanged = ReadPads(frame);
+        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null || padChanged;
         return frame;
+    }
+
+    // Polled each tick; SDL keeps the controllers' state from its events. Whether anything changed since the last tick.
+    private bool ReadPads(InputFrame frame)
+    {
+        var connected = false;
+        var held = PadButtons.None;
+        var stick = System.Numerics.Vector2.Zero;
+        for (var i = 0; i < GamePad.MaximumGamePadCount; i++)
+        {
+            var state = GamePad.GetState(i);
+            if (!state.IsConnected) continue;
+            connected = true;
+            foreach (var (xna, game) in _padMap)
+                if (state.IsButtonDown(xna)) held |= game;
+            var s = state.ThumbSticks.Left;
+            if (s.LengthSquared() > stick.LengthSquared()) stick = new System.Numerics.Vector2(s.X, s.Y);
+        }
+        frame.PadConnected = connected;
+        frame.PadHeld = held;
+        frame.PadStick = stick;
+        var changed = connected != _padConnected || held != _padHeld || stick != _padStick;
+        (_padConnected, _padHeld, _padStick) = (connected, held, stick);
+        return changed;
     }
 
     private static bool IsArrow(Key k) => k is Key.Up or Key.Down or Key.Left or Key.Right;

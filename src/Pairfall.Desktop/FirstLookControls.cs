@@ -1,18 +1,25 @@
+using Pairfall.Controls;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Hosting;
 using Pairfall.Puzzle;
 
 namespace Pairfall.Desktop;
 
-/// <summary>The first look's keys: Space shuffles the board, Escape quits.</summary>
+/// <summary>The first look's controls: Press (Space) shuffles the board, Cancel (Escape) quits.</summary>
 public sealed class FirstLookControls : Component
 {
+    private readonly GameInput _input;
+
+    public FirstLookControls(GameInput input)
+    {
+        _input = input;
+        input.Reads(GameAction.Press, GameAction.Cancel);
+    }
+
     public Board? Board { get; set; }
 
     protected internal override void Update(float dt)
     {
-        var input = Engine.Input;
-        if (input.IsKeyPressed(Key.Space)) Board?.Randomize();
-        if (input.IsKeyPressed(Key.Escape)) Engine.Quit();
+        if (_input.Take(GameAction.Press)) Board?.Randomize();
+        if (_input.Take(GameAction.Cancel)) Engine.Quit();
     }
 }

@@ -11,7 +11,7 @@ namespace Pairfall.Desktop;
 
 /// <summary>
 /// The window's first look until the main menu exists: a freshly dealt, playable board on the level-1 background,
-/// with a small caption and a shuffle button. Space shuffles too; Escape quits.
+/// with a small caption and a shuffle button. Press (Space) shuffles too; Cancel (Escape) quits.
 /// </summary>
 public static class FirstLookScene
 {
@@ -19,6 +19,7 @@ public static class FirstLookScene
 
     public static Board Build(Engine engine, GameMode mode)
     {
+        var actions = engine.CreateObject("GameInput").AddComponent<Pairfall.Controls.GameInput>();
         SkinAssets.Register(engine.Assets);
         var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME)!;
         var catalogue = SoundCatalogue.Build(engine);
@@ -69,7 +70,7 @@ public static class FirstLookScene
             b.CornerRadius = 12f;
         });
         shuffle.Clicked += board.Randomize;
-        bar.AddComponent<FirstLookControls>(c => c.Board = board);
+        bar.AddComponent(new FirstLookControls(actions) { Board = board });
         return board;
     }
 }

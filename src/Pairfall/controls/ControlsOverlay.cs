@@ -1,28 +1,54 @@
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
-using Pairfall.Platform.Hosting;
-using Pairfall.Platform.Records;
-using Pairfall.Platform.Audio;
-using Pairfall.Puzzle;
-using Pairfall.Game;
-using Pairfall.Ui;
 
 namespace Pairfall.Controls;
 
-/// <summary>The list of controls over whatever screen is open; F1 or its "?" buttons bring it up.</summary>
+/// <summary>
+/// The list of controls over whatever screen is open; F1 or its "?" buttons bring it up. Its lines are made as it
+/// opens, from the binding table and what has a handler then, with the controller's buttons while one is plugged
+/// in (and anew when one is plugged in or out while it is open).
+/// </summary>
 public sealed class ControlsOverlay : Component
 {
-    public ControlsOverlay(UiButton closeButton) => CloseButton = closeButton;
+    private readonly References _refs;
+    private bool _filledWithPad;
 
-    /// <summary>The button Esc presses while the list is open.</summary>
-    public UiButton CloseButton { get; }
+    public sealed class References
+    {
+        public required GameInput Input { get; init; }
+        /// <summary>The button Esc presses while the list is open.</summary>
+        public required UiButton CloseButton { get; init; }
+        /// <summary>Lays the card out for these lines, with a column for the controller's buttons or not.</summary>
+        public required Action<IReadOnlyList<ControlsLine>, bool> Fill { get; init; }
+    }
+
+    public ControlsOverlay(References refs) => _refs = refs;
+
+    public UiButton CloseButton => _refs.CloseButton;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 
-    public void Show() => Owner.SetActive(true);
+    /// <summary>The lines the card shows when it opens now.</summary>
+    public IReadOnlyList<ControlsLine> Lines() => ControlsTable.Lines(_refs.Input.IsHandled);
+
+    public void Show()
+    {
+        Fill();
+        Owner.SetActive(true);
+    }
 
     public void Hide() => Owner.SetActive(false);
 
     public void OnCloseClick() => Hide();
+
+    protected internal override void Update(float dt)
+    {
+        if (_refs.Input.PadConnected != _filledWithPad) Fill();
+    }
+
+    private void Fill()
+    {
+        _filledWithPad = _refs.Input.PadConnected;
+        _refs.Fill(Lines(), _filledWithPad);
+    }
 }

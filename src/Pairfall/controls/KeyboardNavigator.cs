@@ -14,10 +14,10 @@ using Pairfall.Settings;
 namespace Pairfall.Controls;
 
 /// <summary>
-/// Keyboard play. With a panel open, arrows and Tab move a ring between its buttons and Enter or Space presses the
-/// ringed one; during a level, arrows move a cursor over the board and Enter or Space presses the tile under it,
-/// exactly as a click would. The first key after the mouse only shows where the keyboard is, so nothing is pressed
-/// unseen; a pointer press hides ring and cursor again.
+/// Play without the mouse (keyboard or controller). With a panel open, the moves and next/previous move a ring
+/// between its buttons and Press presses the ringed one; during a level, the moves walk a cursor over the board and
+/// Press presses the tile under it, exactly as a click would. The first action after the mouse only shows where
+/// the cursor or ring is, so nothing is pressed unseen; a pointer press hides ring and cursor again.
 /// </summary>
 public sealed class KeyboardNavigator : Component
 {
@@ -34,6 +34,7 @@ public sealed class KeyboardNavigator : Component
     /// <summary>What the navigator works with, handed over by the scene.</summary>
     public sealed class References
     {
+        public required GameInput Input { get; init; }
         public required Board Board { get; init; }
         /// <summary>The root of the topmost open panel (menu, dialog, advert, viewer); null during play.</summary>
         public required Func<SceneObject?> TopPanel { get; init; }
@@ -42,7 +43,12 @@ public sealed class KeyboardNavigator : Component
         public required PlayerSettings Settings { get; init; }
     }
 
-    public KeyboardNavigator(References refs) => _refs = refs;
+    public KeyboardNavigator(References refs)
+    {
+        _refs = refs;
+        refs.Input.Reads(GameAction.Press, GameAction.MoveUp, GameAction.MoveDown, GameAction.MoveLeft, GameAction.MoveRight,
+            GameAction.NextButton, GameAction.PreviousButton);
+    }
 
     public BoardCursor Cursor { get; } = new();
     /// <summary>Whether the board cursor is shown (while a level is in play and no panel is open).</summary>
@@ -63,7 +69,7 @@ public sealed class KeyboardNavigator : Component
 
         var top = SyncTop();
         if (top != null) Navigate(top);
-        else if (board.Status == Status.Playing) Play(input, board);
+        else if (board.Status == Status.Playing) Play(board);
         // A press may have opened or closed a panel: the ring and the cursor follow within the same frame.
         top = SyncTop();
         PlaceMark(top == null && board.Status == Status.Playing);
@@ -99,23 +105,23 @@ public sealed class KeyboardNavigator : Component
 
     private void Navigate(SceneObject top)
     {
-        // Most frames a panel is open carry no key: nothing to find or move then (and no closures made).
-        if (Engine.Input.KeysPressed.Count > 0) NavigateByKeys(top);
+        // Most frames a panel is open carry no action: nothing to find or move then (and no closures made).
+        if (!_refs.Input.IsEmpty) NavigateByActions(top);
     }
 
-    private void NavigateByKeys(SceneObject top)
+    private void NavigateByActions(SceneObject top)
     {
-        var input = Engine.Input;
+        var input = _refs.Input;
         var ui = Engine.Ui;
         var elements = FocusOrder.Focusables(ui, top);
 
-        var back = (input.Modifiers & KeyModifiers.Shift) != 0;
-        if (Take(input, Key.Tab)) Move(() => FocusOrder.Cycle(elements, ui.Focused, back));
-        if (Take(input, Key.Up)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(0f, -1f)));
-        if (Take(input, Key.Down)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(0f, 1f)));
-        if (Take(input, Key.Left)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(-1f, 0f)));
-        if (Take(input, Key.Right)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(1f, 0f)));
-        if (Take(input, Key.Enter) | Take(input, Key.Space))
+        if (input.Take(GameAction.NextButton)) Move(() => FocusOrder.Cycle(elements, ui.Focused, back: false));
+        if (input.Take(GameAction.PreviousButton)) Move(() => FocusOrder.Cycle(elements, ui.Focused, back: true));
+        if (input.Take(GameAction.MoveUp)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(0f, -1f)));
+        if (input.Take(GameAction.MoveDown)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(0f, 1f)));
+        if (input.Take(GameAction.MoveLeft)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(-1f, 0f)));
+        if (input.Take(GameAction.MoveRight)) Move(() => FocusOrder.Step(elements, ui.Focused, new Vector2(1f, 0f)));
+        if (input.Take(GameAction.Press))
         {
             if (!ui.FocusVisible) ui.FocusVisible = true;
             else Press(ui.Focused);
@@ -146,13 +152,15 @@ public sealed class KeyboardNavigator : Component
         }
     }
 
-    private void Play(InputState input, Board board)
+    private void Play(Board board)
     {
-        if (Take(input, Key.Up)) Step(1, 0);
-        if (Take(input, Key.Down)) Step(-1, 0);
-        if (Take(input, Key.Left)) Step(0, -1);
-        if (Take(input, Key.Right)) Step(0, 1);
-        if (Take(input, Key.Enter) | Take(input, Key.Space))
+        var input = _refs.Input;
+        if (input.IsEmpty) return;
+        if (input.Take(GameAction.MoveUp)) Step(1, 0);
+        if (input.Take(GameAction.MoveDown)) Step(-1, 0);
+        if (input.Take(GameAction.MoveLeft)) Step(0, -1);
+        if (input.Take(GameAction.MoveRight)) Step(0, 1);
+        if (input.Take(GameAction.Press))
         {
             if (!CursorShown) CursorShown = true;
             else if (Cursor.Index < board.Items.Count) board.TapItem(board.Items[Cursor.Index]);
@@ -189,12 +197,5 @@ public sealed class KeyboardNavigator : Component
         mark.Position = new Vector3(at.X, at.Y, CURSOR_DEPTH);
         var scale = _refs.Settings.CursorScale;
         mark.LocalScale = new Vector3(scale, scale, 1f);
-    }
-
-    private static bool Take(InputState input, Key key)
-    {
-        if (!input.IsKeyPressed(key)) return false;
-        input.ConsumeKey(key);
-        return true;
     }
 }

@@ -13,7 +13,7 @@ namespace Pairfall.Game;
 /// <summary>
 /// The game playing itself, level after level, at a player's pace: it looks over the tiles for a pair it can join
 /// with the board's own search, now and then takes a free hint, and presses tiles through the same selection flow
-/// as a click, so every path is drawn. Any key or click ends it and brings the menu back. While it runs, records,
+/// as a click, so every path is drawn. Any key, click or controller button ends it and brings the menu back. While it runs, records,
 /// analytics and the high-score table go to stand-ins in memory, so nothing the player keeps is touched.
 /// </summary>
 public sealed class DemoPlayer : Component
@@ -35,6 +35,7 @@ public sealed class DemoPlayer : Component
 
     internal sealed class References
     {
+        public required Pairfall.Controls.GameInput Input { get; init; }
         public required GameMan Game { get; init; }
         public required Board Board { get; init; }
         public required MainMenuLayer Menu { get; init; }
@@ -135,10 +136,10 @@ public sealed class DemoPlayer : Component
         if (!IsRunning) return;
         // The click or key that started the demo is still this frame's input.
         if (Engine.FrameCount == _beganAt) return;
-        var input = Engine.Input;
-        if (input.KeysPressed.Count == 0 && !input.PointerDown) return;
-        // The key or click only ends the demo; nothing behind it may act on it.
-        foreach (var key in input.KeysPressed.ToArray()) input.ConsumeKey(key);
+        var input = _refs!.Input;
+        if (!input.AnyPressed) return;
+        // The key, click or button only ends the demo; nothing behind it may act on it.
+        input.TakeAll();
         End();
     }
 

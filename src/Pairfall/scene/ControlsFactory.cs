@@ -2,45 +2,68 @@ using Pairfall.Controls;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
-using Pairfall.Platform.Hosting;
-using Pairfall.Platform.Records;
-using Pairfall.Platform.Audio;
-using Pairfall.Puzzle;
-using Pairfall.Game;
-using Pairfall.Ui;
 
 namespace Pairfall.Scene;
 
-/// <summary>The controls overlay: every key and what it does, on a card above every screen but the log viewer.</summary>
+/// <summary>The controls overlay: every control and what it does, on a card above every screen but the log viewer.</summary>
 internal static class ControlsFactory
 {
     public const int LAYER = 160;
     private const float WIDTH = 820f;
+    /// <summary>The controller's column widens the card by this much.</summary>
+    private const float PAD_W = 260f;
+    private const float KEYS_W = 250f;
     private const float ROW = 33f;
+    private const float FONT = 22f;
     private const float TOP = 88f;
     private const float BUTTON_H = 60f;
+    private const float BOTTOM = 40f;
+    /// <summary>The tallest the card may be: inside the reference height with room for its margin.</summary>
+    private const float MAX_HEIGHT = 700f;
 
-    public static ControlsOverlay Create(Engine engine)
+    public static ControlsOverlay Create(Engine engine, GameInput input)
     {
-        var rows = ControlsTable.ROWS;
-        // Every row, the demo's too, and the button fit in the reference height with room for the card's margin.
-        var height = TOP + rows.Count * ROW + BUTTON_H + 40f;
         var root = SceneUi.Root(engine, "ControlsOverlay", LAYER, Palette.Backdrop, modal: true);
-        var card = SceneUi.Card(root.Owner, WIDTH, height).Owner;
-        SceneUi.Label(card, "Title", new UiRect(0f, 16f, WIDTH, 60f), "Controls", 42f, Palette.Ink, bold: true);
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var y = TOP + i * ROW;
-            if (i % 2 == 0) SceneUi.Panel(card, "Stripe" + i, new UiRect(30f, y, WIDTH - 60f, ROW), Palette.CardLine, 8f);
-            SceneUi.Label(card, "Keys" + i, new UiRect(50f, y, 250f, ROW), rows[i].Keys, 22f, Palette.Ink, TextAlign.Left, bold: true);
-            SceneUi.Label(card, "Effect" + i, new UiRect(300f, y, WIDTH - 340f, ROW), rows[i].Effect, 22f, Palette.InkSoft, TextAlign.Left);
-        }
+        var card = SceneUi.Card(root.Owner, WIDTH, TOP + BUTTON_H + BOTTOM);
+        var title = SceneUi.Label(card.Owner, "Title", new UiRect(0f, 16f, WIDTH, 60f), "Controls", 42f, Palette.Ink, bold: true);
         // The button is made before the overlay that answers it.
         ControlsOverlay? overlay = null;
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, height - BUTTON_H - 22f, 220f, BUTTON_H), "Close", Palette.Calm,
+        var close = SceneUi.Button(card.Owner, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, TOP, 220f, BUTTON_H), "Close", Palette.Calm,
             () => overlay!.OnCloseClick());
-        overlay = root.Owner.AddComponent(new ControlsOverlay(close));
+        SceneObject? lines = null;
+        overlay = root.Owner.AddComponent(new ControlsOverlay(new ControlsOverlay.References
+        {
+            Input = input,
+            CloseButton = close,
+            Fill = (rows, pad) => lines = Fill(card, title, close, lines, rows, pad),
+        }));
         root.Owner.SetActive(false);
         return overlay;
+    }
+
+    // Every line, the demo's too, and the button fit in the reference height: lines grow closer when there are many.
+    private static SceneObject Fill(UiPanel card, UiLabel title, UiButton close, SceneObject? old, IReadOnlyList<ControlsLine> rows, bool pad)
+    {
+        old?.Destroy();
+        var width = pad ? WIDTH + PAD_W : WIDTH;
+        var row = MathF.Min(ROW, (MAX_HEIGHT - TOP - BUTTON_H - BOTTOM) / Math.Max(1, rows.Count));
+        var font = MathF.Min(FONT, row * 0.68f);
+        var height = TOP + rows.Count * row + BUTTON_H + BOTTOM;
+        card.Rect = UiRect.Centered(Viewport.CANVAS_W * 0.5f, Viewport.CANVAS_H * 0.5f, width, height);
+        title.Rect = new UiRect(0f, 16f, width, 60f);
+        close.Rect = new UiRect((width - 220f) * 0.5f, height - BUTTON_H - 22f, 220f, BUTTON_H);
+
+        var lines = card.Owner.CreateChild("Lines");
+        lines.AddComponent<UiElement>(e => e.Rect = new UiRect(0f, 0f, width, height));
+        var effectX = pad ? 50f + KEYS_W + PAD_W : 50f + KEYS_W;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var y = TOP + i * row;
+            if (i % 2 == 0) SceneUi.Panel(lines, "Stripe" + i, new UiRect(30f, y, width - 60f, row), Palette.CardLine, 8f);
+            SceneUi.Label(lines, "Keys" + i, new UiRect(50f, y, KEYS_W, row), rows[i].Keys, font, Palette.Ink, TextAlign.Left, bold: true);
+            if (pad) SceneUi.Label(lines, "Pad" + i, new UiRect(50f + KEYS_W, y, PAD_W, row), rows[i].Pad, font, Palette.Ink, TextAlign.Left, bold: true);
+            SceneUi.Label(lines, "Effect" + i, new UiRect(effectX, y, width - effectX - 40f, row), rows[i].Effect, font, Palette.InkSoft, TextAlign.Left);
+        }
+        return lines;
     }
 }

@@ -15,7 +15,7 @@ internal static class DemoFactory
     public const int LAYER = 160;
     public const string NOTE = "Demo: press any key or click to return to the menu";
 
-    /// <summary>Made before the key mapper, so a key that ends the demo reaches nothing else.</summary>
+    /// <summary>Made before the input mapper, so a press that ends the demo reaches nothing else.</summary>
     public static DemoPlayer CreatePlayer(Engine engine) => engine.CreateObject("Demo").AddComponent<DemoPlayer>();
 
     public static UiPanel CreateOverlay(Engine engine)

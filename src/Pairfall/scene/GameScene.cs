@@ -18,7 +18,7 @@ namespace Pairfall.Scene;
 
 /// <summary>
 /// Creates and wires every object of the game: background, board, HUD, timer, dialogs, menu, statistics,
-/// adverts, sound, log viewer and the key mapper.
+/// adverts, sound, log viewer, the actions and their handlers.
 /// </summary>
 public static class GameScene
 {
@@ -43,6 +43,8 @@ public static class GameScene
     public static GameSceneParts Build(Engine engine, GameSceneOptions options)
     {
         AttachServices(engine);
+        // First, so every reader sees the frame's actions.
+        var actions = engine.CreateObject("GameInput").AddComponent<Controls.GameInput>();
         // The controller is made last, once all it drives exists; what calls it before then reaches it through this.
         GameMan? controller = null;
         GameMan Controller() => controller ?? throw new InvalidOperationException("The game controller is not made yet.");
@@ -87,7 +89,7 @@ public static class GameScene
         var inputObj = engine.CreateObject("InputMapper");
         var settings = options.Settings ?? new PlayerSettings(new MemoryRecordStore());
         SettingsFactory.ApplySound(engine, settings);
-        var controls = ControlsFactory.Create(engine);
+        var controls = ControlsFactory.Create(engine, actions);
         var settingsPanel = SettingsFactory.Create(engine, settings);
         board.Owner.AddComponent(new FaceMarks(new FaceMarks.References { Board = board, Settings = settings }));
 
@@ -95,6 +97,7 @@ public static class GameScene
         var hud = HudFactory.Create(engine, VIDEO_ICON);
         var input = inputObj.AddComponent(new InputMapper(new InputMapper.References
         {
+            Input = actions,
             Board = board,
             BtnPause = hud.BtnPause,
             BtnHint = hud.BtnHint,
@@ -176,13 +179,13 @@ public static class GameScene
         hud.BtnUndo.Clicked += gameLayer.OnUndoClick;
         hud.BtnHint.Clicked += gameLayer.OnHintClick;
         hud.BtnPause.Clicked += gameLayer.OnPauseClick;
-        demo.Wire(new DemoPlayer.References { Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
+        demo.Wire(new DemoPlayer.References { Input = actions, Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });
 
-        var log = LogLayerFactory.Create(engine);
+        var log = LogLayerFactory.Create(engine, actions: actions);
         if (log._logUI != null) input.SetCancel(log._logUI, log._logUI.FindChild("Close")?.GetComponent<UiButton>());
 
         // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
-        var navigator = KeyboardFactory.Create(engine, board, input, settings);
+        var navigator = KeyboardFactory.Create(engine, actions, board, input, settings);
 
         if (options.StartMode is { } mode)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));

@@ -1,17 +1,16 @@
 using Pairfall.Controls;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 
 namespace Pairfall.Scene;
 
 /// <summary>
-/// Turns the game's keys into button presses. Esc presses the cancelling button of the topmost panel (none for
-/// panels that have no such choice); with no panel open P and Esc pause a running level, H asks for a hint and U or
-/// Ctrl+Z takes the last removed pair back.
-/// Anywhere: F1 shows the controls, M mutes, F11 or Alt+Enter switch full screen, Ctrl+Q quits.
+/// Handles the actions that work beside the board and the ring: Cancel presses the cancelling button of the
+/// topmost panel (none for panels that have no such choice); with no panel open Pause, Hint and Undo press their
+/// buttons in a running level. Anywhere: Controls shows the card, Mute, FullScreen and Quit.
+/// Leaving the window, or pulling the controller out, pauses a running level.
 /// </summary>
 public sealed class InputMapper : Component
 {
@@ -20,84 +19,83 @@ public sealed class InputMapper : Component
     internal readonly UiButton _btnPause;
     internal readonly UiButton _btnHint;
     internal readonly UiButton? _btnUndo;
-    private readonly ShortcutRefs? _shortcuts;
+    private readonly GameInput _input;
 
-    /// <summary>The board whose play the keys follow, and the buttons they press; handed over by the scene.</summary>
+    /// <summary>The board whose play the actions follow, and the buttons they press; handed over by the scene.</summary>
     internal sealed class References
     {
+        public required GameInput Input { get; init; }
         public required Board Board { get; init; }
         public required UiButton BtnPause { get; init; }
         public required UiButton BtnHint { get; init; }
         public UiButton? BtnUndo { get; init; }
-        /// <summary>What the keys that work on every screen reach; a scene built without them leaves it out.</summary>
+        /// <summary>What the actions that work on every screen reach; a scene built without them leaves it out.</summary>
         public ShortcutRefs? Shortcuts { get; init; }
     }
 
     internal InputMapper(References refs)
     {
+        _input = refs.Input;
         _board = refs.Board;
         _btnPause = refs.BtnPause;
         _btnHint = refs.BtnHint;
         _btnUndo = refs.BtnUndo;
-        _shortcuts = refs.Shortcuts;
+        _input.On(GameAction.Cancel, OnCancel);
+        _input.On(GameAction.Pause, () => PressInLevel(_btnPause));
+        _input.On(GameAction.Hint, () => PressInLevel(_btnHint));
+        if (_btnUndo is { } undo) _input.On(GameAction.Undo, () => PressInLevel(undo));
+        if (refs.Shortcuts is { } s)
+        {
+            _input.On(GameAction.Controls, () => ToggleControls(s.Controls));
+            _input.On(GameAction.Mute, () => Done(s.Settings.ToggleMute));
+            _input.On(GameAction.FullScreen, () => Done(s.Settings.ToggleFullScreen));
+            // The same way out as closing the window.
+            _input.On(GameAction.Quit, () => Done(() => Engine.Quit()));
+        }
     }
 
-    /// <summary>Names the button Esc presses while the panel rooted at panel is the topmost; null for none.</summary>
+    /// <summary>Names the button Cancel presses while the panel rooted at panel is the topmost; null for none.</summary>
     public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;
 
     protected internal override void Update(float dt)
     {
-        var input = Engine.Input;
-        // A player who leaves the window does not come back to a level that timed out unseen.
-        if (input.FocusLost && IsLevelRunning()) _btnPause.Press();
-        if (Take(input, Key.Escape)) OnEscape();
-        if (Take(input, Key.P) && IsLevelRunning()) _btnPause.Press();
-        if (Take(input, Key.H) && IsLevelRunning()) _btnHint.Press();
-        // U alone or Ctrl+Z; a Z without Ctrl is left alone.
-        var undo = Take(input, Key.U) | (input.Control && Take(input, Key.Z));
-        if (undo && IsLevelRunning()) _btnUndo?.Press();
-        if (_shortcuts is { } s) OnShortcuts(input, s);
+        // A player who leaves the window, or whose controller comes loose, does not come back to a level that timed out unseen.
+        if ((Engine.Input.FocusLost || _input.PadUnplugged) && IsLevelRunning()) _btnPause.Press();
+        _input.Dispatch();
     }
 
-    private void OnShortcuts(InputState input, ShortcutRefs s)
+    private static bool Done(Action action)
     {
-        var mods = input.Modifiers;
-        if (Take(input, Key.F1)) ToggleControls(s.Controls);
-        if (Take(input, Key.M) && (mods & (KeyModifiers.Ctrl | KeyModifiers.Alt)) == 0) s.Settings.ToggleMute();
-        if (Take(input, Key.F11)) s.Settings.ToggleFullScreen();
-        if ((mods & KeyModifiers.Alt) != 0 && Take(input, Key.Enter)) s.Settings.ToggleFullScreen();
-        // The same way out as closing the window.
-        if ((mods & KeyModifiers.Ctrl) != 0 && Take(input, Key.Q)) Engine.Quit();
+        action();
+        return true;
     }
 
-    private void ToggleControls(ControlsOverlay controls)
+    private bool PressInLevel(UiButton button)
+    {
+        if (!IsLevelRunning()) return false;
+        button.Press();
+        return true;
+    }
+
+    private bool ToggleControls(ControlsOverlay controls)
     {
         if (controls.IsShowing)
         {
             controls.Hide();
-            return;
+            return true;
         }
         // The clock must not run while the player reads.
         if (IsLevelRunning()) _btnPause.Press();
         controls.Show();
-    }
-
-    private static bool Take(InputState input, Key key)
-    {
-        if (!input.IsKeyPressed(key)) return false;
-        input.ConsumeKey(key);
         return true;
     }
 
-    private void OnEscape()
+    private bool OnCancel()
     {
         var top = TopmostModal();
-        if (top != null)
-        {
-            if (_cancelButtons.TryGetValue(top, out var cancel)) cancel?.Press();
-            return;
-        }
-        if (IsLevelRunning()) _btnPause.Press();
+        if (top == null) return false;
+        if (_cancelButtons.TryGetValue(top, out var cancel)) cancel?.Press();
+        return true;
     }
 
     private bool IsLevelRunning() => TopmostModal() == null && _board.Status == Status.Playing;

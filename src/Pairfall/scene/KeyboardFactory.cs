@@ -18,7 +18,7 @@ internal static class KeyboardFactory
 {
     public static readonly Sprite CURSOR = new("ui/cursor");
 
-    public static KeyboardNavigator Create(Engine engine, Board board, InputMapper input, PlayerSettings settings)
+    public static KeyboardNavigator Create(Engine engine, GameInput actions, Board board, InputMapper input, PlayerSettings settings)
     {
         // A child of the board, so it goes with the board's tiles; placed on its cell by the navigator.
         var mark = board.Owner.CreateChild("BoardCursor");
@@ -30,6 +30,7 @@ internal static class KeyboardFactory
         mark.SetActive(false);
         return engine.CreateObject("KeyboardNavigator").AddComponent(new KeyboardNavigator(new KeyboardNavigator.References
         {
+            Input = actions,
             Board = board,
             TopPanel = input.TopmostModal,
             CursorMark = mark,

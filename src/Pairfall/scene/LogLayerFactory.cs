@@ -1,4 +1,5 @@
 using Brindle.Logging;
+using Pairfall.Controls;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -13,7 +14,8 @@ public static class LogLayerFactory
     private const float CANVAS_H = 720f;
     private const float MARGIN = 24f;
 
-    public static LogLayer Create(Engine engine, SceneObject? parent = null)
+    /// <summary>Makes the viewer; with the scene's actions, the log viewer action opens and closes it.</summary>
+    public static LogLayer Create(Engine engine, SceneObject? parent = null, GameInput? actions = null)
     {
         var root = engine.CreateObject("LogLayer", parent);
         root.AddComponent<UiElement>(e =>
@@ -77,6 +79,12 @@ public static class LogLayerFactory
         AddToggle(panel, 3, "Stack", layer.ShowStack, layer.OnToggleStack);
 
         panel.SetActive(false);
+        actions?.On(GameAction.LogViewer, () =>
+        {
+            if (layer.IsOpen) layer.OnCloseLogClick();
+            else layer.OnLogClick();
+            return true;
+        });
         return layer;
     }
 

@@ -1,13 +1,13 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
-using Pairfall.Platform.Hosting;
+using Pairfall.Controls;
 using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Scene;
 
 /// <summary>
 /// A window that only says why the game cannot start (another copy holds the data folder) and closes on its
-/// button, Esc or Enter. It reads and writes no file.
+/// button, or on Press or Cancel (Esc, Enter, Space, the controller's A or B). It reads and writes no file.
 /// </summary>
 public static class MessageScene
 {
@@ -20,14 +20,24 @@ public static class MessageScene
         SceneUi.Label(card.Owner, "Title", new UiRect(40f, 36f, 740f, 60f), title, 40f, Palette.Ink, bold: true);
         SceneUi.Label(card.Owner, "Text", new UiRect(40f, 110f, 740f, 130f), text, 24f, Palette.InkSoft);
         SceneUi.Button(card.Owner, "BtnClose", new UiRect(260f, 262f, 300f, 84f), CLOSE, Palette.Calm, engine.Quit, 34f);
-        engine.CreateObject("MessageKeys").AddComponent<MessageKeys>();
+        var actions = engine.CreateObject("GameInput").AddComponent<GameInput>();
+        engine.CreateObject("MessageKeys").AddComponent(new MessageKeys(actions));
     }
 
+    // Its one button is the only thing to press, so pressing or cancelling closes it.
     private sealed class MessageKeys : Component
     {
+        private readonly GameInput _input;
+
+        public MessageKeys(GameInput input)
+        {
+            _input = input;
+            input.Reads(GameAction.Press, GameAction.Cancel);
+        }
+
         protected internal override void Update(float dt)
         {
-            if (Engine.Input.IsKeyPressed(Key.Escape) || Engine.Input.IsKeyPressed(Key.Enter)) Engine.Quit();
+            if (_input.Take(GameAction.Cancel) || _input.Take(GameAction.Press)) Engine.Quit();
         }
     }
 }

@@ -84,36 +84,6 @@ public class LogLayerTests
         Assert.Equal(" 1      a\n", Text);
     }
 
-    [Theory]
-    [InlineData(Key.Backquote, Key.Backquote)]
-    [InlineData(Key.F12, Key.F12)]
-    [InlineData(Key.Backquote, Key.F12)]
-    [InlineData(Key.Backquote, Key.Escape)]
-    public void A_key_opens_the_viewer_and_a_key_closes_it_taking_the_key(Key open, Key close)
-    {
-        var host = _rig.Host;
-        Log.LogW("disk low");
-        host.PressKey(open);
-        host.Step();
-        Assert.True(_layer.IsOpen);
-        Assert.Contains("disk low", Text);
-        Assert.False(host.Engine.Input.IsKeyPressed(open));
-
-        host.PressKey(close);
-        host.Step();
-        Assert.False(_layer.IsOpen);
-        Assert.False(host.Engine.Input.IsKeyPressed(close));
-    }
-
-    [Fact]
-    public void Escape_is_left_for_others_while_the_viewer_is_closed()
-    {
-        _rig.Host.PressKey(Key.Escape);
-        _rig.Host.Step();
-        Assert.False(_layer.IsOpen);
-        Assert.True(_rig.Host.Engine.Input.IsKeyPressed(Key.Escape));
-    }
-
     [Fact]
     public void Scene_toggles_and_close_button_drive_the_viewer_and_the_open_panel_takes_presses()
     {

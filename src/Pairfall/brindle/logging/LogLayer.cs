@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Widgets;
 
 namespace Brindle.Logging;
 
 /// <summary>
 /// The in-game log viewer: the newest records as coloured rich text, with optional id, time, frame and stack
-/// columns. The backquote or F12 opens and closes it over any screen; Escape closes it.
+/// columns. The scene's handlers open and close it (the log viewer action, a dialog's cancel).
 /// </summary>
 public sealed class LogLayer : Component
 {
@@ -30,23 +29,6 @@ public sealed class LogLayer : Component
     public bool ShowTime => _showTime;
     public bool ShowFrame => _showFrame;
     public bool ShowStack => _showStack;
-
-    protected internal override void Update(float dt)
-    {
-        var input = Engine.Input;
-        if (input.IsKeyPressed(Key.Backquote) || input.IsKeyPressed(Key.F12))
-        {
-            input.ConsumeKey(Key.Backquote);
-            input.ConsumeKey(Key.F12);
-            if (IsOpen) OnCloseLogClick(); else OnLogClick();
-            return;
-        }
-        if (IsOpen && input.IsKeyPressed(Key.Escape))
-        {
-            input.ConsumeKey(Key.Escape);
-            OnCloseLogClick();
-        }
-    }
 
     public void OnLogClick()
     {

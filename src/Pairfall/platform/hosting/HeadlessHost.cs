@@ -63,6 +63,35 @@ public class HeadlessHost : IDisposable, IInputSource
         _queued.Enqueue(f);
     }
 
+    /// <summary>Whether a game controller is plugged in, and what it holds, from the next frame on.</summary>
+    public bool PadConnected { get; private set; }
+    public PadButtons PadHeld { get; private set; }
+    public Vector2 PadStick { get; private set; }
+
+    /// <summary>Plugs a controller in (or keeps it in) holding these buttons and the stick here until told otherwise.</summary>
+    public void HoldPad(PadButtons held = PadButtons.None, Vector2 stick = default)
+    {
+        PadConnected = true;
+        PadHeld = held;
+        PadStick = stick;
+    }
+
+    /// <summary>Pulls the controller out.</summary>
+    public void UnplugPad()
+    {
+        PadConnected = false;
+        PadHeld = PadButtons.None;
+        PadStick = Vector2.Zero;
+    }
+
+    /// <summary>Queues a tap of controller buttons: held for one frame, let go the next (plugging a controller in first).</summary>
+    public void PressPad(PadButtons buttons)
+    {
+        PadConnected = true;
+        _queued.Enqueue(new InputFrame { PointerPosition = PointerPosition, PadGiven = true, PadConnected = true, PadHeld = PadHeld | buttons, PadStick = PadStick });
+        _queued.Enqueue(new InputFrame { PointerPosition = PointerPosition, PadGiven = true, PadConnected = true, PadHeld = PadHeld, PadStick = PadStick });
+    }
+
     /// <summary>Queues a frame in which the window loses the focus.</summary>
     public void LoseFocus() => _queued.Enqueue(new InputFrame { PointerPosition = PointerPosition, FocusLost = true });
 
@@ -81,10 +110,16 @@ public class HeadlessHost : IDisposable, IInputSource
 
     InputFrame IInputSource.Read()
     {
-        if (_queued.Count > 0) return _queued.Dequeue();
+        var frame = _queued.Count > 0 ? _queued.Dequeue() : _still;
         // A frame with nothing in it is the same object every time: the engine only reads it.
-        _still.PointerPosition = PointerPosition;
-        return _still;
+        if (frame == _still) _still.PointerPosition = PointerPosition;
+        if (!frame.PadGiven)
+        {
+            frame.PadConnected = PadConnected;
+            frame.PadHeld = PadHeld;
+            frame.PadStick = PadStick;
+        }
+        return frame;
     }
 
     public void Step(float dt = DEFAULT_DT) => Engine.Step(dt);

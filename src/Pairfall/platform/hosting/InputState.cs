@@ -17,6 +17,12 @@ public sealed class InputState
     /// <summary>The UI took this frame's press; the world must not see it.</summary>
     public bool PointerConsumed { get; internal set; }
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
+    /// <summary>A game controller is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+    /// <summary>The controller's buttons held now (the stick aside).</summary>
+    public PadButtons PadHeld { get; private set; }
+    /// <summary>The controller's left stick, x to the right and y up.</summary>
+    public Vector2 PadStick { get; private set; }
     /// <summary>The modifiers held when this frame's keys went down.</summary>
     public KeyModifiers Modifiers { get; private set; }
     /// <summary>Ctrl was held when this frame's keys went down.</summary>
@@ -36,6 +42,9 @@ public sealed class InputState
         PointerConsumed = false;
         FocusLost = frame.FocusLost;
         Modifiers = frame.Modifiers;
+        PadConnected = frame.PadConnected;
+        PadHeld = frame.PadConnected ? frame.PadHeld : PadButtons.None;
+        PadStick = frame.PadConnected ? frame.PadStick : Vector2.Zero;
         _pressed.Clear();
         foreach (var k in frame.Keys) _pressed.Add(k);
     }
