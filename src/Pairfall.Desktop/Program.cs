@@ -54,7 +54,7 @@ public static class Program
         {
             var scene = options.FirstLook
                 ? null
-                : GameScene.Build(engine, new GameSceneOptions { StartMode = start, Demo = options.Demo, Settings = started!.Settings });
+                : GameScene.Build(engine, new GameSceneOptions { StartDeal = options.Deal, StartMode = start, Demo = options.Demo, Settings = started!.Settings });
             var board = scene?.Board ?? FirstLookScene.Build(engine, options.Mode);
             if (options.PrintPair)
             {

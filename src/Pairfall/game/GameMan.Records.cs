@@ -27,6 +27,7 @@ public sealed partial class GameMan
             BgIndex = _board.GetBGIndex(),
         };
         Engine.Store.SetString(SaveKey(_config.Mode), saved.ToRecord());
+        StoreDeal(_config.Mode);
         return Engine.Store.WriteFailure == null;
     }
 
@@ -58,6 +59,7 @@ public sealed partial class GameMan
         _board.Clear();
         _board.Init(_config);
         _board.CreateItems(saved.Values, saved.BgIndex);
+        RestoreDeal(mode, saved);
         _timer.SetTime(saved.Time * 0.001f);
         _timer.SetTimeEx(saved.TimeEx * 0.001f);
         _timer.SetTick(saved.Tick * 0.001f);
@@ -76,6 +78,7 @@ public sealed partial class GameMan
     {
         if (_config == null) return;
         Engine.Store.SetString(SaveKey(_config.Mode), "");
+        ClearDeal(_config.Mode);
     }
 
     public void LoadHScore()

@@ -4,6 +4,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Puzzle.Rules;
 using Pairfall.Services;
 using Pairfall.Ui;
 
@@ -165,9 +166,12 @@ public sealed partial class GameMan : Component
 
     // Levels and score.
 
-    public void StartGame(GameMode mode, int level)
+    public void StartGame(GameMode mode, int level) => StartGame(mode, level, null);
+
+    private void StartGame(GameMode mode, int level, DealNumber? deal)
     {
         _config = NewConfig(mode);
+        _numberedGame = deal != null;
         BeginScore(0);
         BeginTableGame(mode, level);
         _level = level;
@@ -182,7 +186,7 @@ public sealed partial class GameMan : Component
         ForgetUndo();
         _board.Clear();
         _board.Init(_config);
-        _board.Load();
+        DealLevel(deal);
         _board.Run();
         _timer.SetTime(_config.MaxTime);
         _timer.ResetTick();
@@ -283,6 +287,7 @@ public sealed partial class GameMan : Component
         _levelsWon++;
         // The last pair's labels are still flying: the dialog shows the score they will leave, as the HUD will.
         _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? "Next" : "Finish");
+        _dialogWin.DealLine?.Show(_board.Deal);
         _dialogWin.Show();
         Analytics.Track_Finish(_config.Mode, _level, _score);
     }
@@ -337,9 +342,10 @@ public sealed partial class GameMan : Component
         UpdateHintButton();
         _notices?.LevelStarted(_level);
         ForgetUndo();
+        var after = _board.Deal;
         _board.Clear();
         _board.Init(_config);
-        _board.Load();
+        DealLevel(_numberedGame && after is { } last ? last.NextLevel() : null);
         _board.Run();
         _timer.ResetTick();
         _timer.Run();
@@ -351,6 +357,7 @@ public sealed partial class GameMan : Component
         if (_board.Status != Status.Playing || _board.GetRemainItem() == 0) return;
         _board.Pause();
         _timer.Stop();
+        _dialogPause.DealLine?.Show(_board.Deal);
         _dialogPause.Show();
     }
 

@@ -21,6 +21,7 @@ internal static class DialogFactory
         var bonus = Value(card, "TxtBonusScore", 160f, Palette.Go);
         Row(card, 226f, "Score");
         var total = Value(card, "TxtTotalScore", 226f, Palette.Ink);
+        var dealLine = DealLine(card, new UiRect(30f, 288f, 500f, 40f));
         var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go);
         var nextCaption = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), "Next", 36f, Rgba.White, bold: true);
         var dialog = root.Owner.AddComponent(new Dialog_Win(new Dialog_Win.References
@@ -29,7 +30,7 @@ internal static class DialogFactory
             TxtBonusScore = bonus,
             TxtTotalScore = total,
             TxtNext = nextCaption,
-        }));
+        }) { DealLine = dealLine });
         next.Clicked += dialog.OnNextClick;
         input.SetCancel(root.Owner, null);
         root.Owner.SetActive(false);
@@ -68,8 +69,9 @@ internal static class DialogFactory
     public static Dialog_Pause CreatePause(Engine engine, InputMapper input, Action? onSettings = null, Action? onControls = null)
     {
         var extras = onSettings != null || onControls != null;
-        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, extras ? 450f : 360f);
-        var dialog = root.Owner.AddComponent<Dialog_Pause>();
+        var height = extras ? 450f : 360f;
+        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, height + 50f);
+        var dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(30f, height - 6f, 460f, 44f)) });
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), "Paused", 48f, Palette.Ink, bold: true);
         var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), "Resume", Palette.Go, dialog.OnResumeClick, 34f);
         SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), "Save & Quit", Palette.Calm, dialog.OnSaveQuitClick, 34f);
@@ -78,6 +80,19 @@ internal static class DialogFactory
         input.SetCancel(root.Owner, resume);
         root.Owner.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>The number of the deal on the board, with a button that copies it (Ctrl+C does too).</summary>
+    private static DealLine DealLine(SceneObject card, UiRect rect)
+    {
+        var row = card.CreateChild("DealLine");
+        var text = SceneUi.Label(row, "TxtDeal", new UiRect(rect.X, rect.Y, rect.Width - 120f, rect.Height), "", 24f, Palette.InkSoft,
+            TextAlign.Left, bold: true);
+        var copy = SceneUi.Button(row, "BtnCopyDeal", new UiRect(rect.X + rect.Width - 110f, rect.Y, 110f, rect.Height), DealTexts.COPY,
+            Palette.Quiet, fontSize: 22f);
+        var line = row.AddComponent(new DealLine(new DealLine.References { Text = text, Copy = copy }));
+        copy.Clicked += line.OnCopyClick;
+        return line;
     }
 
     public const float HIGH_SCORE_W = 1200f;

@@ -173,6 +173,7 @@ public static class GameScene
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
         }));
         controller = gameMan;
+        input.SetCopyDeal(gameMan.CopyDeal);
         // The "+10" labels are the controller's children.
         look.Flights = gameManObj;
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
@@ -187,7 +188,9 @@ public static class GameScene
         // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
         var navigator = KeyboardFactory.Create(engine, actions, board, input, settings);
 
-        if (options.StartMode is { } mode)
+        if (options.StartDeal is { } deal)
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Deal = deal }));
+        else if (options.StartMode is { } mode)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));
         else if (options.Demo)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Demo = demo }));

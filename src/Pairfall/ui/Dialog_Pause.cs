@@ -4,6 +4,9 @@ namespace Pairfall.Ui;
 
 public sealed class Dialog_Pause : Dialog
 {
+    /// <summary>The line with the deal's number; none in a bare scene.</summary>
+    internal DealLine? DealLine { get; init; }
+
     public void OnResumeClick()
     {
         Hide();

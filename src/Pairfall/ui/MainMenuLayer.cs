@@ -4,6 +4,7 @@ using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Puzzle;
+using Pairfall.Puzzle.Rules;
 using Pairfall.Services;
 
 namespace Pairfall.Ui;
@@ -144,6 +145,37 @@ public sealed partial class MainMenuLayer : Component
     }
 
     public void OnContinueClick() => Hide();
+
+    private DealEntry? _dealEntry;
+
+    internal void UseDealEntry(DealEntry entry) => _dealEntry = entry;
+
+    internal DealEntry? DealEntry => _dealEntry;
+
+    /// <summary>Opens the panel a deal number is typed or pasted into.</summary>
+    public void OnPlayDealClick() => _dealEntry?.Show();
+
+    /// <summary>Starts a deal's game; a saved game of its mode is replaced only once the player says so.</summary>
+    public void PlayDeal(DealNumber deal)
+    {
+        var mode = deal.Mode == 1 ? GameMode.Hard : GameMode.Easy;
+        if (SavedLevel(mode) is not { } level || _question == null)
+        {
+            StartDeal(deal, mode);
+            return;
+        }
+        _question.Ask(DealTexts.ReplaceQuestion(deal, mode == GameMode.Hard ? "Hard" : "Easy", level), DealTexts.REPLACE_YES,
+            () => StartDeal(deal, mode));
+    }
+
+    private void StartDeal(DealNumber deal, GameMode mode)
+    {
+        GameMan.StartDeal(deal);
+        GameMan.ClearSave();
+        if (mode == GameMode.Easy) GameUtils.ShowBanner();
+        else GameUtils.HideBanner();
+        Hide();
+    }
 
     public void OnHightScoreClick() => GameMan.ShowHightScore();
 
