@@ -29,6 +29,13 @@ public sealed class BoardSolver
     // Cells of each value on the board being looked at.
     private readonly List<int>[] _byValue;
     private readonly List<CellMove> _winningOrder = new();
+    // Boards looked at before the first fresh start; each later run may go on twice as long.
+    private const int FIRST_RESTART = 500;
+    private int _restartAt = FIRST_RESTART;
+    private int _sinceRestart;
+    private int _restarts;
+    // The sequence that reorders moves after a fresh start.
+    private uint _order = 0x9E3779B9u;
 
     /// <summary>One board on the search's path: how it looked, the moves out of it and the next one to try.</summary>
     private sealed class Frame
@@ -106,6 +113,20 @@ public sealed class BoardSolver
             _depth--;
             return _depth < 0 ? SolveVerdict.Unwinnable : SolveVerdict.Searching;
         }
+        if (_sinceRestart >= _restartAt && _depth > 0)
+        {
+            // A run that has gone on this long without a win is probably stuck under a bad early choice: start
+            // again from the top with the moves in another order. What was found lost stays lost.
+            _restarts++;
+            _sinceRestart = 0;
+            _restartAt *= 2;
+            _depth = 0;
+            Restore(_stack[0].Values);
+            Moves(_stack[0].Moves);
+            _stack[0].Next = 0;
+            return SolveVerdict.Searching;
+        }
+        _sinceRestart++;
         var move = top.Moves[top.Next++];
         Restore(top.Values);
         Take(move >> 16, move & 0xFFFF);
@@ -179,6 +200,24 @@ public sealed class BoardSolver
                 moves.RemoveAt(first);
                 moves.Insert(lastPairs++, m);
             }
+        }
+        if (_restarts > 0)
+        {
+            Shuffle(moves, 0, lastPairs);
+            Shuffle(moves, lastPairs, moves.Count);
+        }
+    }
+
+    // A fixed sequence of its own, so that the same board always gets the same answer.
+    private void Shuffle(List<int> moves, int from, int to)
+    {
+        for (var i = to - 1; i > from; i--)
+        {
+            _order ^= _order << 13;
+            _order ^= _order >> 17;
+            _order ^= _order << 5;
+            var j = from + (int)(_order % (uint)(i - from + 1));
+            (moves[i], moves[j]) = (moves[j], moves[i]);
         }
     }
 
