@@ -49,6 +49,7 @@ public sealed partial class GameMan
             return false;
         }
 
+        StopChecking();
         BeginScore(saved.Score);
         ContinueTableGame(mode, saved.Level);
         _level = saved.Level;

@@ -95,6 +95,9 @@ public sealed partial class GameMan : Component
         public HighScoreFile? HighScores { get; init; }
         public NoticeStrip? Notice { get; init; }
         public GameNotices? Notices { get; init; }
+        /// <summary>Whether only boards the solver can clear are dealt and shuffled; off when none is given.</summary>
+        public Func<bool>? WinnableOnly { get; init; }
+        public WinnableCheck? WinnableCheck { get; init; }
     }
 
     internal GameMan(References refs)
@@ -119,6 +122,8 @@ public sealed partial class GameMan : Component
         _notice = refs.Notice;
         _notices = refs.Notices;
         if (refs.HighScores != null) HighScores = refs.HighScores;
+        _winnableOnly = refs.WinnableOnly;
+        _winnableCheck = refs.WinnableCheck;
     }
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
@@ -191,6 +196,7 @@ public sealed partial class GameMan : Component
         _timer.SetTime(_config.MaxTime);
         _timer.ResetTick();
         _timer.Run();
+        CheckLevelDeal();
         Analytics.Track_StartLevel(_config.Mode, _level);
     }
 
@@ -243,6 +249,7 @@ public sealed partial class GameMan : Component
                 if (first) _shuffling = false;
             }
             if (first && _board.GetRemainItem() > 0) _notices?.Shuffled();
+            if (first && !_reshuffling) CheckShuffle(0);
         }
         // The recount ends a removal (after its shift, and after a shuffle it needed): the settled board is stored.
         if (_storeAfterRemoval)
@@ -349,6 +356,7 @@ public sealed partial class GameMan : Component
         _board.Run();
         _timer.ResetTick();
         _timer.Run();
+        CheckLevelDeal();
     }
 
     public void PauseGame()
@@ -363,7 +371,7 @@ public sealed partial class GameMan : Component
 
     public void ResumeGame()
     {
-        if (_board.Status != Status.Pause) return;
+        if (_board.Status != Status.Pause || _holding) return;
         _board.Run();
         _timer.Run();
         if (CanShowBanner()) GameUtils.ShowBanner();
@@ -371,6 +379,7 @@ public sealed partial class GameMan : Component
 
     public void ShowMainMenu()
     {
+        StopChecking();
         ShowMenu();
         GameUtils.HideBanner();
     }

@@ -148,6 +148,7 @@ public static class GameScene
         var notice = NoticeFactory.Create(engine);
         SettingsFactory.ReportWriteFailures(settings, notice);
 
+        var winnableCheck = engine.CreateObject("WinnableCheck").AddComponent<WinnableCheck>();
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References
         {
@@ -171,6 +172,8 @@ public static class GameScene
             Notice = notice,
             Notices = notices,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
+            WinnableOnly = () => settings.WinnableDeals,
+            WinnableCheck = winnableCheck,
         }));
         controller = gameMan;
         input.SetCopyDeal(gameMan.CopyDeal);

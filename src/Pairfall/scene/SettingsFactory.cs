@@ -17,7 +17,7 @@ internal static class SettingsFactory
     // Over the dialogs and the banner strip, under the controls overlay.
     public const int LAYER = 155;
     private const float WIDTH = 640f;
-    private const float HEIGHT = 560f;
+    private const float HEIGHT = 624f;
     private const float ROW_H = 64f;
 
     public static SettingsPanel Create(Engine engine, PlayerSettings settings)
@@ -40,6 +40,8 @@ internal static class SettingsFactory
         var fullScreen = Toggle(card, "TglFullScreen", y, "Full screen (F11)");
         y += ROW_H;
         var marks = Toggle(card, "TglMarkFaces", y, "Mark faces with a symbol");
+        y += ROW_H;
+        var winnable = Toggle(card, "TglWinnableDeals", y, DealTexts.WINNABLE_DEALS);
         y += ROW_H + 8f;
         Caption(card, "CursorCaption", y, "Board cursor");
         var cursor = SceneUi.Button(card, "BtnCursorSize", new UiRect(340f, y + 6f, 248f, 52f), "Medium", Palette.Calm, () => panel!.OnCursorSizeClick(), 28f);
@@ -53,6 +55,7 @@ internal static class SettingsFactory
             TglMute = mute,
             TglFullScreen = fullScreen,
             TglMarkFaces = marks,
+            TglWinnableDeals = winnable,
             BtnCursorSize = cursor,
             BtnClose = close,
         }));

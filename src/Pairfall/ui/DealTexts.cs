@@ -26,4 +26,6 @@ public static class DealTexts
         + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " will be lost.";
 
     public const string REPLACE_YES = "Play deal";
+    public const string FINDING_WINNABLE = "Finding a deal that can be won…";
+    public const string WINNABLE_DEALS = "Winnable deals only";
 }

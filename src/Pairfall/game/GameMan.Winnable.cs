@@ -1,0 +1,119 @@
+using Pairfall.Puzzle.Rules;
+
+namespace Pairfall.Game;
+
+// "Winnable deals only": a level's deal, and every automatic shuffle, is checked by the solver before play goes on;
+// a deal it cannot clear gives way to the next deal of the same mode, level and block, a shuffle to another
+// shuffle. While it decides, the board waits face down with the clock stopped.
+public sealed partial class GameMan
+{
+    /// <summary>Deals tried at most for one level before the last is played as it is.</summary>
+    public const int MAX_DEAL_TRIES = 400;
+    /// <summary>Shuffles tried at most for one empty pair list before the last is played as it is.</summary>
+    public const int MAX_SHUFFLE_TRIES = 60;
+
+    private readonly Func<bool>? _winnableOnly;
+    private readonly WinnableCheck? _winnableCheck;
+    private bool _holding;
+    private bool _reshuffling;
+
+    /// <summary>Whether the board waits for the solver.</summary>
+    internal bool IsHoldingForSolver => _holding;
+
+    private bool WinnableOnly => _winnableOnly?.Invoke() == true && _winnableCheck != null;
+
+    // After a level's deal: with the setting on, play waits until a deal the solver can clear is on the board.
+    private void CheckLevelDeal()
+    {
+        _winnableCheck?.Cancel();
+        _holding = false;
+        if (!WinnableOnly || _config == null || _board.Deal is not { } first) return;
+        Hold();
+        _notices?.Say(Ui.DealTexts.FINDING_WINNABLE);
+        CheckDeal(first, _board.Cells, 1);
+    }
+
+    private void CheckDeal(DealNumber candidate, CellGrid board, int tries)
+    {
+        var level = _level;
+        _winnableCheck!.Check(board, level, verdict =>
+        {
+            if (_config == null || _level != level) return;
+            if (verdict == SolveVerdict.Winnable || tries >= MAX_DEAL_TRIES)
+            {
+                Play(candidate);
+                return;
+            }
+            var next = candidate.Next();
+            CheckDeal(next, CellGrid.FromCodes(_config.Rows, _config.Cols, Dealer.Deal(_config.Rows, _config.Cols, next)), tries + 1);
+        });
+    }
+
+    // Puts the accepted deal on the board, unless it is there already, and lets play begin.
+    private void Play(DealNumber deal)
+    {
+        if (_config == null) return;
+        if (_board.Deal != deal)
+        {
+            _board.Clear();
+            _board.Init(_config);
+            _board.Load(deal);
+            _board.SetDeal(deal, _numberedGame);
+        }
+        Release();
+        StoreRunningGame();
+    }
+
+    // After an automatic shuffle: with the setting on, the shuffled board is checked, and shuffled again until the
+    // solver can clear it.
+    private void CheckShuffle(int tries)
+    {
+        if (!WinnableOnly || _config == null || _board.GetRemainItem() == 0) return;
+        Hold();
+        var level = _level;
+        var deal = _board.Deal;
+        _winnableCheck!.Check(_board.Cells, level, verdict =>
+        {
+            if (_config == null || _level != level || _board.Deal != deal) return;
+            if (verdict != SolveVerdict.Winnable && tries < MAX_SHUFFLE_TRIES)
+            {
+                _reshuffling = true;
+                try
+                {
+                    _board.Randomize();
+                }
+                finally
+                {
+                    _reshuffling = false;
+                }
+                CheckShuffle(tries + 1);
+                return;
+            }
+            Release();
+            StoreRunningGame();
+        });
+    }
+
+    private void Hold()
+    {
+        if (_holding) return;
+        _holding = true;
+        _board.Pause();
+        _timer.Stop();
+    }
+
+    private void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        _board.Run();
+        _timer.Run();
+    }
+
+    // Leaving the level (menu, a new game) drops a check still running.
+    private void StopChecking()
+    {
+        _winnableCheck?.Cancel();
+        _holding = false;
+    }
+}
