@@ -44,7 +44,19 @@ public sealed class BoardSolver
         public readonly List<int> Moves = new();
         public int Next;
         public (ulong, ulong) Key;
+        // Per move once tried: the cells it emptied or moved a tile out of, WORDS bits a move.
+        public ulong[] Moved = Array.Empty<ulong>();
+        // Moves left out here because a sibling tried earlier covers them (see Push), with their moved cells.
+        public readonly List<int> Sleep = new();
+        public ulong[] SleepMoved = Array.Empty<ulong>();
     }
+
+    // Whether orders that only swap two independent moves are searched once (see Push).
+    private readonly bool _reduce;
+    private readonly int _words;
+    private readonly int[] _ids;
+    private readonly List<int> _childSleep = new();
+    private ulong[] _childSleepMoved = Array.Empty<ulong>();
 
     /// <summary>
     /// A search of a board's copy (values of shown cells) under a level's shift; nothing of <paramref name="board"/>
@@ -69,6 +81,9 @@ public sealed class BoardSolver
         _maxValue = max;
         _search = new ConnectionSearch(_grid);
         _shifts = new Shifts(_grid, Move);
+        _words = (board.Count + 63) / 64;
+        _ids = new int[board.Count];
+        _reduce = IsSettled(board, level);
         _byValue = new List<int>[max + 1];
         for (var v = 0; v <= max; v++) _byValue[v] = new List<int>(4);
         (_keysA, _keysB) = Keys(board.Count, max + 1);
@@ -124,14 +139,82 @@ public sealed class BoardSolver
             Restore(_stack[0].Values);
             Moves(_stack[0].Moves);
             _stack[0].Next = 0;
+            _stack[0].Sleep.Clear();
             return SolveVerdict.Searching;
         }
         _sinceRestart++;
-        var move = top.Moves[top.Next++];
+        var index = top.Next++;
+        var move = top.Moves[index];
         Restore(top.Values);
+        if (_reduce)
+            for (var c = 0; c < _ids.Length; c++) _ids[c] = c;
         Take(move >> 16, move & 0xFFFF);
         Boards++;
+        if (_reduce) SleepOf(top, index, move);
         return Push();
+    }
+
+    // What the tried move changed, and which moves sleep on the board it leads to: an earlier sibling, or a move
+    // asleep here, that neither touches this move's tiles nor has its own moved by it leads from the new board to
+    // one that the sibling's own search has already covered, since the two moves taken in either order leave the
+    // same board (a settled board is fixed by which tiles are gone).
+    private void SleepOf(Frame frame, int index, int move)
+    {
+        var need = frame.Moves.Count * _words;
+        if (frame.Moved.Length < need) Array.Resize(ref frame.Moved, Math.Max(need, frame.Moved.Length * 2));
+        var moved = frame.Moved.AsSpan(index * _words, _words);
+        moved.Clear();
+        for (var c = 0; c < _ids.Length; c++)
+        {
+            if (frame.Values[c] == 0) continue;
+            if (!_shown[c] || _ids[c] != c) moved[c >> 6] |= 1UL << (c & 63);
+        }
+        _childSleep.Clear();
+        var room = (frame.Sleep.Count + index) * _words;
+        if (_childSleepMoved.Length < room) _childSleepMoved = new ulong[Math.Max(room, _childSleepMoved.Length * 2)];
+        for (var k = 0; k < frame.Sleep.Count; k++)
+            KeepIfIndependent(frame.Sleep[k], frame.SleepMoved.AsSpan(k * _words, _words), move, moved);
+        for (var j = 0; j < index; j++)
+            KeepIfIndependent(frame.Moves[j], frame.Moved.AsSpan(j * _words, _words), move, moved);
+    }
+
+    private void KeepIfIndependent(int other, ReadOnlySpan<ulong> otherMoved, int move, ReadOnlySpan<ulong> moved)
+    {
+        int a = move >> 16, b = move & 0xFFFF, c = other >> 16, d = other & 0xFFFF;
+        if (a == c || a == d || b == c || b == d) return;
+        if (Has(moved, c) || Has(moved, d) || Has(otherMoved, a) || Has(otherMoved, b)) return;
+        otherMoved.CopyTo(_childSleepMoved.AsSpan(_childSleep.Count * _words, _words));
+        _childSleep.Add(other);
+    }
+
+    private static bool Has(ReadOnlySpan<ulong> set, int cell) => (set[cell >> 6] & (1UL << (cell & 63))) != 0;
+
+    // Leaves out the moves asleep on the board just pushed and keeps them with their moved cells.
+    private void Sleep(Frame frame)
+    {
+        frame.Sleep.Clear();
+        if (!_reduce) return;
+        foreach (var z in _childSleep) frame.Sleep.Add(z);
+        var need = _childSleep.Count * _words;
+        if (frame.SleepMoved.Length < need) frame.SleepMoved = new ulong[need];
+        _childSleepMoved.AsSpan(0, need).CopyTo(frame.SleepMoved);
+        if (frame.Sleep.Count > 0) frame.Moves.RemoveAll(frame.Sleep.Contains);
+    }
+
+    // Whether the level's shift has nothing left to close on the board: then every board the moves lead to is
+    // settled too, and a board is fixed by which tiles have gone, whatever their order.
+    private static bool IsSettled(CellGrid board, int level)
+    {
+        var copy = new CellGrid(board.Rows, board.Cols, board.Count);
+        for (var i = 0; i < board.Count; i++)
+        {
+            if (!board.IsShown(i) || board.Value(i) <= 0) continue;
+            copy.SetValue(i, board.Value(i));
+            copy.SetShown(i, true);
+        }
+        var moved = false;
+        new Shifts(copy, (_, _) => moved = true).After(level);
+        return !moved;
     }
 
     // Looks at the board now in the grid: won, known lost, or a new frame on the path.
@@ -160,6 +243,7 @@ public sealed class BoardSolver
         frame.Key = key;
         frame.Next = 0;
         Moves(frame.Moves);
+        Sleep(frame);
         return SolveVerdict.Searching;
     }
 
@@ -258,6 +342,7 @@ public sealed class BoardSolver
     // A shift's move as the rules see it: only values and shown flags, no lists.
     private void Move(int dest, int source)
     {
+        _ids[dest] = _ids[source];
         _values[dest] = _values[source];
         _shown[dest] = true;
         _values[source] = 0;
