@@ -21,9 +21,10 @@ internal static class DialogFactory
         var bonus = Value(card, "TxtBonusScore", 160f, Palette.Go);
         Row(card, 226f, "Score");
         var total = Value(card, "TxtTotalScore", 226f, Palette.Ink);
-        var dealLine = DealLine(card, new UiRect(30f, 288f, 500f, 40f));
         var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go);
         var nextCaption = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), "Next", 36f, Rgba.White, bold: true);
+        // After the way on, so that the keyboard's ring starts there.
+        var dealLine = DealLine(card, new UiRect(30f, 288f, 500f, 40f));
         var dialog = root.Owner.AddComponent(new Dialog_Win(new Dialog_Win.References
         {
             TxtLevel = level,
@@ -71,12 +72,15 @@ internal static class DialogFactory
         var extras = onSettings != null || onControls != null;
         var height = extras ? 450f : 360f;
         var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, height + 50f);
-        var dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(30f, height - 6f, 460f, 44f)) });
+        // The buttons are made before the dialog that answers them, and the deal line after them, so that the
+        // keyboard's ring starts on Resume.
+        Dialog_Pause? dialog = null;
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), "Paused", 48f, Palette.Ink, bold: true);
-        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), "Resume", Palette.Go, dialog.OnResumeClick, 34f);
-        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), "Save & Quit", Palette.Calm, dialog.OnSaveQuitClick, 34f);
+        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), "Resume", Palette.Go, () => dialog!.OnResumeClick(), 34f);
+        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), "Save & Quit", Palette.Calm, () => dialog!.OnSaveQuitClick(), 34f);
         if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 344f, 216f, 68f), "Settings", Palette.Quiet, onSettings, 28f);
         if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 344f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
+        dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(30f, height - 6f, 460f, 44f)) });
         input.SetCancel(root.Owner, resume);
         root.Owner.SetActive(false);
         return dialog;

@@ -32,7 +32,6 @@ internal static class MenuFactory
             Notices = notices,
         }));
         menu.UseDealEntry(DealEntry(engine, input, menu.PlayDeal));
-        SceneUi.Button(o, "BtnPlayDeal", new UiRect(184f, 24f, 200f, 56f), DealTexts.PLAY_A_DEAL, Palette.Quiet, menu.OnPlayDealClick, 26f);
         Wire(easy, menu.OnEasyClick, menu.OnNewEasyClick);
         Wire(hard, menu.OnHardClick, menu.OnNewHardClick);
 
@@ -64,6 +63,8 @@ internal static class MenuFactory
         SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), "Rate us", Palette.Quiet, menu.OnRatingClick, 28f);
         SceneUi.Button(o, "BtnDemo", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Demo", Palette.Quiet, menu.OnDemoClick, 28f);
         SceneUi.Button(o, "BtnQuit", new UiRect(bx + 4 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
+        // At the top beside Settings; after the rest in the keyboard's order.
+        SceneUi.Button(o, "BtnPlayDeal", new UiRect(184f, 24f, 200f, 56f), DealTexts.PLAY_A_DEAL, Palette.Quiet, menu.OnPlayDealClick, 26f);
 
         // The menu stays in the middle of a larger window; the version keeps to its corner.
         foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);
