@@ -1,10 +1,12 @@
 using Pairfall.Puzzle.Rules;
+using Pairfall.Ui;
 
 namespace Pairfall.Game;
 
 // "Winnable deals only": a level's deal, and every automatic shuffle, is checked by the solver before play goes on;
 // a deal it cannot clear gives way to the next deal of the same mode, level and block, a shuffle to another
-// shuffle. While it decides, the board waits face down with the clock stopped.
+// shuffle. While it decides, the board waits face down with the clock stopped under a card that says so and
+// offers to play the board as it is.
 public sealed partial class GameMan
 {
     /// <summary>Deals tried at most for one level before the last is played as it is.</summary>
@@ -14,6 +16,7 @@ public sealed partial class GameMan
 
     private readonly Func<bool>? _winnableOnly;
     private readonly WinnableCheck? _winnableCheck;
+    private readonly WinnableWait? _winnableWait;
     private bool _holding;
     private bool _reshuffling;
 
@@ -25,20 +28,24 @@ public sealed partial class GameMan
     // After a level's deal: with the setting on, play waits until a deal the solver can clear is on the board.
     private void CheckLevelDeal()
     {
-        _winnableCheck?.Cancel();
-        _holding = false;
+        StopChecking();
         if (!WinnableOnly || _config == null || _board.Deal is not { } first) return;
-        Hold();
-        _notices?.Say(Ui.DealTexts.FINDING_WINNABLE);
+        Hold(DealTexts.FINDING_WINNABLE, () => Play(first));
         CheckDeal(first, _board.Cells, 1);
     }
 
     private void CheckDeal(DealNumber candidate, CellGrid board, int tries)
     {
         var level = _level;
+        // "Play this one" plays the deal being looked at.
+        _playNow = () => Play(candidate);
         _winnableCheck!.Check(board, level, verdict =>
         {
-            if (_config == null || _level != level) return;
+            if (_config == null || _level != level)
+            {
+                Release();
+                return;
+            }
             if (verdict == SolveVerdict.Winnable || tries >= MAX_DEAL_TRIES)
             {
                 Play(candidate);
@@ -49,9 +56,10 @@ public sealed partial class GameMan
         });
     }
 
-    // Puts the accepted deal on the board, unless it is there already, and lets play begin.
+    // Puts the deal on the board, unless it is there already, and lets play begin.
     private void Play(DealNumber deal)
     {
+        _winnableCheck?.Cancel();
         if (_config == null) return;
         if (_board.Deal != deal)
         {
@@ -69,51 +77,69 @@ public sealed partial class GameMan
     private void CheckShuffle(int tries)
     {
         if (!WinnableOnly || _config == null || _board.GetRemainItem() == 0) return;
-        Hold();
+        Hold(DealTexts.CHECKING_SHUFFLE, Release);
         var level = _level;
-        var deal = _board.Deal;
+        _playNow = Release;
         _winnableCheck!.Check(_board.Cells, level, verdict =>
         {
-            if (_config == null || _level != level || _board.Deal != deal) return;
-            if (verdict != SolveVerdict.Winnable && tries < MAX_SHUFFLE_TRIES)
+            if (_config == null || _level != level || _board.GetRemainItem() == 0 || verdict == SolveVerdict.Winnable
+                || tries >= MAX_SHUFFLE_TRIES)
             {
-                _reshuffling = true;
-                try
-                {
-                    _board.Randomize();
-                }
-                finally
-                {
-                    _reshuffling = false;
-                }
-                CheckShuffle(tries + 1);
+                Release();
+                StoreRunningGame();
                 return;
             }
-            Release();
-            StoreRunningGame();
+            _reshuffling = true;
+            try
+            {
+                _board.Randomize();
+            }
+            finally
+            {
+                _reshuffling = false;
+            }
+            CheckShuffle(tries + 1);
         });
     }
 
-    private void Hold()
+    private Action? _playNow;
+
+    private void Hold(string text, Action playNow)
     {
-        if (_holding) return;
-        _holding = true;
-        _board.Pause();
-        _timer.Stop();
+        _playNow = playNow;
+        if (!_holding)
+        {
+            _holding = true;
+            // A board the pause dialog has already stopped stays with the dialog; Resume then leaves it to the solver.
+            if (_board.Status == Status.Playing)
+            {
+                _board.Pause();
+                _timer.Stop();
+            }
+        }
+        _winnableWait?.Show(text, () => _playNow?.Invoke());
     }
 
+    // Play goes on where the wait began, unless the pause dialog holds the board now; its Resume does it then.
     private void Release()
     {
         if (!_holding) return;
         _holding = false;
-        _board.Run();
-        _timer.Run();
+        _playNow = null;
+        _winnableWait?.Hide();
+        if (_board.Status == Status.Pause && !_dialogPause.IsShowing)
+        {
+            _board.Run();
+            _timer.Run();
+        }
     }
 
-    // Leaving the level (menu, a new game) drops a check still running.
+    // A new level, a continued game or the menu drops a check still running; the board is theirs to set.
     private void StopChecking()
     {
         _winnableCheck?.Cancel();
         _holding = false;
+        _playNow = null;
+        _winnableWait?.Hide();
     }
 }

@@ -98,6 +98,7 @@ public sealed partial class GameMan : Component
         /// <summary>Whether only boards the solver can clear are dealt and shuffled; off when none is given.</summary>
         public Func<bool>? WinnableOnly { get; init; }
         public WinnableCheck? WinnableCheck { get; init; }
+        public WinnableWait? WinnableWait { get; init; }
     }
 
     internal GameMan(References refs)
@@ -124,6 +125,7 @@ public sealed partial class GameMan : Component
         if (refs.HighScores != null) HighScores = refs.HighScores;
         _winnableOnly = refs.WinnableOnly;
         _winnableCheck = refs.WinnableCheck;
+        _winnableWait = refs.WinnableWait;
     }
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
@@ -371,6 +373,7 @@ public sealed partial class GameMan : Component
 
     public void ResumeGame()
     {
+        // A board that waits for the solver stays face down when the pause closes; the solver's answer lets it go.
         if (_board.Status != Status.Pause || _holding) return;
         _board.Run();
         _timer.Run();

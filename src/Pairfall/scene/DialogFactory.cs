@@ -86,6 +86,18 @@ internal static class DialogFactory
         return dialog;
     }
 
+    /// <summary>The card over a board that waits for the solver, with the way to play it as it is.</summary>
+    public static WinnableWait CreateWinnableWait(Engine engine, InputMapper input)
+    {
+        var (root, card) = Frame(engine, "WinnableWait", LAYER, 560f, 250f);
+        var text = SceneUi.Label(card, "TxtWait", new UiRect(20f, 30f, 520f, 80f), "", 30f, Palette.Ink, bold: true);
+        var wait = root.Owner.AddComponent(new WinnableWait(new WinnableWait.References { Text = text }));
+        var now = SceneUi.Button(card, "BtnPlayNow", new UiRect(130f, 140f, 300f, 76f), DealTexts.PLAY_NOW, Palette.Calm, wait.OnPlayNowClick, 30f);
+        input.SetCancel(root.Owner, now);
+        root.Owner.SetActive(false);
+        return wait;
+    }
+
     /// <summary>The number of the deal on the board, with a button that copies it (Ctrl+C does too).</summary>
     private static DealLine DealLine(SceneObject card, UiRect rect)
     {

@@ -174,6 +174,7 @@ public static class GameScene
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
             WinnableOnly = () => settings.WinnableDeals,
             WinnableCheck = winnableCheck,
+            WinnableWait = DialogFactory.CreateWinnableWait(engine, input),
         }));
         controller = gameMan;
         input.SetCopyDeal(gameMan.CopyDeal);

@@ -27,5 +27,7 @@ public static class DealTexts
 
     public const string REPLACE_YES = "Play deal";
     public const string FINDING_WINNABLE = "Finding a deal that can be won…";
+    public const string CHECKING_SHUFFLE = "Shuffling until the board can be won…";
+    public const string PLAY_NOW = "Play this one";
     public const string WINNABLE_DEALS = "Winnable deals only";
 }

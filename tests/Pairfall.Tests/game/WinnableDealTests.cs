@@ -42,6 +42,29 @@ public class WinnableDealTests
     }
 
     [Fact]
+    public void The_wait_card_says_what_is_going_on_and_plays_the_deal_it_is_looking_at_when_asked()
+    {
+        using var rig = Rig(winnable: true);
+        var first = DealNumber.Of(1, 5, 0, 5);
+        rig.Scene.Menu.PlayDeal(first);
+        rig.Host.Step();
+        var wait = rig.Engine.Find<Pairfall.Ui.WinnableWait>("WinnableWait");
+        Assert.True(wait.IsShowing);
+        Assert.Equal(Pairfall.Ui.DealTexts.FINDING_WINNABLE, wait.Text);
+        rig.Press("WinnableWait/Card/BtnPlayNow");
+        Assert.False(rig.Game.IsHoldingForSolver);
+        Assert.False(wait.IsShowing);
+        Assert.Equal(Pairfall.Game.Status.Playing, rig.Board.Status);
+        var deal = rig.Game.CurrentDeal!.Value;
+        Assert.Equal(0, (deal.Value - first.Value) % 72);
+        Assert.Equal(Dealer.Deal(11, 18, deal), rig.Board.GetItemValues());
+        // Nothing checked later changes the board under the player.
+        var codes = rig.Board.GetItemValues();
+        rig.Host.RunFrames(60);
+        Assert.Equal(codes, rig.Board.GetItemValues());
+    }
+
+    [Fact]
     public void Without_the_setting_the_deal_is_played_at_once()
     {
         using var rig = Rig(winnable: false);
@@ -49,6 +72,7 @@ public class WinnableDealTests
         rig.Scene.Menu.PlayDeal(first);
         rig.Host.Step();
         Assert.False(rig.Game.IsHoldingForSolver);
+        Assert.False(rig.Engine.Find<Pairfall.Ui.WinnableWait>("WinnableWait").IsShowing);
         Assert.Equal(first, rig.Game.CurrentDeal);
         Assert.Equal(Pairfall.Game.Status.Playing, rig.Board.Status);
     }
