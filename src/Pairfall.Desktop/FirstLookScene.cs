@@ -6,6 +6,7 @@ using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
 using Pairfall.StandIns;
+using Pairfall.Locale;
 
 namespace Pairfall.Desktop;
 
@@ -57,7 +58,7 @@ public static class FirstLookScene
         bar.CreateChild("Caption").AddComponent<UiLabel>(l =>
         {
             l.Rect = new UiRect(16f, 0f, 380f, 52f);
-            l.Text = $"Pairfall <color=#FFD75E>{(mode == GameMode.Easy ? "Easy" : "Hard")}</color> · click two matching tiles";
+            l.Text = Texts.FirstLookCaption.Format(mode == GameMode.Easy ? Texts.Easy : Texts.Hard);
             l.Rich = true;
             l.FontSize = 22f;
             l.Align = TextAlign.Left;
@@ -65,7 +66,7 @@ public static class FirstLookScene
         var shuffle = bar.CreateChild("Shuffle").AddComponent<UiButton>(b =>
         {
             b.Rect = new UiRect(410f, 7f, 140f, 38f);
-            b.Caption = "Shuffle";
+            b.Caption = Texts.Shuffle;
             b.FontSize = 22f;
             b.CornerRadius = 12f;
         });

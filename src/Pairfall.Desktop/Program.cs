@@ -3,6 +3,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Records;
 using Pairfall.Scene;
 using Pairfall.Services;
+using Pairfall.Locale;
 
 namespace Pairfall.Desktop;
 
@@ -54,7 +55,14 @@ public static class Program
         {
             var scene = options.FirstLook
                 ? null
-                : GameScene.Build(engine, new GameSceneOptions { StartDeal = options.Deal, StartMode = start, Demo = options.Demo, Settings = started!.Settings });
+                : GameScene.Build(engine, new GameSceneOptions
+                {
+                    StartDeal = options.Deal,
+                    StartMode = start,
+                    Demo = options.Demo,
+                    Settings = started!.Settings,
+                    Environment = Environment.GetEnvironmentVariable,
+                });
             var board = scene?.Board ?? FirstLookScene.Build(engine, options.Mode);
             if (options.PrintPair)
             {
@@ -93,7 +101,12 @@ public static class Program
         ConsoleSink.Error("error: " + IN_USE_TITLE + ": " + text);
         try
         {
-            using var host = new DesktopHost(options, dataDir, engine => MessageScene.Build(engine, IN_USE_TITLE, text), keepRecords: false);
+            using var host = new DesktopHost(options, dataDir, engine =>
+            {
+                // No settings are read here: the message follows the system's language.
+                Language.Use(Language.Choose(engine.AssetsDirectory, Language.SYSTEM, Environment.GetEnvironmentVariable, engine.Console));
+                MessageScene.Build(engine, Texts.AlreadyRunning, Texts.AlreadyRunningText.Format(dataDir));
+            }, keepRecords: false);
             if (host.NoDisplayReason == null) host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

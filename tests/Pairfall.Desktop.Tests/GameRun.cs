@@ -30,7 +30,7 @@ public sealed class GameRun : IDisposable
 
     /// <summary>firstLook: the bare dealt board that most tests look at, instead of the game with its menu.</summary>
     public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true,
-        string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS)
+        string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS, string language = "en")
     {
         // Beside the tests rather than in the shared temporary folder, where a clean-up by hand can pull a running
         // test's folder away.
@@ -64,6 +64,8 @@ public sealed class GameRun : IDisposable
         start.Environment["DISPLAY"] = x.Display;
         start.Environment["ALSOFT_CONF"] = conf;
         start.Environment.Remove("PAIRFALL_DATA_DIR");
+        // The game follows the system's language; a test names the one it judges, whatever the machine's is.
+        start.Environment["LANGUAGE"] = language;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) =>
         {

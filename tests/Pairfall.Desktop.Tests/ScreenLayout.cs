@@ -62,7 +62,7 @@ public sealed class ScreenLayout : IDisposable
 
     /// <summary>The close button of the main network's full-window adverts.</summary>
     public UiButton MainAdvertClose() =>
-        Find("MainFullScreen").GetComponentsInChildren<UiButton>(true).Single(b => b.Caption == AdOverlay.CLOSE_CAPTION);
+        Find("MainFullScreen").GetComponentsInChildren<UiButton>(true).Single(b => b.Caption == "Close \u00D7");
 
     /// <summary>Starts an Easy game through the menu here and returns the face rectangles of its dealt tiles.</summary>
     public List<Rect> EasyFaces()

@@ -4,6 +4,7 @@ using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Services;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Game;
 
@@ -93,6 +94,6 @@ public sealed partial class GameMan
         var copy = Owner.Instantiate(_floatingScoreRef);
         var floating = copy.GetComponent<FloatingScore>();
         if (floating == null) copy.Destroy();
-        else floating.Run("-" + penalty.ToString(CultureInfo.InvariantCulture), from, ScoreLabelWorldPoint(), copy.Destroy);
+        else floating.Run(Texts.PointsLost.Format(penalty), from, ScoreLabelWorldPoint(), copy.Destroy);
     }
 }

@@ -1,4 +1,5 @@
 using Pairfall.Puzzle.Rules;
+using Pairfall.Locale;
 using Pairfall.Ui;
 
 namespace Pairfall.Game;
@@ -30,7 +31,7 @@ public sealed partial class GameMan
     {
         StopChecking();
         if (!WinnableOnly || _config == null || _board.Deal is not { } first) return;
-        Hold(DealTexts.FINDING_WINNABLE, () => Play(first));
+        Hold(Texts.FindingWinnable, () => Play(first));
         CheckDeal(first, _board.Cells, 1);
     }
 
@@ -77,7 +78,7 @@ public sealed partial class GameMan
     private void CheckShuffle(int tries)
     {
         if (!WinnableOnly || _config == null || _board.GetRemainItem() == 0) return;
-        Hold(DealTexts.CHECKING_SHUFFLE, Release);
+        Hold(Texts.CheckingShuffle, Release);
         var level = _level;
         _playNow = Release;
         _winnableCheck!.Check(_board.Cells, level, verdict =>
@@ -104,7 +105,7 @@ public sealed partial class GameMan
 
     private Action? _playNow;
 
-    private void Hold(string text, Action playNow)
+    private void Hold(Text text, Action playNow)
     {
         _playNow = playNow;
         if (!_holding)

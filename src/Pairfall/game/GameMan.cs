@@ -7,6 +7,7 @@ using Pairfall.Puzzle;
 using Pairfall.Puzzle.Rules;
 using Pairfall.Services;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Game;
 
@@ -231,7 +232,7 @@ public sealed partial class GameMan : Component
             copy.Destroy();
         }
         if (floating == null) Land();
-        else floating.Run("+" + TILE_POINTS.ToString(CultureInfo.InvariantCulture), item.Owner.Position, target, Land);
+        else floating.Run(Texts.Points.Format(TILE_POINTS), item.Owner.Position, target, Land);
     }
 
     public void OnResultCount(int resultCount)
@@ -295,7 +296,7 @@ public sealed partial class GameMan : Component
         _levelWon = true;
         _levelsWon++;
         // The last pair's labels are still flying: the dialog shows the score they will leave, as the HUD will.
-        _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? "Next" : "Finish");
+        _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? Texts.Next : Texts.Finish);
         _dialogWin.DealLine?.Show(_board.Deal);
         _dialogWin.Show();
         Analytics.Track_Finish(_config.Mode, _level, _score);

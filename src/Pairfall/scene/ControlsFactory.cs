@@ -2,6 +2,7 @@ using Pairfall.Controls;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -25,10 +26,10 @@ internal static class ControlsFactory
     {
         var root = SceneUi.Root(engine, "ControlsOverlay", LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, WIDTH, TOP + BUTTON_H + BOTTOM);
-        var title = SceneUi.Label(card.Owner, "Title", new UiRect(0f, 16f, WIDTH, 60f), "Controls", 42f, Palette.Ink, bold: true);
+        var title = SceneUi.Label(card.Owner, "Title", new UiRect(0f, 16f, WIDTH, 60f), Texts.Controls, 42f, Palette.Ink, bold: true);
         // The button is made before the overlay that answers it.
         ControlsOverlay? overlay = null;
-        var close = SceneUi.Button(card.Owner, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, TOP, 220f, BUTTON_H), "Close", Palette.Calm,
+        var close = SceneUi.Button(card.Owner, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, TOP, 220f, BUTTON_H), Texts.Close, Palette.Calm,
             () => overlay!.OnCloseClick());
         SceneObject? lines = null;
         overlay = root.Owner.AddComponent(new ControlsOverlay(new ControlsOverlay.References

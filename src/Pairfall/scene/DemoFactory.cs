@@ -3,6 +3,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.StandIns;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -13,7 +14,6 @@ namespace Pairfall.Scene;
 internal static class DemoFactory
 {
     public const int LAYER = 160;
-    public const string NOTE = "Demo: press any key or click to return to the menu";
 
     /// <summary>Made before the input mapper, so a press that ends the demo reaches nothing else.</summary>
     public static DemoPlayer CreatePlayer(Engine engine) => engine.CreateObject("Demo").AddComponent<DemoPlayer>();
@@ -25,7 +25,7 @@ internal static class DemoFactory
         var note = SceneUi.Panel(root.Owner, "Note",
             new UiRect((Viewport.CANVAS_W - 640f) * 0.5f, Viewport.CANVAS_H - AdBannerStrip.HEIGHT + (AdBannerStrip.HEIGHT - 44f) * 0.5f, 640f, 44f), Palette.Backdrop, 22f);
         note.Pin(UiPin.Centre, UiPin.End);
-        SceneUi.Label(note.Owner, "Caption", new UiRect(0f, 0f, 640f, 44f), NOTE, 22f, Rgba.White, bold: true);
+        SceneUi.Label(note.Owner, "Caption", new UiRect(0f, 0f, 640f, 44f), Texts.DemoNote, 22f, Rgba.White, bold: true);
         root.Owner.SetActive(false);
         return root;
     }

@@ -3,6 +3,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -15,14 +16,14 @@ internal static class DialogFactory
     public static Dialog_Win CreateWin(Engine engine, InputMapper input)
     {
         var (root, card) = Frame(engine, "DialogWin", LAYER, 560f, 470f);
-        var level = SceneUi.Label(card, "TxtLevel", new UiRect(0f, 30f, 560f, 60f), "Level 1", 48f, Palette.Ink, bold: true, rich: true);
-        SceneUi.Label(card, "Subtitle", new UiRect(0f, 92f, 560f, 34f), "Board cleared!", 26f, Palette.Go, bold: true);
-        Row(card, 160f, "Time bonus");
+        var level = SceneUi.Label(card, "TxtLevel", new UiRect(0f, 30f, 560f, 60f), Texts.LevelNumber.Format(1), 48f, Palette.Ink, bold: true, rich: true);
+        SceneUi.Label(card, "Subtitle", new UiRect(0f, 92f, 560f, 34f), Texts.BoardCleared, 26f, Palette.Go, bold: true);
+        Row(card, 160f, "TimeBonus", Texts.TimeBonus);
         var bonus = Value(card, "TxtBonusScore", 160f, Palette.Go);
-        Row(card, 226f, "Score");
+        Row(card, 226f, "Score", Texts.Score);
         var total = Value(card, "TxtTotalScore", 226f, Palette.Ink);
         var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go);
-        var nextCaption = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), "Next", 36f, Rgba.White, bold: true);
+        var nextCaption = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), Texts.Next, 36f, Rgba.White, bold: true);
         // After the way on, so that the keyboard's ring starts there.
         var dealLine = DealLine(card, new UiRect(30f, 288f, 500f, 40f));
         var dialog = root.Owner.AddComponent(new Dialog_Win(new Dialog_Win.References
@@ -41,18 +42,18 @@ internal static class DialogFactory
     public static Dialog_Lose CreateLose(Engine engine, InputMapper input, Sprite? videoIcon)
     {
         var (root, card) = Frame(engine, "DialogLose", LAYER, 560f, 500f);
-        SceneUi.Label(card, "Title", new UiRect(0f, 30f, 560f, 60f), "Time's up!", 48f, Palette.Warm, bold: true);
-        Row(card, 130f, "Level");
+        SceneUi.Label(card, "Title", new UiRect(0f, 30f, 560f, 60f), Texts.TimesUp, 48f, Palette.Warm, bold: true);
+        Row(card, 130f, "Level", Texts.Level);
         var level = Value(card, "TxtLevel", 130f, Palette.Ink);
-        Row(card, 196f, "Score");
+        Row(card, 196f, "Score", Texts.Score);
         var score = Value(card, "TxtScore", 196f, Palette.Ink);
-        Row(card, 262f, "Best");
+        Row(card, 262f, "Best", Texts.Best);
         var best = Value(card, "TxtBestScore", 262f, Palette.GoldInk);
-        var rescue = SceneUi.Button(card, "BtnRescue", new UiRect(50f, 370f, 220f, 84f), "Rescue", Palette.Go);
+        var rescue = SceneUi.Button(card, "BtnRescue", new UiRect(50f, 370f, 220f, 84f), Texts.Rescue, Palette.Go);
         if (videoIcon != null)
             SceneUi.Image(rescue.Owner, "Video", new UiRect(14f, 24f, 36f, 36f), Rgba.White, videoIcon);
         // Blue, not grey: a spent rescue is drawn grey, and the way on must not look spent too.
-        var giveUp = SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), "Return", Palette.Calm);
+        var giveUp = SceneUi.Button(card, "BtnReturn", new UiRect(290f, 370f, 220f, 84f), Texts.Return, Palette.Calm);
         var dialog = root.Owner.AddComponent(new Dialog_Lose(new Dialog_Lose.References
         {
             TxtLevel = level,
@@ -75,10 +76,10 @@ internal static class DialogFactory
         // The buttons are made before the dialog that answers them, and the deal line after them, so that the
         // keyboard's ring starts on Resume.
         Dialog_Pause? dialog = null;
-        SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), "Paused", 48f, Palette.Ink, bold: true);
-        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), "Resume", Palette.Go, () => dialog!.OnResumeClick(), 34f);
-        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), "Save & Quit", Palette.Calm, () => dialog!.OnSaveQuitClick(), 34f);
-        if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 344f, 216f, 68f), "Settings", Palette.Quiet, onSettings, 28f);
+        SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), Texts.Paused, 48f, Palette.Ink, bold: true);
+        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), Texts.Resume, Palette.Go, () => dialog!.OnResumeClick(), 34f);
+        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), Texts.SaveAndQuit, Palette.Calm, () => dialog!.OnSaveQuitClick(), 34f);
+        if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 344f, 216f, 68f), Texts.Settings, Palette.Quiet, onSettings, 28f);
         if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 344f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
         dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(30f, height - 6f, 460f, 44f)) });
         input.SetCancel(root.Owner, resume);
@@ -92,7 +93,7 @@ internal static class DialogFactory
         var (root, card) = Frame(engine, "WinnableWait", LAYER, 560f, 250f);
         var text = SceneUi.Label(card, "TxtWait", new UiRect(20f, 30f, 520f, 80f), "", 30f, Palette.Ink, bold: true);
         var wait = root.Owner.AddComponent(new WinnableWait(new WinnableWait.References { Text = text }));
-        var now = SceneUi.Button(card, "BtnPlayNow", new UiRect(130f, 140f, 300f, 76f), DealTexts.PLAY_NOW, Palette.Calm, wait.OnPlayNowClick, 30f);
+        var now = SceneUi.Button(card, "BtnPlayNow", new UiRect(130f, 140f, 300f, 76f), Texts.PlayThisOne, Palette.Calm, wait.OnPlayNowClick, 30f);
         input.SetCancel(root.Owner, now);
         root.Owner.SetActive(false);
         return wait;
@@ -104,7 +105,7 @@ internal static class DialogFactory
         var row = card.CreateChild("DealLine");
         var text = SceneUi.Label(row, "TxtDeal", new UiRect(rect.X, rect.Y, rect.Width - 120f, rect.Height), "", 24f, Palette.InkSoft,
             TextAlign.Left, bold: true);
-        var copy = SceneUi.Button(row, "BtnCopyDeal", new UiRect(rect.X + rect.Width - 110f, rect.Y, 110f, rect.Height), DealTexts.COPY,
+        var copy = SceneUi.Button(row, "BtnCopyDeal", new UiRect(rect.X + rect.Width - 110f, rect.Y, 110f, rect.Height), Texts.Copy,
             Palette.Quiet, fontSize: 22f);
         var line = row.AddComponent(new DealLine(new DealLine.References { Text = text, Copy = copy }));
         copy.Clicked += line.OnCopyClick;
@@ -122,21 +123,21 @@ internal static class DialogFactory
         var card = SceneUi.Panel(root.Owner, "Card",
             new UiRect((Viewport.CANVAS_W - HIGH_SCORE_W) * 0.5f, HIGH_SCORE_TOP, HIGH_SCORE_W, HIGH_SCORE_H), Palette.Card)
             .Pin(UiPin.Centre).Owner;
-        SceneUi.Label(card, "Title", new UiRect(0f, 14f, HIGH_SCORE_W, 56f), "High scores", 46f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "Title", new UiRect(0f, 14f, HIGH_SCORE_W, 56f), Texts.HighScores, 46f, Palette.Ink, bold: true);
         // The last and best score of each mode on the left, the ten best games of each beside them.
-        SceneUi.Label(card, "HeadLast", new UiRect(180f, 120f, 140f, 30f), "Last", 24f, Palette.InkSoft, bold: true);
-        SceneUi.Label(card, "HeadBest", new UiRect(320f, 120f, 140f, 30f), "Best", 24f, Palette.InkSoft, bold: true);
+        SceneUi.Label(card, "HeadLast", new UiRect(180f, 120f, 140f, 30f), Texts.Last, 24f, Palette.InkSoft, bold: true);
+        SceneUi.Label(card, "HeadBest", new UiRect(320f, 120f, 140f, 30f), Texts.Best, 24f, Palette.InkSoft, bold: true);
         SceneUi.Panel(card, "Line", new UiRect(30f, 152f, 430f, 3f), Palette.CardLine, 0f);
-        SceneUi.Label(card, "Easy", new UiRect(40f, 166f, 140f, 56f), "Easy", 32f, Palette.Go, TextAlign.Left, bold: true);
+        SceneUi.Label(card, "Easy", new UiRect(40f, 166f, 140f, 56f), Texts.Easy, 32f, Palette.Go, TextAlign.Left, bold: true);
         var lastEasy = Score(card, "TxtLastScore_Easy", 180f, 166f, Palette.Ink);
         var bestEasy = Score(card, "TxtBestScore_Easy", 320f, 166f, Palette.GoldInk);
-        SceneUi.Label(card, "Hard", new UiRect(40f, 236f, 140f, 56f), "Hard", 32f, Palette.Warm, TextAlign.Left, bold: true);
+        SceneUi.Label(card, "Hard", new UiRect(40f, 236f, 140f, 56f), Texts.Hard, 32f, Palette.Warm, TextAlign.Left, bold: true);
         var lastHard = Score(card, "TxtLastScore_Hard", 180f, 236f, Palette.Ink);
         var bestHard = Score(card, "TxtBestScore_Hard", 320f, 236f, Palette.GoldInk);
         SceneUi.Panel(card, "Divider", new UiRect(490f, 84f, 3f, 428f), Palette.CardLine, 0f);
-        var tableEasy = TopTen(card, "TableEasy", 515f, "Easy", Palette.Go);
-        var tableHard = TopTen(card, "TableHard", 855f, "Hard", Palette.Warm);
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 528f, 220f, 64f), "Close", Palette.Calm);
+        var tableEasy = TopTen(card, "TableEasy", 515f, Texts.EasyTenBest, Palette.Go);
+        var tableHard = TopTen(card, "TableHard", 855f, Texts.HardTenBest, Palette.Warm);
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 528f, 220f, 64f), Texts.Close, Palette.Calm);
         var dialog = root.Owner.AddComponent(new Dialog_HighScore(new Dialog_HighScore.References
         {
             TxtLastScore_Easy = lastEasy,
@@ -152,14 +153,14 @@ internal static class DialogFactory
         return dialog;
     }
 
-    private static HighScoreRows TopTen(SceneObject card, string name, float x, string mode, Rgba color)
+    private static HighScoreRows TopTen(SceneObject card, string name, float x, Text title, Rgba color)
     {
         const float rowH = 36f;
         var table = card.CreateChild(name);
-        SceneUi.Label(table, "Title", new UiRect(x, 80f, 306f, 36f), mode + ": ten best", 26f, color, TextAlign.Left, bold: true);
-        SceneUi.Label(table, "HeadScore", new UiRect(x + 36f, 120f, 80f, 28f), "Score", 19f, Palette.InkSoft, TextAlign.Right, bold: true);
-        SceneUi.Label(table, "HeadLevels", new UiRect(x + 124f, 120f, 60f, 28f), "Levels", 19f, Palette.InkSoft, TextAlign.Right, bold: true);
-        SceneUi.Label(table, "HeadDate", new UiRect(x + 196f, 120f, 110f, 28f), "Date", 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "Title", new UiRect(x, 80f, 306f, 36f), title, 26f, color, TextAlign.Left, bold: true);
+        SceneUi.Label(table, "HeadScore", new UiRect(x + 36f, 120f, 80f, 28f), Texts.Score, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "HeadLevels", new UiRect(x + 124f, 120f, 60f, 28f), Texts.Levels, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "HeadDate", new UiRect(x + 196f, 120f, 110f, 28f), Texts.Date, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
         SceneUi.Panel(table, "Line", new UiRect(x, 150f, 306f, 2f), Palette.CardLine, 0f);
         var scores = new UiLabel[HighScoreTable.SIZE];
         var levels = new UiLabel[HighScoreTable.SIZE];
@@ -180,9 +181,9 @@ internal static class DialogFactory
     {
         var (root, card) = Frame(engine, "DialogConfirm", LAYER, 580f, 320f);
         var dialog = root.Owner.AddComponent<Dialog_Confirm>();
-        SceneUi.Label(card, "Question", new UiRect(20f, 50f, 540f, 100f), "Watch a video for a hint?", 34f, Palette.Ink, bold: true);
-        SceneUi.Button(card, "BtnYes", new UiRect(90f, 190f, 180f, 84f), "Yes", Palette.Go, dialog.OnYesClick, 34f);
-        var no = SceneUi.Button(card, "BtnNo", new UiRect(310f, 190f, 180f, 84f), "No", Palette.Quiet, dialog.OnNoClick, 34f);
+        SceneUi.Label(card, "Question", new UiRect(20f, 50f, 540f, 100f), Texts.WatchVideoForHint, 34f, Palette.Ink, bold: true);
+        SceneUi.Button(card, "BtnYes", new UiRect(90f, 190f, 180f, 84f), Texts.Yes, Palette.Go, dialog.OnYesClick, 34f);
+        var no = SceneUi.Button(card, "BtnNo", new UiRect(310f, 190f, 180f, 84f), Texts.No, Palette.Quiet, dialog.OnNoClick, 34f);
         input.SetCancel(root.Owner, no);
         root.Owner.SetActive(false);
         return dialog;
@@ -193,12 +194,12 @@ internal static class DialogFactory
         const float w = 940f;
         var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, w, 580f);
         card.AddComponent<DraggableUI>();
-        SceneUi.Label(card, "Title", new UiRect(0f, 28f, w, 60f), "Statistics", 46f, Palette.Ink, bold: true);
-        SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, w, 30f), "Average time to clear each level, in seconds", 22f, Palette.InkSoft);
+        SceneUi.Label(card, "Title", new UiRect(0f, 28f, w, 60f), Texts.Statistics, 46f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, w, 30f), Texts.AverageTimeSubtitle, 22f, Palette.InkSoft);
         var text = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 200f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
         text.VerticalCenter = false;
         var chart = Chart(card, new UiRect(280f, 132f, 610f, 330f));
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 480f, 220f, 76f), "Close", Palette.Calm);
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 480f, 220f, 76f), Texts.Close, Palette.Calm);
         var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text, Chart = chart }));
         close.Clicked += dialog.OnCloseClick;
         input.SetCancel(root.Owner, close);
@@ -217,7 +218,7 @@ internal static class DialogFactory
         var top = 14f + valueH;
         var height = rect.Height - top - levelH - 12f;
         SceneUi.Image(o, "BaseLine", new UiRect(12f, top + height, rect.Width - 24f, 3f), Palette.InkSoft);
-        var empty = SceneUi.Label(o, "TxtEmpty", new UiRect(0f, 0f, rect.Width, rect.Height), "Win a level to see its time here", 24f,
+        var empty = SceneUi.Label(o, "TxtEmpty", new UiRect(0f, 0f, rect.Width, rect.Height), Texts.WinToSeeTime, 24f,
             Palette.InkSoft);
         var barList = new List<UiImage>();
         var values = new List<UiLabel>();
@@ -251,8 +252,8 @@ internal static class DialogFactory
         return (root, card.Owner);
     }
 
-    private static void Row(SceneObject card, float y, string caption) =>
-        SceneUi.Label(card, caption + "Caption", new UiRect(70f, y, 240f, 52f), caption, 30f, Palette.InkSoft, TextAlign.Left);
+    private static void Row(SceneObject card, float y, string name, Text caption) =>
+        SceneUi.Label(card, name + "Caption", new UiRect(70f, y, 240f, 52f), caption, 30f, Palette.InkSoft, TextAlign.Left);
 
     private static UiLabel Value(SceneObject card, string name, float y, Rgba color) =>
         SceneUi.Label(card, name, new UiRect(260f, y, 230f, 52f), "0", 38f, color, TextAlign.Right, bold: true, rich: true);

@@ -49,6 +49,8 @@ public static class GameScene
         GameMan? controller = null;
         GameMan Controller() => controller ?? throw new InvalidOperationException("The game controller is not made yet.");
 
+        var settings = options.Settings ?? new PlayerSettings(new MemoryRecordStore());
+        var languages = LanguageFactory.Apply(engine, settings, options.Environment);
         SkinAssets.Register(engine.Assets);
         BuildAssets.Register(engine.Assets);
         var skin = engine.Assets.Load<SkinAsset>(SkinAssets.FRUIT_NAME);
@@ -87,10 +89,9 @@ public static class GameScene
 
         var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
-        var settings = options.Settings ?? new PlayerSettings(new MemoryRecordStore());
         SettingsFactory.ApplySound(engine, settings);
         var controls = ControlsFactory.Create(engine, actions);
-        var settingsPanel = SettingsFactory.Create(engine, settings);
+        var settingsPanel = SettingsFactory.Create(engine, settings, languages);
         board.Owner.AddComponent(new FaceMarks(new FaceMarks.References { Board = board, Settings = settings }));
 
         var gameLayerObj = engine.CreateObject("GameLayer");

@@ -23,6 +23,12 @@ public sealed class GameSceneOptions
     /// <summary>The player's settings; null keeps them in memory for this run only.</summary>
     public PlayerSettings? Settings { get; init; }
 
+    /// <summary>
+    /// Where the system's language is read (LANGUAGE, LC_ALL, LC_MESSAGES, LANG); null asks for none, so the texts
+    /// are English unless the settings choose a language.
+    /// </summary>
+    public Func<string, string?>? Environment { get; init; }
+
     /// <summary>What plays the board's sound effects; null for the sound library. Tests listen through it.</summary>
     public Action<AudioAsset>? SfxPlayer { get; init; }
 }

@@ -3,6 +3,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -25,17 +26,17 @@ internal static class HudFactory
         });
         var o = root.Owner;
 
-        var level = Counter(o, "Level", "LEVEL", 24f, 50f);
+        var level = Counter(o, "Level", Texts.HudLevel, 24f, 50f);
         var rule = RuleBadge(o, new UiRect(76f, 6f, 232f, 50f));
-        var score = Counter(o, "Score", "SCORE", 322f, 130f);
+        var score = Counter(o, "Score", Texts.HudScore, 322f, 130f);
         // The number of pairs that can be taken now: "moves" says it to someone who has never played.
-        var pairs = Counter(o, "Pairs", "MOVES", 462f, 90f);
+        var pairs = Counter(o, "Pairs", Texts.HudMoves, 462f, 90f);
 
         // The counters keep to the left, the buttons to the right, and the time bar takes the width between, its
         // seconds at its right end.
         const float timeX = 562f;
         const float timeW = 226f;
-        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 3f, timeW, 22f), "TIME", 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
+        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 3f, timeW, 22f), Texts.HudTime, 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
         var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 120f, 0f, 120f, 30f), "0:00", TIME_FONT, Palette.Light,
             TextAlign.Right, bold: true);
         seconds.PinX = UiPin.End;
@@ -46,23 +47,23 @@ internal static class HudFactory
         // The badge shows what a take-back costs on top of the pair's own points.
         var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 7f, 110f, 48f), "", Palette.Calm);
         undo.PinX = UiPin.End;
-        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 1f, 110f, 26f), "Undo", 24f, Rgba.White, bold: true);
+        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 1f, 110f, 26f), Texts.Undo, 24f, Rgba.White, bold: true);
         SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 26f, 110f, 20f),
-            "-" + GameMan.UNDO_PENALTY.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points", 19f, Rgba.White);
+            Texts.UndoPenalty.Count(GameMan.UNDO_PENALTY), 19f, Rgba.White);
         undo.Interactable = false;
 
         var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 7f, 170f, 48f), "", Palette.Go);
         hint.PinX = UiPin.End;
-        SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 48f), "Hint", 28f, Rgba.White, bold: true);
+        SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 48f), Texts.Hint, 28f, Rgba.White, bold: true);
         SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 7f, 48f, 34f), Palette.GoDark, radius: 17f);
         var helpCount = SceneUi.Label(hint.Owner, "TxtHelpCount", new UiRect(110f, 7f, 48f, 34f), "0", 26f, Rgba.White, bold: true);
         var video = SceneUi.Image(hint.Owner, "ImgHelpVideo", new UiRect(114f, 8f, 40f, 32f), videoIcon != null ? Rgba.White : Palette.Gold,
             videoIcon, radius: 6f);
         if (videoIcon == null)
-            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 32f), "AD", 20f, Palette.Ink, bold: true);
+            SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 32f), Texts.AdMark, 20f, Palette.Ink, bold: true);
         video.Owner.SetActive(false);
 
-        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 7f, 136f, 48f), "Pause", Palette.Calm, 28f);
+        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 7f, 136f, 48f), Texts.Pause, Palette.Calm, 28f);
         pause.PinX = UiPin.End;
 
         return new Hud
@@ -92,7 +93,7 @@ internal static class HudFactory
         return chip.Owner.AddComponent(new SlideRuleBadge(new SlideRuleBadge.References { Icon = icon, Caption = caption }));
     }
 
-    private static UiLabel Counter(SceneObject hud, string name, string caption, float x, float width)
+    private static UiLabel Counter(SceneObject hud, string name, Text caption, float x, float width)
     {
         SceneUi.Label(hud, name + "Caption", new UiRect(x, 3f, width, 22f), caption, 20f, Palette.LightSoft, TextAlign.Left, bold: true);
         return SceneUi.Label(hud, "Txt" + name, new UiRect(x, 23f, width, 38f), "0", 33f, Palette.Light, TextAlign.Left, bold: true);

@@ -3,6 +3,7 @@ using Pairfall.Controls;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -38,7 +39,7 @@ public static class LogLayerFactory
         panel.CreateChild("Title").AddComponent<UiLabel>(l =>
         {
             l.Rect = new UiRect(MARGIN, 12f, 300f, 44f);
-            l.Text = "Log";
+            Language.Show(l, () => Texts.LogTitle);
             l.FontSize = 30f;
             l.Bold = true;
             l.Align = TextAlign.Left;
@@ -47,7 +48,7 @@ public static class LogLayerFactory
         var close = panel.CreateChild("Close").AddComponent<UiButton>(b =>
         {
             b.Rect = new UiRect(CANVAS_W - MARGIN - 120f, 12f, 120f, 44f);
-            b.Caption = "Close";
+            Language.Show(b, () => Texts.Close);
             b.FontSize = 22f;
             b.CornerRadius = 10f;
             b.PinX = UiPin.End;
@@ -73,10 +74,10 @@ public static class LogLayerFactory
         });
         close.Clicked += layer.OnCloseLogClick;
 
-        AddToggle(panel, 0, "Id", layer.ShowId, layer.OnToggleId);
-        AddToggle(panel, 1, "Time", layer.ShowTime, layer.OnToggleTime);
-        AddToggle(panel, 2, "Frame", layer.ShowFrame, layer.OnToggleFrame);
-        AddToggle(panel, 3, "Stack", layer.ShowStack, layer.OnToggleStack);
+        AddToggle(panel, 0, "Id", Texts.LogId, layer.ShowId, layer.OnToggleId);
+        AddToggle(panel, 1, "Time", Texts.LogTime, layer.ShowTime, layer.OnToggleTime);
+        AddToggle(panel, 2, "Frame", Texts.LogFrame, layer.ShowFrame, layer.OnToggleFrame);
+        AddToggle(panel, 3, "Stack", Texts.LogStack, layer.ShowStack, layer.OnToggleStack);
 
         panel.SetActive(false);
         actions?.On(GameAction.LogViewer, () =>
@@ -88,14 +89,14 @@ public static class LogLayerFactory
         return layer;
     }
 
-    private static void AddToggle(SceneObject panel, int slot, string caption, bool isOn, Action<bool> handler)
+    private static void AddToggle(SceneObject panel, int slot, string name, Text caption, bool isOn, Action<bool> handler)
     {
-        var toggle = panel.CreateChild("Toggle" + caption).AddComponent<UiToggle>(t =>
+        var toggle = panel.CreateChild("Toggle" + name).AddComponent<UiToggle>(t =>
         {
             t.Rect = new UiRect(MARGIN + slot * 160f, 66f, 144f, 38f);
-            t.Caption = caption;
             t.FontSize = 20f;
         });
+        Language.Show(toggle, () => caption);
         // Set before wiring, so the starting state does not render.
         toggle.IsOn = isOn;
         toggle.ValueChanged += handler;

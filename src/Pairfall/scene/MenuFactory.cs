@@ -4,6 +4,7 @@ using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -18,8 +19,8 @@ internal static class MenuFactory
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
-        var easy = Mode(o, "Easy", 370f, "5 × 8 tiles", Palette.Go);
-        var hard = Mode(o, "Hard", 660f, "9 × 16 tiles", Palette.Warm);
+        var easy = Mode(o, "Easy", Texts.Easy, 370f, () => Texts.TilesGrid.Format(5, 8), Palette.Go);
+        var hard = Mode(o, "Hard", Texts.Hard, 660f, () => Texts.TilesGrid.Format(9, 16), Palette.Warm);
         var menu = o.AddComponent(new MainMenuLayer(new MainMenuLayer.References
         {
             Game = game,
@@ -42,9 +43,9 @@ internal static class MenuFactory
         Tile(o, "TileRight1", 890f, 68f, 2, 12);
         Tile(o, "TileRight2", 960f, 68f, 2, 12);
         SceneUi.Label(o, "Tagline", new UiRect(0f, 168f, Viewport.CANVAS_W, 36f),
-            "Join two matching tiles with at most two turns", 26f, Palette.LightSoft);
+            Texts.Tagline, 26f, Palette.LightSoft);
 
-        SceneUi.Label(o, "StartCaption", new UiRect(0f, 392f, Viewport.CANVAS_W, 34f), "Start Hard at level", 26f, Palette.Light, bold: true);
+        SceneUi.Label(o, "StartCaption", new UiRect(0f, 392f, Viewport.CANVAS_W, 34f), Texts.StartHardAtLevel, 26f, Palette.Light, bold: true);
         const float size = 72f;
         const float gap = 12f;
         var x0 = (Viewport.CANVAS_W - (START_LEVELS * size + (START_LEVELS - 1) * gap)) * 0.5f;
@@ -58,13 +59,13 @@ internal static class MenuFactory
         const float wide = 190f;
         const float space = 20f;
         var bx = (Viewport.CANVAS_W - (5 * wide + 4 * space)) * 0.5f;
-        SceneUi.Button(o, "BtnHighScore", new UiRect(bx, 560f, wide, 66f), "High scores", Palette.Quiet, menu.OnHightScoreClick, 28f);
-        SceneUi.Button(o, "BtnStatistics", new UiRect(bx + (wide + space), 560f, wide, 66f), "Statistics", Palette.Quiet, menu.OnAnalyticsClick, 28f);
-        SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), "Rate us", Palette.Quiet, menu.OnRatingClick, 28f);
-        SceneUi.Button(o, "BtnDemo", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), "Demo", Palette.Quiet, menu.OnDemoClick, 28f);
-        SceneUi.Button(o, "BtnQuit", new UiRect(bx + 4 * (wide + space), 560f, wide, 66f), "Quit", Palette.Quiet, menu.OnQuitClick, 28f);
+        SceneUi.Button(o, "BtnHighScore", new UiRect(bx, 560f, wide, 66f), Texts.HighScores, Palette.Quiet, menu.OnHightScoreClick, 28f);
+        SceneUi.Button(o, "BtnStatistics", new UiRect(bx + (wide + space), 560f, wide, 66f), Texts.Statistics, Palette.Quiet, menu.OnAnalyticsClick, 28f);
+        SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), Texts.RateUs, Palette.Quiet, menu.OnRatingClick, 28f);
+        SceneUi.Button(o, "BtnDemo", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), Texts.Demo, Palette.Quiet, menu.OnDemoClick, 28f);
+        SceneUi.Button(o, "BtnQuit", new UiRect(bx + 4 * (wide + space), 560f, wide, 66f), Texts.Quit, Palette.Quiet, menu.OnQuitClick, 28f);
         // At the top beside Settings; after the rest in the keyboard's order.
-        SceneUi.Button(o, "BtnPlayDeal", new UiRect(184f, 24f, 200f, 56f), DealTexts.PLAY_A_DEAL, Palette.Quiet, menu.OnPlayDealClick, 26f);
+        SceneUi.Button(o, "BtnPlayDeal", new UiRect(184f, 24f, 200f, 56f), Texts.PlayADeal, Palette.Quiet, menu.OnPlayDealClick, 26f);
 
         // The menu stays in the middle of a larger window; the version keeps to its corner.
         foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);
@@ -74,14 +75,16 @@ internal static class MenuFactory
     }
 
     /// <summary>A mode's button: its name over a line that tells the tiles or the level it continues, and "New game" below.</summary>
-    private static ModeButton Mode(SceneObject menu, string name, float x, string plain, Rgba color)
+    private static ModeButton Mode(SceneObject menu, string name, Text caption, float x, Func<string> plain, Rgba color)
     {
         var button = SceneUi.Button(menu, "Btn" + name, new UiRect(x, 236f, 250f, 100f), "", color, fontSize: 44f);
-        SceneUi.Label(button.Owner, "Caption", new UiRect(0f, 6f, 250f, 56f), name, 44f, Rgba.White, bold: true);
-        var sub = SceneUi.Label(button.Owner, "TxtSub", new UiRect(0f, 60f, 250f, 32f), plain, 22f, Rgba.White.WithAlpha(0.92f), bold: true);
-        var fresh = SceneUi.Button(menu, "BtnNew" + name, new UiRect(x + 35f, 342f, 180f, 42f), "New game", Palette.Quiet, fontSize: 22f);
+        SceneUi.Label(button.Owner, "Caption", new UiRect(0f, 6f, 250f, 56f), caption, 44f, Rgba.White, bold: true);
+        var sub = SceneUi.Label(button.Owner, "TxtSub", new UiRect(0f, 60f, 250f, 32f), "", 22f, Rgba.White.WithAlpha(0.92f), bold: true);
+        var fresh = SceneUi.Button(menu, "BtnNew" + name, new UiRect(x + 35f, 342f, 180f, 42f), Texts.NewGame, Palette.Quiet, fontSize: 22f);
         fresh.Owner.SetActive(false);
-        return button.Owner.AddComponent(new ModeButton(new ModeButton.References { Button = button, TxtSub = sub, BtnNew = fresh, Plain = plain }));
+        var mode = button.Owner.AddComponent(new ModeButton(new ModeButton.References { Button = button, TxtSub = sub, BtnNew = fresh, Plain = plain }));
+        Language.Show(sub, plain);
+        return mode;
     }
 
     private static void Wire(ModeButton mode, Action onClick, Action onNew)
@@ -97,8 +100,8 @@ internal static class MenuFactory
         var card = SceneUi.Card(root.Owner, 620f, 320f).Owner;
         var text = SceneUi.Label(card, "TxtQuestion", new UiRect(30f, 30f, 560f, 130f), "", 30f, Palette.Ink, bold: true);
         var yes = SceneUi.Button(card, "BtnYes", new UiRect(70f, 200f, 220f, 84f), "", Palette.Warm, fontSize: 32f);
-        var yesCaption = SceneUi.Label(yes.Owner, "Caption", new UiRect(0f, 0f, 220f, 84f), "New game", 32f, Rgba.White, bold: true);
-        var no = SceneUi.Button(card, "BtnNo", new UiRect(330f, 200f, 220f, 84f), "Keep it", Palette.Calm, fontSize: 32f);
+        var yesCaption = SceneUi.Label(yes.Owner, "Caption", new UiRect(0f, 0f, 220f, 84f), Texts.NewGame, 32f, Rgba.White, bold: true);
+        var no = SceneUi.Button(card, "BtnNo", new UiRect(330f, 200f, 220f, 84f), Texts.KeepIt, Palette.Calm, fontSize: 32f);
         var question = root.Owner.AddComponent(new MenuQuestion(new MenuQuestion.References { TxtQuestion = text, TxtYes = yesCaption }));
         yes.Clicked += question.OnYesClick;
         no.Clicked += question.OnNoClick;
@@ -112,14 +115,14 @@ internal static class MenuFactory
     {
         var root = SceneUi.Root(engine, "DealEntry", LAYER + 1, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, 640f, 380f).Owner;
-        SceneUi.Label(card, "Title", new UiRect(0f, 24f, 640f, 56f), DealTexts.ENTRY_TITLE, 40f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "Title", new UiRect(0f, 24f, 640f, 56f), Texts.PlayADeal, 40f, Palette.Ink, bold: true);
         SceneUi.Panel(card, "FieldBox", new UiRect(120f, 100f, 400f, 72f), Palette.CardLine, 12f);
         var field = SceneUi.Label(card, "TxtField", new UiRect(120f, 100f, 400f, 72f), "|", 40f, Palette.Ink, bold: true);
-        var help = SceneUi.Label(card, "TxtHelp", new UiRect(30f, 184f, 580f, 60f), DealTexts.ENTRY_HELP, 21f, Palette.InkSoft);
+        var help = SceneUi.Label(card, "TxtHelp", new UiRect(30f, 184f, 580f, 60f), Texts.DealEntryHelp, 21f, Palette.InkSoft);
         var entry = root.Owner.AddComponent(new DealEntry(new DealEntry.References { Field = field, Help = help, Play = play, Input = input.Input }));
-        SceneUi.Button(card, "BtnPaste", new UiRect(40f, 270f, 170f, 80f), DealTexts.PASTE, Palette.Quiet, entry.OnPasteClick, 30f);
-        SceneUi.Button(card, "BtnPlay", new UiRect(235f, 270f, 170f, 80f), DealTexts.PLAY, Palette.Go, entry.OnPlayClick, 32f);
-        var cancel = SceneUi.Button(card, "BtnCancel", new UiRect(430f, 270f, 170f, 80f), DealTexts.CANCEL, Palette.Calm, entry.OnCancelClick, 30f);
+        SceneUi.Button(card, "BtnPaste", new UiRect(40f, 270f, 170f, 80f), Texts.Paste, Palette.Quiet, entry.OnPasteClick, 30f);
+        SceneUi.Button(card, "BtnPlay", new UiRect(235f, 270f, 170f, 80f), Texts.PlayDealButton, Palette.Go, entry.OnPlayClick, 32f);
+        var cancel = SceneUi.Button(card, "BtnCancel", new UiRect(430f, 270f, 170f, 80f), Texts.Cancel, Palette.Calm, entry.OnCancelClick, 30f);
         input.SetCancel(root.Owner, cancel);
         root.Owner.SetActive(false);
         return entry;
@@ -128,7 +131,7 @@ internal static class MenuFactory
     /// <summary>Settings in the top left corner and the controls in the top right, each kept to its corner.</summary>
     public static void AddCorners(SceneObject menu, Action onSettings, Action onControls)
     {
-        SceneUi.Button(menu, "BtnSettings", new UiRect(24f, 24f, 144f, 56f), "Settings", Palette.Quiet, onSettings, 26f)
+        SceneUi.Button(menu, "BtnSettings", new UiRect(24f, 24f, 144f, 56f), Texts.Settings, Palette.Quiet, onSettings, 26f)
             .Pin(UiPin.Start, UiPin.Start);
         SceneUi.Button(menu, "BtnControls", new UiRect(Viewport.CANVAS_W - 84f, 24f, 60f, 56f), "?", Palette.Quiet, onControls, 32f)
             .Pin(UiPin.End, UiPin.Start);

@@ -2,6 +2,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Controls;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -11,15 +12,13 @@ namespace Pairfall.Scene;
 /// </summary>
 public static class MessageScene
 {
-    public const string CLOSE = "Close";
-
     public static void Build(Engine engine, string title, string text)
     {
         var root = SceneUi.Root(engine, "Message", MenuFactory.LAYER, Palette.MenuBackground, modal: true);
         var card = SceneUi.Card(root.Owner, 820f, 380f);
         SceneUi.Label(card.Owner, "Title", new UiRect(40f, 36f, 740f, 60f), title, 40f, Palette.Ink, bold: true);
         SceneUi.Label(card.Owner, "Text", new UiRect(40f, 110f, 740f, 130f), text, 24f, Palette.InkSoft);
-        SceneUi.Button(card.Owner, "BtnClose", new UiRect(260f, 262f, 300f, 84f), CLOSE, Palette.Calm, engine.Quit, 34f);
+        SceneUi.Button(card.Owner, "BtnClose", new UiRect(260f, 262f, 300f, 84f), Texts.Close, Palette.Calm, engine.Quit, 34f);
         var actions = engine.CreateObject("GameInput").AddComponent<GameInput>();
         engine.CreateObject("MessageKeys").AddComponent(new MessageKeys(actions));
     }

@@ -3,6 +3,7 @@ using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -55,7 +56,7 @@ internal static class NoticesFactory
         });
         var o = panel.Owner;
         var icon = SceneUi.Image(o, "Icon", new UiRect(36f, 39f, 92f, 92f), Palette.Gold, SlideRule.ForLevel(1).Icon);
-        var title = SceneUi.Label(o, "Title", new UiRect(150f, 22f, w - 180f, 64f), "Level 1", 50f, Palette.Light, TextAlign.Left, bold: true);
+        var title = SceneUi.Label(o, "Title", new UiRect(150f, 22f, w - 180f, 64f), Texts.LevelNumber.Format(1), 50f, Palette.Light, TextAlign.Left, bold: true);
         var caption = SceneUi.Label(o, "Caption", new UiRect(150f, 92f, w - 170f, 52f), SlideRule.ForLevel(1).Caption, 30f, Palette.Gold,
             TextAlign.Left, bold: true);
         var card = o.AddComponent<TransientCard>();
@@ -92,20 +93,20 @@ internal static class NoticesFactory
         var root = SceneUi.Root(engine, "ClosingCard", CLOSING_LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, w, h).Owner;
         var times = new List<UiLabel>();
-        var title = SceneUi.Label(card, "TxtTitle", new UiRect(0f, 26f, w, 60f), "Game complete!", 44f, Palette.Ink, bold: true);
-        SceneUi.Label(card, "ScoreCaption", new UiRect(70f, 100f, 240f, 52f), "Final score", 30f, Palette.InkSoft, TextAlign.Left);
+        var title = SceneUi.Label(card, "TxtTitle", new UiRect(0f, 26f, w, 60f), Texts.GameComplete, 44f, Palette.Ink, bold: true);
+        SceneUi.Label(card, "ScoreCaption", new UiRect(70f, 100f, 240f, 52f), Texts.FinalScore, 30f, Palette.InkSoft, TextAlign.Left);
         var score = SceneUi.Label(card, "TxtScore", new UiRect(330f, 100f, 240f, 52f), "0", 40f, Palette.Ink, TextAlign.Right, bold: true);
-        SceneUi.Label(card, "BestCaption", new UiRect(70f, 156f, 240f, 52f), "Best", 30f, Palette.InkSoft, TextAlign.Left);
+        SceneUi.Label(card, "BestCaption", new UiRect(70f, 156f, 240f, 52f), Texts.Best, 30f, Palette.InkSoft, TextAlign.Left);
         var best = SceneUi.Label(card, "TxtBest", new UiRect(330f, 156f, 240f, 52f), "0", 40f, Palette.GoldInk, TextAlign.Right, bold: true);
-        var newBest = SceneUi.Label(card, "TxtNewBest", new UiRect(0f, 210f, w, 44f), ClosingCard.NEW_BEST, 34f, Palette.Go, bold: true);
+        var newBest = SceneUi.Label(card, "TxtNewBest", new UiRect(0f, 210f, w, 44f), Texts.NewBest, 34f, Palette.Go, bold: true);
         SceneUi.Panel(card, "Line", new UiRect(50f, 262f, w - 100f, 3f), Palette.CardLine, 0f);
-        SceneUi.Label(card, "TimesCaption", new UiRect(0f, 272f, w, 36f), "Time per level", 24f, Palette.InkSoft, bold: true);
+        SceneUi.Label(card, "TimesCaption", new UiRect(0f, 272f, w, 36f), Texts.TimePerLevel, 24f, Palette.InkSoft, bold: true);
         // Three columns of three levels.
         for (var i = 0; i < 9; i++)
         {
             var x = 44f + i / 3 * 190f;
             var y = 314f + i % 3 * 48f;
-            SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 90f, 44f), "Level " + N(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
+            SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 90f, 44f), Texts.LevelNumber.Format(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
             times.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 90f, y, 70f, 44f), "–", 26f, Palette.Ink,
                 TextAlign.Right, bold: true));
         }
@@ -117,7 +118,7 @@ internal static class NoticesFactory
             TxtNewBest = newBest,
             TxtLevelTimes = times,
         }));
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 240f) * 0.5f, h - 106f, 240f, 80f), "Menu", Palette.Go, closing.OnCloseClick);
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 240f) * 0.5f, h - 106f, 240f, 80f), Texts.Menu, Palette.Go, closing.OnCloseClick);
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return closing;

@@ -1,6 +1,7 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -51,6 +52,30 @@ internal static class SceneUi
             l.Bold = bold;
             l.Rich = rich;
         });
+
+    /// <summary>A label showing a catalogue text, in the current language whenever it changes.</summary>
+    public static UiLabel Label(SceneObject parent, string name, UiRect rect, Text text, float size, Rgba color,
+        TextAlign align = TextAlign.Center, bool bold = false, bool rich = false)
+    {
+        var label = Label(parent, name, rect, "", size, color, align, bold, rich);
+        Language.Show(label, () => text);
+        return label;
+    }
+
+    public static UiButton Button(SceneObject parent, string name, UiRect rect, Text caption, Rgba color, Action onClick,
+        float fontSize = 32f)
+    {
+        var button = Button(parent, name, rect, caption, color, fontSize);
+        button.Clicked += onClick;
+        return button;
+    }
+
+    public static UiButton Button(SceneObject parent, string name, UiRect rect, Text caption, Rgba color, float fontSize = 32f)
+    {
+        var button = Button(parent, name, rect, "", color, fontSize);
+        Language.Show(button, () => caption);
+        return button;
+    }
 
     public static UiButton Button(SceneObject parent, string name, UiRect rect, string caption, Rgba color, Action onClick,
         float fontSize = 32f)

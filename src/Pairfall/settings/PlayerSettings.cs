@@ -26,6 +26,7 @@ public sealed class PlayerSettings
     public const string KEY_MARK_FACES = "mark_faces";
     public const string KEY_CURSOR_SIZE = "cursor_size";
     public const string KEY_WINNABLE_DEALS = "winnable_deals";
+    public const string KEY_LANGUAGE = "language";
     public const string KEY_WINDOW_X = "window_x";
     public const string KEY_WINDOW_Y = "window_y";
     public const string KEY_WINDOW_WIDTH = "window_width";
@@ -76,6 +77,20 @@ public sealed class PlayerSettings
     {
         get => (CursorSize)Math.Clamp(Store.GetInt(KEY_CURSOR_SIZE, (int)CursorSize.Medium), 0, CURSOR_SCALES.Length - 1);
         set => SetInt(KEY_CURSOR_SIZE, Math.Clamp((int)value, 0, CURSOR_SCALES.Length - 1));
+    }
+
+    /// <summary>The language's code ("de", "pt_BR", "pseudo"); empty follows the system.</summary>
+    public string Language
+    {
+        get => Store.GetString(KEY_LANGUAGE).Trim();
+        set
+        {
+            var code = value.Trim();
+            if (Store.HasKey(KEY_LANGUAGE) && Store.GetString(KEY_LANGUAGE) == code) return;
+            if (!Store.HasKey(KEY_LANGUAGE) && code.Length == 0) return;
+            Store.SetString(KEY_LANGUAGE, code);
+            Changed?.Invoke();
+        }
     }
 
     /// <summary>The cursor highlight's size relative to a tile's frame.</summary>

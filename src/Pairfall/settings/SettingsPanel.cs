@@ -8,6 +8,7 @@ using Pairfall.Platform.Audio;
 using Pairfall.Puzzle;
 using Pairfall.Game;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Settings;
 
@@ -30,6 +31,9 @@ public sealed class SettingsPanel : Component
         public required UiToggle TglMarkFaces { get; init; }
         public UiToggle? TglWinnableDeals { get; init; }
         public required UiButton BtnCursorSize { get; init; }
+        public required UiButton BtnLanguage { get; init; }
+        /// <summary>What the language button steps through, following the system first.</summary>
+        public required IReadOnlyList<LanguageChoice> Languages { get; init; }
         public required UiButton BtnClose { get; init; }
     }
 
@@ -66,7 +70,30 @@ public sealed class SettingsPanel : Component
 
     public void OnCursorSizeClick() => _refs.Settings.CycleCursorSize();
 
+    /// <summary>The next language, round from the last back to the system's.</summary>
+    public void OnLanguageClick()
+    {
+        var list = _refs.Languages;
+        if (list.Count == 0) return;
+        var at = IndexOf(_refs.Settings.Language);
+        _refs.Settings.Language = list[(at + 1) % list.Count].Code;
+    }
+
+    private int IndexOf(string code)
+    {
+        for (var i = 0; i < _refs.Languages.Count; i++)
+            if (_refs.Languages[i].Code == code) return i;
+        return -1;
+    }
+
     protected internal override void OnDestroy() => _refs.Settings.Changed -= Sync;
+
+    private static string CursorName(CursorSize size) => size switch
+    {
+        CursorSize.Small => Texts.CursorSmall,
+        CursorSize.Large => Texts.CursorLarge,
+        _ => Texts.CursorMedium,
+    };
 
     private void Sync()
     {
@@ -75,12 +102,17 @@ public sealed class SettingsPanel : Component
         _syncing = true;
         try
         {
-            r.TxtVolume.Text = s.EffectsVolume.ToString(CultureInfo.InvariantCulture) + " %";
+            var volume = s.EffectsVolume;
+            Language.Show(r.TxtVolume, () => Texts.Percent.Format(volume));
             r.TglMute.IsOn = s.Muted;
             r.TglFullScreen.IsOn = s.FullScreen;
             r.TglMarkFaces.IsOn = s.MarkFaces;
             if (r.TglWinnableDeals is { } winnable) winnable.IsOn = s.WinnableDeals;
-            r.BtnCursorSize.Caption = s.CursorSize.ToString();
+            var size = s.CursorSize;
+            Language.Show(r.BtnCursorSize, () => CursorName(size));
+            var at = IndexOf(s.Language);
+            // A code written into the file by hand (the pseudo-language) shows as the language it chose.
+            Language.Show(r.BtnLanguage, at >= 0 ? r.Languages[at].Name : () => Language.Current.Name);
         }
         finally
         {

@@ -2,6 +2,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Sdk;
+using Pairfall.Locale;
 
 namespace Pairfall.StandIns;
 
@@ -36,7 +37,7 @@ public sealed class AdBannerStrip
             p.Rect = new UiRect(14f, (HEIGHT - BADGE) / 2f, BADGE, BADGE);
         }).Owner.CreateChild("Text").AddComponent<UiLabel>(l =>
         {
-            l.Text = "Ad";
+            Language.Show(l, () => Texts.AdBanner);
             l.Bold = true;
             l.FontSize = 20f;
             l.Color = background;

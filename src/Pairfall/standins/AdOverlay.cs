@@ -1,6 +1,7 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.StandIns;
 
@@ -11,7 +12,6 @@ namespace Pairfall.StandIns;
 internal sealed class AdOverlay
 {
     public const int LAYER = 151;
-    public const string CLOSE_CAPTION = "Close \u00D7";
     private const float CARD_W = 960f;
     private const float CARD_H = 560f;
     private const float BAR_W = 720f;
@@ -56,7 +56,7 @@ internal sealed class AdOverlay
         });
         cardObj.CreateChild("Badge").AddComponent<UiLabel>(l =>
         {
-            l.Text = "Test advert";
+            Language.Show(l, () => Texts.TestAdvert);
             l.FontSize = 24f;
             l.Color = accent;
             l.Align = TextAlign.Left;
@@ -90,7 +90,7 @@ internal sealed class AdOverlay
         });
         var close = cardObj.CreateChild("Close").AddComponent<UiButton>(b =>
         {
-            b.Caption = CLOSE_CAPTION;
+            Language.Show(b, () => Texts.AdvertClose);
             b.FontSize = 28f;
             b.Color = accent;
             b.Rect = new UiRect(CARD_W - 230f, 28f, 200f, 60f);

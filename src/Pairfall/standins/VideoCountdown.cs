@@ -1,9 +1,10 @@
+using Pairfall.Locale;
+
 namespace Pairfall.StandIns;
 
 /// <summary>The clock of a rewarded video on screen: the reward is earned when the countdown reaches zero.</summary>
 internal sealed class VideoCountdown
 {
-    public const string EARNED_TEXT = "Reward earned \u2014 Close";
     private readonly float _length;
     private float _left;
 
@@ -15,7 +16,7 @@ internal sealed class VideoCountdown
 
     public bool Earned { get; private set; }
     public float Progress => _length <= 0f ? 1f : 1f - _left / _length;
-    public string Text => Earned ? EARNED_TEXT : "Reward in " + (int)MathF.Ceiling(_left) + "\u2026";
+    public string Text => Earned ? Texts.RewardEarned : Texts.RewardIn.Format((int)MathF.Ceiling(_left));
 
     /// <summary>Advances the clock; true on the step that earns the reward.</summary>
     public bool Tick(float dt)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -11,7 +12,6 @@ namespace Pairfall.Ui;
 /// </summary>
 public sealed class ClosingCard : Component
 {
-    public const string NEW_BEST = "New best!";
 
     private readonly UiLabel _txtTitle;
     private readonly UiLabel _txtScore;
@@ -44,11 +44,10 @@ public sealed class ClosingCard : Component
     public void Show(GameSummary summary)
     {
         Summary = summary;
-        _txtTitle.Text = (summary.Mode == GameMode.Hard ? "Hard" : "Easy") + " game complete!";
+        Language.Show(_txtTitle, () => summary.Mode == GameMode.Hard ? Texts.HardGameComplete : Texts.EasyGameComplete);
         _txtScore.Text = summary.Score.ToString(CultureInfo.InvariantCulture);
         _txtBest.Text = summary.Best.ToString(CultureInfo.InvariantCulture);
         _txtNewBest.Visible = summary.IsNewBest;
-        _txtNewBest.Text = NEW_BEST;
         for (var i = 0; i < _txtLevelTimes.Count; i++)
         {
             var seconds = i < summary.LevelSeconds.Count ? summary.LevelSeconds[i] : null;

@@ -1,4 +1,5 @@
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 using Pairfall.Platform.Hosting;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle.Rules;
@@ -45,7 +46,7 @@ public sealed class DealEntry : Component
     public void Show()
     {
         SetDigits("");
-        _help.Text = DealTexts.ENTRY_HELP;
+        Say(Texts.DealEntryHelp);
         Owner.SetActive(true);
     }
 
@@ -73,16 +74,16 @@ public sealed class DealEntry : Component
         if (DealNumber.TryParse(text, out var deal))
         {
             SetDigits(deal.ToString());
-            _help.Text = DealTexts.ENTRY_HELP;
+            Say(Texts.DealEntryHelp);
         }
-        else _help.Text = DealTexts.ENTRY_NOT_A_NUMBER;
+        else Say(Texts.NotADealNumber);
     }
 
     public void OnPlayClick()
     {
         if (!DealNumber.TryParse(_digits, out var deal))
         {
-            _help.Text = DealTexts.ENTRY_NOT_A_NUMBER;
+            Say(Texts.NotADealNumber);
             return;
         }
         Hide();
@@ -90,6 +91,8 @@ public sealed class DealEntry : Component
     }
 
     public void OnCancelClick() => Hide();
+
+    private void Say(Text text) => Language.Show(_help, () => text);
 
     private void SetDigits(string digits)
     {

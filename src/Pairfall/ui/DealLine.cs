@@ -1,4 +1,5 @@
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle.Rules;
 
@@ -31,7 +32,7 @@ public sealed class DealLine : Component
     public void Show(DealNumber? deal)
     {
         _deal = deal;
-        _text.Text = deal is { } d ? DealTexts.Deal(d) : "";
+        Language.Show(_text, () => deal is { } d ? DealTexts.Deal(d) : "");
         _copy?.Owner.SetActive(deal != null);
     }
 
@@ -40,7 +41,7 @@ public sealed class DealLine : Component
     {
         if (_deal is not { } deal) return false;
         var ok = Engine.Clipboard.SetText(deal.ToString());
-        _text.Text = ok ? DealTexts.Copied(deal) : DealTexts.NotCopied(deal);
+        Language.Show(_text, () => ok ? DealTexts.Copied(deal) : DealTexts.NotCopied(deal));
         return ok;
     }
 

@@ -3,6 +3,7 @@ using System.Text;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -40,13 +41,10 @@ public sealed class Dialog_Analytics : Component
 
     internal static string BuildText(IReadOnlyDictionary<int, List<int>> times)
     {
-        var text = new StringBuilder("Average:\n");
+        // One line each, every line ended: the list is made of lines, not wrapped.
+        var text = new StringBuilder(Texts.Average).Append('\n');
         foreach (var (level, average) in Averages(times))
-        {
-            var seconds = average / 1000;
-            text.Append(level.ToString(CultureInfo.InvariantCulture)).Append(" : ")
-                .Append(seconds.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        }
+            text.Append(Texts.AverageLine.Format(level, average / 1000)).Append('\n');
         return text.ToString();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -33,8 +34,8 @@ public sealed class Dialog_Win : Dialog
 
     public void SetData(int level, int bonusScore, int totalScore, string next)
     {
-        _txtLevel.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
-        _txtBonusScore.Text = "+" + bonusScore.ToString(CultureInfo.InvariantCulture);
+        _txtLevel.Text = Texts.LevelNumber.Format(level);
+        _txtBonusScore.Text = Texts.Points.Format(bonusScore);
         _txtTotalScore.Text = totalScore.ToString(CultureInfo.InvariantCulture);
         _txtNext.Text = next;
     }

@@ -1,13 +1,12 @@
 using Pairfall.Game;
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
 /// <summary>Tells the player what the game just did: the level's slide rule, a shuffle, the end of a game.</summary>
 public sealed class GameNotices : Component
 {
-    public const string SHUFFLED = "No pairs left: shuffled";
-
     private readonly SlideRuleBadge _ruleBadge;
     private readonly LevelCard _levelCard;
     private readonly Notice _notice;
@@ -44,7 +43,7 @@ public sealed class GameNotices : Component
 
     public void Shuffled()
     {
-        _notice.Show(SHUFFLED);
+        _notice.Show(Texts.Shuffled);
         _shuffleEffect.Play();
     }
 

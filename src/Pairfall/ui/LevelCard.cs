@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -36,8 +37,8 @@ public sealed class LevelCard : Component
     public void Show(int level)
     {
         var rule = SlideRule.ForLevel(level);
-        _title.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
-        _caption.Text = rule.Caption;
+        Language.Show(_title, () => Texts.LevelNumber.Format(level));
+        Language.Show(_caption, () => rule.Caption);
         _icon.Picture = rule.Icon;
         _card.Show(SHOW_TIME);
     }

@@ -6,6 +6,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Puzzle;
 using Pairfall.Puzzle.Rules;
 using Pairfall.Services;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -53,7 +54,6 @@ public sealed partial class MainMenuLayer : Component
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
     /// <summary>The same store page on the web, for a desktop where nothing opens the market address.</summary>
     public static readonly string URL_STORE_WEB = "https://play.google.com/store/apps/details?id=" + BuildSettings.StoreAppId;
-    public const string STORE_NOT_OPENED = "The store page could not be opened";
     /// <summary>Where a notice sits over the menu: in the gap above the row of its bottom buttons, clear of the title.</summary>
     public const float NOTICE_Y = 529f;
 
@@ -104,9 +104,8 @@ public sealed partial class MainMenuLayer : Component
             StartNew(mode);
             return;
         }
-        var name = mode == GameMode.Hard ? "Hard" : "Easy";
-        _question.Ask("Start a new " + name + " game?\nYour saved game at level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + " will be lost.", "New game", () => StartNew(mode));
+        var question = mode == GameMode.Hard ? Texts.NewHardGameQuestion : Texts.NewEasyGameQuestion;
+        _question.Ask(question.Format(level), Texts.NewGame, () => StartNew(mode));
     }
 
     /// <summary>A new game in the mode from level 1; its saved game goes.</summary>
@@ -164,7 +163,7 @@ public sealed partial class MainMenuLayer : Component
             StartDeal(deal, mode);
             return;
         }
-        _question.Ask(DealTexts.ReplaceQuestion(deal, mode == GameMode.Hard ? "Hard" : "Easy", level), DealTexts.REPLACE_YES,
+        _question.Ask(DealTexts.ReplaceQuestion(deal, level), Texts.PlayDealAnswer,
             () => StartDeal(deal, mode));
     }
 
@@ -190,7 +189,7 @@ public sealed partial class MainMenuLayer : Component
         // A desktop seldom opens market addresses: then the web page of the store, and if not even that, a word.
         if (Engine.Links.Open(URL_STORE_ANDROID) || Engine.Links.Open(URL_STORE_WEB)) return;
         Log.LogW("Rating: neither the store nor its web page could be opened");
-        _notices?.Say(STORE_NOT_OPENED, NOTICE_Y);
+        _notices?.Say(Texts.StoreNotOpened, NOTICE_Y);
     }
 
     public void OnQuitClick() => Engine.Quit();

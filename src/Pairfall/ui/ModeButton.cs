@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -8,7 +9,7 @@ namespace Pairfall.Ui;
 public sealed class ModeButton : Component
 {
     private readonly UiLabel _txtSub;
-    private readonly string _plain;
+    private readonly Func<string> _plain;
 
     /// <summary>The button's widgets and its line when no game is saved; handed over by the scene.</summary>
     internal sealed class References
@@ -16,7 +17,7 @@ public sealed class ModeButton : Component
         public required UiButton Button { get; init; }
         public required UiLabel TxtSub { get; init; }
         public required UiButton BtnNew { get; init; }
-        public required string Plain { get; init; }
+        public required Func<string> Plain { get; init; }
     }
 
     internal ModeButton(References refs)
@@ -39,7 +40,7 @@ public sealed class ModeButton : Component
 
     public void Refresh(int? savedLevel)
     {
-        _txtSub.Text = savedLevel is { } level ? "Continue level " + level.ToString(CultureInfo.InvariantCulture) : _plain;
+        Language.Show(_txtSub, savedLevel is { } level ? () => Texts.ContinueLevel.Format(level) : _plain);
         BtnNew.Owner.SetActive(savedLevel != null);
     }
 

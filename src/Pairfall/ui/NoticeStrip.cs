@@ -1,6 +1,7 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -47,7 +48,7 @@ public sealed class NoticeStrip : Component
     {
         // What is already failing when the game starts is told at once.
         _store = Engine.Store;
-        if (_store.WriteFailure != null) Show("Records not saved: " + _store.WriteFailure + ".");
+        if (_store.WriteFailure != null) Show(Texts.RecordsNotSaved.Format(_store.WriteFailure));
     }
 
     protected internal override void Update(float dt)
@@ -70,8 +71,8 @@ public sealed class NoticeStrip : Component
         var failure = Engine.Store.WriteFailure;
         if (failure == _storeFailure) return;
         var was = _storeFailure;
-        if (failure != null) Show("Records not saved: " + failure + ".");
-        else if (was != null) Show("Records are saved again.", RECOVERED_SECONDS);
+        if (failure != null) Show(Texts.RecordsNotSaved.Format(failure));
+        else if (was != null) Show(Texts.RecordsSavedAgain, RECOVERED_SECONDS);
         _storeFailure = failure;
     }
 }

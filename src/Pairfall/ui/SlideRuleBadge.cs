@@ -1,5 +1,6 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Ui;
 
@@ -28,6 +29,7 @@ public sealed class SlideRuleBadge : Component
     {
         Rule = SlideRule.ForLevel(level);
         _icon.Picture = Rule.Icon;
-        _caption.Text = Rule.ShortCaption;
+        var rule = Rule;
+        Language.Show(_caption, () => rule.ShortCaption);
     }
 }

@@ -1,4 +1,5 @@
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Ui;
@@ -23,9 +24,9 @@ public sealed class WinnableWait : Component
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
     public string Text => _text.Text;
 
-    public void Show(string text, Action playNow)
+    public void Show(Text text, Action playNow)
     {
-        _text.Text = text;
+        Language.Show(_text, () => text);
         _onPlayNow = playNow;
         Owner.SetActive(true);
     }

@@ -163,7 +163,7 @@ public class DealGameTests
         rig.Press("DealEntry/Card/BtnPaste");
         rig.Press("DealEntry/Card/BtnPlay");
         Assert.True(rig.Scene.Menu.DealEntry!.IsShowing);
-        Assert.Equal(DealTexts.ENTRY_NOT_A_NUMBER, rig.Engine.Find<Pairfall.Platform.Widgets.UiLabel>("DealEntry/Card/TxtHelp").Text);
+        Assert.Equal(Pairfall.Locale.Texts.NotADealNumber.ToString(), rig.Engine.Find<Pairfall.Platform.Widgets.UiLabel>("DealEntry/Card/TxtHelp").Text);
         Assert.Null(rig.Game.Config);
         rig.Key(Key.Escape);
         Assert.False(rig.Scene.Menu.DealEntry!.IsShowing);

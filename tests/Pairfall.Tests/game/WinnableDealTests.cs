@@ -50,7 +50,7 @@ public class WinnableDealTests
         rig.Host.Step();
         var wait = rig.Engine.Find<Pairfall.Ui.WinnableWait>("WinnableWait");
         Assert.True(wait.IsShowing);
-        Assert.Equal(Pairfall.Ui.DealTexts.FINDING_WINNABLE, wait.Text);
+        Assert.Equal(Pairfall.Locale.Texts.FindingWinnable.ToString(), wait.Text);
         rig.Press("WinnableWait/Card/BtnPlayNow");
         Assert.False(rig.Game.IsHoldingForSolver);
         Assert.False(wait.IsShowing);

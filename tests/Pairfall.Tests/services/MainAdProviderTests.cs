@@ -88,7 +88,7 @@ public class MainAdProviderTests : IDisposable
         var results = new List<bool>();
         _rig.Main.ShowVideo(results.Add);
         Sdk.RewardedVideo.Finish();
-        Assert.Equal(VideoCountdown.EARNED_TEXT, Sdk.Overlay!.Body);
+        Assert.Equal("Reward earned \u2014 Close", Sdk.Overlay!.Body);
         Sdk.RewardedVideo.Close();
         Assert.Equal(new[] { true }, results);
 
@@ -114,7 +114,7 @@ public class MainAdProviderTests : IDisposable
         Assert.Equal("Reward in 2\u2026", sdk.Overlay.Body);
         Assert.InRange(sdk.Overlay.Progress, 0.45f, 0.55f);
         rig.Host.RunSeconds(1.6f);
-        Assert.Equal(VideoCountdown.EARNED_TEXT, sdk.Overlay.Body);
+        Assert.Equal("Reward earned \u2014 Close", sdk.Overlay.Body);
         Assert.Empty(results);
 
         rig.PressClose(sdk.Overlay);

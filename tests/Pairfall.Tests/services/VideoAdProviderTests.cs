@@ -83,7 +83,7 @@ public class VideoAdProviderTests : IDisposable
 
         video.ShowVideo(results.Add);
         rig.Host.RunSeconds(2.1f);
-        Assert.Equal(VideoCountdown.EARNED_TEXT, rig.VideoSdk.Overlay.Body);
+        Assert.Equal("Reward earned \u2014 Close", rig.VideoSdk.Overlay.Body);
         rig.VideoSdk.Close();
         Assert.Equal(new[] { false, true }, results);
     }

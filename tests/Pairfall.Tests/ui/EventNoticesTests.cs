@@ -28,7 +28,7 @@ public class EventNoticesTests
         rig.Press("BtnRating");
         Assert.Equal(2, rig.Host.Links.Opened.Count);
         Assert.True(rig.Engine.Find<Notice>("EventNotice").IsShowing);
-        Assert.Equal(MainMenuLayer.STORE_NOT_OPENED, rig.Engine.Find<Notice>("EventNotice").Text);
+        Assert.Equal("The store page could not be opened", rig.Engine.Find<Notice>("EventNotice").Text);
         // The notice takes no press: the menu still answers under it, and it goes by itself.
         rig.Press("BtnStatistics");
         Assert.True(rig.Engine.Find<Dialog_Analytics>("DialogAnalytics").IsShowing);
@@ -47,7 +47,7 @@ public class EventEffectsTests
     {
         using var rig = new GameRig();
         rig.Press("BtnStart_5");
-        Assert.Equal("Tiles slide\nleft", rig.Engine.Text("Hud/SlideRule/Caption"));
+        Assert.Equal("Tiles slide left", rig.Engine.Text("Hud/SlideRule/Caption"));
         Assert.Equal("ui/slide_left", rig.Engine.Find<UiImage>("Hud/SlideRule/Icon").Picture!.Name);
         Assert.True(rig.Engine.Find<LevelCard>("LevelCard").IsShowing);
         Assert.Equal("Level 5", rig.Engine.Text("LevelCard/Title"));
@@ -71,7 +71,7 @@ public class EventEffectsTests
         rig.Game.ShowMainMenu();
         rig.Store.SetString(GameMan.SaveKey(GameMode.Easy), SavedBoards.Record(GameMode.Easy, 9, 0, SavedBoards.TWO_PAIRS));
         rig.Press("BtnEasy");
-        Assert.Equal("Tiles gather to\nthe middle column", rig.Engine.Text("Hud/SlideRule/Caption"));
+        Assert.Equal("Tiles gather to the middle column", rig.Engine.Text("Hud/SlideRule/Caption"));
         Assert.Equal("Tiles gather to the middle column", rig.Engine.Text("LevelCard/Caption"));
     }
 

@@ -1,0 +1,189 @@
+using System.Reflection;
+
+namespace Pairfall.Locale;
+
+/// <summary>
+/// Every text the player can see, in English, in one place. A screen shows a text by its entry here, never by a
+/// literal; a translation (assets/locale/LANG.po) gives each entry in its language. Numbers go in through
+/// placeholders, counts through a plural entry. No entry carries a line break of its own: labels wrap by their width.
+/// Records, analytics events and log lines are not texts for the player and stay out of here, in English.
+/// </summary>
+public static class Texts
+{
+    // The language itself
+    public static readonly Text LanguageName = new("English", context: "language name",
+        note: "The name of this language, written in it; shown in the settings card's language choice.");
+    public static readonly Text LanguageSystem = new("System ({0})", note: "Language choice that follows the system; {0} is the language name it gives.");
+
+    // Main menu
+    public static readonly Text Tagline = new("Join two matching tiles with at most two turns");
+    public static readonly Text Easy = new("Easy", context: "mode");
+    public static readonly Text Hard = new("Hard", context: "mode");
+    public static readonly Text TilesGrid = new("{0} × {1} tiles", note: "Under a mode's name: the board's rows × columns.");
+    public static readonly Text ContinueLevel = new("Continue level {0}", note: "Under a mode's name while a game of it is saved.");
+    public static readonly Text NewGame = new("New game");
+    public static readonly Text StartHardAtLevel = new("Start Hard at level", note: "Over the buttons 1 to 9 that start a Hard game at that level.");
+    public static readonly Text HighScores = new("High scores");
+    public static readonly Text Statistics = new("Statistics");
+    public static readonly Text RateUs = new("Rate us");
+    public static readonly Text Demo = new("Demo");
+    public static readonly Text Quit = new("Quit");
+    public static readonly Text Settings = new("Settings");
+    public static readonly Text StoreNotOpened = new("The store page could not be opened");
+    public static readonly Text NewEasyGameQuestion = new("Start a new Easy game? Your saved game at level {0} will be lost.");
+    public static readonly Text NewHardGameQuestion = new("Start a new Hard game? Your saved game at level {0} will be lost.");
+    public static readonly Text KeepIt = new("Keep it", note: "Answer to the new-game question: keep the saved game.");
+
+    // The top bar in a game
+    public static readonly Text HudLevel = new("LEVEL", context: "top bar");
+    public static readonly Text HudScore = new("SCORE", context: "top bar");
+    public static readonly Text HudMoves = new("MOVES", context: "top bar", note: "How many pairs can be taken now.");
+    public static readonly Text HudTime = new("TIME", context: "top bar");
+    public static readonly Text Undo = new("Undo");
+    public static readonly Text UndoPenalty = new("-{0} point", "-{0} points", note: "Under the undo button: what an undo costs.");
+    public static readonly Text Hint = new("Hint");
+    public static readonly Text AdMark = new("AD", context: "hint button", note: "On the hint button when the next hint costs a video advert; very short.");
+    public static readonly Text Pause = new("Pause");
+
+    // Levels
+    public static readonly Text LevelNumber = new("Level {0}");
+    public static readonly Text RuleStay = new("Tiles stay in place");
+    public static readonly Text RuleDown = new("Tiles slide down");
+    public static readonly Text RuleUp = new("Tiles slide up");
+    public static readonly Text RuleRight = new("Tiles slide right");
+    public static readonly Text RuleLeft = new("Tiles slide left");
+    public static readonly Text RuleApartVertical = new("Tiles spread to the top and bottom");
+    public static readonly Text RuleApartHorizontal = new("Tiles spread to the left and right");
+    public static readonly Text RuleGatherRow = new("Tiles gather to the middle row");
+    public static readonly Text RuleGatherColumn = new("Tiles gather to the middle column");
+    public static readonly Text RuleApartVerticalShort = new("Tiles spread to top and bottom", note: "Short form for the small badge in the top bar.");
+    public static readonly Text RuleApartHorizontalShort = new("Tiles spread to left and right", note: "Short form for the small badge in the top bar.");
+    public static readonly Text Shuffled = new("No pairs left: shuffled");
+
+    // Win dialog
+    public static readonly Text BoardCleared = new("Board cleared!");
+    public static readonly Text TimeBonus = new("Time bonus");
+    public static readonly Text Score = new("Score");
+    public static readonly Text Points = new("+{0}", note: "Points won: the time bonus, and the points flying off a removed tile.");
+    public static readonly Text PointsLost = new("-{0}", note: "Points an undo takes away, flying off the undo button.");
+    public static readonly Text Next = new("Next", note: "Win dialog's button: on to the next level.");
+    public static readonly Text Finish = new("Finish", note: "Win dialog's button after the last level.");
+
+    // Time-out dialog
+    public static readonly Text TimesUp = new("Time's up!");
+    public static readonly Text Level = new("Level", context: "row caption");
+    public static readonly Text Best = new("Best");
+    public static readonly Text Rescue = new("Rescue", note: "Watch a video for more time.");
+    public static readonly Text Return = new("Return", note: "Give up and go back to the menu.");
+
+    // Pause dialog
+    public static readonly Text Paused = new("Paused");
+    public static readonly Text Resume = new("Resume");
+    public static readonly Text SaveAndQuit = new("Save & Quit");
+
+    // High scores
+    public static readonly Text Last = new("Last", note: "Column: the last game's score.");
+    public static readonly Text EasyTenBest = new("Easy: ten best");
+    public static readonly Text HardTenBest = new("Hard: ten best");
+    public static readonly Text Levels = new("Levels", note: "Column: how many levels a game cleared.");
+    public static readonly Text Date = new("Date");
+    public static readonly Text Close = new("Close");
+
+    // Hint offer
+    public static readonly Text WatchVideoForHint = new("Watch a video for a hint?");
+    public static readonly Text Yes = new("Yes");
+    public static readonly Text No = new("No");
+
+    // Statistics
+    public static readonly Text AverageTimeSubtitle = new("Average time to clear each level, in seconds");
+    public static readonly Text Average = new("Average:", note: "First line of the list of average times per level.");
+    public static readonly Text AverageLine = new("{0} : {1}", note: "One line of the average times: level {0}, seconds {1}.");
+    public static readonly Text WinToSeeTime = new("Win a level to see its time here");
+
+    // The end of a game
+    public static readonly Text GameComplete = new("Game complete!");
+    public static readonly Text EasyGameComplete = new("Easy game complete!");
+    public static readonly Text HardGameComplete = new("Hard game complete!");
+    public static readonly Text FinalScore = new("Final score");
+    public static readonly Text NewBest = new("New best!");
+    public static readonly Text TimePerLevel = new("Time per level");
+    public static readonly Text Menu = new("Menu");
+
+    // Controls card
+    public static readonly Text Controls = new("Controls");
+
+    // Settings card
+    public static readonly Text EffectsVolume = new("Effects volume");
+    public static readonly Text Percent = new("{0} %", note: "A volume in percent.");
+    public static readonly Text MuteToggle = new("Mute (M)");
+    public static readonly Text FullScreenToggle = new("Full screen (F11)");
+    public static readonly Text MarkFacesToggle = new("Mark faces with a symbol");
+    public static readonly Text BoardCursor = new("Board cursor");
+    public static readonly Text CursorSmall = new("Small", context: "cursor size");
+    public static readonly Text CursorMedium = new("Medium", context: "cursor size");
+    public static readonly Text CursorLarge = new("Large", context: "cursor size");
+    public static readonly Text LanguageCaption = new("Language");
+    public static readonly Text SettingsNotSaved = new("Settings not saved: {0}. They apply until the game closes.");
+
+    // Records
+    public static readonly Text RecordsNotSaved = new("Records not saved: {0}.");
+    public static readonly Text RecordsSavedAgain = new("Records are saved again.");
+
+    // Demo
+    public static readonly Text DemoNote = new("Demo: press any key or click to return to the menu");
+
+    // Stand-in adverts
+    public static readonly Text TestAdvert = new("Test advert");
+    public static readonly Text AdvertClose = new("Close ×");
+    public static readonly Text RewardIn = new("Reward in {0}…", note: "Seconds left before a video advert's reward.");
+    public static readonly Text RewardEarned = new("Reward earned — Close");
+    public static readonly Text AdBanner = new("Ad", context: "banner", note: "The small mark on a stand-in banner advert.");
+
+    // A second copy of the game
+    public static readonly Text AlreadyRunning = new("Pairfall is already running");
+    public static readonly Text AlreadyRunningText = new("Another copy of the game is using the data folder {0}. Close it first, or start this one with --data-dir.");
+
+    // First look
+    public static readonly Text FirstLookCaption = new("Pairfall <color=#FFD75E>{0}</color> · click two matching tiles",
+        note: "{0} is the mode's name; keep the colour tags around it.");
+    public static readonly Text Shuffle = new("Shuffle");
+
+    // Log viewer
+    public static readonly Text LogTitle = new("Log", context: "log viewer");
+    public static readonly Text LogId = new("Id", context: "log viewer");
+    public static readonly Text LogTime = new("Time", context: "log viewer");
+    public static readonly Text LogFrame = new("Frame", context: "log viewer");
+    public static readonly Text LogStack = new("Stack", context: "log viewer");
+
+    // Deals by number
+    public static readonly Text PlayADeal = new("Play a deal", note: "Menu button and the title of the panel a deal number is typed into.");
+    public static readonly Text DealEntryHelp = new("Type a deal number (0 to 2147483647) or paste one with Ctrl+V");
+    public static readonly Text NotADealNumber = new("That is not a deal number: use digits only, 0 to 2147483647");
+    public static readonly Text PlayDealButton = new("Play", context: "deal", note: "Starts the deal number typed in.");
+    public static readonly Text Paste = new("Paste", note: "Puts the clipboard's deal number into the field.");
+    public static readonly Text Copy = new("Copy", note: "Puts the deal number on the clipboard.");
+    public static readonly Text Cancel = new("Cancel");
+    public static readonly Text DealNumber = new("Deal {0}", note: "{0} is the deal number, which names the board.");
+    public static readonly Text DealCopied = new("Deal {0} copied");
+    public static readonly Text DealNotCopied = new("Deal {0} (the clipboard would not take it)");
+    public static readonly Text ReplaceEasyWithDeal = new("Play deal {0} (Easy, level {1})? Your saved Easy game at level {2} will be lost.");
+    public static readonly Text ReplaceHardWithDeal = new("Play deal {0} (Hard, level {1})? Your saved Hard game at level {2} will be lost.");
+    public static readonly Text PlayDealAnswer = new("Play deal", note: "Answer to the question before a deal replaces a saved game.");
+    public static readonly Text FindingWinnable = new("Finding a deal that can be won…");
+    public static readonly Text CheckingShuffle = new("Shuffling until the board can be won…");
+    public static readonly Text PlayThisOne = new("Play this one", note: "Plays the board as it is instead of waiting for one that can be won.");
+    public static readonly Text WinnableDealsToggle = new("Winnable deals only", note: "Setting: deal and shuffle only boards that can be cleared.");
+
+    private static List<Text>? _all;
+
+    /// <summary>Every entry.</summary>
+    public static IReadOnlyList<Text> All => _all ??= typeof(Texts)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(Text))
+        .Select(f => (Text)f.GetValue(null)!)
+        .ToList();
+
+    /// <summary>The name an entry has here, for messages about it.</summary>
+    public static string NameOf(Text text) =>
+        typeof(Texts).GetFields(BindingFlags.Public | BindingFlags.Static).FirstOrDefault(f => f.GetValue(null) == text)?.Name ?? text.English;
+}
