@@ -65,6 +65,19 @@ public class WinnableDealTests
     }
 
     [Fact]
+    public void The_setting_is_off_by_default_and_the_settings_card_turns_it_on()
+    {
+        var settings = new PlayerSettings(new MemoryRecordStore());
+        Assert.False(settings.WinnableDeals);
+        using var rig = new GameRig(new GameSceneOptions { Ads = GameRig.SLOW_ADS, Settings = settings });
+        rig.Press(rig.Button("MainMenu", "BtnSettings"));
+        rig.Host.PressCanvas(rig.Engine.Find<Pairfall.Platform.Widgets.UiToggle>("TglWinnableDeals").CanvasRect.Center);
+        rig.Host.RunFrames(2);
+        Assert.True(settings.WinnableDeals);
+        Assert.Equal(1, settings.Store.GetInt(PlayerSettings.KEY_WINNABLE_DEALS));
+    }
+
+    [Fact]
     public void Without_the_setting_the_deal_is_played_at_once()
     {
         using var rig = Rig(winnable: false);
