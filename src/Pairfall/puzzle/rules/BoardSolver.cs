@@ -55,6 +55,7 @@ public sealed class BoardSolver
     private readonly bool _reduce;
     private readonly int _words;
     private readonly int[] _ids;
+    private readonly int[] _away;
     private readonly List<int> _childSleep = new();
     private ulong[] _childSleepMoved = Array.Empty<ulong>();
 
@@ -84,6 +85,7 @@ public sealed class BoardSolver
         _words = (board.Count + 63) / 64;
         _ids = new int[board.Count];
         _reduce = IsSettled(board, level);
+        _away = _still ? Array.Empty<int>() : AwayMap(board.Rows, board.Cols, board.Count, level);
         _byValue = new List<int>[max + 1];
         for (var v = 0; v <= max; v++) _byValue[v] = new List<int>(4);
         (_keysA, _keysB) = Keys(board.Count, max + 1);
@@ -270,7 +272,7 @@ public sealed class BoardSolver
                 for (var b = a + 1; b < n; b++)
                     if (Joins(cells[a], cells[b])) moves.Add(cells[a] << 16 | cells[b]);
             if (moves.Count == first) continue;
-            if (_still && Settles(cells, moves, first))
+            if ((_still || _reduce) && Settles(cells, moves, first))
             {
                 var keep = moves[first];
                 moves.Clear();
@@ -305,23 +307,71 @@ public sealed class BoardSolver
         }
     }
 
-    // Whether the value's open pairs (from index first on) take all its tiles with no choice left to regret.
-    private static bool Settles(List<int> cells, List<int> moves, int first)
+    // Whether the value's open pairs (from index first on) take all its tiles with no choice left to regret: its
+    // last two, or all four in two disjoint pairs, open now, and taken without moving any other tile. Then every
+    // other tile keeps its cell in every later board, with these cells empty instead of full, so whatever order
+    // won before still wins after them (a path through fewer tiles is still a path). The move that goes first is
+    // put at index first.
+    private bool Settles(List<int> cells, List<int> moves, int first)
     {
-        if (cells.Count == 2) return true;
+        if (cells.Count == 2) return Still(moves[first] >> 16, moves[first] & 0xFFFF, -1, -1);
         if (cells.Count != 4) return false;
         for (var i = first; i < moves.Count; i++)
-            for (var j = i + 1; j < moves.Count; j++)
+            for (var j = first; j < moves.Count; j++)
             {
+                if (i == j) continue;
                 int a = moves[i] >> 16, b = moves[i] & 0xFFFF, c = moves[j] >> 16, d = moves[j] & 0xFFFF;
-                if (a != c && a != d && b != c && b != d)
-                {
-                    // The disjoint pair goes first, so the board after it has the other pair as its last one.
-                    moves[first] = moves[i];
-                    return true;
-                }
+                if (a == c || a == d || b == c || b == d) continue;
+                // The first pair moves nothing; then the second moves nothing either, the first pair's cells empty.
+                if (!Still(a, b, -1, -1) || !Still(c, d, a, b)) continue;
+                moves[first] = moves[i];
+                return true;
             }
         return false;
+    }
+
+    // Whether taking tiles a and b moves no other tile under the shift (cells e and f count as empty). On a settled
+    // board a tile moves only when a cell on its way to the side it closes to empties, so it is enough that nothing
+    // but the two (or empty cells) lies beyond each of them.
+    private bool Still(int a, int b, int e, int f)
+    {
+        if (_still) return true;
+        return Beyond(a, a, b, e, f) && Beyond(b, a, b, e, f);
+    }
+
+    private bool Beyond(int from, int a, int b, int e, int f)
+    {
+        var next = _away[from];
+        while (next >= 0 && (next == a || next == b)) next = _away[next];
+        return next < 0 || next == e || next == f || !_shown[next];
+    }
+
+    // For each cell, the cell its tile is filled from when it empties (the next one away from the side the level
+    // closes to, in the same group), or -1: worked out from the shift itself on a full board with one cell empty.
+    private static int[] AwayMap(int rows, int cols, int count, int level)
+    {
+        var away = new int[count];
+        Array.Fill(away, -1);
+        for (var d = 0; d < count; d++)
+        {
+            int r = d / cols, c = d % cols;
+            if (r < 1 || c < 1 || r > rows - 2 || c > cols - 2) continue;
+            var grid = new CellGrid(rows, cols, count);
+            for (var i = 0; i < count; i++)
+            {
+                int ri = i / cols, ci = i % cols;
+                if (ri >= 1 && ci >= 1 && ri <= rows - 2 && ci <= cols - 2 && i != d) grid.SetShown(i, true);
+            }
+            var from = -1;
+            new Shifts(grid, (dest, source) =>
+            {
+                if (dest == d && from < 0) from = source;
+                grid.SetShown(dest, true);
+                grid.SetShown(source, false);
+            }).After(level);
+            away[d] = from;
+        }
+        return away;
     }
 
     private bool Joins(int a, int b)
