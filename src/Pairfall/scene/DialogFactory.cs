@@ -72,7 +72,8 @@ internal static class DialogFactory
     {
         var extras = onSettings != null || onControls != null;
         var height = extras ? 450f : 360f;
-        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, height + 50f);
+        // Room below the buttons for the deal line, and a plain margin under it.
+        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, height + 64f);
         // The buttons are made before the dialog that answers them, and the deal line after them, so that the
         // keyboard's ring starts on Resume.
         Dialog_Pause? dialog = null;
@@ -81,7 +82,7 @@ internal static class DialogFactory
         SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), Texts.SaveAndQuit, Palette.Calm, () => dialog!.OnSaveQuitClick(), 34f);
         if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 344f, 216f, 68f), Texts.Settings, Palette.Quiet, onSettings, 28f);
         if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 344f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
-        dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(30f, height - 6f, 460f, 44f)) });
+        dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(30f, height - 8f, 460f, 40f)) });
         input.SetCancel(root.Owner, resume);
         root.Owner.SetActive(false);
         return dialog;
