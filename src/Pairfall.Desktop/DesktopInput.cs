@@ -84,6 +84,10 @@ public sealed class DesktopInput : IInputSource, IDisposable
     /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
     public bool LastFrameActive { get; private set; }
 
+    /// <summary>Whether something waits for the game to read: a key, a click, a drag, a resize or the focus lost.</summary>
+    public bool HasPending => _tapped.Count > 0 || _resize != null || _focusLost || _upPending
+        || (_events != null ? _events.Pending : (Mouse.GetState().LeftButton == ButtonState.Pressed) != _held);
+
     /// <summary>Whether the window's picture was lost or uncovered since the last call.</summary>
     public bool TakeExposed() => _events?.TakeExposed() ?? false;
 
