@@ -41,6 +41,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _trimmed;
     private bool _wasShown;
     private bool _away;
+    private bool _inputSeen;
     private SubBufferPresenter? _subBuffer;
     // The part of the window this tick draws and presents; null for all of it.
     private Rectangle? _drawArea;
@@ -212,8 +213,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
 
         var input = _input is { LastFrameActive: true };
-        // What the input changed is drawn by the fingerprint like any change, and only where it changed.
-        if (input) _redraw.NoteInput(Engine.FrameCount);
+        // What the input changed is drawn by the fingerprint like any change, and only where it changed; only the
+        // first input after the start is drawn whole, since the window may not have held the first frames.
+        if (input)
+        {
+            _redraw.NoteInput(Engine.FrameCount);
+            if (!_inputSeen) _redraw.Invalidate();
+            _inputSeen = true;
+        }
         if (_instruments.WantsFrame) _redraw.Invalidate();
         // Taken even when the frame is drawn anyway, so the next tick knows what is on screen.
         var fingerprint = _renderer?.Fingerprint(Engine);
