@@ -82,6 +82,29 @@ public class NextChangeTests
         Assert.Equal(double.PositiveInfinity, e.NextChangeIn());
     }
 
+    private static void AssertComesToRest(GameRig rig, string screen)
+    {
+        // Card fades and the first adverts' loads run a few seconds; after that nothing moves by itself.
+        for (var i = 0; i < 600; i++)
+        {
+            if (rig.Engine.NextChangeIn() > 0.1) return;
+            rig.Host.Step();
+        }
+        Assert.Fail($"{screen}: something asks for every frame at rest");
+    }
+
+    [Fact]
+    public void The_menu_a_level_and_the_pause_come_to_rest()
+    {
+        using var rig = new GameRig();
+        AssertComesToRest(rig, "the menu");
+        rig.Press("BtnHard");
+        AssertComesToRest(rig, "a Hard level");
+        rig.Key(Pairfall.Platform.Hosting.Key.P);
+        Assert.True(rig.Game._dialogPause.IsShowing);
+        AssertComesToRest(rig, "the pause");
+    }
+
     // What the level shows of its clock, the way the window draws it.
     private static string Shown(GameRig rig, UiLabel seconds, UiImage bar, TimeBarView view)
     {
