@@ -271,7 +271,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var work = _instruments.BeginWork();
         _renderer?.Draw(Engine, _drawArea);
-        _instruments.DrawDone(work, GraphicsDevice);
+        _instruments.DrawDone(work, GraphicsDevice, whole: _drawArea == null);
         base.Draw(gameTime);
     }
 

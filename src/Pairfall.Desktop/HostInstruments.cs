@@ -92,11 +92,15 @@ public sealed class HostInstruments : IDisposable
         _updateMs = 0;
     }
 
-    /// <summary>After drawing and before presenting: takes the screenshot that is due.</summary>
-    public void DrawDone(double since, GraphicsDevice device)
+    /// <summary>
+    /// After drawing and before presenting: takes the screenshot that is due. Only a frame drawn whole is taken: one
+    /// drawn in part leaves the rest of the back buffer as it was, and a signal that came while it was drawn is
+    /// answered by the next frame, which it makes whole.
+    /// </summary>
+    public void DrawDone(double since, GraphicsDevice device, bool whole)
     {
         _drawMs = _work.Elapsed.TotalMilliseconds - since;
-        if (_options.ScreenshotPath != null && (ScreenshotDue || _screenshotSignalled))
+        if (whole && _options.ScreenshotPath != null && (ScreenshotDue || _screenshotSignalled))
         {
             _screenshotSignalled = false;
             SaveScreenshot(device, _options.ScreenshotPath);
