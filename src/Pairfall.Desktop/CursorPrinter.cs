@@ -41,6 +41,9 @@ public sealed class CursorPrinter : Component
     public KeyboardNavigator? Navigator { get; }
     public Action<string> Write { get; set; } = ConsoleSink.Out;
 
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         var board = _board;

@@ -12,19 +12,18 @@ namespace Pairfall.Desktop;
 
 /// <summary>
 /// Runs the engine in a MonoGame window: reads the mouse, keys and resizes, steps the engine with the real frame
-/// time, draws the scene, and plays sound through OpenAL. Records go to prefs.json in the data folder. It paces its
-/// own ticks and draws a frame only when the picture would change, so a game at rest costs next to nothing.
+/// time, draws the scene, and plays sound through OpenAL. Records go to prefs.json in the data folder. Input wakes it
+/// at once and is answered in that wake; otherwise it steps only while something moves or when the engine's next
+/// change is due, and draws a frame only when the picture would change, so a game at rest costs next to nothing.
 /// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Pairfall";
-    public const float MAX_FRAME_TIME = 0.25f;
     public const string RECORDS_FILE = "prefs.json";
 
     private readonly DesktopOptions _options;
     private readonly Action<Engine> _buildScene;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Stopwatch _clock = new();
     private readonly HostInstruments _instruments;
     private readonly List<PosixSignalRegistration> _signals = new();
     private readonly WindowKeeper _windowKeeper;
@@ -33,8 +32,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private OpenAlAudioBackend? _audio;
     private bool _resizing;
     private volatile bool _stopSignalled;
-    private TimeSpan _lastElapsed;
     private readonly FramePacer _pacer = new(60);
+    private StepSchedule? _schedule;
     private readonly RedrawTracker _redraw;
     private readonly HeapTrimmer _heap = new();
     private int _picturesLoaded;
@@ -42,6 +41,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _trimmed;
     private bool _wasShown;
     private bool _away;
+    private bool _inputSeen;
     private SubBufferPresenter? _subBuffer;
     // The part of the window this tick draws and presents; null for all of it.
     private Rectangle? _drawArea;
@@ -143,11 +143,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
                 {
                     ctx.Cancel = true;
                     _stopSignalled = true;
+                    _pacer.Wake();
                 }));
             }
             catch (PlatformNotSupportedException) { }
         }
-        _instruments.Start();
+        _instruments.Start(_pacer.Wake);
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
         _windowKeeper.Restore(_options.SizeGiven);
@@ -171,19 +172,30 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _subBuffer = SubBufferPresenter.TryCreate();
         _buildScene(Engine);
         _instruments.SceneBuilt();
-        _clock.Start();
+        _schedule = new StepSchedule(_pacer.Now);
     }
 
     protected override void Update(GameTime gameTime)
     {
-        var work = _instruments.BeginWork();
         if (_stopSignalled) { Exit(); return; }
         WatchFocus();
         _audio?.Poll();
 
-        var now = _clock.Elapsed;
-        var dt = (float)Math.Clamp((now - _lastElapsed).TotalSeconds, 0.0, MAX_FRAME_TIME);
-        _lastElapsed = now;
+        var now = _pacer.Now;
+        var schedule = _schedule!;
+        var exposed = _input?.TakeExposed() == true;
+        if (exposed) _redraw.Invalidate();
+        // A wake for nothing the game reads (the pointer moved, a window event) goes back to sleep unstepped.
+        if (!schedule.IsDue(now) && !_redraw.IsForced && !_instruments.WantsFrame && _input?.HasPending != true)
+        {
+            _windowKeeper.Update(FramesDrawn > 0);
+            SuppressDraw();
+            EndTick();
+            return;
+        }
+        var work = _instruments.BeginWork();
+        var dt = schedule.BeginStep(now);
+        var structure = Engine.Changes.Structure;
         // Counted with the update, where its time belongs.
         var loads = _renderer?.Textures.LoadCount ?? 0;
         _heap.Tick(loads != _picturesLoaded);
@@ -201,13 +213,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
 
-        if (_input is { LastFrameActive: true }) { _redraw.NoteInput(Engine.FrameCount); _redraw.Invalidate(); }
-        if (_input?.TakeExposed() == true || _instruments.WantsFrame) _redraw.Invalidate();
+        var input = _input is { LastFrameActive: true };
+        // What the input changed is drawn by the fingerprint like any change, and only where it changed; only the
+        // first input after the start is drawn whole, since the window may not have held the first frames.
+        if (input)
+        {
+            _redraw.NoteInput(Engine.FrameCount);
+            if (!_inputSeen) _redraw.Invalidate();
+            _inputSeen = true;
+        }
+        if (_instruments.WantsFrame) _redraw.Invalidate();
         // Taken even when the frame is drawn anyway, so the next tick knows what is on screen.
         var fingerprint = _renderer?.Fingerprint(Engine);
         if (_redraw.Tracing && fingerprint != null && fingerprint != _renderer!.Fingerprint(Engine, fresh: true))
             _redraw.NoteStale(Engine.FrameCount);
-        if (!_redraw.ShouldDraw(Engine.FrameCount, fingerprint))
+        var draw = _redraw.ShouldDraw(Engine.FrameCount, fingerprint);
+        // A step that changed the picture or the scene is followed a frame later: what it set off shows then.
+        schedule.EndStep(_pacer.Period, input || draw || Engine.Changes.Structure != structure, _instruments.WantsEveryFrame,
+            Engine.NextChangeIn());
+        if (schedule.Resting) _redraw.NoteSleep(Engine.FrameCount, schedule.Deadline - schedule.LastStep);
+        if (!draw)
         {
             SuppressDraw();
             _instruments.DrawSkipped();
@@ -234,18 +259,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void ApplyFrameRate() => _pacer.SetRate(Engine.TargetFrameRate <= 0 ? 60 : Engine.TargetFrameRate);
 
-    // Frames are counted in ticks, drawn or not, so a frame number means the same whether or not it was drawn.
+    // Frames are counted in steps, drawn or not, so a frame number means the same whether or not it was drawn.
+    // The loop sleeps here, at the end of a wake, so the event that ends the sleep is read by the next one.
     private void EndTick()
     {
         if (_instruments.ExitDue) Exit();
-        _pacer.WaitForNextTick();
+        if (_instruments.ExitDue || _stopSignalled || Engine.QuitRequested) return;
+        _pacer.WaitUntil(_schedule?.Deadline ?? 0);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         var work = _instruments.BeginWork();
         _renderer?.Draw(Engine, _drawArea);
-        _instruments.DrawDone(work, GraphicsDevice);
+        _instruments.DrawDone(work, GraphicsDevice, whole: _drawArea == null);
         base.Draw(gameTime);
     }
 

@@ -84,6 +84,11 @@ public sealed class DesktopInput : IInputSource, IDisposable
     /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
     public bool LastFrameActive { get; private set; }
 
+    /// <summary>Whether something waits for the game to read: a key, a click, a drag, a resize or the focus lost.</summary>
+    public bool HasPending => _tapped.Count > 0 || _resize != null || _focusLost || _upPending
+        || (_events != null ? _events.Pending : (Mouse.GetState().LeftButton == ButtonState.Pressed) != _held)
+        || PadsChanged();
+
     /// <summary>Whether the window's picture was lost or uncovered since the last call.</summary>
     public bool TakeExposed() => _events?.TakeExposed() ?? false;
 
@@ -121,6 +126,16 @@ public sealed class DesktopInput : IInputSource, IDisposable
         var padChanged = ReadPads(frame);
         LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null || padChanged;
         return frame;
+    }
+
+    // Whether a controller came, went or changed since the last tick, without reading it for the game.
+    private bool PadsChanged()
+    {
+        var probe = new InputFrame();
+        var (connected, held, stick) = (_padConnected, _padHeld, _padStick);
+        var changed = ReadPads(probe);
+        (_padConnected, _padHeld, _padStick) = (connected, held, stick);
+        return changed;
     }
 
     // Polled each tick; SDL keeps the controllers' state from its events. Whether anything changed since the last tick.

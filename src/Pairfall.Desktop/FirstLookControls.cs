@@ -17,6 +17,9 @@ public sealed class FirstLookControls : Component
 
     public Board? Board { get; set; }
 
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         if (_input.Take(GameAction.Press)) Board?.Randomize();

@@ -38,16 +38,35 @@ public sealed class HostInstruments : IDisposable
     /// <summary>Whether this tick must be drawn: a screenshot is due or frames are being measured.</summary>
     public bool WantsFrame => _screenshotSignalled || ScreenshotDue || Stats != null;
 
+    /// <summary>
+    /// Whether the loop must step every frame rather than rest: frames are being measured, or a screenshot or the
+    /// exit is set at a frame number not yet reached.
+    /// </summary>
+    public bool WantsEveryFrame => Stats != null
+        || (_options.ExitAfterFrames > 0 && _engine.FrameCount < _options.ExitAfterFrames)
+        || (_options.ScreenshotPath != null && _engine.FrameCount < _options.ScreenshotFrame);
+
     /// <summary>Whether --exit-after-frames has been reached; frames are counted in ticks, drawn or not.</summary>
     public bool ExitDue => _options.ExitAfterFrames > 0 && _engine.FrameCount >= _options.ExitAfterFrames;
 
     private bool ScreenshotDue => _options.ScreenshotPath != null && _engine.FrameCount == _options.ScreenshotFrame;
 
-    /// <summary>Listens for SIGUSR1 when screenshots were asked for: tests take a picture at a moment of their choosing.</summary>
-    public void Start()
+    /// <summary>
+    /// Listens for SIGUSR1 when screenshots were asked for: tests take a picture at a moment of their choosing.
+    /// wake ends the loop's sleep, so the picture is taken at once.
+    /// </summary>
+    public void Start(Action wake)
     {
         if (_options.ScreenshotPath == null || OperatingSystem.IsWindows()) return;
-        try { _screenshotSignal = PosixSignalRegistration.Create((PosixSignal)SIGUSR1, ctx => { ctx.Cancel = true; _screenshotSignalled = true; }); }
+        try
+        {
+            _screenshotSignal = PosixSignalRegistration.Create((PosixSignal)SIGUSR1, ctx =>
+            {
+                ctx.Cancel = true;
+                _screenshotSignalled = true;
+                wake();
+            });
+        }
         catch (PlatformNotSupportedException) { }
     }
 
@@ -73,11 +92,15 @@ public sealed class HostInstruments : IDisposable
         _updateMs = 0;
     }
 
-    /// <summary>After drawing and before presenting: takes the screenshot that is due.</summary>
-    public void DrawDone(double since, GraphicsDevice device)
+    /// <summary>
+    /// After drawing and before presenting: takes the screenshot that is due. Only a frame drawn whole is taken: one
+    /// drawn in part leaves the rest of the back buffer as it was, and a signal that came while it was drawn is
+    /// answered by the next frame, which it makes whole.
+    /// </summary>
+    public void DrawDone(double since, GraphicsDevice device, bool whole)
     {
         _drawMs = _work.Elapsed.TotalMilliseconds - since;
-        if (_options.ScreenshotPath != null && (ScreenshotDue || _screenshotSignalled))
+        if (whole && _options.ScreenshotPath != null && (ScreenshotDue || _screenshotSignalled))
         {
             _screenshotSignalled = false;
             SaveScreenshot(device, _options.ScreenshotPath);

@@ -29,6 +29,9 @@ public sealed class PairPrinter : Component
     /// <summary>Where the lines go; standard output unless a test says otherwise.</summary>
     public Action<string> Write { get; set; } = ConsoleSink.Out;
 
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         var board = _board;

@@ -8,7 +8,8 @@ namespace Pairfall.Desktop;
 /// screen. Otherwise the picture on screen is still right and the tick only steps the game. With tracing on it
 /// prints "presented N", "rest N" (the first tick left undrawn after a present), "input N", "stale N" (the kept
 /// fingerprint differed from one taken afresh: a change reached the screen late), "area N X Y W H" (the frame
-/// of tick N went out only in that rectangle of window pixels) and, every 30 ticks, "tick N", N being the engine's
+/// of tick N went out only in that rectangle of window pixels), "sleep N S" (after tick N the loop rests S seconds,
+/// or "inf" until input, instead of stepping the next frame) and, every 30 ticks, "tick N", N being the engine's
 /// frame count.
 /// </summary>
 public sealed class RedrawTracker
@@ -59,6 +60,15 @@ public sealed class RedrawTracker
     {
         if (_trace == null) return;
         _trace.WriteLine(string.Create(CultureInfo.InvariantCulture, $"area {tick} {x} {y} {width} {height}"));
+        _trace.Flush();
+    }
+
+    /// <summary>After tick N the loop sleeps for this many seconds (infinity: until input) rather than a frame.</summary>
+    public void NoteSleep(int tick, double seconds)
+    {
+        if (_trace == null) return;
+        _trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"sleep {tick} {(double.IsPositiveInfinity(seconds) ? "inf" : seconds.ToString("F3", CultureInfo.InvariantCulture))}"));
         _trace.Flush();
     }
 

@@ -138,7 +138,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public Rectangle? Damage()
     {
-        if (!_screenKnown || PaintedCall.Damage(_screenCalls, _frameCalls) is not { } damage) return null;
+        if (!_screenKnown) return null;
+        var damage = PaintedCall.Damage(_screenCalls, _frameCalls);
         var pp = _device.PresentationParameters;
         return Rectangle.Intersect(damage, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
     }

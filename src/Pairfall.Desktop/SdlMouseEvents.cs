@@ -52,11 +52,17 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
     public int X { get; private set; }
     public int Y { get; private set; }
 
+    /// <summary>Whether a button changed, or the pointer moved with the button held (a drag), since the last take.</summary>
+    public bool Pending => _changes.Count > 0 || _draggedSinceTake;
+
+    private bool _draggedSinceTake;
+
     /// <summary>Button changes since the last call, oldest first.</summary>
     public List<Change> TakeChanges()
     {
         var list = new List<Change>(_changes);
         _changes.Clear();
+        _draggedSinceTake = false;
         return list;
     }
 
@@ -80,6 +86,9 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
         self.HasPosition = true;
         if (type != SDL_MOUSEMOTION && *(byte*)(ev + 16) == SDL_BUTTON_LEFT)
             self._changes.Add(new Change(type == SDL_MOUSEBUTTONDOWN, self.X, self.Y));
+        // A motion event keeps the buttons held as a mask at byte 16.
+        else if (type == SDL_MOUSEMOTION && (*(uint*)(ev + 16) & 1) != 0)
+            self._draggedSinceTake = true;
         return 1;
     }
 

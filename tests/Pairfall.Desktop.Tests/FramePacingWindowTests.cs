@@ -4,9 +4,10 @@ using System.Globalization;
 namespace Pairfall.Desktop.Tests;
 
 /// <summary>
-/// The window draws only what changed: a menu, a paused game or an untouched level at rest stops presenting frames
-/// while its ticks go on, and a key or a click is drawn in the very tick that reads it. The game's --trace-frames
-/// lines say which ticks were presented, and "stale" ones would name a tick whose change went unnoticed.
+/// The window steps and draws only for a change: a menu, a paused game or an untouched level sleeps until input or
+/// its next change is due, and a key or a click is stepped, drawn and presented in the very wake that reads it. The
+/// game's --trace-frames lines say which ticks were presented and after which the loop went to sleep, and "stale"
+/// ones would name a tick whose change went unnoticed.
 /// </summary>
 [Collection("Window")]
 public sealed class FramePacingWindowTests
@@ -15,7 +16,7 @@ public sealed class FramePacingWindowTests
 
     public FramePacingWindowTests(XServer x) => _x = x;
 
-    private sealed record Trace(string What, int Tick);
+    private sealed record Trace(string What, int Tick, string Arg = "");
 
     private static List<Trace> Traces(GameRun run)
     {
@@ -23,9 +24,10 @@ public sealed class FramePacingWindowTests
         foreach (var line in run.StdOut.Split('\n', StringSplitOptions.TrimEntries))
         {
             var parts = line.Split(' ');
-            if (parts.Length == 2 && parts[0] is "presented" or "rest" or "input" or "tick" or "stale"
+            if ((parts.Length == 2 && parts[0] is "presented" or "rest" or "input" or "tick" or "stale"
+                    || parts.Length == 3 && parts[0] == "sleep")
                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var tick))
-                list.Add(new Trace(parts[0], tick));
+                list.Add(new Trace(parts[0], tick, parts.Length == 3 ? parts[2] : ""));
         }
         return list;
     }
@@ -43,17 +45,10 @@ public sealed class FramePacingWindowTests
         }
     }
 
-    /// <summary>The first tick after `after` that went to rest and was followed by 60 ticks with nothing presented.</summary>
-    private static int? RestedSixtyTicks(List<Trace> traces, int after)
-    {
-        foreach (var rest in traces.Where(t => t.What == "rest" && t.Tick > after))
-        {
-            var end = rest.Tick + 60;
-            if (!traces.Any(t => t.What == "tick" && t.Tick >= end)) return null;
-            if (!traces.Any(t => t.What == "presented" && t.Tick > rest.Tick && t.Tick <= end)) return end;
-        }
-        return null;
-    }
+    /// <summary>The first tick after `after` after which the loop went to sleep for at least `seconds` (or until input).</summary>
+    private static int? Slept(List<Trace> traces, int after, double seconds = 0) =>
+        traces.FirstOrDefault(t => t.What == "sleep" && t.Tick > after
+            && (t.Arg == "inf" || double.Parse(t.Arg, CultureInfo.InvariantCulture) >= seconds))?.Tick;
 
     /// <summary>The tick of the first input after `after`, once a frame of that tick or later was presented.</summary>
     private static (int Input, int Presented)? InputAndPresent(List<Trace> traces, int after)
@@ -73,14 +68,14 @@ public sealed class FramePacingWindowTests
 
         using var run = new GameRun(_x, new[] { "--trace-frames" }, firstLook: false);
         var window = run.WindowId();
-        var rested = WaitFor(run, t => RestedSixtyTicks(t, 0), "the menu to rest for 60 ticks");
+        var rested = WaitFor(run, t => Slept(t, 0), "the menu to go to sleep");
 
         // The click opens the high scores, Escape closes them again.
         run.Click(window, scores.X, scores.Y);
         var click = WaitFor(run, t => InputAndPresent(t, rested), "the click to be drawn");
         Assert.Equal(click.Input, click.Presented);
 
-        var dialogRested = WaitFor(run, t => RestedSixtyTicks(t, click.Presented), "the dialog to rest");
+        var dialogRested = WaitFor(run, t => Slept(t, click.Presented), "the dialog to go to sleep");
         run.PressKey(window, "Escape");
         var key = WaitFor(run, t => InputAndPresent(t, dialogRested), "the key to be drawn");
         Assert.Equal(key.Input, key.Presented);
@@ -98,25 +93,26 @@ public sealed class FramePacingWindowTests
         traces.Any(t => t.What == "tick" && t.Tick >= from + ticks) ? from + ticks : null;
 
     [SkippableFact]
-    public void An_untouched_level_presents_only_as_its_clock_and_bar_move_and_a_pause_rests_until_a_key()
+    public void An_untouched_level_steps_only_as_its_clock_and_bar_move_and_a_pause_sleeps_until_a_key()
     {
         _x.SkipUnlessReady(needInput: true);
         using var run = new GameRun(_x, new[] { "--mode", "hard", "--trace-frames" }, firstLook: false);
         var window = run.WindowId();
-        // Once the card naming the level's rule has gone: its fade draws every frame.
-        var settled = WaitFor(run, t => t.FirstOrDefault(r => r.What == "rest" && t.Any(x => x.What == "tick" && x.Tick >= r.Tick + 10)
-            && !t.Any(p => p.What == "presented" && p.Tick > r.Tick && p.Tick < r.Tick + 10))?.Tick, "the level to rest for 10 ticks");
-        var end = WaitFor(run, t => TracedTo(t, settled, 150), "150 ticks of the level");
-        // The clock changes once a second and the bar moves a pixel every few seconds: a few frames in 150 ticks,
-        // even on a machine so loaded that its ticks come late and each covers more time.
-        var presented = Traces(run).Count(t => t.What == "presented" && t.Tick > settled && t.Tick <= end);
-        Assert.InRange(presented, 1, 50);
+        // Once the card naming the level's rule has gone: its fade steps every frame.
+        var settled = WaitFor(run, t => Slept(t, 0), "the level to go to sleep");
+        const int SHOWN = 8;
+        var end = WaitFor(run, t => t.Where(p => p.What == "presented" && p.Tick > settled).Skip(SHOWN - 1).FirstOrDefault()?.Tick,
+            $"{SHOWN} frames of the level");
+        // Each change of the clock or the bar is one step and a step a frame later to see what it set off; a loop
+        // that stepped every frame would take some thirty steps for each.
+        Assert.InRange(end - settled, SHOWN, 4 * SHOWN);
 
         run.PressKey(window, "p");
         var pause = WaitFor(run, t => InputAndPresent(t, end), "the pause key to be drawn");
         Assert.Equal(pause.Input, pause.Presented);
-        // Paused, the clock stands: nothing is presented at all.
-        var rested = WaitFor(run, t => RestedSixtyTicks(t, pause.Presented), "the paused game to rest for 60 ticks");
+        // Paused, the clock stands: the loop sleeps for as long as the adverts' loads let it, or until input.
+        var rested = WaitFor(run, t => Slept(t, pause.Presented, seconds: 1.0), "the paused game to sleep a second or more");
+        Assert.DoesNotContain(Traces(run), t => t.What == "presented" && t.Tick > rested);
         run.PressKey(window, "Escape");
         var resume = WaitFor(run, t => InputAndPresent(t, rested), "the resume key to be drawn");
         Assert.Equal(resume.Input, resume.Presented);

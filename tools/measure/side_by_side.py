@@ -7,10 +7,15 @@ game's menu, of its pause dialog and of an untouched Hard level (and of KShisen 
 WARM + WINDOW seconds after start. The first round is dropped (cold caches); medians of the others are printed with
 ratios and the goals.
 
-    tools/measure/side_by_side.py [--rounds N] [--warm S] [--window S] [--game PROGRAM] [--floor PROGRAM]
+After the rounds, once each: click to picture (clicklag: an XTest click on a tile, then the window's pixels polled
+around it until they change; the same tile is clicked again and again, selecting and unselecting it), SAMPLES clicks
+on the game's untouched Hard level and as many on KShisen's board; and the processor time while playing, the game
+playing itself (--demo at 1280 x 720) beside KShisen clicked at the demo's pace.
+
+    tools/measure/side_by_side.py [--rounds N] [--warm S] [--window S] [--samples N] [--game PROGRAM] [--floor PROGRAM]
 
 Without --game and --floor both are published first (dotnet publish -c Release -r RID). Needs Xvfb, xdotool, a C
-compiler with the X11 headers (libx11-dev) and, for the peer, kshisen and dbus-run-session.
+compiler with the X11 and XTest headers (libx11-dev, libxtst-dev) and, for the peer, kshisen and dbus-run-session.
 """
 import argparse
 import os
@@ -40,6 +45,12 @@ def publish(project, out):
 def build_winwatch(work):
     exe = os.path.join(work, "winwatch")
     subprocess.run(["cc", "-O2", "-o", exe, os.path.join(HERE, "winwatch.c"), "-lX11"], check=True)
+    return exe
+
+
+def build_clicklag(work):
+    exe = os.path.join(work, "clicklag")
+    subprocess.run(["cc", "-O2", "-o", exe, os.path.join(HERE, "clicklag.c"), "-lX11", "-lXtst"], check=True)
     return exe
 
 
@@ -76,13 +87,16 @@ def peak_rss_mib(pid):
 class Run:
     """One program started under winwatch; the program's pid, window and start figures come from its output."""
 
-    def __init__(self, winwatch, display, argv, env_extra, cls=None, wrap=None):
+    def __init__(self, winwatch, display, argv, env_extra, cls=None, wrap=None, output=None):
         env = dict(os.environ, DISPLAY=display, **env_extra)
         cmd = [winwatch, "--timeout", "30"] + (["--class", cls] if cls else []) + ["--"] + argv
         if wrap:
             cmd = wrap + cmd
         self.started = time.monotonic()
-        self.proc = subprocess.Popen(cmd, env=env, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+        # The program's own output comes on winwatch's standard error; kept in a file when asked for.
+        self.output = output
+        err = open(output, "w") if output else subprocess.DEVNULL
+        self.proc = subprocess.Popen(cmd, env=env, stdout=subprocess.PIPE, stderr=err, text=True)
         self.values = {}
         for key in ("pid", "window", "mapped_ms", "first_pixel_ms"):
             line = self.proc.stdout.readline()
@@ -129,6 +143,94 @@ class Run:
 def press(display, window, key):
     subprocess.run(["xdotool", "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key],
                    env=dict(os.environ, DISPLAY=display), check=False, timeout=10)
+
+
+def clicks(clicklag, display, window, x, y, samples, gap_ms):
+    """Runs clicklag on a window point; its samples in ms and how many clicks showed nothing."""
+    done = subprocess.run([clicklag, "--window", window, "--at", str(x), str(y), "--samples", str(samples),
+                           "--gap", str(gap_ms)], env=dict(os.environ, DISPLAY=display), capture_output=True,
+                          text=True, timeout=samples * (3 * gap_ms / 1000 + 6) + 30)
+    got = [float(line.split()[1]) for line in done.stdout.splitlines() if line.startswith("sample ")]
+    misses = sum(1 for line in done.stdout.splitlines() if line == "miss")
+    return got, misses
+
+
+def percentile(values, share):
+    ordered = sorted(values)
+    return ordered[min(len(ordered) - 1, int(round(share * (len(ordered) - 1))))]
+
+
+def kshisen_run(winwatch, display, work, tag):
+    home = tempfile.mkdtemp(prefix=tag + "-", dir=work)
+    env = {"HOME": home, "XDG_CONFIG_HOME": home + "/config", "XDG_DATA_HOME": home + "/data",
+           "XDG_CACHE_HOME": home + "/cache"}
+    return Run(winwatch, display, [shutil.which("kshisen") or "/usr/games/kshisen"], env, cls="kshisen",
+               wrap=["dbus-run-session", "--"])
+
+
+def window_size(display, window):
+    out = subprocess.run(["xdotool", "getwindowgeometry", window], env=dict(os.environ, DISPLAY=display),
+                         capture_output=True, text=True).stdout
+    for line in out.splitlines():
+        if "Geometry:" in line:
+            w, h = line.split()[-1].split("x")
+            return int(w), int(h)
+    return 900, 720
+
+
+# The demo takes a pair about every 1.7 s (thinking 0.6 to 1.4 s, the second tap 0.3 to 0.6 s later, the removal):
+# a click every 0.85 s. clicklag spaces clicks GAP to 2 x GAP apart.
+DEMO_PACE_GAP_MS = 570
+
+
+def latency_and_play(args, winwatch, clicklag, display, work, have_kshisen):
+    out = {}
+    # Click to picture: the first tile of the first pair of an untouched Hard level.
+    log = os.path.join(work, "latency-game.log")
+    run = Run(winwatch, display, [args.game, "--data-dir", tempfile.mkdtemp(prefix="lag-", dir=work), "--mode", "hard",
+                                  "--print-pair"], {}, output=log)
+    try:
+        run.sleep_until(5)
+        pair = next((line.split()[1:3] for line in open(log) if line.startswith("pair ")), None)
+        if pair is None:
+            raise RuntimeError("the game printed no pair")
+        out["game clicks"], out["game misses"] = clicks(clicklag, display, run.window, pair[0], pair[1], args.samples, 150)
+    finally:
+        run.stop()
+    if have_kshisen:
+        run = kshisen_run(winwatch, display, work, "lag-kshisen")
+        try:
+            run.sleep_until(6)
+            w, h = window_size(display, run.window)
+            # The board's first tile in its default 900 x 720 window, scaled to the window it got.
+            out["kshisen clicks"], out["kshisen misses"] = clicks(clicklag, display, run.window, w * 60 // 900,
+                                                                  h * 175 // 720, args.samples, 150)
+        finally:
+            run.stop()
+
+    # Playing: the game plays itself; KShisen's tile is clicked at the demo's pace meanwhile.
+    run = Run(winwatch, display, [args.game, "--data-dir", tempfile.mkdtemp(prefix="demo-", dir=work), "--demo",
+                                  "--width", "1280", "--height", "720"], {})
+    try:
+        out["game play cpu %"] = run.cpu_percent(args.warm, args.window)
+    finally:
+        run.stop()
+    if have_kshisen:
+        run = kshisen_run(winwatch, display, work, "play-kshisen")
+        try:
+            w, h = window_size(display, run.window)
+            n = int((args.warm + args.window) * 1000 / (1.5 * DEMO_PACE_GAP_MS)) + 4
+            pacer = subprocess.Popen([clicklag, "--window", run.window, "--at", str(w * 60 // 900), str(h * 175 // 720),
+                                      "--samples", str(n), "--gap", str(DEMO_PACE_GAP_MS)],
+                                     env=dict(os.environ, DISPLAY=display), stdout=subprocess.DEVNULL)
+            try:
+                out["kshisen play cpu %"] = run.cpu_percent(args.warm, args.window)
+            finally:
+                pacer.kill()
+                pacer.wait()
+        finally:
+            run.stop()
+    return out
 
 
 def one_round(args, winwatch, display, work, have_kshisen):
@@ -209,6 +311,7 @@ def main():
     p.add_argument("--game", help="the published game (default: publish it)")
     p.add_argument("--floor", help="the published empty window (default: publish it)")
     p.add_argument("--no-kshisen", action="store_true", help="leave the peer out")
+    p.add_argument("--samples", type=int, default=40, help="clicks timed on each program (default 40)")
     args = p.parse_args()
     if args.rounds < 2:
         p.error("--rounds must be at least 2: the first round is dropped")
@@ -222,6 +325,7 @@ def main():
             publish(os.path.join(HERE, "floor"), os.path.join(work, "floor"))
             args.floor = os.path.join(work, "floor", "pairfall-floor")
         winwatch = build_winwatch(work)
+        clicklag = build_clicklag(work)
         have_kshisen = not args.no_kshisen and (shutil.which("kshisen") or os.path.exists("/usr/games/kshisen")) \
             and shutil.which("dbus-run-session")
         xvfb, display = start_xvfb()
@@ -231,16 +335,18 @@ def main():
             for r in range(args.rounds):
                 print(f"round {r + 1} of {args.rounds}", file=sys.stderr, flush=True)
                 rounds.append(one_round(args, winwatch, display, work, have_kshisen))
+            print("click to picture and playing", file=sys.stderr, flush=True)
+            once = latency_and_play(args, winwatch, clicklag, display, work, have_kshisen)
         finally:
             xvfb.terminate()
             xvfb.wait()
         load_after = os.getloadavg()
-        report(rounds[1:], load_before, load_after, args)
+        report(rounds[1:], once, load_before, load_after, args)
     finally:
         shutil.rmtree(work, ignore_errors=True)
 
 
-def report(rounds, load_before, load_after, args):
+def report(rounds, once, load_before, load_after, args):
     med = {k: statistics.median(r[k] for r in rounds) for k in rounds[0]}
     print(f"machine: {machine()}")
     print(f"load average before {load_before[0]:.1f}, after {load_after[0]:.1f}; "
@@ -262,8 +368,8 @@ def report(rounds, load_before, load_after, args):
          med["game peak MiB"] <= 1.5 * med["floor peak MiB"] and (not ks or med["game peak MiB"] <= med["kshisen peak MiB"])),
         ("cpu, menu at rest, %", "game menu cpu %", None, None, "<= 1 %", med["game menu cpu %"] <= 1.0),
         ("cpu, pause dialog, %", "game pause cpu %", None, None, "<= 1 %", med["game pause cpu %"] <= 1.0),
-        ("cpu, untouched Hard level, %", "game level cpu %", "kshisen board cpu %", None, "<= 3 %",
-         med["game level cpu %"] <= 3.0),
+        ("cpu, untouched Hard level, %", "game level cpu %", "kshisen board cpu %", None, "<= 0.5 %",
+         med["game level cpu %"] <= 0.5),
     ]
     print("| figure | Pairfall | KShisen | floor | vs KShisen | vs floor | goal | met |")
     print("| --- | ---: | ---: | ---: | ---: | ---: | --- | --- |")
@@ -271,6 +377,33 @@ def report(rounds, load_before, load_after, args):
         cells = [f"{med[g]:.1f}", f"{med[k]:.1f}" if k and k in med else "-", f"{med[f]:.1f}" if f else "-",
                  ratio(g, k) if k else "-", ratio(g, f) if f else "-"]
         print(f"| {name} | " + " | ".join(cells) + f" | {goal} | {'yes' if met else 'NO'} |")
+    game = once["game clicks"]
+    ks = once.get("kshisen clicks") or []
+    print()
+    print(f"click to picture ({len(game)} clicks on the game, {len(ks)} on KShisen; "
+          f"misses {once['game misses']} and {once.get('kshisen misses', '-')}), and playing:")
+    print()
+    print("| figure | Pairfall | KShisen | goal | met |")
+    print("| --- | ---: | ---: | --- | --- |")
+    if game:
+        gm, gp = statistics.median(game), percentile(game, 0.95)
+        km = statistics.median(ks) if ks else None
+        print(f"| click to picture, median, ms | {gm:.2f} | {km:.2f} | <= 3 and <= 2x KShisen | "
+              f"{'yes' if gm <= 3 and (km is None or gm <= 2 * km) else 'NO'} |" if km is not None else
+              f"| click to picture, median, ms | {gm:.2f} | - | <= 3 | {'yes' if gm <= 3 else 'NO'} |")
+        kp = f"{percentile(ks, 0.95):.2f}" if ks else "-"
+        print(f"| click to picture, 95th percentile, ms | {gp:.2f} | {kp} | <= 8 | {'yes' if gp <= 8 else 'NO'} |")
+        print(f"| click to picture, slowest, ms | {max(game):.2f} | {max(ks):.2f} | - | - |" if ks else
+              f"| click to picture, slowest, ms | {max(game):.2f} | - | - | - |")
+    kc = once.get("kshisen play cpu %")
+    print(f"| cpu, playing (game: --demo at 1280 x 720; KShisen: clicked at its pace), % | {once['game play cpu %']:.1f} | "
+          f"{kc:.1f} | <= 7 % | {'yes' if once['game play cpu %'] <= 7 else 'NO'} |" if kc is not None else
+          f"| cpu, playing (--demo at 1280 x 720), % | {once['game play cpu %']:.1f} | - | <= 7 % | "
+          f"{'yes' if once['game play cpu %'] <= 7 else 'NO'} |")
+    print()
+    print("every click, ms: game " + ", ".join(f"{v:.2f}" for v in game))
+    if ks:
+        print("every click, ms: KShisen " + ", ".join(f"{v:.2f}" for v in ks))
     print()
     print("every round (after the first):")
     for key in rounds[0]:

@@ -41,6 +41,9 @@ public sealed class ControlsOverlay : Component
 
     public void OnCloseClick() => Hide();
 
+    // Follows the controller's coming and going, which arrives as input.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         if (_refs.Input.PadConnected != _filledWithPad) Fill();

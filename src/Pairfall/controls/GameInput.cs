@@ -45,6 +45,10 @@ public sealed class GameInput : Component
     /// <summary>The controller's buttons and stick directions held now.</summary>
     public PadButtons PadHeld => _padHeld;
 
+    // Input comes with its own step; a held direction walks on at its own pace.
+    protected internal override double NextChangeIn() =>
+        _repeating != PadButtons.None ? Math.Max(0f, _repeatAt - _clock) : double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         _frame.Clear();

@@ -55,6 +55,9 @@ public sealed class KeyboardNavigator : Component
     public bool CursorShown { get; private set; }
     public bool CursorVisible => _refs.CursorMark.ActiveSelf;
 
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         var input = Engine.Input;

@@ -131,6 +131,9 @@ public sealed class DemoPlayer : Component
         if (IsRunning && GameUtils.IsBannerShowing()) GameUtils.HideBanner();
     }
 
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         if (!IsRunning) return;

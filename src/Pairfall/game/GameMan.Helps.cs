@@ -183,6 +183,14 @@ public sealed partial class GameMan
         return _board.IsBottomLineClean() && !GameUtils.IsBannerShowing();
     }
 
+    protected internal override double NextChangeIn()
+    {
+        if (_hintWanted) return 0;
+        // The lost advert's silence counts only while no dialog is open; opening one changes the picture anyway.
+        if (_onAdvertLost == null || IsModalOpen()) return double.PositiveInfinity;
+        return Math.Max(0f, ADVERT_LOST_TIME - _advertSilence);
+    }
+
     protected internal override void Update(float dt)
     {
         WatchAdvert(dt);

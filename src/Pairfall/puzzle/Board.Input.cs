@@ -11,6 +11,9 @@ public sealed partial class Board
     /// <summary>A second tile that makes no pair with the first: (first, second), raised beside the missed sound.</summary>
     public event Action<Item, Item>? Missed;
 
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         if (_status != Status.Playing || !Engine.Input.WorldPointerDown) return;

@@ -66,6 +66,9 @@ public sealed class InputMapper : Component
     /// <summary>Names the button Cancel presses while the panel rooted at panel is the topmost; null for none.</summary>
     public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;
 
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         // A player who leaves the window, or whose controller comes loose, does not come back to a level that timed out unseen.

@@ -34,6 +34,8 @@ public static class MessageScene
             input.Reads(GameAction.Press, GameAction.Cancel);
         }
 
+        protected internal override double NextChangeIn() => double.PositiveInfinity;
+
         protected internal override void Update(float dt)
         {
             if (_input.Take(GameAction.Cancel) || _input.Take(GameAction.Press)) Engine.Quit();

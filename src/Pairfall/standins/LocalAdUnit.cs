@@ -36,6 +36,9 @@ public class LocalAdUnit
 
     internal void StartLoad() => BeginLoad();
 
+    /// <summary>Seconds until a running load ends; infinity when none runs.</summary>
+    internal double NextChangeIn => State == AdLoadState.Loading ? Math.Max(0f, _remaining) : double.PositiveInfinity;
+
     internal void Tick(float dt)
     {
         if (State != AdLoadState.Loading) return;

@@ -106,6 +106,8 @@ public sealed class LocalFallbackAdSdk : Component, IFallbackAdSdk
         _interstitial.FailLoad();
     }
 
+    protected internal override double NextChangeIn() => Math.Min(_banner.NextChangeIn, _interstitial.NextChangeIn);
+
     protected internal override void Update(float dt)
     {
         _banner.Tick(dt);

@@ -86,6 +86,14 @@ public sealed class LocalMainAdSdk : Component, IMainAdSdk
         return RewardedVideo = new LocalRewardedVideoAd(this, unitId);
     }
 
+    protected internal override double NextChangeIn()
+    {
+        if (_initCallback != null || _onScreen is LocalRewardedVideoAd) return 0;
+        var due = double.PositiveInfinity;
+        foreach (var unit in _loading) due = Math.Min(due, unit.NextChangeIn);
+        return due;
+    }
+
     protected internal override void Update(float dt)
     {
         if (_initCallback != null)

@@ -109,6 +109,15 @@ public sealed class LocalVideoAdSdk : Component, IVideoAdSdk
         _overlay?.Open("Video network test video", _countdown.Text, true);
     }
 
+    protected internal override double NextChangeIn()
+    {
+        // A video on screen counts down with a moving bar.
+        if (_countdown != null && _showing != null) return 0;
+        var due = double.PositiveInfinity;
+        foreach (var unit in _placements.Values) due = Math.Min(due, unit.NextChangeIn);
+        return due;
+    }
+
     protected internal override void Update(float dt)
     {
         // Ticked from a list kept for it: a tick may add a placement, and a copy every frame is garbage.

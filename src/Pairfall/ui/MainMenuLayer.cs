@@ -71,6 +71,9 @@ public sealed partial class MainMenuLayer : Component
     }
 
     // The buttons follow the saved games: a save and quit, a finished or lost game all change them behind the menu.
+    // Acts only on input or on what other components changed.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         _easy?.Refresh(SavedLevel(GameMode.Easy));

@@ -51,6 +51,9 @@ public sealed class NoticeStrip : Component
         if (_store.WriteFailure != null) Show(Texts.RecordsNotSaved.Format(_store.WriteFailure));
     }
 
+    // A store's failure comes with the write that failed, in a frame that changed something anyway.
+    protected internal override double NextChangeIn() => _panel.ActiveSelf ? Math.Max(0f, _left) : double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         Watch();

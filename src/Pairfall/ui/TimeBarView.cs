@@ -55,6 +55,32 @@ public sealed class TimeBarView : Component
     /// <summary>0 at rest, 1 at the height of a pulse.</summary>
     public float PulseLevel { get; private set; }
 
+    /// <summary>
+    /// The next moment the bar or the clock shows something new while the clock runs: the bar is drawn in whole
+    /// window pixels, the clock in whole seconds, and the warning and the pulse begin at set points.
+    /// </summary>
+    protected internal override double NextChangeIn()
+    {
+        // Stopped, the clock shows what it showed; the first frame after a stop settles the pulse.
+        if (!_timer.IsRunning) return IsPulsing ? 0 : double.PositiveInfinity;
+        double left = Math.Max(0f, _timer.Elapsed);
+        double total = _timer.TotalTime;
+        if (left <= 0 || total <= 0) return 0;
+        if (IsPulsing || left <= PULSE_SECONDS) return 0;
+        var due = left - PULSE_SECONDS;
+        // The seconds shown are rounded up: 5.3 left shows 6 until 5 are left.
+        due = Math.Min(due, left - (Math.Ceiling(left) - 1));
+        if (!IsWarning) due = Math.Min(due, left - WARNING_SHARE * total);
+        var width = (double)_bar.CanvasRect.Width * Engine.Viewport.Scale;
+        if (width > 0)
+        {
+            // The fill is drawn rounded to whole pixels; the next pixel goes when the exact width passes half of it.
+            var shown = Math.Round(width * left / total, MidpointRounding.ToEven);
+            if (shown > 0) due = Math.Min(due, left - (shown - 0.5) * total / width);
+        }
+        return Math.Max(0.0, due);
+    }
+
     protected internal override void Update(float dt)
     {
         var left = Math.Max(0f, _timer.Elapsed);

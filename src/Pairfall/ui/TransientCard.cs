@@ -37,6 +37,14 @@ public sealed class TransientCard : Component
         Opacity = 0f;
     }
 
+    protected internal override double NextChangeIn()
+    {
+        if (!IsShowing) return double.PositiveInfinity;
+        // Between the fades the card stands still.
+        if (_age < FADE_IN) return 0;
+        return Math.Max(0.0, _duration - FADE_OUT - _age);
+    }
+
     protected internal override void Update(float dt)
     {
         _age += dt;

@@ -43,6 +43,10 @@ public sealed class AudioSource : Component, IFollowsClock
 
     void IFollowsClock.Advance(float dt) => Advance(dt);
 
+    // A looping sound never ends by itself.
+    double IFollowsClock.NextChangeIn() =>
+        !IsPlaying || Clip == null || Loop ? double.PositiveInfinity : Math.Max(0.0, (double)Clip.Length - Time);
+
     internal void Advance(float dt)
     {
         if (!IsPlaying || Clip == null) return;

@@ -46,6 +46,14 @@ public abstract class Component
 
     internal bool HasNoUpdate { get; private set; }
 
+    /// <summary>
+    /// Seconds of game time until this component's per-frame work can next change anything by itself, when no input
+    /// comes and nothing else changes: 0 for the next frame, infinity for never. While nothing in the scene is due,
+    /// the host sleeps instead of stepping, so an answer too late delays what the player sees; one too early only
+    /// costs a frame. Work that only reads input or follows other components' changes answers infinity.
+    /// </summary>
+    protected internal virtual double NextChangeIn() => 0;
+
     protected internal virtual void OnDestroy() { }
 
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(Owner, routine);

@@ -260,6 +260,37 @@ public sealed class Engine
         RunLayout();
     }
 
+    /// <summary>
+    /// Seconds of game time until the next frame that can change anything when no input comes: 0 while something
+    /// moves or waits for the next frame, infinity when only input can. A host that steps no sooner than this (and
+    /// at once for input, with the time that has passed) shows the same game as one that steps every frame.
+    /// </summary>
+    public double NextChangeIn()
+    {
+        if (Tweens.Count > 0) return 0;
+        // Components waiting to start are looked at again only once the structure changed, as Step does.
+        if (_pendingStart.Count > 0 && _pendingAt != Changes.Structure) return 0;
+        var due = Routines.NextChangeIn(Time);
+        if (due <= 0) return 0;
+        var key = Changes.Structure + _starts;
+        for (var i = 0; i < _updaterCount; i++)
+        {
+            var u = _updaters[i];
+            var c = u.C;
+            if (u.RestingAt == key || c.HasNoUpdate || c.IsDestroyed) continue;
+            if (!c.Started || !c.Owner.ActiveInHierarchy) continue;
+            due = Math.Min(due, c.NextChangeIn());
+            if (due <= 0) return 0;
+        }
+        foreach (var (c, clocked) in _clocked)
+        {
+            if (c.IsDestroyed) continue;
+            due = Math.Min(due, clocked.NextChangeIn());
+            if (due <= 0) return 0;
+        }
+        return due;
+    }
+
     // Components are destroyed only through Destroy; the lists are scanned only after one was.
     private bool _destroyedSinceSweep;
 

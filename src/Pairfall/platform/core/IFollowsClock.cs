@@ -4,4 +4,7 @@ namespace Pairfall.Platform.Core;
 public interface IFollowsClock
 {
     void Advance(float dt);
+
+    /// <summary>Seconds of game time until advancing the clock changes anything (a sound ends); infinity for never.</summary>
+    double NextChangeIn() => 0;
 }

@@ -36,6 +36,20 @@ public sealed class RoutineRunner
         return false;
     }
 
+    /// <summary>Seconds from now until the first routine resumes; 0 when one waits for the next frame.</summary>
+    internal double NextChangeIn(double now)
+    {
+        var due = double.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            if (!r.IsRunning) continue;
+            // One whose object went away is stopped at the next frame.
+            if (r.WaitsFrame || !r.Owner.ActiveInHierarchy) return 0;
+            due = Math.Min(due, r.ResumeAt - EPSILON - now);
+        }
+        return Math.Max(0.0, due);
+    }
+
     internal void Step(double now)
     {
         // Routines started during this pass wait for the next frame.
