@@ -72,4 +72,49 @@ public sealed class DealWindowTests
         var difference = shown.MeanDifference(given, board);
         Assert.True(difference < 1, $"the typed deal's board differs from --deal 1's by {difference:F2} on average");
     }
+
+    [SkippableFact]
+    public void A_deal_copied_from_the_pause_dialog_pastes_into_the_menu_through_the_system_clipboard()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        using var model = new FirstLookModel();
+        var faces = model.ShownTiles.Select(model.FaceRect).ToList();
+        var board = model.BoardRect();
+        Rect levelCardBand, pauseCard;
+        (int X, int Y) saveQuit, playDeal, yes;
+        Rect yesButton;
+        using (var layout = new ScreenLayout())
+        {
+            levelCardBand = layout.LevelCardBand();
+            pauseCard = layout.ScreenRect(layout.Widget<Pairfall.Platform.Widgets.UiPanel>("DialogPause", "Card"));
+            saveQuit = layout.Centre(layout.Button("DialogPause", "BtnSaveQuit"));
+            playDeal = layout.Centre(layout.Button("MainMenu", "BtnPlayDeal"));
+            yes = layout.Centre(layout.Button("NewGameQuestion", "BtnYes"));
+            yesButton = layout.ScreenRect(layout.Button("NewGameQuestion", "BtnYes"));
+        }
+        bool BoardUp(ScreenImage s) => ScreenLayout.LevelCardGone(s, levelCardBand) && faces.All(f => ShowsFace(s, f));
+
+        using var run = new GameRun(_x, new[] { "--deal", "1", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
+        var size = run.FirstScreenshot();
+        var window = run.WindowId();
+        var (w, h) = (size.Width, size.Height);
+        var given = SettledWindow(run, window, w, h, BoardUp, board, "--deal 1 never showed its board");
+
+        run.PressKey(window, "p");
+        SettledWindow(run, window, w, h, s => s.MeanDifference(given, pauseCard) > 10, pauseCard, "the pause dialog did not open");
+        run.TypeKeys(window, "ctrl+c");
+        run.Click(window, saveQuit.X, saveQuit.Y);
+        var menu = SettledWindow(run, window, w, h, s => !faces.All(f => ShowsFace(s, f)), board, "Save & Quit did not bring the menu");
+
+        run.Click(window, playDeal.X, playDeal.Y);
+        SettledWindow(run, window, w, h, s => s.MeanDifference(menu, pauseCard) > 10, pauseCard, "the deal panel did not open");
+        // The saved game is of the deal's mode: the menu asks before it goes.
+        run.TypeKeys(window, "ctrl+v", "Return");
+        // The question's answer is the one warm button where the panel had none.
+        SettledWindow(run, window, w, h, s => s.SaturatedShare(yesButton) > 0.6, yesButton, "no question before the saved game is replaced");
+        run.Click(window, yes.X, yes.Y);
+        var pasted = SettledWindow(run, window, w, h, BoardUp, board, "the pasted deal's board never showed");
+        var difference = pasted.MeanDifference(given, board);
+        Assert.True(difference < 1, $"the pasted deal's board differs from deal 1's by {difference:F2} on average");
+    }
 }
