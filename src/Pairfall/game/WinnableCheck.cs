@@ -30,6 +30,9 @@ public sealed class WinnableCheck : Component
         _done = null;
     }
 
+    // A search under way goes on in the next frame; with none there is nothing to do.
+    protected internal override double NextChangeIn() => _solver != null ? 0 : double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         if (_solver == null) return;

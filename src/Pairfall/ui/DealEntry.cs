@@ -52,6 +52,9 @@ public sealed class DealEntry : Component
 
     public void Hide() => Owner.SetActive(false);
 
+    // Acts only on input.
+    protected internal override double NextChangeIn() => double.PositiveInfinity;
+
     protected internal override void Update(float dt)
     {
         var input = Engine.Input;
