@@ -59,6 +59,7 @@ public static class Program
                 {
                     StartMode = start,
                     Demo = options.Demo,
+                    Relaxed = options.Relaxed,
                     Settings = started!.Settings,
                     Environment = Environment.GetEnvironmentVariable,
                 });

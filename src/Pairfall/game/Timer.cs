@@ -30,6 +30,21 @@ public sealed class Timer : Component
     internal bool IsRunning => _run;
     internal float Percent => _percent;
 
+    /// <summary>
+    /// A relaxed game's clock: it counts the seconds used and nothing else; no time runs out, so nothing remains
+    /// (Elapsed stays 0) and the bar stays full.
+    /// </summary>
+    public bool CountsUp { get; private set; }
+
+    public void SetCountsUp(bool countsUp)
+    {
+        CountsUp = countsUp;
+        if (!countsUp) return;
+        _elapsed = 0f;
+        _percent = 1f;
+        if (_foreground != null) _foreground.FillAmount = 1f;
+    }
+
     /// <summary>Adds a listener; earlier ones stay and run first.</summary>
     public void SetTimeoutListener(Action listener) => _onTimeout += listener;
 
@@ -58,6 +73,7 @@ public sealed class Timer : Component
     {
         if (!_run) return;
         _tick += dt;
+        if (CountsUp) return;
         if (_tick > _time + _exTime)
         {
             _tick = _time + _exTime;
