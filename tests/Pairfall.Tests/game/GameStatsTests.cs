@@ -5,6 +5,7 @@ using Pairfall.Ui;
 
 namespace Pairfall.Tests.Game;
 
+[Collection("Scene")]
 public class GameStatsTests
 {
     [Fact]
@@ -19,10 +20,10 @@ public class GameStatsTests
 
         var easy = stats.Of(GameMode.Easy, false);
         Assert.Equal((8, 6, 2, 1, 3), (easy.Played, easy.Won, easy.Lost, easy.Streak, easy.Longest));
-        Assert.Equal("75%", GameStatsRows.Rate(easy.WinRate));
+        Assert.Equal("75 %", GameStatsRows.Rate(easy.WinRate));
         var hardRelaxed = stats.Of(GameMode.Hard, true);
         Assert.Equal((3, 2, 1, 2, 2), (hardRelaxed.Played, hardRelaxed.Won, hardRelaxed.Lost, hardRelaxed.Streak, hardRelaxed.Longest));
-        Assert.Equal("66%", GameStatsRows.Rate(hardRelaxed.WinRate));
+        Assert.Equal("66 %", GameStatsRows.Rate(hardRelaxed.WinRate));
         // Kinds never seen count nothing, and their rate is no number at all.
         Assert.Equal(0, stats.Of(GameMode.Hard, false).Played);
         Assert.Equal("-", GameStatsRows.Rate(stats.Of(GameMode.Easy, true).WinRate));
@@ -49,9 +50,9 @@ public class GameStatsTests
     [Fact]
     public void Rates_round_down_so_only_a_clean_record_reads_100_percent()
     {
-        Assert.Equal("99%", GameStatsRows.Rate(199 / 200.0));
-        Assert.Equal("100%", GameStatsRows.Rate(1.0));
-        Assert.Equal("0%", GameStatsRows.Rate(0.0));
+        Assert.Equal("99 %", GameStatsRows.Rate(199 / 200.0));
+        Assert.Equal("100 %", GameStatsRows.Rate(1.0));
+        Assert.Equal("0 %", GameStatsRows.Rate(0.0));
     }
 }
 
@@ -89,9 +90,9 @@ public class GameStatsFlowTests
         Assert.Equal((1, 1, 1), (stats.Of(GameMode.Hard, false).Won, stats.Of(GameMode.Hard, false).Streak, stats.Of(GameMode.Hard, false).Longest));
 
         rig.Press("BtnStatistics");
-        Assert.Equal(new[] { "2", "0", "2", "0%", "0", "0" },
+        Assert.Equal(new[] { "2", "0", "2", "0 %", "0", "0" },
             new[] { "Played", "Won", "Lost", "Winrate", "Streak", "Longest" }.Select(c => Cell(rig, c, "easy")));
-        Assert.Equal(new[] { "1", "1", "0", "100%", "1", "1" },
+        Assert.Equal(new[] { "1", "1", "0", "100 %", "1", "1" },
             new[] { "Played", "Won", "Lost", "Winrate", "Streak", "Longest" }.Select(c => Cell(rig, c, "hard")));
         Assert.Equal("-", Cell(rig, "Winrate", "easy_relaxed"));
         Assert.Equal("Hard relaxed", rig.Engine.Text("DialogAnalytics/Games/Name_hard_relaxed"));

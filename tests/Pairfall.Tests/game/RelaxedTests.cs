@@ -24,7 +24,7 @@ public class RelaxedTests
     {
         using var rig = Relaxed();
         Assert.True(rig.Game.IsRelaxed);
-        Assert.Equal(TimeBarView.RELAXED_CAPTION, rig.Engine.Text("Hud/TimeCaption"));
+        Assert.Equal((string)Pairfall.Locale.Texts.HudRelaxed, rig.Engine.Text("Hud/TimeCaption"));
         Assert.False(rig.Engine.Find<UiImage>("Hud/TimeBar").Owner.ActiveInHierarchy);
 
         // Well past the mode's three minutes: no time-out, no lose dialog, the clock reads the time used.
@@ -48,7 +48,7 @@ public class RelaxedTests
         Assert.False(Choice(rig).IsOn);
         rig.Press("BtnEasy");
         Assert.False(rig.Game.IsRelaxed);
-        Assert.Equal(TimeBarView.TIMED_CAPTION, rig.Engine.Text("Hud/TimeCaption"));
+        Assert.Equal((string)Pairfall.Locale.Texts.HudTime, rig.Engine.Text("Hud/TimeCaption"));
         Assert.True(rig.Engine.Find<UiImage>("Hud/TimeBar").Owner.ActiveInHierarchy);
         rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
         rig.Host.Step();

@@ -183,7 +183,7 @@ public class SaveContinueTests
         var question = rig.Engine.Find<MenuQuestion>("NewGameQuestion");
         rig.Press("BtnStart_" + level);
         Assert.True(question.IsShowing);
-        Assert.Equal("Start a new Hard game at level " + level + "?\nYour saved game at level 2 will be lost.", question.Question);
+        Assert.Equal("Start a new Hard game at level " + level + "? Your saved game at level 2 will be lost.", question.Question);
         rig.Press(rig.Button("NewGameQuestion", "BtnNo"));
         Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal(record, rig.Store.GetString("save_game_hard"));
