@@ -67,7 +67,9 @@ public sealed class Timer : Component
 
     // The setters leave the remaining time and the bar alone: they catch up on the next running frame.
     // The time-out is the only change the clock makes by itself; what it shows is the time bar's to say.
-    protected internal override double NextChangeIn() => _run ? Math.Max(0.0, (double)_time + _exTime - _tick) : double.PositiveInfinity;
+    // A relaxed clock never runs out.
+    protected internal override double NextChangeIn() =>
+        _run && !CountsUp ? Math.Max(0.0, (double)_time + _exTime - _tick) : double.PositiveInfinity;
 
     protected internal override void Update(float dt)
     {

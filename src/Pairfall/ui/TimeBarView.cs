@@ -74,6 +74,8 @@ public sealed class TimeBarView : Component
     {
         // Stopped, the clock shows what it showed; the first frame after a stop settles the pulse.
         if (!_timer.IsRunning) return IsPulsing ? 0 : double.PositiveInfinity;
+        // A relaxed clock counts whole seconds up and has no bar: the next second is the next change.
+        if (_timer.CountsUp) return _shownRelaxed == true ? Math.Max(0.0, Math.Floor((double)_timer.Tick) + 1 - _timer.Tick) : 0;
         double left = Math.Max(0f, _timer.Elapsed);
         double total = _timer.TotalTime;
         if (left <= 0 || total <= 0) return 0;
