@@ -22,6 +22,8 @@ public sealed class DesktopOptions
         new("--mode", "easy|hard", new[] { "skip the menu: start (or continue) a game of that mode" }, SetMode),
         new("--deal", "N", new[] { "start deal number N (0 to 2147483647: it names the mode, the level and the", "board); asks first if it would replace a saved game" },
             (o, v) => !Pairfall.Puzzle.Rules.DealNumber.TryParse(v, out var d) ? "--deal needs a whole number from 0 to 2147483647" : Set(() => o.Deal = d)),
+        new("--relaxed", null, new[] { "games start relaxed: no countdown, the clock counts up (with --mode, that mode's relaxed game)" },
+            (o, _) => Set(() => o.Relaxed = true)),
         new("--demo", null, new[] { "open with the game playing itself; any key or click returns to the menu" }, (o, _) => Set(() => o.Demo = true)),
         new("--first-look", null, new[] { "show only a dealt board (of --mode, default hard) instead of the game" }, (o, _) => Set(() => o.FirstLook = true)),
         new("--width", "N", new[] { "window size (at least 960 x 540; default as last left, else 1280 x 720)" },
@@ -66,6 +68,9 @@ public sealed class DesktopOptions
     public bool FirstLook { get; private set; }
     /// <summary>The game opens playing itself, as the menu's Demo button does.</summary>
     public bool Demo { get; private set; }
+
+    /// <summary>Games start relaxed rather than timed, as the menu's choice does.</summary>
+    public bool Relaxed { get; private set; }
     public int Width { get; private set; } = DEFAULT_WIDTH;
     public int Height { get; private set; } = DEFAULT_HEIGHT;
     /// <summary>Whether --width or --height was given: the window then opens at that size, not as it was left.</summary>

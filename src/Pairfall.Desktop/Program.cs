@@ -60,6 +60,7 @@ public static class Program
                     StartDeal = options.Deal,
                     StartMode = start,
                     Demo = options.Demo,
+                    Relaxed = options.Relaxed,
                     Settings = started!.Settings,
                     Environment = Environment.GetEnvironmentVariable,
                 });

@@ -21,7 +21,7 @@ public sealed class DesktopOptionsTests
         var o = DesktopOptions.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--mode=easy", "--width", "1600", "--height=900", "--frame-stats", "120",
-            "--screenshot", "a.png", "--screenshot-frame", "7", "--exit-after-frames=9", "--play-sound", "shuffle", "--version", "--demo",
+            "--screenshot", "a.png", "--screenshot-frame", "7", "--exit-after-frames=9", "--play-sound", "shuffle", "--version", "--demo", "--relaxed",
         }, out var error)!;
         Assert.Null(error);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -32,6 +32,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal("shuffle", o.PlaySound);
         Assert.True(o.ShowVersion);
         Assert.True(o.Demo);
+        Assert.True(o.Relaxed);
     }
 
     [Theory]
@@ -54,6 +55,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--play-sound", "sounds/shuffle")]
     [InlineData("--version=yes")]
     [InlineData("--demo=1")]
+    [InlineData("--relaxed=no")]
     public void Unknown_or_malformed_options_are_refused(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

@@ -44,6 +44,7 @@ public sealed partial class GameMan
             if (_level >= _config.MaxLevel)
             {
                 // As the last win dialog's Finish does.
+                GameStats.Add(Engine.Store, _config.Mode, _relaxed, won: true);
                 SaveHScore();
                 ClearSave();
                 return;

@@ -19,10 +19,10 @@ public sealed partial class GameMan
     internal bool IsNumberedGame => _numberedGame;
 
     /// <summary>Starts the game a deal number names: its mode, its level and its board.</summary>
-    public void StartDeal(DealNumber deal)
+    public void StartDeal(DealNumber deal, bool relaxed = false)
     {
         if (deal.Value < 0) return;
-        StartGame(deal.Mode == 1 ? GameMode.Hard : GameMode.Easy, deal.Level, deal);
+        StartGame(deal.Mode == 1 ? GameMode.Hard : GameMode.Easy, deal.Level, relaxed, deal);
     }
 
     // The level's board: the deal given, or one dealt as the game always has.
@@ -33,24 +33,24 @@ public sealed partial class GameMan
     }
 
     /// <summary>The saved game's companion entry: the deal its board came from, and whether the game is a numbered one.</summary>
-    public static string DealKey(GameMode mode) => SaveKey(mode) + DEAL_KEY_SUFFIX;
+    public static string DealKey(GameMode mode, bool relaxed = false) => SaveKey(mode, relaxed) + DEAL_KEY_SUFFIX;
 
-    private void StoreDeal(GameMode mode)
+    private void StoreDeal(GameMode mode, bool relaxed)
     {
-        if (_board.Deal is { } deal) Engine.Store.SetString(DealKey(mode), "DEA=" + deal + "\nNUM=" + (_numberedGame ? 1 : 0) + "\n");
-        else ClearDeal(mode);
+        if (_board.Deal is { } deal) Engine.Store.SetString(DealKey(mode, relaxed), "DEA=" + deal + "\nNUM=" + (_numberedGame ? 1 : 0) + "\n");
+        else ClearDeal(mode, relaxed);
     }
 
-    private void ClearDeal(GameMode mode)
+    private void ClearDeal(GameMode mode, bool relaxed)
     {
-        if (Engine.Store.GetString(DealKey(mode), "").Length > 0) Engine.Store.SetString(DealKey(mode), "");
+        if (Engine.Store.GetString(DealKey(mode, relaxed), "").Length > 0) Engine.Store.SetString(DealKey(mode, relaxed), "");
     }
 
     // A saved game from before deal numbers, or one whose entry was lost or names another deal, has no number;
     // its shuffles come from the engine as before.
-    private void RestoreDeal(GameMode mode, SavedGame saved)
+    private void RestoreDeal(GameMode mode, bool relaxed, SavedGame saved)
     {
-        var record = Engine.Store.GetString(DealKey(mode), "");
+        var record = Engine.Store.GetString(DealKey(mode, relaxed), "");
         DealNumber? deal = null;
         var numbered = false;
         foreach (var raw in record.Split('\n'))

@@ -23,6 +23,7 @@ public sealed partial class GameMan
             _board.ShowHint();
             _helpCount--;
             _helpShowed++;
+            _aids.Hints++;
             ShowHelpCount();
             UpdateHintButton();
             Analytics.Track_Help(_config.Mode, _level, 0);
@@ -52,6 +53,7 @@ public sealed partial class GameMan
         {
             _board.ShowHint();
             _helpShowed++;
+            _aids.Hints++;
             UpdateHintButton();
             StoreRunningGame();
         }
@@ -120,7 +122,7 @@ public sealed partial class GameMan
     public void OnTimeout()
     {
         // An emptied board is about to report its win; the clock ran out on the last removal.
-        if (_config == null || _board.GetRemainItem() == 0) return;
+        if (_config == null || _board.GetRemainItem() == 0 || _relaxed) return;
         _board.Lose();
         _timer.Stop();
         // A lost level stays lost: nothing from before the time-out comes back, rescued or not.
@@ -143,6 +145,7 @@ public sealed partial class GameMan
 
     private void OnLoseReturn()
     {
+        if (_config != null) GameStats.Add(Engine.Store, _config.Mode, _relaxed, won: false);
         SaveHScore();
         ShowMenu();
     }
@@ -170,6 +173,7 @@ public sealed partial class GameMan
             return;
         }
         _timer.SetTimeEx(_timer.Time * _config.RescueTimePercent);
+        _aids.Rescues++;
         _timer.Run();
         _board.Run();
         _dialogLose.Hide();

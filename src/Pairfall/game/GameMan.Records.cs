@@ -26,14 +26,22 @@ public sealed partial class GameMan
             HelpShowed = _helpShowed,
             BgIndex = _board.GetBGIndex(),
         };
-        Engine.Store.SetString(SaveKey(_config.Mode), saved.ToRecord());
-        StoreDeal(_config.Mode);
+        var record = saved.ToRecord();
+        var key = SaveKey(_config.Mode, _relaxed);
+        // What the record has no line for goes beside it, first, so a record never names a companion it lacks.
+        var more = new SavedGameMore { For = SavedGameMore.Checksum(record), Dealt = _dealt, LevelStartScore = _levelStartScore, Aids = _aids };
+        Engine.Store.SetString(SavedGameMore.Key(key), more.ToRecord());
+        Engine.Store.SetString(key, record);
+        StoreDeal(_config.Mode, _relaxed);
         return Engine.Store.WriteFailure == null;
     }
 
-    public bool LoadGame(GameMode mode)
+    public bool LoadGame(GameMode mode) => LoadGame(mode, false);
+
+    /// <summary>Continues the mode's saved game of the kind asked for; each kind has a saved game of its own.</summary>
+    public bool LoadGame(GameMode mode, bool relaxed)
     {
-        var record = Engine.Store.GetString(SaveKey(mode), "");
+        var record = Engine.Store.GetString(SaveKey(mode, relaxed), "");
         if (record.Length == 0) return false;
         var saved = SavedGame.Parse(record);
         if (saved == null)
@@ -50,8 +58,19 @@ public sealed partial class GameMan
         }
 
         StopChecking();
+        var more = SavedGameMore.Parse(Engine.Store.GetString(SavedGameMore.Key(SaveKey(mode, relaxed)), ""), record);
+        // A record from before restarts were kept, or one whose dealt board is not a whole board: no restart.
+        var dealt = more?.Dealt;
+        if (dealt != null && new SavedGame { Values = dealt, BgIndex = saved.BgIndex, Level = saved.Level }.Reject(config, _board.BlockCount) != null)
+            dealt = null;
+
+        _relaxed = relaxed;
+        _timer.SetCountsUp(relaxed);
         BeginScore(saved.Score);
-        ContinueTableGame(mode, saved.Level);
+        if (more != null) _aids = more.Aids.Copy();
+        else _aidsKnown = false;
+        RememberDeal(dealt, more?.LevelStartScore ?? saved.Score);
+        ContinueTableGame(mode, relaxed, saved.Level);
         _level = saved.Level;
         _helpCount = saved.HelpCount;
         _helpShowed = saved.HelpShowed;
@@ -60,7 +79,7 @@ public sealed partial class GameMan
         _board.Clear();
         _board.Init(_config);
         _board.CreateItems(saved.Values, saved.BgIndex);
-        RestoreDeal(mode, saved);
+        RestoreDeal(mode, relaxed, saved);
         _timer.SetTime(saved.Time * 0.001f);
         _timer.SetTimeEx(saved.TimeEx * 0.001f);
         _timer.SetTick(saved.Tick * 0.001f);
@@ -78,8 +97,23 @@ public sealed partial class GameMan
     public void ClearSave()
     {
         if (_config == null) return;
-        Engine.Store.SetString(SaveKey(_config.Mode), "");
-        ClearDeal(_config.Mode);
+        ClearSave(_config.Mode, _relaxed);
+    }
+
+    /// <summary>The player gave the saved game of a mode and kind up for a new one: it counts as lost, and goes.</summary>
+    public void GiveUpSave(GameMode mode, bool relaxed)
+    {
+        GameStats.Add(Engine.Store, mode, relaxed, won: false);
+        ClearSave(mode, relaxed);
+    }
+
+    /// <summary>Empties the saved game of a mode and kind, and what is kept beside it.</summary>
+    public void ClearSave(GameMode mode, bool relaxed = false)
+    {
+        Engine.Store.SetString(SaveKey(mode, relaxed), "");
+        var more = SavedGameMore.Key(SaveKey(mode, relaxed));
+        if (Engine.Store.HasKey(more)) Engine.Store.DeleteKey(more);
+        ClearDeal(mode, relaxed);
     }
 
     public void LoadHScore()
@@ -96,6 +130,12 @@ public sealed partial class GameMan
         if (_config == null) return;
         // A game that ends while its last labels fly still counts them.
         var score = Plus(_score, _scoreInFlight);
+        // A relaxed game has no time bonus to compete with: it goes to its own table and leaves the mode's records.
+        if (_relaxed)
+        {
+            EnterTable(_config.Mode, score);
+            return;
+        }
         int last, best;
         if (_config.Mode == GameMode.Hard)
         {
@@ -117,4 +157,9 @@ public sealed partial class GameMan
     public static string ModeName(GameMode mode) => mode == GameMode.Hard ? "hard" : "easy";
 
     public static string SaveKey(GameMode mode) => SAVE_KEY + ModeName(mode);
+
+    /// <summary>The timed game keeps the mode's key; a relaxed one has a key of its own beside it.</summary>
+    public static string SaveKey(GameMode mode, bool relaxed) => relaxed ? RELAXED_SAVE_KEY + ModeName(mode) : SaveKey(mode);
+
+    public const string RELAXED_SAVE_KEY = "save_relaxed_";
 }

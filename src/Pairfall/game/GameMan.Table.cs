@@ -18,20 +18,20 @@ public sealed partial class GameMan
     {
         _levelsWon = 0;
         var table = HighScores.Table;
-        if (table.StartLevel(mode) == level) return;
-        table.SetStartLevel(mode, level);
+        if (table.StartLevel(mode, _relaxed) == level) return;
+        table.SetStartLevel(mode, _relaxed, level);
         HighScores.Save();
     }
 
-    private void ContinueTableGame(GameMode mode, int level) =>
-        _levelsWon = Math.Max(0, level - HighScores.Table.StartLevel(mode));
+    private void ContinueTableGame(GameMode mode, bool relaxed, int level) =>
+        _levelsWon = Math.Max(0, level - HighScores.Table.StartLevel(mode, relaxed));
 
     /// <summary>Enters the game that just ended; its place in the mode's table from 1, or 0.</summary>
     private int EnterTable(GameMode mode, int score)
     {
-        var entry = new HighScoreEntry(Clock(), score, _levelsWon);
-        var place = HighScores.Table.Add(mode, entry);
-        if (place == 0) return 0;
+        var entry = new HighScoreEntry(Clock(), score, _levelsWon) { Aids = _aidsKnown ? _aids.Copy() : null, Relaxed = _relaxed };
+        var place = HighScores.Table.Add(mode, _relaxed, entry);
+        if (!HighScores.Table.Holds(mode, _relaxed, entry)) return 0;
         _newestEntry = entry;
         if (!HighScores.Save()) _notice?.Show("High scores not saved: " + HighScores.WriteFailure + ".");
         return place;

@@ -43,6 +43,7 @@ public sealed partial class GameMan : Component
     internal readonly SpriteDisplay _background;
     internal readonly UiButton _btnHint;
     internal readonly UiButton? _btnUndo;
+    internal readonly UiButton? _btnRedo;
     internal readonly SceneObject _imgHelpVideo;
     internal readonly SceneTemplate _floatingScoreRef;
     internal readonly Board _board;
@@ -51,6 +52,8 @@ public sealed partial class GameMan : Component
 
     private SkinAsset? _skinAsset;
     private GameConfig? _config;
+    // A relaxed game has no countdown: its clock counts up, nothing times out, no time bonus, no rescue.
+    private bool _relaxed;
     private int _score;
     private int _level = 1;
     private int _helpCount;
@@ -72,6 +75,10 @@ public sealed partial class GameMan : Component
     // The timer's seconds of each level won in this run of the game, for the closing card.
     private readonly Dictionary<int, float> _levelSeconds = new();
     private bool _shuffling;
+    // What has helped the running game so far.
+    private GameAids _aids = new();
+    // False for a game continued from a record that did not keep what helped it: its entry then says nothing of help.
+    private bool _aidsKnown = true;
 
     /// <summary>What the controller works with; the scene builds these before the controller.</summary>
     internal sealed class References
@@ -90,6 +97,7 @@ public sealed partial class GameMan : Component
         public required SpriteDisplay Background { get; init; }
         public required UiButton BtnHint { get; init; }
         public UiButton? BtnUndo { get; init; }
+        public UiButton? BtnRedo { get; init; }
         public required SceneObject ImgHelpVideo { get; init; }
         public required SceneTemplate FloatingScore { get; init; }
         public required Board Board { get; init; }
@@ -118,6 +126,7 @@ public sealed partial class GameMan : Component
         _background = refs.Background;
         _btnHint = refs.BtnHint;
         _btnUndo = refs.BtnUndo;
+        _btnRedo = refs.BtnRedo;
         _imgHelpVideo = refs.ImgHelpVideo;
         _floatingScoreRef = refs.FloatingScore;
         _board = refs.Board;
@@ -138,6 +147,9 @@ public sealed partial class GameMan : Component
     internal int HelpCount => _helpCount;
     internal int HelpShowed => _helpShowed;
     internal GameConfig? Config => _config;
+    internal GameAids Aids => _aids;
+    /// <summary>Whether the game in play (or the last one) is relaxed rather than timed.</summary>
+    public bool IsRelaxed => _relaxed;
 
     internal int LastScore(GameMode mode) => mode == GameMode.Hard ? _lastScore_Hard : _lastScore_Easy;
     internal int BestScore(GameMode mode) => mode == GameMode.Hard ? _bestScore_Hard : _bestScore_Easy;
@@ -174,12 +186,17 @@ public sealed partial class GameMan : Component
 
     // Levels and score.
 
-    public void StartGame(GameMode mode, int level) => StartGame(mode, level, null);
+    public void StartGame(GameMode mode, int level) => StartGame(mode, level, false);
 
-    private void StartGame(GameMode mode, int level, DealNumber? deal)
+    /// <summary>A new game, timed as the mode's levels are, or relaxed.</summary>
+    public void StartGame(GameMode mode, int level, bool relaxed) => StartGame(mode, level, relaxed, null);
+
+    private void StartGame(GameMode mode, int level, bool relaxed, DealNumber? deal)
     {
         _config = NewConfig(mode);
         _numberedGame = deal != null;
+        _relaxed = relaxed;
+        _timer.SetCountsUp(relaxed);
         BeginScore(0);
         BeginTableGame(mode, level);
         _level = level;
@@ -195,6 +212,7 @@ public sealed partial class GameMan : Component
         _board.Clear();
         _board.Init(_config);
         DealLevel(deal);
+        RememberDeal(_board.GetItemValues(), _score);
         _board.Run();
         _timer.SetTime(_config.MaxTime);
         _timer.ResetTick();
@@ -251,7 +269,12 @@ public sealed partial class GameMan : Component
             {
                 if (first) _shuffling = false;
             }
-            if (first && _board.GetRemainItem() > 0) _notices?.Shuffled();
+            if (first && _board.GetRemainItem() > 0)
+            {
+                _notices?.Shuffled();
+                // A board dealt without a pair is shuffled before play; only a shuffle in play helped the game.
+                if (_storeAfterRemoval) _aids.Shuffles++;
+            }
             if (first && !_reshuffling) CheckShuffle(0);
         }
         // The recount ends a removal (after its shift, and after a shuffle it needed): the settled board is stored.
@@ -290,7 +313,7 @@ public sealed partial class GameMan : Component
         Analytics.Track_LevelTime(_config.Mode, _level, (int)tick, (int)elapsed);
         _board.Win();
         _timer.Stop();
-        var bonus = (int)elapsed;
+        var bonus = _relaxed ? 0 : (int)elapsed;
         _score = Plus(_score, bonus);
         ShowScore();
         _levelWon = true;
@@ -327,7 +350,8 @@ public sealed partial class GameMan : Component
         _level++;
         if (_level > _config.MaxLevel)
         {
-            var bestBefore = BestScore(_config.Mode);
+            var bestBefore = KindBest();
+            GameStats.Add(Engine.Store, _config.Mode, _relaxed, won: true);
             SaveHScore();
             ClearSave();
             ShowMenu();
@@ -356,6 +380,7 @@ public sealed partial class GameMan : Component
         _board.Clear();
         _board.Init(_config);
         DealLevel(_numberedGame && after is { } last ? last.NextLevel() : null);
+        RememberDeal(_board.GetItemValues(), Plus(_score, _scoreInFlight));
         _board.Run();
         _timer.ResetTick();
         _timer.Run();
@@ -368,6 +393,7 @@ public sealed partial class GameMan : Component
         if (_board.Status != Status.Playing || _board.GetRemainItem() == 0) return;
         _board.Pause();
         _timer.Stop();
+        _dialogPause.SetRestartable(_dealt != null);
         _dialogPause.DealLine?.Show(_board.Deal);
         _dialogPause.Show();
     }
@@ -397,6 +423,15 @@ public sealed partial class GameMan : Component
 
     // Helpers.
 
+    // The best score of the running game's kind: the mode's record when timed, its relaxed table's top when relaxed.
+    private int KindBest()
+    {
+        if (_config == null) return 0;
+        if (!_relaxed) return BestScore(_config.Mode);
+        var top = HighScores.Table.Entries(_config.Mode, true);
+        return top.Count > 0 ? top[0].Score : 0;
+    }
+
     private static GameConfig NewConfig(GameMode mode) => mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy();
 
     private void BeginScore(int score)
@@ -408,6 +443,8 @@ public sealed partial class GameMan : Component
         _storeAfterRemoval = false;
         _hintWanted = false;
         _levelSeconds.Clear();
+        _aids = new GameAids();
+        _aidsKnown = true;
     }
 
     private GameSummary Summary(int bestBefore)
@@ -417,7 +454,7 @@ public sealed partial class GameMan : Component
         var seconds = new List<float?>();
         for (var level = 1; level <= _config.MaxLevel; level++)
             seconds.Add(_levelSeconds.TryGetValue(level, out var s) ? s : null);
-        return new GameSummary(mode, score, BestScore(mode), score > bestBefore, seconds);
+        return new GameSummary(mode, score, KindBest(), score > bestBefore, seconds);
     }
 
     private void ShowMenu() => _mainMenuLayer.Owner.SetActive(true);

@@ -30,6 +30,21 @@ public sealed class Timer : Component
     internal bool IsRunning => _run;
     internal float Percent => _percent;
 
+    /// <summary>
+    /// A relaxed game's clock: it counts the seconds used and nothing else; no time runs out, so nothing remains
+    /// (Elapsed stays 0) and the bar stays full.
+    /// </summary>
+    public bool CountsUp { get; private set; }
+
+    public void SetCountsUp(bool countsUp)
+    {
+        CountsUp = countsUp;
+        if (!countsUp) return;
+        _elapsed = 0f;
+        _percent = 1f;
+        if (_foreground != null) _foreground.FillAmount = 1f;
+    }
+
     /// <summary>Adds a listener; earlier ones stay and run first.</summary>
     public void SetTimeoutListener(Action listener) => _onTimeout += listener;
 
@@ -52,12 +67,15 @@ public sealed class Timer : Component
 
     // The setters leave the remaining time and the bar alone: they catch up on the next running frame.
     // The time-out is the only change the clock makes by itself; what it shows is the time bar's to say.
-    protected internal override double NextChangeIn() => _run ? Math.Max(0.0, (double)_time + _exTime - _tick) : double.PositiveInfinity;
+    // A relaxed clock never runs out.
+    protected internal override double NextChangeIn() =>
+        _run && !CountsUp ? Math.Max(0.0, (double)_time + _exTime - _tick) : double.PositiveInfinity;
 
     protected internal override void Update(float dt)
     {
         if (!_run) return;
         _tick += dt;
+        if (CountsUp) return;
         if (_tick > _time + _exTime)
         {
             _tick = _time + _exTime;

@@ -33,14 +33,20 @@ public static class Texts
     public static readonly Text NewEasyGameQuestion = new("Start a new Easy game? Your saved game at level {0} will be lost.");
     public static readonly Text NewHardGameQuestion = new("Start a new Hard game? Your saved game at level {0} will be lost.");
     public static readonly Text KeepIt = new("Keep it", note: "Answer to the new-game question: keep the saved game.");
+    public static readonly Text NewHardGameAtLevelQuestion = new("Start a new Hard game at level {0}? Your saved game at level {1} will be lost.",
+        note: "Asked when a start button 1 to 9 would replace a saved Hard game; {0} the new game's level, {1} the saved game's.");
+    public static readonly Text RelaxedChoice = new("Relaxed: no time limit",
+        note: "Menu switch beside the modes: games started or continued have no countdown, only a clock counting up.");
 
     // The top bar in a game
     public static readonly Text HudLevel = new("LEVEL", context: "top bar");
     public static readonly Text HudScore = new("SCORE", context: "top bar");
     public static readonly Text HudMoves = new("MOVES", context: "top bar", note: "How many pairs can be taken now.");
     public static readonly Text HudTime = new("TIME", context: "top bar");
+    public static readonly Text HudRelaxed = new("RELAXED", context: "top bar", note: "In place of TIME in a relaxed game, over a clock that counts up.");
     public static readonly Text Undo = new("Undo");
     public static readonly Text UndoPenalty = new("-{0} point", "-{0} points", note: "Under the undo button: what an undo costs.");
+    public static readonly Text Redo = new("Redo", note: "Top bar button beside Undo: does an undone step again; short.");
     public static readonly Text Hint = new("Hint");
     public static readonly Text AdMark = new("AD", context: "hint button", note: "On the hint button when the next hint costs a video advert; very short.");
     public static readonly Text Pause = new("Pause");
@@ -80,6 +86,7 @@ public static class Texts
     public static readonly Text Paused = new("Paused");
     public static readonly Text Resume = new("Resume");
     public static readonly Text SaveAndQuit = new("Save & Quit");
+    public static readonly Text RestartLevel = new("Restart level", note: "Deals the level's board again as it was dealt, with a fresh clock.");
 
     // High scores
     public static readonly Text Last = new("Last", note: "Column: the last game's score.");
@@ -87,6 +94,18 @@ public static class Texts
     public static readonly Text HardTenBest = new("Hard: ten best");
     public static readonly Text Levels = new("Levels", note: "Column: how many levels a game cleared.");
     public static readonly Text Date = new("Date");
+    public static readonly Text HelpColumn = new("Help", context: "high scores", note: "Column: what helped a game (hints, undos and the like).");
+    public static readonly Text HelpNone = new("none", context: "high scores", note: "In the help column: nothing helped the game.");
+    public static readonly Text HelpLegend = new("H hint, U undo, R redo, S restart, V rescue, X shuffle; ? unknown",
+        note: "Explains the help column's letters, which stay as they are in every language.");
+    public static readonly Text RelaxedTables = new("Relaxed", context: "high scores", note: "Switch: show the tables of relaxed games.");
+    public static readonly Text NoHelpOnly = new("No help only", note: "Switch: show only games nothing helped.");
+    public static readonly Text EasyRelaxedTenBest = new("Easy relaxed: ten best");
+    public static readonly Text HardRelaxedTenBest = new("Hard relaxed: ten best");
+    public static readonly Text EasyBestNoHelp = new("Easy: best, no help");
+    public static readonly Text HardBestNoHelp = new("Hard: best, no help");
+    public static readonly Text EasyRelaxedBestNoHelp = new("Easy relaxed: best, no help");
+    public static readonly Text HardRelaxedBestNoHelp = new("Hard relaxed: best, no help");
     public static readonly Text Close = new("Close");
 
     // Hint offer
@@ -99,6 +118,16 @@ public static class Texts
     public static readonly Text Average = new("Average:", note: "First line of the list of average times per level.");
     public static readonly Text AverageLine = new("{0} : {1}", note: "One line of the average times: level {0}, seconds {1}.");
     public static readonly Text WinToSeeTime = new("Win a level to see its time here");
+    public static readonly Text GamesPlayed = new("Played", context: "statistics", note: "Column: games finished.");
+    public static readonly Text GamesWon = new("Won", context: "statistics");
+    public static readonly Text GamesLost = new("Lost", context: "statistics");
+    public static readonly Text WinRate = new("Win rate", context: "statistics");
+    public static readonly Text Streak = new("Streak", context: "statistics", note: "Column: games won in a row, up to now.");
+    public static readonly Text LongestStreak = new("Longest", context: "statistics", note: "Column: the longest run of games won in a row.");
+    public static readonly Text EasyTimed = new("Easy timed", context: "statistics");
+    public static readonly Text HardTimed = new("Hard timed", context: "statistics");
+    public static readonly Text EasyRelaxed = new("Easy relaxed", context: "statistics");
+    public static readonly Text HardRelaxed = new("Hard relaxed", context: "statistics");
 
     // The end of a game
     public static readonly Text GameComplete = new("Game complete!");
@@ -168,7 +197,6 @@ public static class Texts
     public static readonly Text DealNotCopied = new("Deal {0} (the clipboard would not take it)");
     public static readonly Text ReplaceEasyWithDeal = new("Play deal {0} (Easy, level {1})? Your saved Easy game at level {2} will be lost.");
     public static readonly Text ReplaceHardWithDeal = new("Play deal {0} (Hard, level {1})? Your saved Hard game at level {2} will be lost.");
-    public static readonly Text PlayDealAnswer = new("Play deal", note: "Answer to the question before a deal replaces a saved game.");
     public static readonly Text FindingWinnable = new("Finding a deal that can be won…");
     public static readonly Text CheckingShuffle = new("Shuffling until the board can be won…");
     public static readonly Text PlayThisOne = new("Play this one", note: "Plays the board as it is instead of waiting for one that can be won.");

@@ -72,6 +72,36 @@ public sealed partial class Board
         return true;
     }
 
+    /// <summary>
+    /// Deals the level's tiles again from cell codes (a restart): the same tiles take the codes' faces and shown flags
+    /// and the board recounts. False, changing nothing, while a removal runs or when the codes are of another size.
+    /// </summary>
+    internal bool Redeal(IReadOnlyList<int> codes)
+    {
+        if (IsRemoving || codes.Count != _items.Count) return false;
+        StopHint();
+        _selectedItem = null;
+        _selectedSign?.SetActive(false);
+        _itemsByVal.Clear();
+        _cells.ClearLists();
+        _remainItems = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            item.Value = codes[i] / 10;
+            item.Icon = _itemAsset?.Get(item.Value);
+            if (codes[i] % 10 < 1)
+            {
+                item.Hide();
+                continue;
+            }
+            _remainItems++;
+            ShowItem(item);
+        }
+        CountResult();
+        return true;
+    }
+
     private void StopHint()
     {
         var hint1 = Alive(_hintGO_1);

@@ -71,18 +71,19 @@ internal static class DialogFactory
     public static Dialog_Pause CreatePause(Engine engine, InputMapper input, Action? onSettings = null, Action? onControls = null)
     {
         var extras = onSettings != null || onControls != null;
-        var height = extras ? 450f : 360f;
-        // Room below the buttons for the deal line, and a plain margin under it.
-        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, height + 64f);
-        // The buttons are made before the dialog that answers them, and the deal line after them, so that the
-        // keyboard's ring starts on Resume.
+        var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, extras ? 534f : 444f);
+        // The buttons are made before the dialog that answers them, and the deal line (under the title) after them,
+        // so that the keyboard's ring starts on Resume.
         Dialog_Pause? dialog = null;
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), Texts.Paused, 48f, Palette.Ink, bold: true);
         var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), Texts.Resume, Palette.Go, () => dialog!.OnResumeClick(), 34f);
         SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), Texts.SaveAndQuit, Palette.Calm, () => dialog!.OnSaveQuitClick(), 34f);
-        if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 344f, 216f, 68f), Texts.Settings, Palette.Quiet, onSettings, 28f);
-        if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 344f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
-        dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(30f, height - 8f, 460f, 40f)) });
+        // The same board from its start, with a fresh clock; an undo takes it back.
+        var restart = SceneUi.Button(card, "BtnRestart", new UiRect(110f, 344f, 300f, 68f), Texts.RestartLevel, Palette.Quiet, () => dialog!.OnRestartClick(), 28f);
+        if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 428f, 216f, 68f), Texts.Settings, Palette.Quiet, onSettings, 28f);
+        if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 428f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
+        dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(60f, 92f, 400f, 32f)) });
+        dialog._btnRestart = restart;
         input.SetCancel(root.Owner, resume);
         root.Owner.SetActive(false);
         return dialog;
@@ -135,10 +136,14 @@ internal static class DialogFactory
         SceneUi.Label(card, "Hard", new UiRect(40f, 236f, 140f, 56f), Texts.Hard, 32f, Palette.Warm, TextAlign.Left, bold: true);
         var lastHard = Score(card, "TxtLastScore_Hard", 180f, 236f, Palette.Ink);
         var bestHard = Score(card, "TxtBestScore_Hard", 320f, 236f, Palette.GoldInk);
-        SceneUi.Panel(card, "Divider", new UiRect(490f, 84f, 3f, 428f), Palette.CardLine, 0f);
-        var tableEasy = TopTen(card, "TableEasy", 515f, Texts.EasyTenBest, Palette.Go);
-        var tableHard = TopTen(card, "TableHard", 855f, Texts.HardTenBest, Palette.Warm);
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 528f, 220f, 64f), Texts.Close, Palette.Calm);
+        SceneUi.Panel(card, "Divider", new UiRect(476f, 84f, 3f, 428f), Palette.CardLine, 0f);
+        var tableEasy = TopTen(card, "TableEasy", 494f, Texts.EasyTenBest, Palette.Go);
+        var tableHard = TopTen(card, "TableHard", 844f, Texts.HardTenBest, Palette.Warm);
+        SceneUi.Label(card, "Legend", new UiRect(494f, 516f, 690f, 24f), Texts.HelpLegend, 19f, Palette.InkSoft, TextAlign.Left);
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 540f, 220f, 60f), Texts.Close, Palette.Calm);
+        // Which games the two tables show: timed or relaxed, all or only those nothing helped.
+        var relaxed = Toggle(card, "ToggleRelaxed", new UiRect(40f, 548f, 200f, 44f), Texts.RelaxedTables);
+        var noHelp = Toggle(card, "ToggleNoHelp", new UiRect(250f, 548f, 220f, 44f), Texts.NoHelpOnly);
         var dialog = root.Owner.AddComponent(new Dialog_HighScore(new Dialog_HighScore.References
         {
             TxtLastScore_Easy = lastEasy,
@@ -147,6 +152,8 @@ internal static class DialogFactory
             TxtBestScore_Hard = bestHard,
             TableEasy = tableEasy,
             TableHard = tableHard,
+            Relaxed = relaxed,
+            NoHelpOnly = noHelp,
         }));
         close.Clicked += dialog.OnCloseClick;
         input.SetCancel(root.Owner, close);
@@ -154,28 +161,47 @@ internal static class DialogFactory
         return dialog;
     }
 
-    private static HighScoreRows TopTen(SceneObject card, string name, float x, Text title, Rgba color)
+    private static UiToggle Toggle(SceneObject card, string name, UiRect rect, Text caption)
+    {
+        var toggle = card.CreateChild(name).AddComponent<UiToggle>(t =>
+        {
+            t.Rect = rect;
+            t.FontSize = 22f;
+            t.CaptionColor = Palette.Ink;
+        });
+        Language.Show(toggle, () => caption);
+        return toggle;
+    }
+
+    private static HighScoreRows TopTen(SceneObject card, string name, float x, Text heading, Rgba color)
     {
         const float rowH = 36f;
+        const float w = 340f;
         var table = card.CreateChild(name);
-        SceneUi.Label(table, "Title", new UiRect(x, 80f, 306f, 36f), title, 26f, color, TextAlign.Left, bold: true);
-        SceneUi.Label(table, "HeadScore", new UiRect(x + 36f, 120f, 80f, 28f), Texts.Score, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
-        SceneUi.Label(table, "HeadLevels", new UiRect(x + 124f, 120f, 60f, 28f), Texts.Levels, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
-        SceneUi.Label(table, "HeadDate", new UiRect(x + 196f, 120f, 110f, 28f), Texts.Date, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
-        SceneUi.Panel(table, "Line", new UiRect(x, 150f, 306f, 2f), Palette.CardLine, 0f);
+        var title = SceneUi.Label(table, "Title", new UiRect(x, 80f, w, 36f), heading, 26f, color, TextAlign.Left, bold: true);
+        SceneUi.Label(table, "HeadScore", new UiRect(x + 28f, 120f, 64f, 28f), Texts.Score, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "HeadLevels", new UiRect(x + 94f, 120f, 56f, 28f), Texts.Levels, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "HeadHelp", new UiRect(x + 152f, 120f, 84f, 28f), Texts.HelpColumn, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Label(table, "HeadDate", new UiRect(x + 238f, 120f, 102f, 28f), Texts.Date, 19f, Palette.InkSoft, TextAlign.Right, bold: true);
+        SceneUi.Panel(table, "Line", new UiRect(x, 150f, w, 2f), Palette.CardLine, 0f);
         var scores = new UiLabel[HighScoreTable.SIZE];
         var levels = new UiLabel[HighScoreTable.SIZE];
+        var helps = new UiLabel[HighScoreTable.SIZE];
         var dates = new UiLabel[HighScoreTable.SIZE];
         for (var i = 0; i < HighScoreTable.SIZE; i++)
         {
             var y = 154f + i * rowH;
             var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            SceneUi.Label(table, "Rank_" + n, new UiRect(x, y, 28f, rowH), n, 19f, Palette.InkSoft, TextAlign.Right);
-            scores[i] = SceneUi.Label(table, "Score_" + n, new UiRect(x + 36f, y, 80f, rowH), HighScoreRows.EMPTY, 23f, Palette.Ink, TextAlign.Right, bold: true);
-            levels[i] = SceneUi.Label(table, "Levels_" + n, new UiRect(x + 124f, y, 60f, rowH), "", 21f, Palette.Ink, TextAlign.Right);
-            dates[i] = SceneUi.Label(table, "Date_" + n, new UiRect(x + 196f, y, 110f, rowH), "", 19f, Palette.InkSoft, TextAlign.Right);
+            SceneUi.Label(table, "Rank_" + n, new UiRect(x, y, 26f, rowH), n, 19f, Palette.InkSoft, TextAlign.Right);
+            scores[i] = SceneUi.Label(table, "Score_" + n, new UiRect(x + 28f, y, 64f, rowH), HighScoreRows.EMPTY, 23f, Palette.Ink, TextAlign.Right, bold: true);
+            levels[i] = SceneUi.Label(table, "Levels_" + n, new UiRect(x + 94f, y, 56f, rowH), "", 21f, Palette.Ink, TextAlign.Right);
+            helps[i] = SceneUi.Label(table, "Help_" + n, new UiRect(x + 152f, y, 84f, rowH), "", 19f, Palette.InkSoft, TextAlign.Right);
+            dates[i] = SceneUi.Label(table, "Date_" + n, new UiRect(x + 238f, y, 102f, rowH), "", 19f, Palette.InkSoft, TextAlign.Right);
         }
-        return new HighScoreRows { Scores = scores, Levels = levels, Dates = dates, ScoreColor = Palette.Ink, NewestColor = Palette.GoldInk };
+        return new HighScoreRows
+        {
+            Title = title, Scores = scores, Levels = levels, Helps = helps, Dates = dates, ScoreColor = Palette.Ink, NewestColor = Palette.GoldInk,
+        };
     }
 
     public static Dialog_Confirm CreateConfirm(Engine engine, InputMapper input)
@@ -193,19 +219,48 @@ internal static class DialogFactory
     public static Dialog_Analytics CreateStatistics(Engine engine, InputMapper input)
     {
         const float w = 940f;
-        var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, w, 580f);
+        var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, w, 700f);
         card.AddComponent<DraggableUI>();
         SceneUi.Label(card, "Title", new UiRect(0f, 28f, w, 60f), Texts.Statistics, 46f, Palette.Ink, bold: true);
         SceneUi.Label(card, "Subtitle", new UiRect(0f, 88f, w, 30f), Texts.AverageTimeSubtitle, 22f, Palette.InkSoft);
         var text = SceneUi.Label(card, "TxtText", new UiRect(60f, 132f, 200f, 330f), "", 26f, Palette.Ink, TextAlign.Left);
         text.VerticalCenter = false;
         var chart = Chart(card, new UiRect(280f, 132f, 610f, 330f));
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 480f, 220f, 76f), Texts.Close, Palette.Calm);
-        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text, Chart = chart }));
+        var games = Games(card, 60f, 474f, w - 120f);
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 620f, 220f, 64f), Texts.Close, Palette.Calm);
+        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text, Chart = chart, Games = games }));
         close.Clicked += dialog.OnCloseClick;
         input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>Finished games per mode and kind: a head row, then one row each, the counts right-aligned in columns.</summary>
+    private static GameStatsRows Games(SceneObject card, float x, float y, float width)
+    {
+        const float rowH = 27f;
+        const float nameW = 190f;
+        var names = GameStatsRows.COLUMNS;
+        var heads = new[] { Texts.GamesPlayed, Texts.GamesWon, Texts.GamesLost, Texts.WinRate, Texts.Streak, Texts.LongestStreak };
+        var colW = (width - nameW) / heads.Length;
+        var o = card.CreateChild("Games");
+        for (var i = 0; i < heads.Length; i++)
+            SceneUi.Label(o, "Head" + names[i], new UiRect(x + nameW + i * colW, y, colW, rowH), heads[i], 19f, Palette.InkSoft,
+                TextAlign.Right, bold: true);
+        SceneUi.Panel(o, "Line", new UiRect(x, y + rowH, width, 2f), Palette.CardLine, 0f);
+        var cells = new UiLabel[GameStatsRows.ROWS.Length][];
+        for (var r = 0; r < cells.Length; r++)
+        {
+            var (mode, relaxed) = GameStatsRows.ROWS[r];
+            var ry = y + 4f + (r + 1) * rowH;
+            var name = HighScoreTable.KindName(mode, relaxed);
+            SceneUi.Label(o, "Name_" + name, new UiRect(x, ry, nameW, rowH), GameStatsRows.RowName(mode, relaxed), 20f, Palette.Ink, TextAlign.Left, bold: true);
+            cells[r] = new UiLabel[heads.Length];
+            for (var i = 0; i < heads.Length; i++)
+                cells[r][i] = SceneUi.Label(o, names[i] + "_" + name, new UiRect(x + nameW + i * colW, ry, colW, rowH), "0", 20f,
+                    Palette.Ink, TextAlign.Right);
+        }
+        return new GameStatsRows { Cells = cells };
     }
 
     /// <summary>Room for twelve bars of average time per level over a base line, level numbers under it.</summary>

@@ -103,6 +103,8 @@ public static class GameScene
             BtnPause = hud.BtnPause,
             BtnHint = hud.BtnHint,
             BtnUndo = hud.BtnUndo,
+            BtnRedo = hud.BtnRedo,
+            Restart = () => controller?.Restart(),
             Shortcuts = new Controls.ShortcutRefs { Controls = controls, Settings = settings },
         }));
         input.SetCancel(controls.Owner, controls.CloseButton);
@@ -118,6 +120,8 @@ public static class GameScene
             Warning = Palette.BarWarning,
             Flash = Palette.BarFlash,
             FontSize = HudFactory.TIME_FONT,
+            Caption = hud.TimeCaption,
+            BarBack = hud.TimeBarBack,
         }));
 
         var dialogWin = DialogFactory.CreateWin(engine, input);
@@ -127,7 +131,7 @@ public static class GameScene
         var dialogConfirm = DialogFactory.CreateConfirm(engine, input);
         var statistics = DialogFactory.CreateStatistics(engine, input);
         var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
-        var menu = MenuFactory.Create(engine, Controller, board, statistics, demo, notices, BuildVersion.FromBuild().ToString(), input);
+        var menu = MenuFactory.Create(engine, Controller, board, statistics, demo, notices, BuildVersion.FromBuild().ToString(), input, options.Relaxed);
         MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
@@ -167,6 +171,7 @@ public static class GameScene
             Background = background,
             BtnHint = hud.BtnHint,
             BtnUndo = hud.BtnUndo,
+            BtnRedo = hud.BtnRedo,
             ImgHelpVideo = hud.ImgHelpVideo,
             FloatingScore = floatingScore,
             Board = board,
@@ -183,6 +188,7 @@ public static class GameScene
         look.Flights = gameManObj;
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
         hud.BtnUndo.Clicked += gameLayer.OnUndoClick;
+        hud.BtnRedo.Clicked += gameLayer.OnRedoClick;
         hud.BtnHint.Clicked += gameLayer.OnHintClick;
         hud.BtnPause.Clicked += gameLayer.OnPauseClick;
         demo.Wire(new DemoPlayer.References { Input = actions, Game = gameMan, Board = board, Menu = menu, Overlay = DemoFactory.CreateOverlay(engine) });

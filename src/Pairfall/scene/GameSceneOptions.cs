@@ -17,6 +17,9 @@ public sealed class GameSceneOptions
     /// <summary>When set (and no start mode is), the scene opens with the game playing itself.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Games start relaxed (no countdown) rather than timed: the menu's choice starts switched on.</summary>
+    public bool Relaxed { get; init; }
+
     /// <summary>How the local advert networks behave; null reads them from the data folder's settings file.</summary>
     public AdStandInSettings? Ads { get; init; }
 

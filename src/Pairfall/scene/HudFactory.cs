@@ -36,23 +36,29 @@ internal static class HudFactory
         // seconds at its right end.
         const float timeX = 562f;
         const float timeW = 226f;
-        SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 3f, timeW, 22f), Texts.HudTime, 20f, Palette.LightSoft, TextAlign.Left, bold: true).PinX = UiPin.Stretch;
+        var timeCaption = SceneUi.Label(o, "TimeCaption", new UiRect(timeX, 3f, timeW, 22f), Texts.HudTime, 20f, Palette.LightSoft, TextAlign.Left, bold: true);
+        timeCaption.PinX = UiPin.Stretch;
         var seconds = SceneUi.Label(o, "TxtTimeLeft", new UiRect(timeX + timeW - 120f, 0f, 120f, 30f), "0:00", TIME_FONT, Palette.Light,
             TextAlign.Right, bold: true);
         seconds.PinX = UiPin.End;
-        SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 31f, timeW, 22f), Palette.BarBack, radius: 11f).PinX = UiPin.Stretch;
+        var barBack = SceneUi.Image(o, "TimeBarBack", new UiRect(timeX, 31f, timeW, 22f), Palette.BarBack, radius: 11f);
+        barBack.PinX = UiPin.Stretch;
         var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 31f, timeW, 22f), Palette.BarFill, radius: 11f);
         bar.PinX = UiPin.Stretch;
 
         // The badge shows what a take-back costs on top of the pair's own points.
-        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 7f, 110f, 48f), "", Palette.Calm);
+        var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 7f, 94f, 48f), "", Palette.Calm);
         undo.PinX = UiPin.End;
-        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 1f, 110f, 26f), Texts.Undo, 24f, Rgba.White, bold: true);
-        SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 26f, 110f, 20f),
+        SceneUi.Label(undo.Owner, "Caption", new UiRect(0f, 1f, 94f, 26f), Texts.Undo, 24f, Rgba.White, bold: true);
+        SceneUi.Label(undo.Owner, "Penalty", new UiRect(0f, 26f, 94f, 20f),
             Texts.UndoPenalty.Count(GameMan.UNDO_PENALTY), 19f, Rgba.White);
         undo.Interactable = false;
+        // Beside it, what does an undone step again (and gives its points back).
+        var redo = SceneUi.Button(o, "BtnRedo", new UiRect(900f, 7f, 70f, 48f), Texts.Redo, Palette.Calm, 22f);
+        redo.PinX = UiPin.End;
+        redo.Interactable = false;
 
-        var hint = SceneUi.Button(o, "BtnHint", new UiRect(930f, 7f, 170f, 48f), "", Palette.Go);
+        var hint = SceneUi.Button(o, "BtnHint", new UiRect(976f, 7f, 160f, 48f), "", Palette.Go);
         hint.PinX = UiPin.End;
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 48f), Texts.Hint, 28f, Rgba.White, bold: true);
         SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 7f, 48f, 34f), Palette.GoDark, radius: 17f);
@@ -63,7 +69,7 @@ internal static class HudFactory
             SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 32f), Texts.AdMark, 20f, Palette.Ink, bold: true);
         video.Owner.SetActive(false);
 
-        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1120f, 7f, 136f, 48f), Texts.Pause, Palette.Calm, 28f);
+        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1146f, 7f, 110f, 48f), Texts.Pause, Palette.Calm, 28f);
         pause.PinX = UiPin.End;
 
         return new Hud
@@ -74,12 +80,15 @@ internal static class HudFactory
             TxtResultCount = pairs,
             TimeBar = bar,
             TxtTimeLeft = seconds,
+            TimeCaption = timeCaption,
+            TimeBarBack = barBack,
             RuleBadge = rule,
             BtnHint = hint,
             TxtHelpCount = helpCount,
             ImgHelpVideo = video.Owner,
             BtnPause = pause,
             BtnUndo = undo,
+            BtnRedo = redo,
         };
     }
 

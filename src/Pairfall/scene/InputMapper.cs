@@ -8,8 +8,8 @@ namespace Pairfall.Scene;
 
 /// <summary>
 /// Handles the actions that work beside the board and the ring: Cancel presses the cancelling button of the
-/// topmost panel (none for panels that have no such choice); with no panel open Pause, Hint and Undo press their
-/// buttons in a running level. Anywhere: Controls shows the card, Mute, FullScreen and Quit.
+/// topmost panel (none for panels that have no such choice); with no panel open Pause, Hint, Undo and Redo press their
+/// buttons in a running level, and Restart deals the level again. Anywhere: Controls shows the card, Mute, FullScreen and Quit.
 /// Leaving the window, or pulling the controller out, pauses a running level.
 /// </summary>
 public sealed class InputMapper : Component
@@ -20,6 +20,7 @@ public sealed class InputMapper : Component
     internal readonly UiButton _btnHint;
     internal readonly UiButton? _btnUndo;
     private readonly GameInput _input;
+    internal readonly UiButton? _btnRedo;
 
     /// <summary>The board whose play the actions follow, and the buttons they press; handed over by the scene.</summary>
     internal sealed class References
@@ -29,6 +30,9 @@ public sealed class InputMapper : Component
         public required UiButton BtnPause { get; init; }
         public required UiButton BtnHint { get; init; }
         public UiButton? BtnUndo { get; init; }
+        public UiButton? BtnRedo { get; init; }
+        /// <summary>Deals the running level again; the pause dialog's restart button does the same.</summary>
+        public Action? Restart { get; init; }
         /// <summary>What the actions that work on every screen reach; a scene built without them leaves it out.</summary>
         public ShortcutRefs? Shortcuts { get; init; }
     }
@@ -45,6 +49,9 @@ public sealed class InputMapper : Component
         _input.On(GameAction.Hint, () => PressInLevel(_btnHint));
         if (_btnUndo is { } undo) _input.On(GameAction.Undo, () => PressInLevel(undo));
         _input.On(GameAction.Copy, () => _copyDeal?.Invoke() == true);
+        _btnRedo = refs.BtnRedo;
+        if (_btnRedo is { } redo) _input.On(GameAction.Redo, () => PressInLevel(redo));
+        if (refs.Restart is { } restart) _input.On(GameAction.Restart, () => IsLevelRunning() && Done(restart));
         if (refs.Shortcuts is { } s)
         {
             _input.On(GameAction.Controls, () => ToggleControls(s.Controls));

@@ -15,12 +15,21 @@ internal static class MenuFactory
     public const int START_LEVELS = 9;
 
     public static MainMenuLayer Create(Engine engine, Func<GameMan> game, Board board, Dialog_Analytics statistics, DemoPlayer demo,
-        GameNotices notices, string version, InputMapper input)
+        GameNotices notices, string version, InputMapper input, bool relaxed = false)
     {
         var root = SceneUi.Root(engine, "MainMenu", LAYER, Palette.MenuBackground, modal: true);
         var o = root.Owner;
         var easy = Mode(o, "Easy", Texts.Easy, 370f, () => Texts.TilesGrid.Format(5, 8), Palette.Go);
         var hard = Mode(o, "Hard", Texts.Hard, 660f, () => Texts.TilesGrid.Format(9, 16), Palette.Warm);
+        // Beside the modes, the kind of game they start and continue: timed (the countdown) or relaxed.
+        var relaxedToggle = o.CreateChild("ToggleRelaxed").AddComponent<UiToggle>(t =>
+        {
+            t.Rect = new UiRect(940f, 258f, 300f, 56f);
+            t.FontSize = 26f;
+            t.CaptionColor = Palette.Light;
+        });
+        Language.Show(relaxedToggle, () => Texts.RelaxedChoice);
+        relaxedToggle.IsOn = relaxed;
         var menu = o.AddComponent(new MainMenuLayer(new MainMenuLayer.References
         {
             Game = game,
@@ -31,6 +40,7 @@ internal static class MenuFactory
             Hard = hard,
             Question = Question(engine, input),
             Notices = notices,
+            Relaxed = relaxedToggle,
         }));
         menu.UseDealEntry(DealEntry(engine, input, menu.PlayDeal));
         Wire(easy, menu.OnEasyClick, menu.OnNewEasyClick);

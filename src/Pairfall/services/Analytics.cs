@@ -72,6 +72,14 @@ public static class Analytics
     public static void Track_Undo(GameMode mode, int level, int remainItem) =>
         Sdk.AddDesignEvent(Id("Undo:RemainItem:", mode, level), remainItem);
 
+    /// <summary>An undone step done again, with the tiles left after it.</summary>
+    public static void Track_Redo(GameMode mode, int level, int remainItem) =>
+        Sdk.AddDesignEvent(Id("Redo:RemainItem:", mode, level), remainItem);
+
+    /// <summary>The level dealt again, with the tiles that were left before it.</summary>
+    public static void Track_Restart(GameMode mode, int level, int remainItem) =>
+        Sdk.AddDesignEvent(Id("Restart:RemainItem:", mode, level), remainItem);
+
     /// <summary>Flag 0 a free hint, 1 a hint bought with a video, −1 a rescue; other flags send nothing.</summary>
     public static void Track_Help(GameMode mode, int level, int flag)
     {

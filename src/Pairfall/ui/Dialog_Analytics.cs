@@ -19,12 +19,17 @@ public sealed class Dialog_Analytics : Component
     {
         public required UiLabel TxtText { get; init; }
         public LevelTimeChart? Chart { get; init; }
+        /// <summary>Games played, won and lost, win rate and streaks per mode and kind, under the times.</summary>
+        public GameStatsRows? Games { get; init; }
     }
+
+    private readonly GameStatsRows? _games;
 
     internal Dialog_Analytics(References refs)
     {
         _txtText = refs.TxtText;
         _chart = refs.Chart;
+        _games = refs.Games;
     }
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
@@ -35,6 +40,7 @@ public sealed class Dialog_Analytics : Component
         var times = LevelTime.Load();
         _txtText.Text = BuildText(times);
         _chart?.SetData(Averages(times));
+        _games?.Show(GameStats.Load(Engine.Store));
     }
 
     public void OnCloseClick() => Owner.SetActive(false);

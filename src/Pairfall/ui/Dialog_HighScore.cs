@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairfall.Game;
+using Pairfall.Locale;
 using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Ui;
@@ -12,6 +13,10 @@ public sealed class Dialog_HighScore : Dialog
     private readonly UiLabel _txtBestScore_Hard;
     private readonly HighScoreRows? _tableEasy;
     private readonly HighScoreRows? _tableHard;
+    private readonly UiToggle? _relaxed;
+    private readonly UiToggle? _noHelp;
+    private HighScoreTable? _table;
+    private HighScoreEntry? _newest;
 
     /// <summary>The labels and tables the dialog fills in; handed over by the scene.</summary>
     internal sealed class References
@@ -22,6 +27,9 @@ public sealed class Dialog_HighScore : Dialog
         public required UiLabel TxtBestScore_Hard { get; init; }
         public HighScoreRows? TableEasy { get; init; }
         public HighScoreRows? TableHard { get; init; }
+        /// <summary>Which tables the rows show: the relaxed games', and only games nothing helped.</summary>
+        public UiToggle? Relaxed { get; init; }
+        public UiToggle? NoHelpOnly { get; init; }
     }
 
     internal Dialog_HighScore(References refs)
@@ -32,6 +40,10 @@ public sealed class Dialog_HighScore : Dialog
         _txtBestScore_Hard = refs.TxtBestScore_Hard;
         _tableEasy = refs.TableEasy;
         _tableHard = refs.TableHard;
+        _relaxed = refs.Relaxed;
+        _noHelp = refs.NoHelpOnly;
+        if (_relaxed != null) _relaxed.ValueChanged += _ => ShowTables();
+        if (_noHelp != null) _noHelp.ValueChanged += _ => ShowTables();
     }
 
     public void SetData(int lastScore_Easy, int bestScore_Easy, int lastScore_Hard, int bestScore_Hard)
@@ -45,9 +57,41 @@ public sealed class Dialog_HighScore : Dialog
     /// <summary>The ten best games of each mode, shown beside the last and best scores.</summary>
     public void SetTable(HighScoreTable table, HighScoreEntry? newest = null)
     {
-        _tableEasy?.Show(table.Entries(GameMode.Easy), newest);
-        _tableHard?.Show(table.Entries(GameMode.Hard), newest);
+        _table = table;
+        _newest = newest;
+        // Opened on the kind of game just finished, so its entry is in view.
+        if (_relaxed != null && newest != null) _relaxed.IsOn = newest.Relaxed;
+        ShowTables();
     }
+
+    private void ShowTables()
+    {
+        if (_table == null) return;
+        var relaxed = _relaxed?.IsOn ?? false;
+        var noHelp = _noHelp?.IsOn ?? false;
+        Fill(_tableEasy, GameMode.Easy, relaxed, noHelp);
+        Fill(_tableHard, GameMode.Hard, relaxed, noHelp);
+    }
+
+    private void Fill(HighScoreRows? rows, GameMode mode, bool relaxed, bool noHelp)
+    {
+        if (rows == null || _table == null) return;
+        rows.Title.Text = TableTitle(mode, relaxed, noHelp);
+        rows.Show(_table.Entries(mode, relaxed, noHelp), _newest);
+    }
+
+    /// <summary>"Easy: ten best", "Hard relaxed: ten best", "Easy: best, no help".</summary>
+    public static string TableTitle(GameMode mode, bool relaxed, bool noHelp) => (mode == GameMode.Hard, relaxed, noHelp) switch
+    {
+        (false, false, false) => Texts.EasyTenBest,
+        (true, false, false) => Texts.HardTenBest,
+        (false, true, false) => Texts.EasyRelaxedTenBest,
+        (true, true, false) => Texts.HardRelaxedTenBest,
+        (false, false, true) => Texts.EasyBestNoHelp,
+        (true, false, true) => Texts.HardBestNoHelp,
+        (false, true, true) => Texts.EasyRelaxedBestNoHelp,
+        _ => Texts.HardRelaxedBestNoHelp,
+    };
 
     public void OnCloseClick() => Hide();
 }

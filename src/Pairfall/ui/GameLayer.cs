@@ -28,4 +28,6 @@ public sealed class GameLayer : Component
     public void OnPauseClick() => _gameMan.PauseGame();
 
     public void OnUndoClick() => _gameMan.Undo();
+
+    public void OnRedoClick() => _gameMan.Redo();
 }

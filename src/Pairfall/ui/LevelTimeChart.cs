@@ -70,7 +70,8 @@ public sealed class LevelTimeChart : Component
             _values[i].Rect = new UiRect(x, _barsTop + _barsHeight - height - value.Height, slot, value.Height);
             var under = _levels[i].Rect;
             _levels[i].Rect = under with { X = x, Width = slot };
-            _values[i].Text = (average / 1000).ToString(CultureInfo.InvariantCulture);
+            // Minutes and seconds on the bars ("1:30"); the text beside them keeps whole seconds.
+            _values[i].Text = TimeBarView.Minutes(average / 1000);
             _levels[i].Text = level.ToString(CultureInfo.InvariantCulture);
         }
         _txtEmpty.Visible = BarCount == 0;

@@ -5,6 +5,7 @@ using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Puzzle;
 using Pairfall.Puzzle.Rules;
+using Pairfall.Platform.Widgets;
 using Pairfall.Services;
 using Pairfall.Locale;
 
@@ -24,6 +25,7 @@ public sealed partial class MainMenuLayer : Component
     private readonly ModeButton? _hard;
     private readonly MenuQuestion? _question;
     private readonly GameNotices? _notices;
+    private readonly UiToggle? _relaxed;
 
     /// <summary>The controller it starts games on, the board and what the menu opens; handed over by the scene.</summary>
     internal sealed class References
@@ -37,6 +39,8 @@ public sealed partial class MainMenuLayer : Component
         public ModeButton? Hard { get; init; }
         public MenuQuestion? Question { get; init; }
         public GameNotices? Notices { get; init; }
+        /// <summary>Timed or relaxed: what every game started or continued from the menu is.</summary>
+        public UiToggle? Relaxed { get; init; }
     }
 
     internal MainMenuLayer(References refs)
@@ -49,7 +53,11 @@ public sealed partial class MainMenuLayer : Component
         _hard = refs.Hard;
         _question = refs.Question;
         _notices = refs.Notices;
+        _relaxed = refs.Relaxed;
     }
+
+    /// <summary>Whether the menu starts and continues relaxed games; timed ones unless the player chose otherwise.</summary>
+    public bool Relaxed => _relaxed?.IsOn ?? false;
 
     public static readonly string URL_STORE_ANDROID = "market://details?id=" + BuildSettings.StoreAppId;
     /// <summary>The same store page on the web, for a desktop where nothing opens the market address.</summary>
@@ -83,7 +91,7 @@ public sealed partial class MainMenuLayer : Component
     /// <summary>The level a mode's button would continue, or null when it would start a new game.</summary>
     public int? SavedLevel(GameMode mode)
     {
-        var record = Engine.Store.GetString(GameMan.SaveKey(mode), "");
+        var record = Engine.Store.GetString(GameMan.SaveKey(mode, Relaxed), "");
         if (record.Length == 0) return null;
         var button = mode == GameMode.Hard ? _hard : _easy;
         if (button != null && record == button.LastRecord) return button.LastLevel;
@@ -100,21 +108,34 @@ public sealed partial class MainMenuLayer : Component
 
     public void OnNewHardClick() => AskNewGame(GameMode.Hard);
 
-    private void AskNewGame(GameMode mode)
+    private void AskNewGame(GameMode mode) =>
+        AskBeforeReplacing(mode, level => (mode == GameMode.Hard ? Texts.NewHardGameQuestion : Texts.NewEasyGameQuestion).Format(level),
+            () => StartNew(mode));
+
+    /// <summary>
+    /// Every way into a new game goes through here: start runs at once when the mode holds no saved game (of the
+    /// menu's kind), and otherwise only once the player has agreed to lose it; a yes gives the saved game up (it
+    /// counts as lost) before start runs, so what start begins is stored in its place. question makes the question
+    /// from the saved game's level.
+    /// </summary>
+    public void AskBeforeReplacing(GameMode mode, Func<int, string> question, Action start)
     {
         if (SavedLevel(mode) is not { } level || _question == null)
         {
-            StartNew(mode);
+            start();
             return;
         }
-        var question = mode == GameMode.Hard ? Texts.NewHardGameQuestion : Texts.NewEasyGameQuestion;
-        _question.Ask(question.Format(level), Texts.NewGame, () => StartNew(mode));
+        _question.Ask(question(level), Texts.NewGame, () =>
+            {
+                GameMan.GiveUpSave(mode, Relaxed);
+                start();
+            });
     }
 
     /// <summary>A new game in the mode from level 1; its saved game goes.</summary>
     private void StartNew(GameMode mode)
     {
-        GameMan.StartGame(mode, 1);
+        GameMan.StartGame(mode, 1, Relaxed);
         GameMan.ClearSave();
         if (mode == GameMode.Easy) GameUtils.ShowBanner();
         else GameUtils.HideBanner();
@@ -134,14 +155,14 @@ public sealed partial class MainMenuLayer : Component
 
     public void OnEasyClick()
     {
-        if (!GameMan.LoadGame(GameMode.Easy)) GameMan.StartGame(GameMode.Easy, 1);
+        if (!GameMan.LoadGame(GameMode.Easy, Relaxed)) GameMan.StartGame(GameMode.Easy, 1, Relaxed);
         GameUtils.ShowBanner();
         Hide();
     }
 
     public void OnHardClick()
     {
-        if (!GameMan.LoadGame(GameMode.Hard)) GameMan.StartGame(GameMode.Hard, 1);
+        if (!GameMan.LoadGame(GameMode.Hard, Relaxed)) GameMan.StartGame(GameMode.Hard, 1, Relaxed);
         GameUtils.HideBanner();
         Hide();
     }
@@ -157,26 +178,17 @@ public sealed partial class MainMenuLayer : Component
     /// <summary>Opens the panel a deal number is typed or pasted into.</summary>
     public void OnPlayDealClick() => _dealEntry?.Show();
 
-    /// <summary>Starts a deal's game; a saved game of its mode is replaced only once the player says so.</summary>
+    /// <summary>Starts a deal's game, of the menu's kind; a saved game of its mode is replaced only once the player says so.</summary>
     public void PlayDeal(DealNumber deal)
     {
         var mode = deal.Mode == 1 ? GameMode.Hard : GameMode.Easy;
-        if (SavedLevel(mode) is not { } level || _question == null)
+        AskBeforeReplacing(mode, level => DealTexts.ReplaceQuestion(deal, level), () =>
         {
-            StartDeal(deal, mode);
-            return;
-        }
-        _question.Ask(DealTexts.ReplaceQuestion(deal, level), Texts.PlayDealAnswer,
-            () => StartDeal(deal, mode));
-    }
-
-    private void StartDeal(DealNumber deal, GameMode mode)
-    {
-        GameMan.StartDeal(deal);
-        GameMan.ClearSave();
-        if (mode == GameMode.Easy) GameUtils.ShowBanner();
-        else GameUtils.HideBanner();
-        Hide();
+            GameMan.StartDeal(deal, Relaxed);
+            if (mode == GameMode.Easy) GameUtils.ShowBanner();
+            else GameUtils.HideBanner();
+            Hide();
+        });
     }
 
     public void OnHightScoreClick() => GameMan.ShowHightScore();
@@ -229,11 +241,13 @@ public sealed partial class MainMenuLayer : Component
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
-    private void StartHard(int level)
-    {
-        GameMan.StartGame(GameMode.Hard, level);
-        Hide();
-    }
+    // A saved Hard game is not replaced by surprise: the first pair of the new game would store over it.
+    private void StartHard(int level) =>
+        AskBeforeReplacing(GameMode.Hard, saved => Texts.NewHardGameAtLevelQuestion.Format(level, saved), () =>
+        {
+            GameMan.StartGame(GameMode.Hard, level, Relaxed);
+            Hide();
+        });
 
     private void Hide() => Owner.SetActive(false);
 

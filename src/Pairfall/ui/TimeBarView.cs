@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairfall.Game;
+using Pairfall.Locale;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 
@@ -7,7 +8,8 @@ namespace Pairfall.Ui;
 
 /// <summary>
 /// What the time bar tells beside its fill: the seconds left, a warning colour in the last fifth of the time and
-/// a pulse in the last ten seconds while the clock runs.
+/// a pulse in the last ten seconds while the clock runs. In a relaxed game there is no bar: the caption says so and
+/// the clock counts the level's time up.
 /// </summary>
 public sealed class TimeBarView : Component
 {
@@ -23,6 +25,10 @@ public sealed class TimeBarView : Component
     private readonly Rgba _warning;
     private readonly Rgba _flash;
     private readonly float _fontSize;
+    private readonly UiLabel? _caption;
+    private readonly UiImage? _barBack;
+    private bool? _shownRelaxed;
+
 
     /// <summary>The clock it reads, the bar and the seconds it colours, and their colours and size; handed over by the scene.</summary>
     internal sealed class References
@@ -34,6 +40,9 @@ public sealed class TimeBarView : Component
         public required Rgba Warning { get; init; }
         public required Rgba Flash { get; init; }
         public required float FontSize { get; init; }
+        /// <summary>The word over the bar, and the bar's track: both change for a relaxed game.</summary>
+        public UiLabel? Caption { get; init; }
+        public UiImage? BarBack { get; init; }
     }
 
     internal TimeBarView(References refs)
@@ -45,6 +54,8 @@ public sealed class TimeBarView : Component
         _warning = refs.Warning;
         _flash = refs.Flash;
         _fontSize = refs.FontSize;
+        _caption = refs.Caption;
+        _barBack = refs.BarBack;
     }
 
     private float _pulseClock;
@@ -63,6 +74,8 @@ public sealed class TimeBarView : Component
     {
         // Stopped, the clock shows what it showed; the first frame after a stop settles the pulse.
         if (!_timer.IsRunning) return IsPulsing ? 0 : double.PositiveInfinity;
+        // A relaxed clock counts whole seconds up and has no bar: the next second is the next change.
+        if (_timer.CountsUp) return _shownRelaxed == true ? Math.Max(0.0, Math.Floor((double)_timer.Tick) + 1 - _timer.Tick) : 0;
         double left = Math.Max(0f, _timer.Elapsed);
         double total = _timer.TotalTime;
         if (left <= 0 || total <= 0) return 0;
@@ -83,6 +96,25 @@ public sealed class TimeBarView : Component
 
     protected internal override void Update(float dt)
     {
+        var relaxed = _timer.CountsUp;
+        // The caption follows the kind of game, and a change of language too.
+        if (_caption != null)
+        {
+            string word = relaxed ? Texts.HudRelaxed : Texts.HudTime;
+            if (_caption.Text != word) _caption.Text = word;
+        }
+        if (relaxed != _shownRelaxed)
+        {
+            _shownRelaxed = relaxed;
+            _bar.Owner.SetActive(!relaxed);
+            _barBack?.Owner.SetActive(!relaxed);
+            _shownWhole = -1;
+        }
+        if (relaxed)
+        {
+            ShowUsed();
+            return;
+        }
         var left = Math.Max(0f, _timer.Elapsed);
         // The clock's text changes once a second; it is not made anew every frame.
         var whole = WholeSeconds(left);
@@ -107,6 +139,26 @@ public sealed class TimeBarView : Component
         _bar.Color = Mix(baseColor, _flash, PulseLevel * 0.65f);
         _seconds.FontSize = _fontSize * (1f + 0.18f * PulseLevel);
     }
+
+    // The time used in whole seconds, each shown once it has passed; no warning and no pulse.
+    private void ShowUsed()
+    {
+        var used = (long)Math.Min(int.MaxValue, Math.Floor(Math.Max(0.0, _timer.Tick)));
+        if (used != _shownWhole || _seconds.Text.Length == 0)
+        {
+            _shownWhole = used;
+            _seconds.Text = Minutes(used);
+        }
+        IsWarning = false;
+        IsPulsing = false;
+        _pulseClock = 0f;
+        PulseLevel = 0f;
+        _seconds.FontSize = _fontSize;
+    }
+
+    /// <summary>Whole seconds as minutes and seconds: 90 is "1:30", an hour and more "61:05".</summary>
+    public static string Minutes(long whole) =>
+        (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>Whole seconds left, rounded up so the clock reads 0:00 only when the time is out.</summary>
     public static string Clock(float secondsLeft)

@@ -75,18 +75,17 @@ public class ControlsCardTests
         var shown = Shown(rig);
         Assert.Contains(("Esc in a dialog", null, "its cancelling button"), shown);
         Assert.Contains(("Any key or click", null, "in the demo: back to the menu"), shown);
-        Assert.DoesNotContain(shown, l => l.Keys.Contains("Ctrl+Y", StringComparison.Ordinal));
+        Assert.DoesNotContain(shown, l => l.Keys.Contains("Ctrl+C", StringComparison.Ordinal));
+        Assert.Contains(("Ctrl+Shift+Z or Ctrl+Y", null, "redo the last undone pair"), shown);
         rig.Key(Key.F1);
 
-        var redone = 0;
-        Input(rig).On(GameAction.Redo, () => { redone++; return true; });
-        rig.Host.PressKey(Key.Y, KeyModifiers.Ctrl);
+        var copied = 0;
+        Input(rig).On(GameAction.Copy, () => { copied++; return true; });
+        rig.Host.PressKey(Key.C, KeyModifiers.Ctrl);
         rig.Host.Step();
-        rig.Host.PressKey(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift);
-        rig.Host.Step();
-        Assert.Equal(2, redone);
+        Assert.Equal(1, copied);
         rig.Key(Key.F1);
-        Assert.Contains(("Ctrl+Shift+Z or Ctrl+Y", null, "redo the last undone pair"), Shown(rig));
+        Assert.Contains(("Ctrl+C", null, "copy the deal number"), Shown(rig));
 
         // Plugged in while the card is open: the controller's column comes, and goes again when it is pulled out.
         rig.Host.HoldPad();

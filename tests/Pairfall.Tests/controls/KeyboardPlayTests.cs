@@ -110,7 +110,9 @@ public class KeyboardPlayTests
         var easy = order.IndexOf("BtnEasy");
         Assert.True(easy > 0);
         Assert.Equal("BtnHard", order[easy + 1]);
-        Assert.Equal("BtnStart_1", order[easy + 2]);
+        // The timed or relaxed choice sits in the row of the modes, to their right.
+        Assert.Equal("ToggleRelaxed", order[easy + 2]);
+        Assert.Equal("BtnStart_1", order[easy + 3]);
         k.Key(K.Tab, KeyModifiers.Shift);
         Assert.Equal(order[^2], k.FocusedName);
 

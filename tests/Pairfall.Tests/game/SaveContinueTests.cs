@@ -171,21 +171,52 @@ public class SaveContinueTests
         Assert.Contains(rig.Engine.Console.Lines, l => l.Level == ConsoleLevel.Warning && l.Text.Contains("Saved easy game not loaded"));
     }
 
-    [Fact]
-    public void A_start_button_begins_a_new_Hard_game_and_leaves_the_saved_one()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_start_button_asks_before_it_replaces_a_saved_Hard_game_and_a_no_leaves_it(int level)
     {
         using var rig = new GameRig();
         var record = SavedBoards.Record(GameMode.Hard, 2, 900, SavedBoards.TWO_PAIRS);
         rig.Store.SetString("save_game_hard", record);
-        var mark = rig.EventMark;
-        rig.Press("BtnStart_5");
-        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
-        Assert.Equal((GameMode.Hard, 5, 0), (rig.Game.Config!.Mode, rig.Game.Level, rig.Game.Score));
-        Assert.Equal(144, rig.Board.GetRemainItem());
-        Assert.Equal(5, rig.Board.LevelSource());
-        Assert.Equal("backgrounds/bg_5", rig.Engine.Find<SpriteDisplay>("Background").Picture!.Name);
+        var question = rig.Engine.Find<MenuQuestion>("NewGameQuestion");
+        rig.Press("BtnStart_" + level);
+        Assert.True(question.IsShowing);
+        Assert.Equal("Start a new Hard game at level " + level + "? Your saved game at level 2 will be lost.", question.Question);
+        rig.Press(rig.Button("NewGameQuestion", "BtnNo"));
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
         Assert.Equal(record, rig.Store.GetString("save_game_hard"));
+        // Continuing it still works, and nothing of a new game slipped in.
+        rig.Press("BtnHard");
+        Assert.Equal((2, 900), (rig.Game.Level, rig.Game.Score));
+        rig.Key(Key.P);
+        rig.Press(rig.Button("DialogPause", "BtnSaveQuit"));
+
+        var mark = rig.EventMark;
+        rig.Press("BtnStart_" + level);
+        rig.Press(rig.Button("NewGameQuestion", "BtnYes"));
+        Assert.False(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
+        Assert.Equal((GameMode.Hard, level, 0), (rig.Game.Config!.Mode, rig.Game.Level, rig.Game.Score));
+        Assert.Equal(144, rig.Board.GetRemainItem());
+        Assert.Equal(level, rig.Board.LevelSource());
+        Assert.Equal("backgrounds/bg_" + level, rig.Engine.Find<SpriteDisplay>("Background").Picture!.Name);
+        Assert.Equal("", rig.Store.GetString("save_game_hard"));
         Assert.False(GameUtils.IsBannerShowing());
-        Assert.Equal(new[] { "Hard:Level_5" }, rig.EventsSince(mark));
+        Assert.Equal(new[] { "Hard:Level_" + level }, rig.EventsSince(mark));
+    }
+
+    [Fact]
+    public void With_no_saved_Hard_game_a_start_button_starts_at_once_and_a_saved_Easy_game_is_not_asked_about()
+    {
+        using var rig = new GameRig();
+        var easy = SavedBoards.Record(GameMode.Easy, 3, 300, SavedBoards.TWO_PAIRS);
+        rig.Store.SetString("save_game_easy", easy);
+        rig.Press("BtnStart_5");
+        Assert.False(rig.Engine.Find<MenuQuestion>("NewGameQuestion").IsShowing);
+        Assert.Equal((GameMode.Hard, 5), (rig.Game.Config!.Mode, rig.Game.Level));
+        rig.RemovePair();
+        Assert.Equal(easy, rig.Store.GetString("save_game_easy"));
+        Assert.Equal(5, SavedGame.Parse(rig.Store.GetString("save_game_hard"))!.Level);
     }
 }

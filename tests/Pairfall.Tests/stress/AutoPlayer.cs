@@ -253,6 +253,8 @@ internal sealed class AutoPlayer
         if (mode == GameMode.Easy) Press(Button("MainMenu", "BtnEasy"));
         else if (startLevel <= 0) Press(Button("MainMenu", "BtnHard"));
         else Press(Button("MainMenu", "BtnStart_" + startLevel));
+        // A saved Hard game is asked about before a start button replaces it.
+        if (Engine.Find<MenuQuestion>("NewGameQuestion").IsShowing) Press(Button("NewGameQuestion", "BtnYes"));
     }
 
     private bool WaitFor(Func<bool> condition, int limit)

@@ -26,6 +26,7 @@ internal sealed class GameProbe
     private long _boardSignature = long.MinValue;
     private int? _lastScore;
     private int _lastUndoCount;
+    private int _lastRestartCount;
     private readonly DemoPlayer? _demo;
     private float _stuckFor;
     private Status _lastStatus;
@@ -170,6 +171,16 @@ internal sealed class GameProbe
         // Only an undo takes points back, and never more than the pair's and its penalty.
         var undos = Game.UndoCount - _lastUndoCount;
         _lastUndoCount = Game.UndoCount;
+        // A restart takes the score back to what the level began with.
+        var restarts = Game.RestartCount - _lastRestartCount;
+        _lastRestartCount = Game.RestartCount;
+        if (restarts > 0)
+        {
+            if (score < Game.LevelStartScore - undos * (2 * GameMan.TILE_POINTS + GameMan.UNDO_PENALTY))
+                throw new InvalidOperationException($"a restart took the score to {score}, below the level's start {Game.LevelStartScore}");
+            _lastScore = score;
+            return;
+        }
         if (undos > 0 && _lastScore is { } before && score < before - undos * (2 * GameMan.TILE_POINTS + GameMan.UNDO_PENALTY))
             throw new InvalidOperationException($"{undos} undo(s) took the score from {before} to {score}");
         if (undos == 0 && _lastScore is { } last && score < last) throw new InvalidOperationException($"the score dropped from {last} to {score}");
@@ -178,7 +189,7 @@ internal sealed class GameProbe
 
     private void CheckTimer()
     {
-        if (Timer.TotalTime >= 0f && Timer.Tick > Timer.TotalTime + 1e-3f)
+        if (!Timer.CountsUp && Timer.TotalTime >= 0f && Timer.Tick > Timer.TotalTime + 1e-3f)
             throw new InvalidOperationException($"the timer used {Timer.Tick} s of {Timer.TotalTime} s");
     }
 

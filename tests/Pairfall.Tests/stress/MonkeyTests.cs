@@ -236,6 +236,7 @@ public class MonkeyTests
                 Wait();
                 return;
             }
+            if ((_lazy || _focused) && Engine.Find<UiToggle>("MainMenu/ToggleRelaxed") is { IsOn: true } relaxed) relaxed.IsOn = false;
             if (_lazy && Lose.IsShowing && _random.Next(10) < 7) choice = onTop.Where(b => b.Owner.Name == "BtnRescue").ToList();
             // A patient player's Easy levels run out within its inputs, whatever else the menu offers.
             if (_lazy && top != null && Menu.IsShowing && IsUnder(top, Menu.Owner) && _random.Next(2) == 0)
@@ -248,6 +249,8 @@ public class MonkeyTests
                 if (Pause.IsShowing) choice = choice.Where(b => b.Owner.Name == "BtnResume").ToList();
                 if (Lose.IsShowing && _random.Next(2) == 0) choice = choice.Where(b => b.Owner.Name == "BtnReturn").ToList();
             }
+            // Nor do they deal a level again from the pause dialog: each restart gives the clock back.
+            if (_lazy || _focused) choice = choice.Where(b => b.Owner.Name != "BtnRestart").ToList();
             if (choice.Count == 0)
             {
                 PressAnywhere();
@@ -260,6 +263,10 @@ public class MonkeyTests
             var savedEasy = store.GetString(GameMan.SaveKey(GameMode.Easy));
             var savedHard = store.GetString(GameMan.SaveKey(GameMode.Hard));
             Click(Engine.Viewport.CanvasToScreen(button.CanvasRect.Center));
+            // A start button over a saved Hard game asks first; most of the time the monkey says yes at once.
+            var question = Engine.Find<MenuQuestion>("NewGameQuestion");
+            if (name.StartsWith("BtnStart_", StringComparison.Ordinal) && question.IsShowing && _random.Next(4) != 0)
+                Click(Engine.Viewport.CanvasToScreen(Engine.Find<UiButton>("NewGameQuestion/Card/BtnYes").CanvasRect.Center));
             if (!Board.IsRemoving && Board.Status == Status.Playing && GameMan.Instance.Config is { } config)
             {
                 if (name.StartsWith("BtnStart_", StringComparison.Ordinal) && config.Mode == GameMode.Hard && name == "BtnStart_" + GameMan.Instance.Level)
@@ -331,6 +338,8 @@ public class MonkeyTests
         private void PressKey()
         {
             var key = _random.Next(3) == 0 ? KEYS[_random.Next(KEYS.Length)] : new[] { Key.Escape, Key.P, Key.H }[_random.Next(3)];
+            // The players who are to see a level run out play timed levels and never deal them again.
+            if ((_lazy || _focused) && key == Key.F5) key = Key.H;
             Note("key " + key);
             Inputs++;
             var frame = _in.Frame();

@@ -85,7 +85,7 @@ public class MenuSavedGameTests
         var bars = chart.Owner.Children.Count(c => c.Name.StartsWith("Bar_", StringComparison.Ordinal));
         Assert.Equal(2, chart.BarCount);
         Assert.Equal(new[] { "1", "2" }, new[] { Part<UiLabel>("TxtLevel_1").Text, Part<UiLabel>("TxtLevel_2").Text });
-        Assert.Equal(new[] { "41", "61" }, new[] { Part<UiLabel>("TxtValue_1").Text, Part<UiLabel>("TxtValue_2").Text });
+        Assert.Equal(new[] { "0:41", "1:01" }, new[] { Part<UiLabel>("TxtValue_1").Text, Part<UiLabel>("TxtValue_2").Text });
         Assert.Equal(chart._barsHeight, chart.BarHeight(1), 3);
         Assert.Equal(chart._barsHeight * 41650f / 61000f, chart.BarHeight(0), 3);
         Assert.False(Part<UiLabel>("TxtEmpty").Visible);

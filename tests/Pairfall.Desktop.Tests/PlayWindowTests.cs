@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Pairfall.Game;
+using Pairfall.Platform.Widgets;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>
+/// Redo, restart, the relaxed clock and the question before a start button replaces a saved game, judged on the
+/// pixels the X server holds for the window.
+/// </summary>
+[Collection("Window")]
+public sealed class PlayWindowTests
+{
+    private const int W = 1280;
+    private const int H = 720;
+    private readonly XServer _x;
+
+    public PlayWindowTests(XServer x) => _x = x;
+
+    private ScreenImage Shown(string window) =>
+        X11Capture.Window(_x.Display!, ulong.Parse(window, CultureInfo.InvariantCulture), W, H);
+
+    /// <summary>The X server's picture of the window once ready holds for it, failing with the message otherwise.</summary>
+    private ScreenImage ShownWhere(GameRun run, string window, Func<ScreenImage, bool> ready, string failure, int timeoutMs = 20000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = Shown(window);
+            if (ready(shot)) return shot;
+            Assert.False(run.HasExited, "the game ended\n" + run.StdErr);
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, failure);
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>A picture that satisfies ready and matches the one before it in region: the window has settled there.</summary>
+    private ScreenImage SettledWhere(GameRun run, string window, Func<ScreenImage, bool> ready, IReadOnlyList<Rect> region, string failure)
+    {
+        ScreenImage? previous = null;
+        return ShownWhere(run, window, s =>
+        {
+            var settled = ready(s) && previous != null && region.All(r => s.MeanDifference(previous, r) < 0.5);
+            previous = s;
+            return settled;
+        }, failure);
+    }
+
+    private static Action<string> Prefs(object records) =>
+        dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), JsonSerializer.Serialize(records));
+
+    private static double Share(ScreenImage shot, Rect r, Func<(int R, int G, int B), bool> test)
+    {
+        var hits = 0;
+        var all = 0;
+        for (var y = r.Y; y < r.Y + r.H; y++)
+        for (var x = r.X; x < r.X + r.W; x++)
+        {
+            all++;
+            if (test(shot.Pixel(x, y))) hits++;
+        }
+        return all == 0 ? 0 : hits / (double)all;
+    }
+
+    private static double CreamShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > 235 && p.G > 230 && p.B > 215);
+
+    [SkippableFact]
+    public void Undo_redo_and_restart_put_the_pairs_tiles_back_take_them_again_and_deal_the_board_anew_on_screen()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        Rect levelCard, levelCardBand;
+        System.Numerics.Vector2 half;
+        using (var layout = new ScreenLayout())
+        {
+            levelCard = layout.LevelCardRect();
+            levelCardBand = layout.LevelCardBand();
+            half = layout.TileHalfSize;
+        }
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
+        run.FirstScreenshot();
+        var window = run.WindowId();
+        var (a, b) = EventsWindowTests.StablePair(run);
+        var tiles = new[] { a, b }.Select(p => Rect.Around(p.X, p.Y, half.X * 1.6f, half.Y * 1.6f)).ToArray();
+        var dealt = SettledWhere(run, window, s => ScreenLayout.LevelCardGone(s, levelCardBand), tiles.Append(levelCard).ToArray(),
+            "the board did not settle");
+
+        bool Like(ScreenImage s, ScreenImage other) => tiles.All(r => s.MeanDifference(other, r) < 2);
+        run.Click(window, a.X, a.Y);
+        run.Click(window, b.X, b.Y);
+        var taken = SettledWhere(run, window, s => tiles.All(r => s.MeanDifference(dealt, r) > 10), tiles, "the pair was not taken");
+
+        run.PressKey(window, "ctrl+z");
+        ShownWhere(run, window, s => Like(s, dealt), "undo did not bring the pair's tiles back");
+        run.PressKey(window, "ctrl+y");
+        ShownWhere(run, window, s => Like(s, taken), "redo did not take the pair again");
+        run.PressKey(window, "ctrl+shift+z");
+        ShownWhere(run, window, s => tiles.All(r => s.MeanDifference(taken, r) < 2), "a second redo changed the board");
+        // The level dealt again: the board as it was dealt, the taken pair back in its place.
+        run.PressKey(window, "F5");
+        ShownWhere(run, window, s => Like(s, dealt), "restart did not deal the board again");
+        // And the restart itself is taken back by an undo.
+        run.PressKey(window, "ctrl+z");
+        ShownWhere(run, window, s => Like(s, taken), "undo did not take the restart back");
+    }
+
+    [SkippableFact]
+    public void A_relaxed_game_shows_no_time_bar_says_relaxed_over_its_clock_and_the_clock_runs()
+    {
+        _x.SkipUnlessReady();
+        Rect bar, seconds, caption;
+        (int, int, int) fill;
+        using (var layout = new ScreenLayout())
+        {
+            var image = layout.Widget<UiImage>("", "TimeBar");
+            bar = layout.ScreenRect(image);
+            fill = ScreenLayout.Bytes(image.Color);
+            seconds = layout.ScreenRect(layout.Widget<UiLabel>("", "TxtTimeLeft"));
+            caption = layout.ScreenRect(layout.Widget<UiLabel>("", "TimeCaption"));
+        }
+        // Past the end of "TIME" and within "RELAXED", at the caption's height.
+        var tail = new Rect(caption.X + (int)(caption.W * 0.26), caption.Y, (int)(caption.W * 0.12), caption.H);
+        bool Fill((int R, int G, int B) p) => Math.Abs(p.R - fill.Item1) < 14 && Math.Abs(p.G - fill.Item2) < 14 && Math.Abs(p.B - fill.Item3) < 14;
+
+        using (var timed = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false))
+        {
+            timed.FirstScreenshot();
+            var shot = ShownWhere(timed, timed.WindowId(), s => Share(s, bar, Fill) > 0.6, "the timed game shows no time bar");
+            Assert.True(shot.MaxLuma(tail) < 150, "the timed caption reaches past TIME");
+        }
+
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--relaxed", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
+        run.FirstScreenshot();
+        var window = run.WindowId();
+        var first = ShownWhere(run, window, s => s.MaxLuma(tail) > 150, "the caption does not say RELAXED");
+        Assert.True(Share(first, bar, Fill) < 0.05, "a relaxed game shows a time bar");
+        Assert.True(first.MaxLuma(seconds) > 200, "no clock in the top bar");
+        ShownWhere(run, window, s => s.MeanDifference(first, seconds) > 3, "the relaxed clock stood still");
+    }
+
+    [SkippableFact]
+    public void A_start_button_asks_before_it_replaces_a_saved_Hard_game_and_Keep_it_keeps_it()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        GameConfig config = new GameConfig_Hard();
+        var codes = new List<int>();
+        for (var r = 0; r < config.Rows; r++)
+        for (var c = 0; c < config.Cols; c++)
+        {
+            var interior = r > 0 && c > 0 && r < config.Rows - 1 && c < config.Cols - 1;
+            codes.Add(!interior ? 0 : (r, c) is (1, 1) or (1, 2) ? 41 : 90);
+        }
+        var record = new SavedGame { Values = codes, Time = 540000, Level = 2, Score = 300, HelpCount = 1, BgIndex = 1 }.ToRecord();
+        Rect card, start3;
+        (int X, int Y) keep, yes, level3;
+        using (var layout = new ScreenLayout())
+        {
+            card = layout.ScreenRect(layout.Widget<UiPanel>("NewGameQuestion", "Card"));
+            var start = layout.Button("MainMenu", "BtnStart_3");
+            start3 = layout.ScreenRect(start);
+            level3 = layout.Centre(start);
+            keep = layout.Centre(layout.Button("NewGameQuestion", "BtnNo"));
+            yes = layout.Centre(layout.Button("NewGameQuestion", "BtnYes"));
+        }
+        var band = new Rect(card.X + 20, card.Y + 12, card.W - 40, 14);
+
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
+            prepareDataDir: Prefs(new Dictionary<string, string> { ["save_game_hard"] = record }));
+        run.FirstScreenshot();
+        var window = run.WindowId();
+        var menu = ShownWhere(run, window, s => CreamShare(s, band) < 0.1 && s.SaturatedShare(start3) > 0.3, "the menu did not show");
+
+        run.Click(window, level3.X, level3.Y);
+        ShownWhere(run, window, s => CreamShare(s, band) > 0.9, "no question before the saved game would be replaced");
+        run.Click(window, keep.X, keep.Y);
+        ShownWhere(run, window, s => s.MeanDifference(menu, band) < 2, "Keep it did not bring the menu back");
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))))
+            Assert.Equal(record, prefs.RootElement.GetProperty("save_game_hard").GetString());
+
+        run.Click(window, level3.X, level3.Y);
+        ShownWhere(run, window, s => CreamShare(s, band) > 0.9, "no question the second time");
+        run.Click(window, yes.X, yes.Y);
+        // The menu goes and the new game's board lies where the start buttons were.
+        ShownWhere(run, window, s => CreamShare(s, band) < 0.5 && s.MeanDifference(menu, start3) > 10, "the new game did not start");
+    }
+}
