@@ -22,6 +22,8 @@ public sealed class GameRun : IDisposable
     private readonly StringBuilder _err = new();
     private readonly List<(int Frame, double Seconds)> _saved = new();
     private readonly List<string> _lines = new();
+    // Where in the output each screenshot was reported.
+    private readonly List<int> _savedLine = new();
     private int _linesRead;
     private int _taken;
     private readonly bool _tracing;
@@ -76,7 +78,11 @@ public sealed class GameRun : IDisposable
             {
                 _out.AppendLine(e.Data);
                 _lines.Add(e.Data);
-                if (ParseSaved(e.Data) is { } saved) _saved.Add(saved);
+                if (ParseSaved(e.Data) is { } saved)
+                {
+                    _saved.Add(saved);
+                    _savedLine.Add(_lines.Count - 1);
+                }
             }
         };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
@@ -286,22 +292,21 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>
-    /// With --trace-frames: waits until the game has gone through a tick since now and rests, its last frame
-    /// presented and nothing left to draw, so the window holds all it is going to show of what came before.
+    /// With --trace-frames: waits until the game has taken everything sent to it so far and rests, its last frame
+    /// presented and nothing left to draw, so the window holds all it is going to show of what came before. A
+    /// screenshot request marks the moment (its frame comes after every event that reached the game before it, and
+    /// changes nothing in the window); then a "rest" line after it, with no frame presented since.
     /// </summary>
     public void WaitForRest()
     {
+        var shot = RequestScreenshot();
         int from;
-        lock (_out) from = _lines.Count;
+        lock (_out) from = _savedLine[shot] + 1;
         WaitUntil(() =>
         {
             lock (_out)
             {
-                var ticked = false;
-                for (var i = from; i < _lines.Count && !ticked; i++)
-                    ticked = _lines[i].StartsWith("tick ", StringComparison.Ordinal) || _lines[i].StartsWith("presented ", StringComparison.Ordinal);
-                if (!ticked) return false;
-                for (var i = _lines.Count - 1; i >= 0; i--)
+                for (var i = _lines.Count - 1; i >= from; i--)
                 {
                     if (_lines[i].StartsWith("rest ", StringComparison.Ordinal)) return true;
                     if (_lines[i].StartsWith("presented ", StringComparison.Ordinal)) return false;
