@@ -43,8 +43,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _away;
     private bool _inputSeen;
     private SubBufferPresenter? _subBuffer;
-    // The part of the window this tick draws and presents; null for all of it.
+    // The parts of the window this tick draws and presents; null for all of it.
     private Rectangle? _drawArea;
+    private Rectangle? _presentArea;
 
     /// <param name="keepRecords">False for a copy that only shows a message: it reads and writes no file.</param>
     public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene, bool keepRecords = true)
@@ -222,7 +223,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             if (!_inputSeen) _redraw.Invalidate();
             _inputSeen = true;
         }
-        if (_instruments.WantsFrame) _redraw.Invalidate();
+        // A screenshot wants the whole frame drawn, but the window gets only what it needs: what a test sees in the
+        // window is then what the player would have seen without the screenshot.
+        if (_instruments.WantsFrame) _redraw.RequestWhole();
         // Taken even when the frame is drawn anyway, so the next tick knows what is on screen.
         var fingerprint = _renderer?.Fingerprint(Engine);
         if (_redraw.Tracing && fingerprint != null && fingerprint != _renderer!.Fingerprint(Engine, fresh: true))
@@ -239,8 +242,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             EndTick();
             return;
         }
-        // Only where the picture changed, unless something asked for the whole of it.
-        _drawArea = _subBuffer != null && !_redraw.IsForced && fingerprint != null ? _renderer!.Damage() : null;
+        // Only where the picture changed, unless the window needs all of it (or something asked for all of it).
+        _presentArea = _subBuffer != null && !_redraw.PresentsWhole && fingerprint != null ? _renderer!.Damage() : null;
+        _drawArea = _redraw.DrawsWhole ? null : _presentArea;
+        // A whole frame drawn while the window is not yet at the back buffer's size does not fill it.
+        if (_presentArea == null && _subBuffer != null)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _subBuffer.BeforeWhole(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
     }
 
     // Leaving the window (focus to another one, minimised, hidden) pauses a running level, so its clock stops.
@@ -279,13 +289,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         var work = _instruments.BeginWork();
-        // Only the part drawn goes out; a whole frame is swapped as usual.
-        if (_subBuffer != null && _drawArea is { } area)
+        // Only the part that changed goes out (nothing, for a screenshot of a frame already shown); a whole frame
+        // is swapped as usual.
+        if (_subBuffer != null && _presentArea is { } area)
         {
-            _subBuffer.Present(area);
+            if (!area.IsEmpty) _subBuffer.Present(area);
             _redraw.NoteArea(Engine.FrameCount, area.X, area.Y, area.Width, area.Height);
+            _redraw.MarkPresented(Engine.FrameCount, whole: false);
         }
-        else base.EndDraw();
+        else
+        {
+            base.EndDraw();
+            var pp = GraphicsDevice.PresentationParameters;
+            _redraw.MarkPresented(Engine.FrameCount, whole: true,
+                _subBuffer?.AfterWhole(pp.BackBufferWidth, pp.BackBufferHeight) ?? WindowPicture.Holds);
+        }
         _renderer?.MarkPresented();
         // What loading left behind goes once the first frame is on screen rather than before it.
         if (!_trimmed)
@@ -293,7 +311,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _trimmed = true;
             _heap.TrimAll();
         }
-        _redraw.MarkPresented(Engine.FrameCount);
         if (_instruments.Stats is { } stats && _renderer != null) stats.Pictures = _renderer.Textures.Summary;
         if (_instruments.Presented(work)) Exit();
         EndTick();

@@ -24,6 +24,7 @@ public sealed class HostInstruments : IDisposable
     private double _updateMs;
     private double _drawMs;
     private int _framesDrawn;
+    private string? _savedLine;
 
     public HostInstruments(DesktopOptions options, Engine engine)
     {
@@ -112,6 +113,11 @@ public sealed class HostInstruments : IDisposable
     {
         _framesDrawn++;
         _work.Stop();
+        if (_savedLine != null)
+        {
+            _engine.Console.Info(_savedLine);
+            _savedLine = null;
+        }
         var presentMs = _work.Elapsed.TotalMilliseconds - since;
         if (_framesDrawn == 1) Stats?.MarkFirstFrame();
         // The first frame pays for start-up, which is reported on its own.
@@ -153,9 +159,10 @@ public sealed class HostInstruments : IDisposable
             shot.SetData(pixels);
             // Written as the records are: a link or file planted at a temporary name is never followed.
             SafeFile.WriteAtomic(path, stream => shot.SaveAsPng(stream, w, h));
-            // The frame and clock let the window tests wait for game time rather than wall time.
-            _engine.Console.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Screenshot {w}x{h} saved to {path} at frame {_engine.FrameCount}, {_engine.Time:F3} s"));
+            // The frame and clock let the window tests wait for game time rather than wall time. Said once the
+            // frame is out, so whoever reads the window then sees at least this frame.
+            _savedLine = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Screenshot {w}x{h} saved to {path} at frame {_engine.FrameCount}, {_engine.Time:F3} s");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

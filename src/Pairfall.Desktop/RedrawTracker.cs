@@ -5,7 +5,10 @@ namespace Pairfall.Desktop;
 /// <summary>
 /// Decides each tick whether the frame must be drawn and presented: when something asks for it (the first frame,
 /// input, a resize, the window uncovered, a screenshot) or when the frame's fingerprint differs from the one on
-/// screen. Otherwise the picture on screen is still right and the tick only steps the game. With tracing on it
+/// screen. Otherwise the picture on screen is still right and the tick only steps the game. It also decides whether
+/// a frame may go out in part: only while the window is known to show the previous frame whole, that is after a
+/// whole frame reached the window mapped at its size and no window event (map, expose, resize, move, focus) came
+/// since; until then every frame is drawn and presented whole. With tracing on it
 /// prints "presented N", "rest N" (the first tick left undrawn after a present), "input N", "stale N" (the kept
 /// fingerprint differed from one taken afresh: a change reached the screen late), "area N X Y W H" (the frame
 /// of tick N went out only in that rectangle of window pixels), "sleep N S" (after tick N the loop rests S seconds,
@@ -20,6 +23,8 @@ public sealed class RedrawTracker
     private ulong? _onScreen;
     private ulong? _pending;
     private bool _forced = true;
+    private bool _wanted;
+    private bool _windowKnown;
     private bool _resting;
 
     public RedrawTracker(TextWriter? trace = null) => _trace = trace;
@@ -27,11 +32,24 @@ public sealed class RedrawTracker
     public int Presented { get; private set; }
     public int Skipped { get; private set; }
 
-    /// <summary>The next frame is drawn whatever its fingerprint.</summary>
-    public void Invalidate() => _forced = true;
+    /// <summary>The window's picture is not known to be the frame on screen: the next frame is drawn and presented whole.</summary>
+    public void Invalidate()
+    {
+        _forced = true;
+        _windowKnown = false;
+    }
 
-    /// <summary>Whether the frame must be drawn whole: something asked for it, or nothing was presented yet.</summary>
+    /// <summary>This tick's frame is wanted whole (a screenshot), though the window needs only what changed.</summary>
+    public void RequestWhole() => _wanted = true;
+
+    /// <summary>Whether the next tick must be drawn whatever its fingerprint: the first frame, or something asked for it.</summary>
     public bool IsForced => _forced;
+
+    /// <summary>Whether a frame drawn now must go to the window whole: it was forced, or the window's picture is unknown.</summary>
+    public bool PresentsWhole => _forced || !_windowKnown;
+
+    /// <summary>Whether the frame is drawn whole: it goes out whole, or it was asked for whole.</summary>
+    public bool DrawsWhole => PresentsWhole || _wanted;
 
     /// <summary>Whether "stale" lines are wanted: each tick is then also fingerprinted afresh.</summary>
     public bool Tracing => _trace != null;
@@ -41,7 +59,7 @@ public sealed class RedrawTracker
     {
         if (_trace != null && tick % TRACE_TICK_EVERY == 0) Write("tick", tick);
         _pending = fingerprint;
-        if (_forced || fingerprint == null || fingerprint != _onScreen) return true;
+        if (_forced || _wanted || fingerprint == null || fingerprint != _onScreen) return true;
         Skipped++;
         if (!_resting)
         {
@@ -77,12 +95,22 @@ public sealed class RedrawTracker
         if (_trace != null) Write("stale", tick);
     }
 
-    /// <summary>The frame of this tick reached the screen.</summary>
-    public void MarkPresented(int tick)
+    /// <summary>
+    /// The frame of this tick reached the screen; window says, after a whole frame, what the window shows of it (a
+    /// frame that went out in part leaves the window as it was: showing the whole frame).
+    /// </summary>
+    public void MarkPresented(int tick, bool whole = true, WindowPicture window = WindowPicture.Holds)
     {
         Presented++;
         _onScreen = _pending;
-        _forced = false;
+        _wanted = false;
+        if (whole)
+        {
+            _windowKnown = window == WindowPicture.Holds;
+            // A window still on its way to its size gets whole frames until it has it; a hidden one waits for
+            // its map, which asks for a frame itself.
+            _forced = window == WindowPicture.Resizing;
+        }
         _resting = false;
         if (_trace != null) Write("presented", tick);
     }

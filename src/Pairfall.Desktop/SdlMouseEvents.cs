@@ -7,8 +7,8 @@ namespace Pairfall.Desktop;
 /// The left button's presses and releases and the pointer's moves as SDL delivers them. Polled mouse state misses a
 /// click that begins and ends between two frames, and MonoGame ignores the buttons while SDL thinks the pointer is
 /// outside the window (as after a window opens under a resting pointer); events have neither gap. The same watch
-/// notes when the window's picture was lost or shown anew (exposed, shown, restored, resized), since a host that
-/// draws only what changed must then draw again.
+/// notes when the window's picture may have been lost or shown anew (any window event but the pointer crossing its
+/// edge), since a host that draws only what changed must then draw it whole again.
 /// </summary>
 internal sealed unsafe class SdlMouseEvents : IDisposable
 {
@@ -17,12 +17,10 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
     private const uint SDL_MOUSEBUTTONUP = 0x402;
     private const byte SDL_BUTTON_LEFT = 1;
     private const uint SDL_WINDOWEVENT = 0x200;
-    private const byte SDL_WINDOWEVENT_SHOWN = 1;
-    private const byte SDL_WINDOWEVENT_EXPOSED = 3;
-    private const byte SDL_WINDOWEVENT_RESIZED = 5;
-    private const byte SDL_WINDOWEVENT_SIZE_CHANGED = 6;
-    private const byte SDL_WINDOWEVENT_MAXIMIZED = 8;
-    private const byte SDL_WINDOWEVENT_RESTORED = 9;
+    private const byte SDL_WINDOWEVENT_ENTER = 10;
+    private const byte SDL_WINDOWEVENT_LEAVE = 11;
+    private const byte SDL_WINDOWEVENT_CLOSE = 14;
+    private const byte SDL_WINDOWEVENT_HIT_TEST = 16;
 
     public readonly record struct Change(bool Down, int X, int Y);
 
@@ -75,8 +73,10 @@ internal sealed unsafe class SdlMouseEvents : IDisposable
         if (type == SDL_WINDOWEVENT)
         {
             // SDL_WindowEvent keeps its kind at byte 12.
-            if (*(byte*)(ev + 12) is SDL_WINDOWEVENT_SHOWN or SDL_WINDOWEVENT_EXPOSED or SDL_WINDOWEVENT_RESIZED
-                or SDL_WINDOWEVENT_SIZE_CHANGED or SDL_WINDOWEVENT_MAXIMIZED or SDL_WINDOWEVENT_RESTORED)
+            // Shown, hidden, exposed, moved, resized, minimised, maximised, restored, focus in or out, another
+            // display: each may leave the window's pixels other than the frame last sent (a window manager repaints
+            // or moves it), so the next frame goes out whole. Only the pointer crossing its edge leaves them alone.
+            if (*(byte*)(ev + 12) is not (SDL_WINDOWEVENT_ENTER or SDL_WINDOWEVENT_LEAVE or SDL_WINDOWEVENT_CLOSE or SDL_WINDOWEVENT_HIT_TEST))
                 Interlocked.Exchange(ref self._exposed, 1);
             return 1;
         }

@@ -25,6 +25,14 @@ internal static unsafe class SdlWindow
         return true;
     }
 
+    /// <summary>Puts the window above the others and gives it the focus.</summary>
+    public static bool TryRaise(IntPtr window)
+    {
+        if (window == IntPtr.Zero || !TryGetFunction("SDL_RaiseWindow", out var fn)) return false;
+        ((delegate* unmanaged[Cdecl]<IntPtr, void>)fn)(window);
+        return true;
+    }
+
     /// <summary>The video driver SDL chose ("x11", "wayland", "offscreen"…); null when SDL cannot be asked.</summary>
     public static string? CurrentVideoDriver()
     {

@@ -8,7 +8,9 @@ namespace Pairfall.Desktop;
 /// memory, after the whole frame was rasterised; GLX_MESA_copy_sub_buffer copies just one rectangle of the back
 /// buffer to the window. A frame in which only the clock changed is drawn clipped to the clock (which gives exactly
 /// the pixels a whole frame would have there) and only that rectangle goes out; the rest of the window keeps what
-/// it shows, so nothing depends on what the back buffer holds outside the rectangle. Whole frames still swap. Used
+/// it shows, so nothing depends on what the back buffer holds outside the rectangle. That holds only while the
+/// window shows the previous frame whole: <see cref="AfterWhole"/> says whether the last whole frame reached a
+/// mapped window of the back buffer's size, drawn at that size, and until it has, the host presents whole frames. Whole frames still swap. Used
 /// only with a software rasteriser: there a present is the processor's work, while a graphics card's swap costs it
 /// nothing and keeps vsync. PAIRFALL_WHOLE_SWAPS=1 turns it off.
 /// </summary>
@@ -22,10 +24,20 @@ internal sealed unsafe class SubBufferPresenter
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void> _copy;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _currentDrawable;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void> _queryDrawable;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, byte*, int> _windowAttributes;
     private readonly IntPtr _display;
+    private WindowPicture _before;
+    // The size the window had, and the back buffer too, at the last whole swap; null when they differed.
+    private (int W, int H)? _swappedAt;
 
-    private SubBufferPresenter(IntPtr copy, IntPtr currentDrawable, IntPtr queryDrawable, IntPtr display)
+    // XWindowAttributes on 64-bit: x, y, width, height, …, map_state at byte 92; 136 bytes in all.
+    private const int ATTRIBUTES_SIZE = 136;
+    private const int MAP_STATE_AT = 92;
+    private const int IS_VIEWABLE = 2;
+
+    private SubBufferPresenter(IntPtr copy, IntPtr currentDrawable, IntPtr queryDrawable, IntPtr windowAttributes, IntPtr display)
     {
+        _windowAttributes = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, byte*, int>)windowAttributes;
         _copy = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void>)copy;
         _currentDrawable = (delegate* unmanaged[Cdecl]<IntPtr>)currentDrawable;
         _queryDrawable = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void>)queryDrawable;
@@ -64,7 +76,10 @@ internal sealed unsafe class SubBufferPresenter
         IntPtr copy;
         fixed (byte* n = name) copy = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(n);
         if (copy == IntPtr.Zero) return null;
-        return new SubBufferPresenter(copy, getDrawable, queryDrawable, display) { Renderer = renderer };
+        // The window's own size and map state, from the server: what a partial present needs to know.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XGetWindowAttributes", out var attributes))
+            return null;
+        return new SubBufferPresenter(copy, getDrawable, queryDrawable, attributes, display) { Renderer = renderer };
     }
 
     /// <summary>Copies a rectangle of the back buffer (window pixels, y down) to the window.</summary>
@@ -80,5 +95,34 @@ internal sealed unsafe class SubBufferPresenter
         if (area.Width <= 0 || area.Height <= 0) return;
         // GL counts rows from the bottom.
         _copy(_display, drawable, area.X, (int)h - area.Bottom, area.Width, area.Height);
+    }
+
+    /// <summary>Before a whole frame is drawn: notes whether the window has the back buffer's size now.</summary>
+    public void BeforeWhole(int width, int height) => _before = Check(width, height);
+
+    /// <summary>
+    /// After a whole frame was swapped: what the window shows of it. The rasteriser sizes its buffers from the
+    /// window only at the first drawing after a swap, so a frame is drawn at the window's size only when the window
+    /// had that size at the swap before as well as before and after this one; the first frame after a resize is
+    /// drawn at the old size.
+    /// </summary>
+    public WindowPicture AfterWhole(int width, int height)
+    {
+        var after = Check(width, height);
+        var sizedBefore = _swappedAt == (width, height);
+        _swappedAt = after == WindowPicture.Holds ? (width, height) : null;
+        if (after != WindowPicture.Holds) return after;
+        return _before == WindowPicture.Holds && sizedBefore ? WindowPicture.Holds : WindowPicture.Resizing;
+    }
+
+    /// <summary>Whether the window, as the X server has it now, is mapped and has the back buffer's size.</summary>
+    private WindowPicture Check(int width, int height)
+    {
+        var drawable = _currentDrawable();
+        if (drawable == IntPtr.Zero) return WindowPicture.Hidden;
+        var a = stackalloc byte[ATTRIBUTES_SIZE];
+        if (_windowAttributes(_display, drawable, a) == 0) return WindowPicture.Hidden;
+        if (*(int*)(a + MAP_STATE_AT) != IS_VIEWABLE) return WindowPicture.Hidden;
+        return *(int*)(a + 8) == width && *(int*)(a + 12) == height ? WindowPicture.Holds : WindowPicture.Resizing;
     }
 }

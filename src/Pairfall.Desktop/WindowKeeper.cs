@@ -8,7 +8,10 @@ namespace Pairfall.Desktop;
 /// <summary>
 /// Keeps the window as the player left it: brings back its size, position and full screen at start, follows the
 /// full-screen setting while the game runs (F11, Alt+Enter, the settings card), and stores the windowed size and
-/// position at exit. Full screen covers the desktop without changing the display mode, so leaving it is instant.
+/// position at exit. Full screen covers the desktop without changing the display mode, so leaving it is instant:
+/// through the window manager's full-screen state where one runs, else by sizing and placing the window over the
+/// whole screen itself. Positions are the client area's (the window manager is asked to keep them so), which is
+/// what the window reports, so a window put back lands exactly where it was.
 /// </summary>
 internal sealed class WindowKeeper
 {
@@ -17,6 +20,8 @@ internal sealed class WindowKeeper
     private readonly PlayerSettings _settings;
     private Rectangle _windowed;
     private bool _fullScreen;
+    // Full screen made by sizing the window over the screen, with no window manager to ask.
+    private bool _coversItself;
     // The setting as last followed; the window changes when the setting does.
     private bool _followed;
 
@@ -48,6 +53,7 @@ internal sealed class WindowKeeper
     public void Restore(bool sizeGiven)
     {
         var window = _game.Window;
+        X11Window.KeepClientPosition(window.Handle);
         if (!sizeGiven && _settings.Window is { } w)
         {
             var screen = ScreenSize();
@@ -100,10 +106,22 @@ internal sealed class WindowKeeper
                 _graphics.PreferredBackBufferWidth = screen.X;
                 _graphics.PreferredBackBufferHeight = screen.Y;
             }
+            // Without a window manager nobody acts on the full-screen state: the window would keep its size while
+            // the game drew for the screen's.
+            _coversItself = screen.X > 0 && screen.Y > 0 && X11Window.HasWindowManager(_game.Window.Handle) == false;
+            if (_coversItself)
+            {
+                _graphics.ApplyChanges();
+                SdlWindow.TrySetSize(_game.Window.Handle, screen.X, screen.Y);
+                _game.Window.Position = XnaPoint.Zero;
+                SdlWindow.TryRaise(_game.Window.Handle);
+                return;
+            }
             _graphics.IsFullScreen = true;
             _graphics.ApplyChanges();
             return;
         }
+        _coversItself = false;
         _graphics.IsFullScreen = false;
         _graphics.PreferredBackBufferWidth = Math.Max(DesktopOptions.MIN_WIDTH, _windowed.Width);
         _graphics.PreferredBackBufferHeight = Math.Max(DesktopOptions.MIN_HEIGHT, _windowed.Height);

@@ -22,8 +22,11 @@ public sealed class GameRun : IDisposable
     private readonly StringBuilder _err = new();
     private readonly List<(int Frame, double Seconds)> _saved = new();
     private readonly List<string> _lines = new();
+    // Where in the output each screenshot was reported.
+    private readonly List<int> _savedLine = new();
     private int _linesRead;
     private int _taken;
+    private readonly bool _tracing;
     // Generous limits: they only ever end a test that is failing anyway, and a loaded machine starts slowly.
     private const int STARTUP_MS = 60000;
     private const int STEP_MS = 30000;
@@ -61,6 +64,7 @@ public sealed class GameRun : IDisposable
         start.ArgumentList.Add(DataDir);
         if (firstLook) start.ArgumentList.Add("--first-look");
         foreach (var a in args) start.ArgumentList.Add(a.Replace("{shot}", ScreenshotPath, StringComparison.Ordinal));
+        _tracing = start.ArgumentList.Contains("--trace-frames");
         start.Environment["DISPLAY"] = x.Display;
         start.Environment["ALSOFT_CONF"] = conf;
         start.Environment.Remove("PAIRFALL_DATA_DIR");
@@ -74,7 +78,11 @@ public sealed class GameRun : IDisposable
             {
                 _out.AppendLine(e.Data);
                 _lines.Add(e.Data);
-                if (ParseSaved(e.Data) is { } saved) _saved.Add(saved);
+                if (ParseSaved(e.Data) is { } saved)
+                {
+                    _saved.Add(saved);
+                    _savedLine.Add(_lines.Count - 1);
+                }
             }
         };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
@@ -146,24 +154,175 @@ public sealed class GameRun : IDisposable
     public int ShotsSaved { get { lock (_out) return _saved.Count; } }
 
     /// <summary>
-    /// The screenshot of --screenshot-frame, the first the game saves; fails the test when none comes. The game
-    /// takes SIGUSR1 only once it has drawn, so every later screenshot waits for this one first.
+    /// What the player sees: the window's pixels as the X server holds them now (XGetImage), at the window's
+    /// present size. Every judgement of what the window shows goes through this; it asks nothing of the game.
+    /// </summary>
+    public ScreenImage Picture()
+    {
+        var picture = X11Capture.Window(X.Display!, Window);
+        Keep(picture, "x");
+        return picture;
+    }
+
+    /// <summary>The game's window id, found once.</summary>
+    public ulong Window => _window ??= ulong.Parse(WindowId(), CultureInfo.InvariantCulture);
+    private ulong? _window;
+
+    /// <summary>
+    /// The window's picture once the game has drawn --screenshot-frame (its first screenshot); fails the test when
+    /// the game ends without one. The game takes SIGUSR1 only once it has drawn, so every later picture waits for
+    /// this one first.
     /// </summary>
     public ScreenImage FirstScreenshot(int timeoutMs = STARTUP_MS)
     {
         WaitUntil(() => ShotsSaved > 0, "the first screenshot", timeoutMs, allowExit: true);
         Assert.True(ShotsSaved > 0, "the game ended without a screenshot\n" + StdErr);
-        return Load(ShotsSaved - 1);
+        Assert.False(HasExited, "the game ended before its window could be looked at");
+        return PictureAt(ShotsSaved - 1);
     }
 
-    /// <summary>Asks the running game for a fresh screenshot and loads it.</summary>
+    /// <summary>
+    /// The window's picture after the game has gone through one more frame, stamped with that frame and its game
+    /// clock: a screenshot request (SIGUSR1) marks the moment, and the window is read once that frame is out.
+    /// </summary>
     public ScreenImage TakeScreenshot()
     {
-        if (ShotsSaved == 0) FirstScreenshot();
+        var before = RequestScreenshot();
+        return PictureAt(before);
+    }
+
+    /// <summary>
+    /// What the game drew: its own whole frame, read back from its back buffer (--screenshot). For the README's
+    /// pictures and to compare the window's picture with; a request for it leaves the window as it was.
+    /// </summary>
+    public ScreenImage TakeDrawnFrame() => Load(RequestScreenshot());
+
+    private int RequestScreenshot()
+    {
+        // SIGUSR1 is taken once the first screenshot is out; before that it would end the game.
+        WaitUntil(() => ShotsSaved > 0, "the first screenshot", STARTUP_MS);
         var before = ShotsSaved;
         Signal(SIGUSR1);
         WaitUntil(() => ShotsSaved > before, "a screenshot after SIGUSR1", STEP_MS);
-        return Load(before);
+        return before;
+    }
+
+    private ScreenImage PictureAt(int index)
+    {
+        (int Frame, double Seconds) at;
+        lock (_out) at = _saved[index];
+        return Picture().At(at.Frame, at.Seconds);
+    }
+
+    /// <summary>
+    /// The window's picture, once it has stopped changing outside the rectangles left out: two pictures in a row
+    /// alike there. Returns the last one when time runs out.
+    /// </summary>
+    public ScreenImage SettledPicture(IReadOnlyCollection<Rect>? leftOut = null, int timeoutMs = 20000)
+    {
+        leftOut ??= Array.Empty<Rect>();
+        var clock = Stopwatch.StartNew();
+        var previous = Picture();
+        while (true)
+        {
+            Thread.Sleep(100);
+            var now = Picture();
+            if ((now.Width, now.Height) == (previous.Width, previous.Height) && now.Differences(previous, leftOut).Count == 0) return now;
+            if (clock.ElapsedMilliseconds > timeoutMs || HasExited) return now;
+            previous = now;
+        }
+    }
+
+    /// <summary>
+    /// The window shows exactly what the game drew, but in the rectangles left out (a clock, a time bar): its
+    /// picture, taken first and once it stands still (and, with --trace-frames, once the game rests), against the
+    /// game's own whole frame taken after it, whose request changes nothing in the window. Fails
+    /// with the share that differs and where, and keeps both pictures under window-runs/failed.
+    /// </summary>
+    public void AssertShowsWhatItDrew(string moment, params Rect[] leftOut)
+    {
+        ScreenImage shown, drawn;
+        var attempts = 0;
+        while (true)
+        {
+            if (_tracing) WaitForRest();
+            int from;
+            lock (_out) from = _lines.Count;
+            shown = SettledPicture(leftOut);
+            drawn = TakeDrawnFrame();
+            // Something the game moves on its own (a card fading) may have gone out between the two: then like is
+            // not compared with like, and both are taken again.
+            if (!_tracing || !WentOutBetween(from, drawn.Frame, leftOut) || ++attempts >= 10) break;
+        }
+        var size = (shown.Width, shown.Height) == (drawn.Width, drawn.Height);
+        var (count, bounds) = size ? shown.Differences(drawn, leftOut) : (shown.Width * shown.Height, new Rect(0, 0, shown.Width, shown.Height));
+        if (count == 0) return;
+        var failed = Path.Combine(RUNS, "failed");
+        Directory.CreateDirectory(failed);
+        var name = Path.Combine(failed, Path.GetFileName(Folder));
+        shown.SavePng(name + "-window.png");
+        drawn.SavePng(name + "-drawn.png");
+        Assert.Fail($"{moment}: the window ({shown.Width} x {shown.Height}) differs from the frame the game drew ({drawn.Width} x {drawn.Height})"
+            + $" in {100.0 * count / (shown.Width * shown.Height):F1} % of its pixels, within {bounds}; see {name}-window.png and -drawn.png");
+    }
+
+    /// <summary>Whether, from line from on, a frame before the one of tick frame went out anywhere but in leftOut.</summary>
+    private bool WentOutBetween(int from, int frame, IReadOnlyCollection<Rect> leftOut)
+    {
+        lock (_out)
+        {
+            Rect? area = null;
+            for (var i = from; i < _lines.Count; i++)
+            {
+                var parts = _lines[i].Split(' ');
+                if (parts.Length == 6 && parts[0] == "area")
+                {
+                    var n = parts.Skip(2).Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+                    area = new Rect(n[0], n[1], n[2], n[3]);
+                }
+                else if (parts.Length == 2 && parts[0] == "presented")
+                {
+                    var harmless = area is { } a && (a.W * a.H == 0 || leftOut.Any(r => r.Contains(a)));
+                    if (!harmless && int.Parse(parts[1], CultureInfo.InvariantCulture) != frame) return true;
+                    area = null;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// With --trace-frames: waits until the game has taken everything sent to it so far and rests, its last frame
+    /// presented and nothing left to draw, so the window holds all it is going to show of what came before. A
+    /// screenshot request marks the moment (its frame comes after every event that reached the game before it, and
+    /// changes nothing in the window); then a "rest" line after it, with no frame presented since.
+    /// </summary>
+    public void WaitForRest()
+    {
+        var shot = RequestScreenshot();
+        int from;
+        lock (_out) from = _savedLine[shot] + 1;
+        WaitUntil(() =>
+        {
+            lock (_out)
+            {
+                for (var i = _lines.Count - 1; i >= from; i--)
+                {
+                    if (_lines[i].StartsWith("rest ", StringComparison.Ordinal)) return true;
+                    if (_lines[i].StartsWith("presented ", StringComparison.Ordinal)) return false;
+                }
+                return false;
+            }
+        }, "the game to rest", STEP_MS);
+    }
+
+    /// <summary>The window's client area on the screen, as the X server has it.</summary>
+    internal X11Capture.Geometry Geometry() => X11Capture.Locate(X.Display!, Window);
+
+    private void Keep(ScreenImage picture, string kind)
+    {
+        if (Environment.GetEnvironmentVariable("PAIRFALL_KEEP_WINDOW_FILES") == "1")
+            picture.SavePng(Path.Combine(Folder, $"{kind}-{++_taken}.png"));
     }
 
     /// <summary>

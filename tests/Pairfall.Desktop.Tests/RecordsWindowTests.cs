@@ -52,9 +52,11 @@ public sealed class RecordsWindowTests
         first.ShotWhere(_ => File.Exists(events) && File.ReadAllText(events).EndsWith('\n'), "the level start was not written");
         var before = Files(first.DataDir);
 
-        using var second = new GameRun(_x, new[] { "--data-dir", first.DataDir, "--screenshot", "{shot}", "--screenshot-frame", "5",
-            "--exit-after-frames", "8" }, firstLook: false);
-        var shot = second.FirstScreenshot();
+        using var second = new GameRun(_x, new[] { "--data-dir", first.DataDir, "--trace-frames", "--screenshot", "{shot}", "--screenshot-frame", "2" },
+            firstLook: false);
+        second.AssertShowsWhatItDrew("the second copy's message");
+        var shot = second.Picture();
+        X11Close.Request(_x.Display!, second.Window);
         Assert.True(second.WaitForExit(), "the second copy did not exit");
         Assert.Equal(Program.EXIT_FOLDER_IN_USE, second.ExitCode);
         Assert.Contains("error: " + Program.IN_USE_TITLE, second.StdErr);
@@ -96,6 +98,8 @@ public sealed class RecordsWindowTests
         var playing = run.FirstScreenshot();
         Assert.False(PlainCard(playing, band), "a card is already open");
         var window = run.WindowId();
+        // The player's window, focused, as a window manager leaves a new one.
+        Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowfocus", "--sync", window }, _x.Display).Code);
         Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowunmap", "--sync", window }, _x.Display).Code);
         Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowmap", "--sync", window }, _x.Display).Code);
         var paused = run.ShotWhere(s => CreamShare(s, band) > 0.9, "the pause dialog did not open when the window was hidden");
@@ -125,6 +129,8 @@ public sealed class RecordsWindowTests
         using (var other = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "5" }))
         {
             other.FirstScreenshot();
+            // Moved off the game's card, so the game's window shows it: a window manager stacks the newer window on top.
+            Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowmove", "--sync", other.WindowId(), "1300", "800" }, _x.Display).Code);
             Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowfocus", "--sync", other.WindowId() }, _x.Display).Code);
             run.ShotWhere(s => CreamShare(s, band) > 0.9, "the pause dialog did not open when another window took the focus");
         }

@@ -32,4 +32,40 @@ public sealed class RedrawTrackerTests
                 "presented 8", "rest 9" },
             trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
+
+    [Fact]
+    public void A_frame_goes_out_in_part_only_while_the_window_is_known_to_show_the_last_one_whole()
+    {
+        var t = new RedrawTracker();
+        // From the start every frame is whole, and stays so while the window is still on its way to its size.
+        Assert.True(t.ShouldDraw(1, 1UL));
+        Assert.True(t.PresentsWhole);
+        t.MarkPresented(1, whole: true, WindowPicture.Resizing);
+        Assert.True(t.IsForced && t.PresentsWhole);
+        Assert.True(t.ShouldDraw(2, 1UL));
+        t.MarkPresented(2, whole: true, WindowPicture.Holds);
+        Assert.False(t.PresentsWhole);
+        Assert.False(t.ShouldDraw(3, 1UL));
+
+        // A change goes out in part; a screenshot is drawn whole and still goes out only where it changed.
+        Assert.True(t.ShouldDraw(4, 2UL));
+        Assert.False(t.DrawsWhole);
+        t.MarkPresented(4, whole: false);
+        t.RequestWhole();
+        Assert.True(t.ShouldDraw(5, 2UL));
+        Assert.True(t.DrawsWhole && !t.PresentsWhole);
+        t.MarkPresented(5, whole: false);
+        Assert.False(t.DrawsWhole);
+
+        // A window event: whole again. A frame that reaches an unmapped window leaves it unknown, with nothing
+        // forced (its map asks), so the next change still goes out whole.
+        t.Invalidate();
+        Assert.True(t.ShouldDraw(6, 2UL) && t.PresentsWhole);
+        t.MarkPresented(6, whole: true, WindowPicture.Hidden);
+        Assert.False(t.IsForced);
+        Assert.False(t.ShouldDraw(7, 2UL));
+        Assert.True(t.ShouldDraw(8, 3UL) && t.PresentsWhole);
+        t.MarkPresented(8, whole: true, WindowPicture.Holds);
+        Assert.False(t.PresentsWhole);
+    }
 }

@@ -32,6 +32,69 @@ public sealed class ScreenImage
     /// <summary>A picture of 8-bit red, green and blue bytes a pixel, row by row.</summary>
     public static ScreenImage FromRgb(int width, int height, byte[] rgb) => new(width, height, rgb);
 
+    /// <summary>The same picture, stamped with the game's frame and clock of the moment it shows.</summary>
+    public ScreenImage At(int frame, double gameSeconds) => new(Width, Height, _rgb) { Frame = frame, GameSeconds = gameSeconds };
+
+    /// <summary>Writes the picture as a PNG, for looking at when a test fails.</summary>
+    public void SavePng(string path)
+    {
+        var raw = new byte[Height * (Width * 3 + 1)];
+        for (var y = 0; y < Height; y++) Array.Copy(_rgb, y * Width * 3, raw, y * (Width * 3 + 1) + 1, Width * 3);
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        using var file = File.Create(path);
+        file.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8;
+        header[9] = 2;
+        Chunk(file, "IHDR", header);
+        Chunk(file, "IDAT", packed.ToArray());
+        Chunk(file, "IEND", Array.Empty<byte>());
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var head = new byte[8];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        s.Write(head);
+        s.Write(data);
+        var sum = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(sum, ~Crc(Crc(uint.MaxValue, head.AsSpan(4)), data));
+        s.Write(sum);
+    }
+
+    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return crc;
+    }
+
+    /// <summary>
+    /// Pixels that differ between two pictures of one size outside the rectangles left out, and the smallest
+    /// rectangle holding them.
+    /// </summary>
+    public (int Count, Rect Bounds) Differences(ScreenImage other, IReadOnlyCollection<Rect> leftOut)
+    {
+        int n = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (var y = 0; y < Math.Min(Height, other.Height); y++)
+        for (var x = 0; x < Math.Min(Width, other.Width); x++)
+        {
+            if (leftOut.Any(r => r.Contains(x, y))) continue;
+            var a = Pixel(x, y);
+            if (a == other.Pixel(x, y)) continue;
+            n++;
+            (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+        }
+        return (n, n == 0 ? new Rect(0, 0, 0, 0) : new Rect(x0, y0, x1 - x0 + 1, y1 - y0 + 1));
+    }
+
     /// <summary>Pixels that differ at all between two pictures of one size.</summary>
     public int DifferingPixels(ScreenImage other)
     {

@@ -26,14 +26,14 @@ public sealed class WindowTests
     {
         _x.SkipUnlessReady();
         using var model = new FirstLookModel();
-        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "15", "--exit-after-frames", "20" });
-        Assert.True(run.WaitForExit(), "the game did not end after its frames\n" + run.StdErr);
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "15" });
+        var shot = run.FirstScreenshot();
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        X11Close.Request(_x.Display!, run.Window);
+        Assert.True(run.WaitForExit(), "the game did not end when its window was closed\n" + run.StdErr);
         Assert.Equal(0, run.ExitCode);
         Assert.DoesNotContain("placeholder", run.StdErr);
         Assert.DoesNotContain("error:", run.StdErr);
-
-        var shot = run.FirstScreenshot();
-        Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
         var board = model.BoardRect();
         var side = new Rect(0, board.Y, board.X - 20, board.H);

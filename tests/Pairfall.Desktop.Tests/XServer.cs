@@ -3,27 +3,36 @@ using System.Diagnostics;
 namespace Pairfall.Desktop.Tests;
 
 /// <summary>
-/// The X server the window tests draw on: the one in DISPLAY when it answers with a screen of at least
-/// 1600 x 1000 (or the size asked for) at 24 bits, else an Xvfb started here on a display number it picks itself, stopped again when the
-/// tests are done. Without either, every window test
-/// reports itself skipped with the reason.
+/// The X server the window tests draw on, with a window manager (openbox) as a player's desktop has: the one in
+/// DISPLAY when it answers with a screen of at least 1600 x 1000 (or the size asked for) at 24 bits and a window
+/// manager runs there, else an Xvfb started here on a display number it picks itself, with openbox started on it,
+/// both stopped again when the tests are done. A bare server (no window manager) is always one of its own. Without
+/// Xvfb, or openbox where one is wanted, every window test reports itself skipped with the reason.
 /// </summary>
 public sealed class XServer : IDisposable
 {
     public const int SCREEN_W = 1600;
     public const int SCREEN_H = 1000;
     private readonly Process? _xvfb;
+    private readonly Process? _windowManager;
 
     public XServer() : this(SCREEN_W, SCREEN_H) { }
 
     /// <summary>A server whose screen holds windows up to width x height where they are placed.</summary>
-    internal XServer(int width, int height)
+    internal XServer(int width, int height, bool windowManager = true)
     {
         Xdotool = Tool.Find("xdotool");
+        HasWindowManager = windowManager;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && Answers(existing, width, height))
+        if (windowManager && !string.IsNullOrEmpty(existing) && Answers(existing, width, height) && ManagerRuns(existing))
         {
             Display = existing;
+            return;
+        }
+        var openbox = windowManager ? Tool.Find("openbox") : null;
+        if (windowManager && openbox == null)
+        {
+            SkipReason = "openbox is not installed (Debian package openbox): the window tests judge the window under a window manager";
             return;
         }
         var xvfb = Tool.Find("Xvfb");
@@ -47,16 +56,42 @@ public sealed class XServer : IDisposable
             return;
         }
         Display = ":" + number;
+        if (!windowManager) return;
+
+        var wm = new ProcessStartInfo(openbox!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        wm.ArgumentList.Add("--sm-disable");
+        wm.Environment["DISPLAY"] = Display;
+        _windowManager = Process.Start(wm)!;
+        _windowManager.OutputDataReceived += (_, _) => { };
+        _windowManager.ErrorDataReceived += (_, _) => { };
+        _windowManager.BeginOutputReadLine();
+        _windowManager.BeginErrorReadLine();
+        // A window mapped before the manager has taken the screen would not be managed: wait until it names itself.
+        var clock = Stopwatch.StartNew();
+        while (!ManagerRuns(Display))
+        {
+            if (_windowManager.HasExited || clock.ElapsedMilliseconds > 30000)
+            {
+                SkipReason = "openbox did not start on " + Display;
+                Display = null;
+                return;
+            }
+            Thread.Sleep(20);
+        }
     }
 
-    public string? Display { get; }
+    /// <summary>Whether windows here are managed (framed, placed, focused by a window manager).</summary>
+    public bool HasWindowManager { get; }
+
+    public string? Display { get; private set; }
     public string? SkipReason { get; }
     public string? Xdotool { get; }
 
     public void SkipUnlessReady(bool needInput = false)
     {
         Skip.If(Display == null, SkipReason);
-        Skip.If(needInput && Xdotool == null, "xdotool is not installed (Debian package xdotool)");
+        // The window is found (and read, and driven) through xdotool, whether or not the test sends input.
+        Skip.If(Xdotool == null, "xdotool is not installed (Debian package xdotool)");
     }
 
     /// <summary>Whether a display answers and is large and deep enough for the tests' windows.</summary>
@@ -74,8 +109,30 @@ public sealed class XServer : IDisposable
         return Field("Width") >= width && Field("Height") >= height && Field("Depth") >= 24;
     }
 
+    /// <summary>Whether a window manager has announced itself on the display's root window (EWMH).</summary>
+    private static bool ManagerRuns(string display)
+    {
+        var xprop = Tool.Find("xprop");
+        if (xprop == null) return false;
+        var (code, output) = Tool.Run(xprop, new[] { "-root", "_NET_SUPPORTING_WM_CHECK" }, display, 5000);
+        return code == 0 && output.Contains("window id", StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
+        if (_windowManager != null)
+        {
+            try
+            {
+                if (!_windowManager.HasExited)
+                {
+                    _windowManager.Kill();
+                    _windowManager.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException) { }
+            _windowManager.Dispose();
+        }
         if (_xvfb == null) return;
         try
         {

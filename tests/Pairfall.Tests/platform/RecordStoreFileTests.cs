@@ -10,8 +10,14 @@ public class RecordStoreFileTests : IDisposable
 {
     private const string RECORDS = "{\"BestScore_easy\": 5}";
     private readonly ScratchFolder _dir = new();
+    // Where a child running as another user runs from.
+    private readonly ScratchFolder _child = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _dir.Dispose();
+        _child.Dispose();
+    }
 
     private string Prefs => _dir.File("prefs.json");
 
@@ -37,7 +43,16 @@ public class RecordStoreFileTests : IDisposable
         Assert.Single(console.Lines, l => l.Level == ConsoleLevel.Warning);
     }
 
-    [Fact]
+    /// <summary>Whether a user who is neither owner nor in the group can reach and run the file (every folder above it searchable).</summary>
+    private static bool OthersCanRun(string path)
+    {
+        if (!File.GetUnixFileMode(path).HasFlag(UnixFileMode.OtherExecute)) return false;
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(path)); dir != null; dir = Path.GetDirectoryName(dir))
+            if (!File.GetUnixFileMode(dir).HasFlag(UnixFileMode.OtherExecute)) return false;
+        return true;
+    }
+
+    [SkippableFact]
     public void A_records_file_out_of_reach_is_not_damage_it_stays_untouched_and_nothing_is_written()
     {
         File.WriteAllText(Prefs, RECORDS);
@@ -47,9 +62,24 @@ public class RecordStoreFileTests : IDisposable
         if (Environment.UserName == "root")
         {
             // Root reads everything: the store is opened by a child running as nobody, as after a run under sudo.
+            // The checkout may sit in a folder only its owner can enter, so the child runs from a copy that nobody
+            // can reach; the .NET host it runs on must be reachable as it is.
+            var host = RecordStoreCrashTests.DotnetHost();
+            var resolved = new FileInfo(host).ResolveLinkTarget(true)?.FullName ?? host;
+            Skip.IfNot(OthersCanRun(host) && OthersCanRun(resolved),
+                $"the .NET host {host} cannot be run by the user nobody (a folder above it is closed to others), so no child can open the store as another user");
+            var source = Path.GetDirectoryName(RecordStoreCrashTests.ChildDll())!;
+            foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(_child.Path, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            foreach (var dir in Directory.GetDirectories(_child.Path, "*", SearchOption.AllDirectories).Append(_child.Path))
+                File.SetUnixFileMode(dir, (UnixFileMode)Convert.ToInt32("755", 8));
             var start = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", RecordStoreCrashTests.DotnetHost(),
-                         RecordStoreCrashTests.ChildDll(), _dir.Path, "3" })
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", host,
+                         Path.Combine(_child.Path, Path.GetFileName(RecordStoreCrashTests.ChildDll())), _dir.Path, "3" })
                 start.ArgumentList.Add(a);
             start.Environment["HOME"] = _dir.Path;
             start.Environment["DOTNET_CLI_HOME"] = _dir.Path;
