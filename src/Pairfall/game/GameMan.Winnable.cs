@@ -68,6 +68,8 @@ public sealed partial class GameMan
             _board.Init(_config);
             _board.Load(deal);
             _board.SetDeal(deal, _numberedGame);
+            // A restart deals this board again, not the one it replaced.
+            RememberDeal(_board.GetItemValues(), _levelStartScore);
         }
         Release();
         StoreRunningGame();

@@ -37,8 +37,13 @@ public class WinnableDealTests
         Assert.Equal(0, (deal.Value - first.Value) % 72);
         Assert.Equal(SolveVerdict.Winnable, BoardSolver.Decide(rig.Board.Cells, 5));
         Assert.Equal(SolveVerdict.Unwinnable, BoardSolver.Decide(CellGrid.FromCodes(11, 18, Dealer.Deal(11, 18, first)), 5, 1_000_000));
-        // The deal found is played as that number would be.
+        // The deal found is played as that number would be, and a restart deals it again.
         Assert.Equal(Dealer.Deal(11, 18, deal), rig.Board.GetItemValues());
+        rig.RemovePair();
+        rig.Game.Restart();
+        rig.Host.Step();
+        Assert.Equal(Dealer.Deal(11, 18, deal), rig.Board.GetItemValues());
+        Assert.Equal(deal, rig.Game.CurrentDeal);
     }
 
     [Fact]
