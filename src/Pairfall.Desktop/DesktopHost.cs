@@ -151,6 +151,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _instruments.Start(_pacer.Wake);
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
+        WindowIcon.TrySet(Window.Handle, Engine.AssetsDirectory);
         _windowKeeper.Restore(_options.SizeGiven);
         // Like a native program the window appears as soon as it exists; its first frame follows once the
         // pictures and the scene are loaded.
