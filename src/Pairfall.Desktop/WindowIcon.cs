@@ -6,14 +6,14 @@ namespace Pairfall.Desktop;
 /// The game's own icon on its window (the title bar, the task switcher; _NET_WM_ICON on X11, WM_SETICON on Windows),
 /// instead of the framework's logo. The exe's icon on Windows and the bundle's on macOS come from the packaging.
 /// </summary>
-internal static unsafe class WindowIcon
+public static unsafe class WindowIcon
 {
     public const string ASSET = "ui/icon.png";
     // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on a little-endian machine, as the decoder gives them.
     private const uint RGBA_BYTES = 0x16762004;
 
     /// <summary>False when the picture or SDL cannot be had; the window then keeps whatever icon it has.</summary>
-    public static bool TrySet(IntPtr window, string assetsDir)
+    internal static bool TrySet(IntPtr window, string assetsDir)
     {
         if (window == IntPtr.Zero || !BitConverter.IsLittleEndian) return false;
         ImageResult image;
