@@ -10,11 +10,13 @@ public class FrameStatsMemoryTests
         const int size = 96 * 1024 * 1024;
         var block = GC.AllocateUninitializedArray<byte>(size);
         for (var i = 0; i < block.Length; i += 4096) block[i] = 1;
+        // Resident first: the peak, read after, can only be as high or higher however the process grows meanwhile.
+        var resident = Environment.WorkingSet;
         var peak = FrameStats.PeakResidentBytes();
         GC.KeepAlive(block);
         Assert.NotNull(peak);
         Assert.True(peak >= size, $"peak {peak} below the {size} bytes touched");
-        Assert.True(peak >= Environment.WorkingSet, $"peak {peak} below the resident {Environment.WorkingSet}");
+        Assert.True(peak >= resident, $"peak {peak} below the resident {resident}");
     }
 
     [Fact]
