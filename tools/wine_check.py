@@ -475,6 +475,10 @@ def main():
         desk.key(window, "ctrl+q") if window else None
         play.wait_exit()
 
+        # The package carries each picture once, in the form the game loads: none may be missing.
+        missing = [l for g in games for l in g.lines if "could not be loaded" in l or "placeholder" in l]
+        check("every picture loads", not missing, " / ".join(missing[:3]))
+
         found = sorted(os.listdir(records))
         stray = glob.glob(os.path.join(prefix, "drive_c", "users", "*", ".local", "share", "pairfall"))
         check("the records are in %APPDATA%\\Pairfall", {"prefs.json", "settings.json"} <= set(found) and not stray,

@@ -54,6 +54,10 @@ public sealed class PackagingTests
                      "Pairfall/licences/THIRD-PARTY.md", "Pairfall/licences/SDL2-LICENSE.txt", "Pairfall/licences/OpenAL-Soft-LICENSE.txt",
                      "Pairfall/licences/fonts-OFL.txt", "Pairfall/licences/faces-CREDITS.md" })
             Assert.Contains(needed, names);
+        // Each picture once, in the form the game loads: the backgrounds packed and deflated, not also as PNG.
+        Assert.Contains("Pairfall/assets/packed/backgrounds/large/bg_9.dxt.gz", names);
+        Assert.DoesNotContain(names, n => n.StartsWith("Pairfall/assets/backgrounds/", StringComparison.Ordinal) || n.EndsWith(".dxt", StringComparison.Ordinal));
+        Assert.True(new FileInfo(zip).Length < 35L << 20, $"the download is {new FileInfo(zip).Length >> 20} MB");
         Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.OrdinalIgnoreCase) || n.Contains("mscordaccore", StringComparison.OrdinalIgnoreCase)
             || n.EndsWith("createdump.exe", StringComparison.OrdinalIgnoreCase));
 

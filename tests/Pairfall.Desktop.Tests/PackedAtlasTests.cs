@@ -209,6 +209,41 @@ public sealed class PackedPictureTests
         }
     }
 
+    // A player's package carries the packed file deflated: it reads back byte for byte, and a file that would
+    // inflate past any picture is refused rather than held in memory.
+    [Fact]
+    public void A_compressed_packed_file_reads_as_the_plain_one_and_a_runaway_one_is_refused()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pf-packed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var rgba = new byte[16 * 8 * 4];
+            for (var i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i % 4 == 3 ? 255 : i * 7);
+            var plain = PackedPicture.Encode(rgba, 16, 8, new byte[] { 1, 2, 3 });
+            var path = Path.Combine(dir, "bg.dxt");
+            Assert.False(PackedPicture.Exists(path));
+            Deflate(path + PackedPicture.COMPRESSED, plain);
+            Assert.True(PackedPicture.Exists(path));
+            Assert.Equal(plain, PackedPicture.Read(path));
+
+            var runaway = Path.Combine(dir, "big.dxt");
+            Deflate(runaway + PackedPicture.COMPRESSED, new byte[8192 * 8192 / 2 + 4096]);
+            Assert.Throws<InvalidDataException>(() => PackedPicture.Read(runaway));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void Deflate(string path, byte[] bytes)
+    {
+        using var file = File.Create(path);
+        using var gzip = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionLevel.Fastest);
+        gzip.Write(bytes);
+    }
+
     public static readonly TheoryData<string, int[], int> BLOCKS = new()
     {
         // One colour, wherever it falls between the 5-6-5 steps: within half a step.

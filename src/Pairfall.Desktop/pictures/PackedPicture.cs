@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Security.Cryptography;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -12,6 +13,8 @@ public static class PackedPicture
 {
     public const string FOLDER = "packed";
     public const string EXTENSION = ".dxt";
+    /// <summary>A player's package carries each packed file deflated (gzip) beside where the plain one would be.</summary>
+    public const string COMPRESSED = ".gz";
     private static readonly byte[] MAGIC = "PFDXT1\0\0"u8.ToArray();
     private const int HEADER = 8 + 4 + 4 + 32;
     public const int MAX_SIDE = 8192;
@@ -46,11 +49,54 @@ public static class PackedPicture
     public static byte[]? SourceDigest(byte[] packed) =>
         packed.Length >= HEADER && packed.AsSpan(0, 8).SequenceEqual(MAGIC) ? packed[16..48] : null;
 
+    /// <summary>Whether the packed file is there, plain or compressed.</summary>
+    public static bool Exists(string path) => File.Exists(path) || File.Exists(path + COMPRESSED);
+
+    /// <summary>
+    /// The packed file's bytes: the plain file, else its compressed twin inflated (smooth backgrounds in blocks
+    /// deflate to a tenth, and inflating one takes a millisecond). Throws what reading throws; a compressed file that
+    /// would inflate past the largest picture is damaged (InvalidDataException).
+    /// </summary>
+    public static byte[] Read(string path)
+    {
+        if (File.Exists(path) || !File.Exists(path + COMPRESSED)) return File.ReadAllBytes(path);
+        using var file = File.OpenRead(path + COMPRESSED);
+        using var inflated = new GZipStream(file, CompressionMode.Decompress);
+        var output = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = inflated.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (output.Length + n > HEADER + (long)MAX_SIDE * MAX_SIDE / 2) throw new InvalidDataException(Path.GetFileName(path) + COMPRESSED + " inflates past any picture");
+            output.Write(chunk, 0, n);
+        }
+        return output.ToArray();
+    }
+
+    /// <summary>The picture as plain RGBA for a driver that keeps no block-compressed textures; null when damaged.</summary>
+    public static Texture2D? LoadDecoded(GraphicsDevice device, string path)
+    {
+        var bytes = Read(path);
+        if (!IsWhole(bytes)) return null;
+        var (w, h, rgba) = Decode(bytes);
+        var texture = new Texture2D(device, w, h);
+        texture.SetData(rgba);
+        return texture;
+    }
+
+    private static bool IsWhole(byte[] bytes)
+    {
+        if (SourceDigest(bytes) == null) return false;
+        var w = BitConverter.ToInt32(bytes, 8);
+        var h = BitConverter.ToInt32(bytes, 12);
+        return w is >= 4 and <= MAX_SIDE && h is >= 4 and <= MAX_SIDE && w % 4 == 0 && h % 4 == 0 && bytes.Length == HEADER + w / 4 * (h / 4) * 8;
+    }
+
     /// <summary>The picture as a block-compressed texture; null when the file is damaged.</summary>
     /// <exception cref="NotSupportedException">The driver cannot keep block-compressed textures.</exception>
     public static Texture2D? Load(GraphicsDevice device, string path)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = Read(path);
         if (SourceDigest(bytes) == null) return null;
         var w = BitConverter.ToInt32(bytes, 8);
         var h = BitConverter.ToInt32(bytes, 12);
