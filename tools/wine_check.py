@@ -475,6 +475,9 @@ def main():
         desk.key(window, "ctrl+q") if window else None
         play.wait_exit()
 
+        # A clean start: nothing the package carries is refused or falls back (a packed file read as missing, say).
+        warned = [l for l in menu.lines if l.startswith("warning:") or l.startswith("error:")]
+        check("the menu starts without warnings", not warned, " / ".join(warned[:3]))
         # The package carries each picture once, in the form the game loads: none may be missing.
         missing = [l for g in games for l in g.lines if "could not be loaded" in l or "placeholder" in l]
         check("every picture loads", not missing, " / ".join(missing[:3]))

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Security.Cryptography;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -13,8 +12,7 @@ public static class PackedPicture
 {
     public const string FOLDER = "packed";
     public const string EXTENSION = ".dxt";
-    /// <summary>A player's package carries each packed file deflated (gzip) beside where the plain one would be.</summary>
-    public const string COMPRESSED = ".gz";
+    public const string COMPRESSED = PackedFile.COMPRESSED;
     private static readonly byte[] MAGIC = "PFDXT1\0\0"u8.ToArray();
     private const int HEADER = 8 + 4 + 4 + 32;
     public const int MAX_SIDE = 8192;
@@ -49,28 +47,22 @@ public static class PackedPicture
     public static byte[]? SourceDigest(byte[] packed) =>
         packed.Length >= HEADER && packed.AsSpan(0, 8).SequenceEqual(MAGIC) ? packed[16..48] : null;
 
-    /// <summary>Whether the packed file is there, plain or compressed.</summary>
-    public static bool Exists(string path) => File.Exists(path) || File.Exists(path + COMPRESSED);
+    /// <summary>Whether the packed file is there, plain or deflated.</summary>
+    public static bool Exists(string path) => PackedFile.Exists(path);
 
     /// <summary>
-    /// The packed file's bytes: the plain file, else its compressed twin inflated (smooth backgrounds in blocks
-    /// deflate to a tenth, and inflating one takes a millisecond). Throws what reading throws; a compressed file that
-    /// would inflate past the largest picture is damaged (InvalidDataException).
+    /// The packed file's bytes, plain or deflated (<see cref="PackedFile"/>). Throws what reading throws; a file that
+    /// says it is larger than the largest picture is damaged (InvalidDataException), and is not read.
     /// </summary>
     public static byte[] Read(string path)
     {
-        if (File.Exists(path) || !File.Exists(path + COMPRESSED)) return File.ReadAllBytes(path);
-        using var file = File.OpenRead(path + COMPRESSED);
-        using var inflated = new GZipStream(file, CompressionMode.Decompress);
-        var output = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = inflated.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (output.Length + n > HEADER + (long)MAX_SIDE * MAX_SIDE / 2) throw new InvalidDataException(Path.GetFileName(path) + COMPRESSED + " inflates past any picture");
-            output.Write(chunk, 0, n);
-        }
-        return output.ToArray();
+        using var stream = PackedFile.Open(path, out var length);
+        if (length > HEADER + (long)MAX_SIDE * MAX_SIDE / 2) throw new InvalidDataException(Path.GetFileName(path) + " is larger than any picture");
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        // Anything after the stated length means the file is not what it says.
+        if (stream.ReadByte() != -1) throw new InvalidDataException(Path.GetFileName(path) + " is longer than it says");
+        return bytes;
     }
 
     /// <summary>The picture as plain RGBA for a driver that keeps no block-compressed textures; null when damaged.</summary>

@@ -122,7 +122,7 @@ public sealed class TextureLibrary : IDisposable
             _whole = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
         {
             // The half-size pictures stay: softer, never missing.
             _console.Warning("The atlas could not be read again at full size (" + e.Message + ").");
@@ -264,7 +264,7 @@ public sealed class TextureLibrary : IDisposable
                 PlacePictures(packed, texture);
                 return texture;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
             {
                 _console.Warning($"The packed atlas could not be read ({e.Message}); the pictures are packed at start.");
             }
