@@ -69,9 +69,13 @@ public static class PackedFile
 
         public CountedStream(Stream inner, long length) => (_inner, _length) = (inner, length);
 
-        public override int Read(byte[] buffer, int offset, int count)
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        // Straight through: the base class would rent a pooled copy of the caller's buffer (megabytes for a level
+        // of the atlas) and the pool would keep it.
+        public override int Read(Span<byte> buffer)
         {
-            var n = _inner.Read(buffer, offset, count);
+            var n = _inner.Read(buffer);
             _position += n;
             if (_position > _length) throw new InvalidDataException("a packed file inflates past its stated length");
             return n;
