@@ -17,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StandardStreams.FillClosed();
+        WindowsConsole.AttachToParent();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -56,8 +56,8 @@ public sealed class AtlasPage
                 for (var level = 0; level < levels; level++) texture.SetData(level, null, _levels[level], 0, _levels[level].Length);
                 return texture;
             }
-            using var file = new FileStream(_path!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            file.Position = _dataOffset;
+            using var file = PackedFile.Open(_path!, out _);
+            PackedFile.Skip(file, _dataOffset);
             var strip = new byte[Width * Height * 4];
             for (var level = 0; level < levels; level++)
             {
@@ -102,8 +102,8 @@ public sealed class AtlasPage
         problem = null;
         try
         {
-            if (!File.Exists(path)) return null;
-            using var file = File.OpenRead(path);
+            if (!PackedFile.Exists(path)) return null;
+            using var file = PackedFile.Open(path, out var length);
             using var r = new BinaryReader(file, Encoding.UTF8);
             if (!r.ReadBytes(MAGIC.Length).AsSpan().SequenceEqual(MAGIC)) { problem = "not a packed atlas"; return null; }
             int width = r.ReadInt32(), height = r.ReadInt32(), levels = r.ReadInt32(), count = r.ReadInt32();
@@ -132,10 +132,10 @@ public sealed class AtlasPage
                 var (w, h) = LevelSize(width, height, level);
                 data += (long)w * h * 4;
             }
-            if (file.Length - file.Position != data) { problem = "its levels are cut short or overlong"; return null; }
+            if (length - file.Position != data) { problem = "its levels are cut short or overlong"; return null; }
             return new AtlasPage(width, height, places, halved, levels, path, file.Position);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException)
         {
             problem = e.Message;
             return null;

@@ -122,7 +122,7 @@ public sealed class TextureLibrary : IDisposable
             _whole = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
         {
             // The half-size pictures stay: softer, never missing.
             _console.Warning("The atlas could not be read again at full size (" + e.Message + ").");
@@ -159,7 +159,17 @@ public sealed class TextureLibrary : IDisposable
             own = true;
             return packed;
         }
-        if (!File.Exists(path)) return Missing(name, "no file " + path);
+        if (!File.Exists(path))
+        {
+            // A player's package carries a background only packed: where the driver keeps no blocks, they are
+            // decoded here instead.
+            if (_noBlockTextures && LoadDecodedPacked(name) is { } decoded)
+            {
+                own = true;
+                return decoded;
+            }
+            return Missing(name, "no file " + path);
+        }
         try
         {
             using var stream = File.OpenRead(path);
@@ -180,14 +190,14 @@ public sealed class TextureLibrary : IDisposable
     private SpriteImage? LoadPacked(string name)
     {
         var packed = PackedPicture.PathOf(_assetsDir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name);
-        if (!File.Exists(packed)) return null;
+        if (!PackedPicture.Exists(packed)) return null;
         try
         {
             if (PackedPicture.Load(_device, packed) is not { } texture) return null;
             _owned.Add(texture);
             return new SpriteImage(texture, texture.Bounds, Opaque: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
@@ -196,6 +206,22 @@ public sealed class TextureLibrary : IDisposable
             // This driver keeps no block-compressed textures (or refused one): the PNGs serve from now on.
             _noBlockTextures = true;
             _console.Warning("Packed pictures cannot be used here (" + e.Message + "); the PNGs are decoded instead.");
+            return null;
+        }
+    }
+
+    private SpriteImage? LoadDecodedPacked(string name)
+    {
+        var packed = PackedPicture.PathOf(_assetsDir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name);
+        if (!PackedPicture.Exists(packed)) return null;
+        try
+        {
+            if (PackedPicture.LoadDecoded(_device, packed) is not { } texture) return null;
+            _owned.Add(texture);
+            return new SpriteImage(texture, texture.Bounds, Opaque: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
+        {
             return null;
         }
     }
@@ -238,7 +264,7 @@ public sealed class TextureLibrary : IDisposable
                 PlacePictures(packed, texture);
                 return texture;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
             {
                 _console.Warning($"The packed atlas could not be read ({e.Message}); the pictures are packed at start.");
             }
