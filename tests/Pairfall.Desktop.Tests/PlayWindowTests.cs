@@ -10,6 +10,7 @@ namespace Pairfall.Desktop.Tests;
 /// pixels the X server holds for the window.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class PlayWindowTests
 {
     private readonly XServer _x;
