@@ -38,6 +38,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly HeapTrimmer _heap = new();
     private int _picturesLoaded;
     private bool _exitHookRan;
+    private volatile bool _exitHookDone;
+    private long _ticks;
+    private bool _soundStuck;
     private bool _trimmed;
     private bool _wasShown;
     private bool _away;
@@ -74,6 +77,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             : new MemoryRecordStore());
         // The game's log, analytics, build info and sound variants work on this engine from here on.
         Scene.GameScene.AttachServices(Engine);
+        ListenForSignals();
 
         _graphics = new GraphicsDeviceManager(this);
         _windowKeeper = new WindowKeeper(this, _graphics, Settings);
@@ -105,6 +109,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
     public Action? OnExit { get; set; }
     public int FramesDrawn => _instruments.FramesDrawn;
+    /// <summary>True when a call into the sound library never came back: the process must end without its clean-up.</summary>
+    public bool SoundStuck => _soundStuck;
     public RedrawTracker Redraw => _redraw;
 
     /// <summary>Why no window can be shown before SDL is even started: no display is named at all.</summary>
@@ -132,23 +138,32 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         return $"no display: the {named} could not be opened";
     }
 
+    // A stop signal ends the loop like closing the window does: the handler raises a flag for the frame loop, and a
+    // watch ends the process if the loop is held by something outside. Signals the game has no use for are ignored
+    // rather than ending it unstored.
+    private void ListenForSignals()
+    {
+        ProcessEnd.Listen(_signals, ProcessEnd.STOP_SIGNALS, () =>
+        {
+            if (_stopSignalled) return;
+            _stopSignalled = true;
+            _pacer.Wake();
+            ProcessEnd.Watch(() => Interlocked.Read(ref _ticks), () => _exitHookDone, 0);
+        });
+        var ignored = new List<int> { ProcessEnd.SIGUSR2 };
+        if (_options.ScreenshotPath == null) ignored.Add(ProcessEnd.SIGUSR1);
+        ProcessEnd.Listen(_signals, ignored, () => { });
+    }
+
     protected override void Initialize()
     {
-        // A stop signal ends the loop like closing the window does; the handler only raises a flag for the frame loop.
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
-        {
-            try
-            {
-                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
-                {
-                    ctx.Cancel = true;
-                    _stopSignalled = true;
-                    _pacer.Wake();
-                }));
-            }
-            catch (PlatformNotSupportedException) { }
-        }
         _instruments.Start(_pacer.Wake);
+        // Once the window is there, a broken connection to the X server ends the game the way closing it does.
+        ProcessEnd.OnDisplayLost(() =>
+        {
+            _windowKeeper.Store(askWindow: false);
+            RunExitHook();
+        });
 
         SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
         _windowKeeper.Restore(_options.SizeGiven);
@@ -177,6 +192,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        Interlocked.Increment(ref _ticks);
         if (_stopSignalled) { Exit(); return; }
         WatchFocus();
         _audio?.Poll();
@@ -366,6 +382,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             Engine.Console.Error("Shutting down: " + e.Message);
         }
+        _exitHookDone = true;
     }
 
     protected override void UnloadContent()
@@ -386,6 +403,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _renderer?.Dispose();
             _renderer = null;
             _audio?.Dispose();
+            _soundStuck = _audio?.IsStuck == true;
             _audio = null;
             _input?.Dispose();
             _input = null;

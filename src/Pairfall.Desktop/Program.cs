@@ -12,11 +12,32 @@ public static class Program
     public const int EXIT_NO_DISPLAY = 1;
     public const int EXIT_BAD_OPTIONS = 2;
     public const int EXIT_FOLDER_IN_USE = 3;
+    /// <summary>The game's own files (pictures, fonts) are missing or damaged.</summary>
+    public const int EXIT_DAMAGED_INSTALL = 4;
+    /// <summary>The system gave too little: memory, open files.</summary>
+    public const int EXIT_NO_RESOURCES = 5;
+    /// <summary>A fault the game did not foresee; it is stored first when it was running.</summary>
+    public const int EXIT_FAULT = 6;
     public const string IN_USE_TITLE = "Pairfall is already running";
 
     public static int Main(string[] args)
     {
         StandardStreams.FillClosed();
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            // Whatever got this far ends the game with one line in its own words, never an abort.
+            var (code, text) = StartFailure.Explain(e);
+            ConsoleSink.Error("error: " + text);
+            return code;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -40,18 +61,29 @@ public static class Program
             ConsoleSink.Error("error: " + noDisplay);
             return EXIT_NO_DISPLAY;
         }
+        if (StartFailure.CheckFileHandles() is { } fewFiles)
+        {
+            ConsoleSink.Error("error: " + fewFiles);
+            return EXIT_NO_RESOURCES;
+        }
+        foreach (var note in StartFailure.BoundEnvironment()) ConsoleSink.Error("warning: " + note);
 
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out var busy, out var problem);
         if (folderLock == null && busy) return RefuseSecondCopy(options, dataDir);
-        if (folderLock == null) ConsoleSink.Error("warning: the data folder could not be locked (" + problem + "); records are written anyway.");
+        // Without the lock another copy could be writing too: this one reads the records and writes nothing.
+        var recordsRefused = folderLock == null ? problem : null;
+        if (recordsRefused != null) ConsoleSink.Error("warning: Records are not saved in this run: " + recordsRefused + ".");
+        // Every write of a player's file asks first; the stores say in the window why one was refused.
+        SafeFile.WriteGate = folderLock != null ? folderLock.CheckStillHeld : _ => recordsRefused;
 
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
         DesktopHost? started = null;
-        using var host = new DesktopHost(options, dataDir, engine =>
+        int code;
+        using (var host = new DesktopHost(options, dataDir, engine =>
         {
             var scene = options.FirstLook
                 ? null
@@ -80,17 +112,34 @@ public static class Program
                     Board = board,
                     Game = scene?.Game,
                 }));
-        });
-        started = host;
-        if (host.NoDisplayReason != null)
+        }))
         {
-            ConsoleSink.Error("error: " + host.NoDisplayReason);
-            return EXIT_NO_DISPLAY;
+            started = host;
+            if (host.NoDisplayReason != null)
+            {
+                ConsoleSink.Error("error: " + host.NoDisplayReason);
+                return EXIT_NO_DISPLAY;
+            }
+            // Queued analytics lines are written out before the process ends, however the game was closed.
+            host.OnExit = Analytics.Shutdown;
+            try
+            {
+                host.Run();
+                code = 0;
+            }
+            catch (Exception e)
+            {
+                // The game was stored by the exit path as the host is disposed.
+                var (failed, text) = StartFailure.Explain(e);
+                ConsoleSink.Error("error: " + text);
+                code = failed;
+            }
+            // Closing the window and the sound device, and the libraries' own clean-up at exit, may hang on a server
+            // that went away: the game is stored by now, so the process ends regardless.
+            ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code);
         }
-        // Queued analytics lines are written out before the process ends, however the game was closed.
-        host.OnExit = Analytics.Shutdown;
-        host.Run();
-        return 0;
+        if (started.SoundStuck) ProcessEnd.Now(code);
+        return code;
     }
 
     // Two copies on one folder would overwrite each other's saved game and scores: the second says so and leaves,
@@ -112,7 +161,7 @@ public static class Program
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The console has said it already; a window is only a courtesy.
-            ConsoleSink.Error("warning: the message window could not be opened: " + e.Message);
+            ConsoleSink.Error("warning: the message window could not be opened (" + StartFailure.Explain(e).Text + ").");
         }
         return EXIT_FOLDER_IN_USE;
     }

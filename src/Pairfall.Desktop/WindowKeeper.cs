@@ -88,9 +88,10 @@ internal sealed class WindowKeeper
     }
 
     /// <summary>At exit: the windowed place, whichever way the window is now.</summary>
-    public void Store()
+    /// <param name="askWindow">False when the display is gone: the place last seen is stored.</param>
+    public void Store(bool askWindow = true)
     {
-        if (!_fullScreen && Current() is { Width: > 0, Height: > 0 } now) _windowed = now;
+        if (askWindow && !_fullScreen && Current() is { Width: > 0, Height: > 0 } now) _windowed = now;
         if (_windowed.Width <= 0 || _windowed.Height <= 0) return;
         _settings.Window = new WindowPlacement(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height);
     }
