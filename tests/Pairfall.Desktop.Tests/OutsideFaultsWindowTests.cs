@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using Pairfall.Game;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>
+/// What the real game does when something outside it fails: a sound server that never answers, an X server that
+/// goes away or has no OpenGL, signals of every kind, a sound configuration without end. The game never freezes,
+/// never aborts, and stores the running game on every ending.
+/// </summary>
+[Collection("Window")]
+public sealed class OutsideFaultsWindowTests
+{
+    private const int SIGQUIT = 3, SIGUSR2 = 12, SIGALRM = 14, SIGXCPU = 24, SIGPWR = 30;
+    private const int WAIT_MS = 60_000;
+    private readonly XServer _x;
+
+    public OutsideFaultsWindowTests(XServer x) => _x = x;
+
+    private static SavedGame Stored(string data, GameMode mode)
+    {
+        var store = new Pairfall.Platform.Records.JsonFileRecordStore(Path.Combine(data, "prefs.json"));
+        var record = store.GetString(GameMan.SaveKey(mode));
+        Assert.False(string.IsNullOrEmpty(record), "no game stored:\n" + store);
+        return SavedGame.Parse(record)!;
+    }
+
+    private static void WaitFor(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.ElapsedMilliseconds < WAIT_MS, what);
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>A sound server that takes every connection and never says a word.</summary>
+    private sealed class SilentSoundServer : IDisposable
+    {
+        private readonly Socket _listener = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        private readonly List<Socket> _taken = new();
+
+        public SilentSoundServer(string path)
+        {
+            Path = path;
+            _listener.Bind(new UnixDomainSocketEndPoint(path));
+            _listener.Listen(16);
+            Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        var s = await _listener.AcceptAsync();
+                        lock (_taken) _taken.Add(s);
+                    }
+                }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+            });
+        }
+
+        public string Path { get; }
+        public int Connections { get { lock (_taken) return _taken.Count; } }
+
+        public void Dispose()
+        {
+            _listener.Dispose();
+            lock (_taken) foreach (var s in _taken) s.Dispose();
+        }
+    }
+
+    [SkippableFact]
+    public void A_sound_server_that_never_answers_costs_no_frame_and_sigterm_still_stores_the_game()
+    {
+        _x.SkipUnlessReady();
+        var socket = System.IO.Path.Combine(Path.GetTempPath(), "pf-pulse-" + Guid.NewGuid().ToString("N")[..12]);
+        using var server = new SilentSoundServer(socket);
+        try
+        {
+            using var run = new GameRun(_x, new[] { "--mode", "easy", "--play-sound", "matched", "--screenshot", "{shot}", "--screenshot-frame", "10" },
+                alsoftDrivers: "pulse", firstLook: false,
+                environment: new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + socket, ["PULSE_COOKIE"] = "/dev/null" });
+            var first = run.FirstScreenshot();
+            WaitFor(() => run.StdErr.Contains("Sound is off", StringComparison.Ordinal), "the stuck sound was not told\n" + run.StdErr);
+            Assert.True(server.Connections > 0, "the game never reached the sound server");
+            // The frame loop goes on while the sound thread waits for an answer that never comes.
+            run.GameSecondsAfter(first, 3);
+
+            run.Signal(GameRun.SIGTERM);
+            Assert.True(run.WaitForExit(), "SIGTERM did not end the game");
+            Assert.Equal(0, run.ExitCode);
+            Assert.Equal(1, Stored(run.DataDir, GameMode.Easy).Level);
+            Assert.Single(run.StdErr.Split('\n'), l => l.Contains("Sound is off", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(socket);
+        }
+    }
+
+    [SkippableFact]
+    public void An_x_server_killed_during_a_level_ends_the_game_through_the_exit_path()
+    {
+        _x.SkipUnlessReady();
+        var own = new XServer(XServer.SCREEN_W, XServer.SCREEN_H, own: true);
+        try
+        {
+            Skip.If(own.Display == null, own.SkipReason);
+            using var run = new GameRun(own, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
+            run.FirstScreenshot();
+            own.Dispose();
+            Assert.True(run.WaitForExit(), "the game outlived its X server");
+            Assert.Equal(Program.EXIT_NO_DISPLAY, run.ExitCode);
+            Assert.Contains("error: the connection to the display was lost", run.StdErr);
+            Assert.Equal(1, Stored(run.DataDir, GameMode.Easy).Level);
+            // The window's place is stored as closing the window stores it.
+            var settings = File.ReadAllText(Path.Combine(run.DataDir, "settings.json"));
+            Assert.Contains("\"window_width\": 1280", settings);
+        }
+        finally
+        {
+            own.Dispose();
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(SIGQUIT, true)]
+    [InlineData(SIGXCPU, true)]
+    [InlineData(SIGPWR, true)]
+    [InlineData(SIGALRM, true)]
+    [InlineData(GameRun.SIGUSR1, false)]
+    [InlineData(SIGUSR2, false)]
+    public void Every_signal_either_stores_the_game_and_ends_it_or_is_ignored(int signal, bool stops)
+    {
+        _x.SkipUnlessReady();
+        // No --screenshot: SIGUSR1 then means nothing to the game.
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair" }, firstLook: false);
+        run.WaitForLine(l => l.StartsWith("pair ", StringComparison.Ordinal), "the level did not start");
+        run.Signal(signal);
+        // An ignored signal is followed by SIGTERM, which a game killed by the first one would never see.
+        if (!stops) run.Signal(GameRun.SIGTERM);
+        Assert.True(run.WaitForExit(), "the game did not end");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(1, Stored(run.DataDir, GameMode.Easy).Level);
+    }
+
+    [SkippableFact]
+    public void An_x_server_without_opengl_gets_one_line_and_exit_code_1()
+    {
+        _x.SkipUnlessReady();
+        using var own = new XServer(XServer.SCREEN_W, XServer.SCREEN_H, own: true, "-extension", "GLX");
+        Skip.If(own.Display == null, own.SkipReason);
+        using var run = new GameRun(own, new[] { "--mode", "easy" }, firstLook: false);
+        Assert.True(run.WaitForExit(), "the game did not end");
+        Assert.Equal(Program.EXIT_NO_DISPLAY, run.ExitCode);
+        Assert.Equal("error: " + StartFailure.NO_GRAPHICS, run.StdErr.Trim());
+        Assert.False(File.Exists(Path.Combine(run.DataDir, "prefs.json")));
+    }
+
+    [SkippableFact]
+    public void A_sound_configuration_without_end_is_not_read_and_the_game_plays_and_ends()
+    {
+        _x.SkipUnlessReady();
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--play-sound", "matched", "--screenshot", "{shot}", "--screenshot-frame", "10" },
+            firstLook: false, environment: new Dictionary<string, string?> { ["ALSOFT_CONF"] = "/dev/zero" });
+        var first = run.FirstScreenshot();
+        Assert.Contains("ALSOFT_CONF is not used", run.StdErr);
+        run.GameSecondsAfter(first, 1);
+        run.Signal(GameRun.SIGTERM);
+        Assert.True(run.WaitForExit(), "the game did not end");
+        Assert.Equal(0, run.ExitCode);
+    }
+}
