@@ -66,7 +66,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             try { Directory.CreateDirectory(dataDirectory); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({e.Message}); records will not be kept.");
+                Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({RecordTexts.Describe(e)}); records will not be kept.");
             }
             Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, RECORDS_FILE), Engine.Console);
         }

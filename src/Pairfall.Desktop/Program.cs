@@ -67,6 +67,9 @@ public static class Program
             return EXIT_NO_RESOURCES;
         }
         foreach (var note in StartFailure.BoundEnvironment()) ConsoleSink.Error("warning: " + note);
+        if (StartFailure.MissingPictures(Path.Combine(AppContext.BaseDirectory, "assets")) is { } noPictures)
+            return ShowStartMessage(options, StartFailure.CANNOT_START + ": " + noPictures, EXIT_DAMAGED_INSTALL,
+                () => (StartFailure.CANNOT_START, char.ToUpperInvariant(noPictures[0]) + noPictures[1..] + "."));
 
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
         try { Directory.CreateDirectory(dataDir); }
@@ -147,14 +150,22 @@ public static class Program
     private static int RefuseSecondCopy(DesktopOptions options, string dataDir)
     {
         var text = $"Another copy of the game is using the data folder {dataDir}. Close it first, or start this one with --data-dir.";
-        ConsoleSink.Error("error: " + IN_USE_TITLE + ": " + text);
+        return ShowStartMessage(options, IN_USE_TITLE + ": " + text, EXIT_FOLDER_IN_USE,
+            () => (Texts.AlreadyRunning, Texts.AlreadyRunningText.Format(dataDir)));
+    }
+
+    // One line on stderr, then the same in a small window when one can be opened; no file is read or written.
+    private static int ShowStartMessage(DesktopOptions options, string line, int code, Func<(string Title, string Text)> window)
+    {
+        ConsoleSink.Error("error: " + line);
         try
         {
-            using var host = new DesktopHost(options, dataDir, engine =>
+            using var host = new DesktopHost(options, Path.GetTempPath(), engine =>
             {
                 // No settings are read here: the message follows the system's language.
                 Language.Use(Language.Choose(engine.AssetsDirectory, Language.SYSTEM, Environment.GetEnvironmentVariable, engine.Console));
-                MessageScene.Build(engine, Texts.AlreadyRunning, Texts.AlreadyRunningText.Format(dataDir));
+                var (title, text) = window();
+                MessageScene.Build(engine, title, text);
             }, keepRecords: false);
             if (host.NoDisplayReason == null) host.Run();
         }
@@ -163,6 +174,6 @@ public static class Program
             // The console has said it already; a window is only a courtesy.
             ConsoleSink.Error("warning: the message window could not be opened (" + StartFailure.Explain(e).Text + ").");
         }
-        return EXIT_FOLDER_IN_USE;
+        return code;
     }
 }

@@ -50,6 +50,31 @@ public static class StartFailure
         e.Message.Contains("OpenGL", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("GLX", StringComparison.Ordinal) ||
         e.Message.Contains("SDL_GL_", StringComparison.Ordinal) || e.Message.Contains("SDL_CreateWindow", StringComparison.Ordinal);
 
+    public const string CANNOT_START = "Pairfall cannot start";
+
+    /// <summary>
+    /// Why the game's pictures cannot be drawn: a folder of them missing or empty. Without them nothing on the board
+    /// could be told apart, so the game does not pretend to play.
+    /// </summary>
+    public static string? MissingPictures(string assetsDir)
+    {
+        // The packed files stand in for the pictures they were made from.
+        var packedAtlas = File.Exists(Path.Combine(assetsDir, Pictures.AtlasPage.FILE));
+        foreach (var folder in Pictures.AtlasSources.FOLDERS.Append("backgrounds"))
+        {
+            var dir = Path.Combine(assetsDir, folder);
+            var packed = folder == "backgrounds" ? Any(Path.Combine(assetsDir, Pictures.PackedPicture.FOLDER, folder), "*" + Pictures.PackedPicture.EXTENSION) : packedAtlas;
+            if (!packed && !Any(dir, "*.png")) return $"the game's pictures are missing from {dir}; reinstall the game";
+        }
+        return null;
+    }
+
+    private static bool Any(string dir, string pattern)
+    {
+        try { return Directory.Exists(dir) && Directory.EnumerateFiles(dir, pattern).Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Raises the open-file limit to what the game needs where the hard limit allows; the reason when too low.</summary>
     public static string? CheckFileHandles()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using Pairfall.Game;
+using Pairfall.Platform.Widgets;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -171,5 +172,89 @@ public sealed class OutsideFaultsWindowTests
         run.Signal(GameRun.SIGTERM);
         Assert.True(run.WaitForExit(), "the game did not end");
         Assert.Equal(0, run.ExitCode);
+    }
+
+    /// <summary>A copy of the game beside the tests, its libraries linked and the files a test damages its own.</summary>
+    private sealed class GameCopy : IDisposable
+    {
+        private readonly string _folder = Path.Combine(GameRun.RUNS, "copy-" + Guid.NewGuid().ToString("N"));
+
+        public GameCopy()
+        {
+            Directory.CreateDirectory(_folder);
+            // Everything beside the game but the runs' own folders, this copy's among them.
+            var entries = Directory.GetFileSystemEntries(Path.GetDirectoryName(GameRun.DesktopDll)!)
+                .Where(e => Path.GetFullPath(e) != Path.GetFullPath(GameRun.RUNS));
+            var (code, output) = Tool.Run("cp", new[] { "-al" }.Concat(entries).Append(_folder), null, 60_000);
+            Assert.True(code == 0, output);
+        }
+
+        public string Dll => Path.Combine(_folder, Path.GetFileName(GameRun.DesktopDll));
+
+        /// <summary>The file as a copy of its own (never written through the link), changed by damage.</summary>
+        public void Damage(string relative, Func<byte[], byte[]> damage)
+        {
+            var path = Path.Combine(_folder, relative);
+            var bytes = File.ReadAllBytes(path);
+            File.Delete(path);
+            File.WriteAllBytes(path, damage(bytes));
+        }
+
+        public void Remove(string relative) => Directory.Delete(Path.Combine(_folder, relative), true);
+
+        public void Dispose()
+        {
+            try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Lines(string text, string part) => text.Split('\n').Count(l => l.Contains(part, StringComparison.Ordinal));
+
+    [SkippableFact]
+    public void A_damaged_font_and_a_packed_atlas_overwritten_with_noise_fall_back_and_say_so_once()
+    {
+        _x.SkipUnlessReady();
+        Rect strip;
+        using (var layout = new ScreenLayout())
+            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+        using var copy = new GameCopy();
+        copy.Damage("assets/fonts/Nunito-Regular.ttf", b => b[..(b.Length / 3)]);
+        var noise = new Random(18);
+        foreach (var atlas in new[] { "assets/packed/atlas.bin", "assets/packed/atlas-half.bin" })
+            copy.Damage(atlas, b =>
+            {
+                // Same size, 400 KB of noise in the pixels.
+                var spoilt = (byte[])b.Clone();
+                noise.NextBytes(spoilt.AsSpan(200_000, Math.Min(400_000, b.Length - 200_000)));
+                return spoilt;
+            });
+
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false, gameDll: copy.Dll);
+        var shot = run.FirstScreenshot();
+        Assert.Equal(1, Lines(run.StdErr, "does not match its checksum"));
+        Assert.Equal(1, Lines(run.StdErr, "The game's font is damaged"));
+        // The font's notice across the top of the window.
+        var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
+        var red = 0;
+        for (var y = band.Y; y < band.Y + band.H; y++)
+        for (var x = band.X; x < band.X + band.W; x++)
+            if (shot.Pixel(x, y) is var p && p.R > p.G + 40 && p.R > p.B + 40) red++;
+        Assert.True(red > 0.9 * band.W * band.H, "no notice in the window\n" + run.StdErr);
+    }
+
+    [SkippableFact]
+    public void Missing_pictures_end_the_start_with_one_line_a_message_window_and_exit_code_4()
+    {
+        _x.SkipUnlessReady();
+        using var copy = new GameCopy();
+        copy.Remove("assets/faces");
+        copy.Remove("assets/packed");
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5", "--exit-after-frames", "8" },
+            firstLook: false, gameDll: copy.Dll);
+        run.FirstScreenshot();
+        Assert.True(run.WaitForExit(), "the game did not end");
+        Assert.Equal(Program.EXIT_DAMAGED_INSTALL, run.ExitCode);
+        Assert.Equal(1, Lines(run.StdErr, "error: " + StartFailure.CANNOT_START + ": the game's pictures are missing"));
+        Assert.False(File.Exists(Path.Combine(run.DataDir, "prefs.json")));
     }
 }

@@ -46,12 +46,14 @@ public static class PackedPicture
     public static byte[]? SourceDigest(byte[] packed) =>
         packed.Length >= HEADER && packed.AsSpan(0, 8).SequenceEqual(MAGIC) ? packed[16..48] : null;
 
-    /// <summary>The picture as a block-compressed texture; null when the file is damaged.</summary>
+    /// <summary>The picture as a block-compressed texture; null when the file is damaged or its checksum differs.</summary>
     /// <exception cref="NotSupportedException">The driver cannot keep block-compressed textures.</exception>
-    public static Texture2D? Load(GraphicsDevice device, string path)
+    /// <param name="expected">The checksum the file's content must have; null when none is known, which refuses it.</param>
+    public static Texture2D? Load(GraphicsDevice device, string path, byte[]? expected)
     {
         var bytes = File.ReadAllBytes(path);
         if (SourceDigest(bytes) == null) return null;
+        if (expected == null || !SHA256.HashData(bytes).AsSpan().SequenceEqual(expected)) return null;
         var w = BitConverter.ToInt32(bytes, 8);
         var h = BitConverter.ToInt32(bytes, 12);
         if (w is < 4 or > MAX_SIDE || h is < 4 or > MAX_SIDE || w % 4 != 0 || h % 4 != 0 || bytes.Length != HEADER + w / 4 * (h / 4) * 8) return null;

@@ -22,10 +22,11 @@ public sealed class GameConsole
     /// A warning the player should see in the window too (sound off, a fallback font): written like any warning
     /// and kept until the notice strip takes it. On the game's thread, like every console line.
     /// </summary>
-    public void Tell(string text)
+    /// <param name="detail">What the console gets instead, when it is told more than the window.</param>
+    public void Tell(string text, string? detail = null)
     {
         lock (_told) _told.Enqueue(text);
-        Warning(text);
+        Warning(detail ?? text);
     }
 
     /// <summary>The oldest message still to be shown in the window; null when none is waiting.</summary>
