@@ -117,6 +117,7 @@ public sealed class DesktopOptions
     }
 
     /// <summary>The records folder: the option, else $PAIRFALL_DATA_DIR, else $XDG_DATA_HOME/pairfall, else ~/.local/share/pairfall.</summary>
+    /// <summary>The data folder, as an absolute path; empty when there is none (no option, variable or home).</summary>
     public static string ResolveDataDirectory(string? option, Func<string, string?> environment)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
@@ -126,7 +127,14 @@ public sealed class DesktopOptions
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pairfall");
         var home = environment("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Without HOME the account's home; a user with no account entry gets "/" or nothing from .NET, which is
+        // no folder of theirs: no data folder rather than one at the top of the disk or under the working folder.
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (home == "/") home = "";
+        }
+        if (!Path.IsPathRooted(home)) return "";
         return Path.Combine(home, ".local", "share", "pairfall");
     }
 

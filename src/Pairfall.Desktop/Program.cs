@@ -72,15 +72,22 @@ public static class Program
                 () => (StartFailure.CANNOT_START, char.ToUpperInvariant(noPictures[0]) + noPictures[1..] + "."));
 
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var busy, out var problem);
+        var noFolder = dataDir.Length == 0;
+        if (!noFolder)
+        {
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        var busy = false;
+        string? problem = null;
+        using var folderLock = noFolder ? null : DataFolderLock.TryAcquire(dataDir, out busy, out problem);
         if (folderLock == null && busy) return RefuseSecondCopy(options, dataDir);
         // Without the lock another copy could be writing too: this one reads the records and writes nothing.
-        var recordsRefused = folderLock == null ? problem : null;
+        var recordsRefused = noFolder ? RecordTexts.NoDataFolder : folderLock == null ? problem : null;
         if (recordsRefused != null) ConsoleSink.Error("warning: Records are not saved in this run: " + recordsRefused + ".");
         // Every write of a player's file asks first; the stores say in the window why one was refused.
-        SafeFile.WriteGate = folderLock != null ? folderLock.CheckStillHeld : _ => recordsRefused;
+        if (folderLock != null) SafeFile.WriteGate = folderLock.CheckStillHeld;
+        else if (!noFolder) SafeFile.WriteGate = DataFolderLock.Refusing(dataDir, recordsRefused!);
 
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
@@ -115,9 +122,11 @@ public static class Program
                     Board = board,
                     Game = scene?.Game,
                 }));
-        }))
+        }, keepRecords: !noFolder))
         {
             started = host;
+            // Without a folder the records live in memory; the window says so from the start.
+            if (noFolder && host.Engine.Store is MemoryRecordStore memory) memory.WriteFailure = RecordTexts.NoDataFolder;
             if (host.NoDisplayReason != null)
             {
                 ConsoleSink.Error("error: " + host.NoDisplayReason);

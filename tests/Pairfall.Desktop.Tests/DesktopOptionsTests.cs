@@ -68,6 +68,7 @@ public sealed class DesktopOptionsTests
     [InlineData(null, "", "/xdg", "/home/u", "/xdg/pairfall")]
     [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/pairfall")]
     [InlineData(null, null, null, "/home/u", "/home/u/.local/share/pairfall")]
+    [InlineData(null, null, null, "relative/home", "")]
     public void The_data_folder_follows_option_then_environment(string? option, string? own, string? xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["PAIRFALL_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };

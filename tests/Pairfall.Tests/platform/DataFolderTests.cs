@@ -148,7 +148,7 @@ public class DataFolderTests : IDisposable
         Assert.Equal(RecordTexts.DataFolderGone, store.WriteFailure);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("777", -1, false)]
     [InlineData("1777", -1, true)]
     [InlineData("1777", NOBODY, false)]
@@ -167,7 +167,7 @@ public class DataFolderTests : IDisposable
         if (!held) Assert.Equal(RecordTexts.DataFolderOpenToOthers, problem);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("planted link")]
     [InlineData("player's link to a stranger's file")]
     public void A_records_link_is_followed_only_when_it_and_its_file_are_the_players(string kind)
@@ -200,5 +200,37 @@ public class DataFolderTests : IDisposable
         Assert.Equal(RECORDS, File.ReadAllText(victim));
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir.Path).Order().ToArray());
         Assert.Equal(victim, new FileInfo(prefs).LinkTarget);
+    }
+
+    [SkippableTheory]
+    [InlineData("a name too long", "its name is too long")]
+    [InlineData("a file for a folder", "a file stands where its folder should be")]
+    [InlineData("a folder for the records", "it is a folder, not a file")]
+    [InlineData("a read-only folder", "no permission to write")]
+    public void Every_reason_a_record_is_not_written_is_told_in_a_sentence_of_its_own(string condition, string told)
+    {
+        Skip.If(condition == "a read-only folder" && IsRoot, "root writes in a read-only folder");
+        var prefs = condition switch
+        {
+            "a name too long" => Path.Combine(_dir.Path, string.Join('/', Enumerable.Repeat(new string('x', 200), 25)), "prefs.json"),
+            "a file for a folder" => Path.Combine(_dir.File("file"), "pairfall", "prefs.json"),
+            _ => _dir.File("prefs.json"),
+        };
+        if (condition == "a file for a folder") File.WriteAllText(_dir.File("file"), "");
+        if (condition == "a folder for the records") Directory.CreateDirectory(prefs);
+        if (condition == "a read-only folder") Mode(_dir.Path, "555");
+        try
+        {
+            var store = new JsonFileRecordStore(prefs);
+            store.SetInt("BestScore_easy", 9);
+            Assert.Contains(told, store.WriteFailure);
+            // No error number, exception text or resource key reaches the player.
+            Assert.DoesNotContain("system error", store.WriteFailure);
+            Assert.DoesNotContain("_", store.WriteFailure!.Replace(prefs, "").Replace("prefs.json", ""));
+        }
+        finally
+        {
+            Mode(_dir.Path, "755");
+        }
     }
 }

@@ -141,8 +141,9 @@ internal static class PosixFile
         facts = new FileFacts(FileKind.Missing, 0, 0, 0, 0, 0, 0);
         if (statx(dirfd, path, flags, STATX_TYPE | STATX_MODE | STATX_SIZE | STATX_UID | STATX_INO, buffer) != 0)
         {
+            // A path through a file (ENOTDIR) names nothing, like a missing one.
             var errno = Marshal.GetLastPInvokeError();
-            return errno == ENOENT;
+            return errno is ENOENT or ENOTDIR;
         }
         var raw = BitConverter.ToUInt16(buffer, STATX_MODE_OFFSET);
         var size = (long)BitConverter.ToUInt64(buffer, STATX_SIZE_OFFSET);

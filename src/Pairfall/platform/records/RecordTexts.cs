@@ -8,6 +8,7 @@ public static class RecordTexts
 {
     public const string NotFound = "it does not exist";
     public const string FolderNotFound = "its folder does not exist";
+    public const string FolderIsAFile = "a file stands where its folder should be";
     public const string NoPermission = "permission denied";
     public const string NotARegularFile = "it is not a regular file";
     public const string NameTooLong = "its name is too long";
@@ -25,6 +26,7 @@ public static class RecordTexts
     public const string InUse = "another copy of the game uses this data folder";
     public const string DataFolderNotAFolder = "the data folder is not a folder";
     public const string DataFolderOpenToOthers = "other users can write in the data folder, so it is not safe for records";
+    public const string NoDataFolder = "no data folder is known (HOME is not set); start the game with --data-dir to keep them";
     public const string DataFolderGone = "the data folder was removed or replaced while the game ran";
 
     public static string LockNotTaken(string why) => $"the data folder cannot be locked ({DataFolderLock.FILE_NAME}: {why})";

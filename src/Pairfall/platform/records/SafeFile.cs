@@ -114,6 +114,14 @@ public static class SafeFile
         UnixFileMode? mode = null;
         var kind = KindOf(target);
         if (kind is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + ": " + RecordTexts.Kind(kind));
+        // A file where a folder on the way should be: no folder can be made there.
+        for (var up = folder; kind == FileKind.Missing && !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            var there = KindOf(up);
+            if (there == FileKind.Missing) continue;
+            if (there is not (FileKind.Folder or FileKind.Link)) throw new SafeFileException(name + ": " + RecordTexts.FolderIsAFile);
+            break;
+        }
         if (kind == FileKind.Regular && !OperatingSystem.IsWindows())
         {
             try { mode = File.GetUnixFileMode(target); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
