@@ -165,7 +165,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             RunExitHook();
         });
 
-        SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
+        var least = WindowKeeper.MinimumSize();
+        SdlWindow.TrySetMinimumSize(Window.Handle, least.X, least.Y);
         _windowKeeper.Restore(_options.SizeGiven);
         // Like a native program the window appears as soon as it exists; its first frame follows once the
         // pictures and the scene are loaded.
@@ -341,11 +342,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var w = bounds.Width;
             var h = bounds.Height;
             if (w <= 0 || h <= 0) return;
-            if (w < DesktopOptions.MIN_WIDTH || h < DesktopOptions.MIN_HEIGHT)
+            var least = WindowKeeper.MinimumSize();
+            if (w < least.X || h < least.Y)
             {
                 // Normally the window manager holds the minimum; without one the window is put back to it.
-                w = Math.Max(w, DesktopOptions.MIN_WIDTH);
-                h = Math.Max(h, DesktopOptions.MIN_HEIGHT);
+                w = Math.Max(w, least.X);
+                h = Math.Max(h, least.Y);
                 SdlWindow.TrySetSize(Window.Handle, w, h);
             }
             var pp = GraphicsDevice.PresentationParameters;

@@ -44,9 +44,19 @@ internal sealed class WindowKeeper
     {
         if (!sizeGiven && _settings.Window is { } w) (width, height) = (w.Width, w.Height);
         var screen = ScreenSize();
-        width = Math.Max(DesktopOptions.MIN_WIDTH, screen.X > 0 ? Math.Min(width, screen.X) : width);
-        height = Math.Max(DesktopOptions.MIN_HEIGHT, screen.Y > 0 ? Math.Min(height, screen.Y) : height);
+        var least = MinimumSize();
+        // Never larger than the screen, even one smaller than the usual minimum.
+        width = Math.Max(least.X, screen.X > 0 ? Math.Min(width, screen.X) : width);
+        height = Math.Max(least.Y, screen.Y > 0 ? Math.Min(height, screen.Y) : height);
         return new XnaPoint(width, height);
+    }
+
+    /// <summary>The smallest window: 960 x 540, or the screen where it is smaller (the picture then scales down).</summary>
+    public static XnaPoint MinimumSize()
+    {
+        var screen = ScreenSize();
+        return new XnaPoint(screen.X > 0 ? Math.Min(DesktopOptions.MIN_WIDTH, screen.X) : DesktopOptions.MIN_WIDTH,
+            screen.Y > 0 ? Math.Min(DesktopOptions.MIN_HEIGHT, screen.Y) : DesktopOptions.MIN_HEIGHT);
     }
 
     /// <summary>Once the window exists: back to where it was, and to full screen if it was left so.</summary>
@@ -124,8 +134,9 @@ internal sealed class WindowKeeper
         }
         _coversItself = false;
         _graphics.IsFullScreen = false;
-        _graphics.PreferredBackBufferWidth = Math.Max(DesktopOptions.MIN_WIDTH, _windowed.Width);
-        _graphics.PreferredBackBufferHeight = Math.Max(DesktopOptions.MIN_HEIGHT, _windowed.Height);
+        var least = MinimumSize();
+        _graphics.PreferredBackBufferWidth = Math.Max(least.X, _windowed.Width);
+        _graphics.PreferredBackBufferHeight = Math.Max(least.Y, _windowed.Height);
         _graphics.ApplyChanges();
         _game.Window.Position = new XnaPoint(_windowed.X, _windowed.Y);
     }

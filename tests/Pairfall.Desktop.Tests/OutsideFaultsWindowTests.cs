@@ -257,4 +257,27 @@ public sealed class OutsideFaultsWindowTests
         Assert.Equal(1, Lines(run.StdErr, "error: " + StartFailure.CANNOT_START + ": the game's pictures are missing"));
         Assert.False(File.Exists(Path.Combine(run.DataDir, "prefs.json")));
     }
+
+    [SkippableFact]
+    public void On_a_screen_smaller_than_the_usual_window_it_opens_within_the_screen_with_every_control_on_it()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        using var small = new XServer(800, 600, own: true);
+        Skip.If(small.Display == null, small.SkipReason);
+        using var run = new GameRun(small, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
+        var shot = run.FirstScreenshot();
+        var (_, output) = Tool.Run(small.Xdotool!, new[] { "getwindowgeometry", "--shell", run.WindowId() }, small.Display);
+        int Field(string name) => int.Parse(output.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..].Trim(),
+            System.Globalization.CultureInfo.InvariantCulture);
+        var (x, y, w, h) = (Field("X"), Field("Y"), Field("WIDTH"), Field("HEIGHT"));
+        Assert.True(x >= 0 && y >= 0 && x + w <= 800 && y + h <= 600, $"window {w} x {h} at {x}, {y} on an 800 x 600 screen");
+        Assert.Equal((w, h), (shot.Width, shot.Height));
+        // The top bar's controls, where the scene lays them out at that size, lie inside the window.
+        using var layout = new ScreenLayout(w, h);
+        foreach (var name in new[] { "BtnUndo", "BtnHint", "BtnPause" })
+        {
+            var r = layout.ScreenRect(layout.Button("Hud", name));
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= w && r.Y + r.H <= h, $"{name} at {r.X}, {r.Y}, {r.W} x {r.H} in a {w} x {h} window");
+        }
+    }
 }
