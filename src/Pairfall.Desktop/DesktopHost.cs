@@ -58,6 +58,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         ProcessState.Reset();
         Engine = new Engine();
         Engine.Console.Sink = ConsoleSink.Write;
+        Engine.Console.TellsWindow = true;
         // The base constructor has started SDL: without a display it quietly picks a driver that shows nothing.
         NoDisplayReason = FindNoDisplayReason();
         if (keepRecords && NoDisplayReason == null)

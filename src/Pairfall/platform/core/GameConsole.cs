@@ -25,9 +25,12 @@ public sealed class GameConsole
     /// <param name="detail">What the console gets instead, when it is told more than the window.</param>
     public void Tell(string text, string? detail = null)
     {
-        lock (_told) _told.Enqueue(text);
+        if (TellsWindow) lock (_told) _told.Enqueue(text);
         Warning(detail ?? text);
     }
+
+    /// <summary>Whether told messages go to the window too: the desktop's, where a player reads them.</summary>
+    public bool TellsWindow { get; set; }
 
     /// <summary>The oldest message still to be shown in the window; null when none is waiting.</summary>
     public string? TakeTold()
