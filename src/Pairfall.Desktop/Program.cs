@@ -23,17 +23,22 @@ public static class Program
     public static int Main(string[] args)
     {
         StandardStreams.FillClosed();
+        int code;
         try
         {
-            return Run(args);
+            code = Run(args);
         }
         catch (Exception e)
         {
             // Whatever got this far ends the game with one line in its own words, never an abort.
-            var (code, text) = StartFailure.Explain(e);
+            var (failed, text) = StartFailure.Explain(e);
             ConsoleSink.Error("error: " + text);
-            return code;
+            code = failed;
         }
+        // Whatever is left (a library's clean-up, a thread in a call that never returns) gets a second, not more.
+        try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
+        catch (OutOfMemoryException) { ProcessEnd.Now(code); }
+        return code;
     }
 
     private static int Run(string[] args)
@@ -148,7 +153,8 @@ public static class Program
             }
             // Closing the window and the sound device, and the libraries' own clean-up at exit, may hang on a server
             // that went away: the game is stored by now, so the process ends regardless.
-            ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code);
+            try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
+            catch (OutOfMemoryException) { ProcessEnd.Now(code); }
         }
         if (started.SoundStuck) ProcessEnd.Now(code);
         return code;
