@@ -147,13 +147,25 @@ public sealed class OutsideFaultsWindowTests
         Assert.Equal(1, Stored(run.DataDir, GameMode.Easy).Level);
     }
 
-    [SkippableFact]
-    public void An_x_server_without_opengl_gets_one_line_and_exit_code_1()
+    [SkippableTheory]
+    [InlineData("no GLX")]
+    [InlineData("8-bit screen")]
+    [InlineData("SDL_VIDEODRIVER=dummy")]
+    public void A_display_the_game_cannot_draw_on_gets_one_line_and_exit_code_1(string display)
     {
         _x.SkipUnlessReady();
-        using var own = new XServer(XServer.SCREEN_W, XServer.SCREEN_H, own: true, "-extension", "GLX");
+        var extra = display switch
+        {
+            "no GLX" => new[] { "-extension", "GLX" },
+            "8-bit screen" => new[] { "-screen", "0", "1600x1000x8" },
+            _ => Array.Empty<string>(),
+        };
+        using var own = new XServer(XServer.SCREEN_W, XServer.SCREEN_H, own: true, extra);
         Skip.If(own.Display == null, own.SkipReason);
-        using var run = new GameRun(own, new[] { "--mode", "easy" }, firstLook: false);
+        var environment = display.StartsWith("SDL_", StringComparison.Ordinal)
+            ? new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "dummy" }
+            : null;
+        using var run = new GameRun(own, new[] { "--mode", "easy" }, firstLook: false, environment: environment);
         Assert.True(run.WaitForExit(), "the game did not end");
         Assert.Equal(Program.EXIT_NO_DISPLAY, run.ExitCode);
         Assert.Equal("error: " + StartFailure.NO_GRAPHICS, run.StdErr.Trim());
@@ -279,5 +291,30 @@ public sealed class OutsideFaultsWindowTests
             var r = layout.ScreenRect(layout.Button("Hud", name));
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= w && r.Y + r.H <= h, $"{name} at {r.X}, {r.Y}, {r.W} x {r.H} in a {w} x {h} window");
         }
+    }
+
+    [SkippableFact]
+    public void A_lock_that_cannot_be_taken_lets_the_game_play_but_write_nothing_and_say_so()
+    {
+        _x.SkipUnlessReady();
+        Rect strip;
+        using (var layout = new ScreenLayout())
+            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false,
+            prepareDataDir: d => Directory.CreateDirectory(Path.Combine(d, "pairfall.lock")));
+        var shot = run.FirstScreenshot();
+        Assert.Contains("warning: Records are not saved in this run: the data folder cannot be locked", run.StdErr);
+        var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
+        var red = 0;
+        for (var y = band.Y; y < band.Y + band.H; y++)
+        for (var x = band.X; x < band.X + band.W; x++)
+            if (shot.Pixel(x, y) is var p && p.R > p.G + 40 && p.R > p.B + 40) red++;
+        Assert.True(red > 0.9 * band.W * band.H, "no notice in the window\n" + run.StdErr);
+        run.Signal(GameRun.SIGTERM);
+        Assert.True(run.WaitForExit());
+        Assert.Equal(0, run.ExitCode);
+        // The level began and was stored on the way out, but nowhere on disk.
+        Assert.Equal(new[] { "ads.json", "pairfall.lock", "remote-settings.json" },
+            Directory.GetFileSystemEntries(run.DataDir).Select(Path.GetFileName).Order().ToArray());
     }
 }
