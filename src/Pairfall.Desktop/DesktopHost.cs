@@ -178,7 +178,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         Engine.Viewport.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
 
-        _audio = new OpenAlAudioBackend(Engine.Console);
+        _audio = new OpenAlAudioBackend(Engine.Console, StartFailure.UnboundedSoundConfig(Environment.GetEnvironmentVariable) is { } unbounded
+            ? $"the sound configuration {unbounded} is not a regular file of at most {StartFailure.SOUND_CONFIG_MAX / 1024} KB"
+            : null);
         Engine.Audio = _audio;
         base.Initialize();
     }

@@ -107,6 +107,32 @@ public static class StartFailure
         return notes;
     }
 
+    /// <summary>
+    /// The first of the sound library's own configuration files that is there but is no small regular file (a link
+    /// to /dev/zero, say): the library would read it without end, so sound is not started at all. Null when all are
+    /// fine or absent.
+    /// </summary>
+    public static string? UnboundedSoundConfig(Func<string, string?> environment)
+    {
+        var home = environment("HOME");
+        var places = new List<string>();
+        var dirs = environment("XDG_CONFIG_DIRS");
+        foreach (var dir in (string.IsNullOrEmpty(dirs) ? "/etc/xdg" : dirs).Split(':', StringSplitOptions.RemoveEmptyEntries))
+            places.Add(Path.Combine(dir, "alsoft.conf"));
+        places.Add("/etc/openal/alsoft.conf");
+        if (!string.IsNullOrEmpty(home)) places.Add(Path.Combine(home, ".alsoftrc"));
+        var config = environment("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(config)) places.Add(Path.Combine(config, "alsoft.conf"));
+        else if (!string.IsNullOrEmpty(home)) places.Add(Path.Combine(home, ".config", "alsoft.conf"));
+        foreach (var place in places)
+        {
+            var kind = Pairfall.Platform.Records.SafeFile.KindOf(place);
+            if (kind == Pairfall.Platform.Records.FileKind.Missing) continue;
+            if (!IsSmallRegularFile(place, SOUND_CONFIG_MAX)) return place;
+        }
+        return null;
+    }
+
     private static bool IsSmallRegularFile(string path, long max)
     {
         try

@@ -172,14 +172,23 @@ public sealed class OutsideFaultsWindowTests
         Assert.False(File.Exists(Path.Combine(run.DataDir, "prefs.json")));
     }
 
-    [SkippableFact]
-    public void A_sound_configuration_without_end_is_not_read_and_the_game_plays_and_ends()
+    [SkippableTheory]
+    [InlineData("ALSOFT_CONF", "ALSOFT_CONF is not used")]
+    [InlineData(".alsoftrc", "Sound is off: the sound configuration")]
+    public void A_sound_configuration_without_end_is_not_read_and_the_game_plays_and_ends(string where, string told)
     {
         _x.SkipUnlessReady();
+        var home = Path.Combine(GameRun.RUNS, "home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        File.CreateSymbolicLink(Path.Combine(home, ".alsoftrc"), "/dev/zero");
+        var environment = where == "ALSOFT_CONF"
+            ? new Dictionary<string, string?> { ["ALSOFT_CONF"] = "/dev/zero" }
+            : new Dictionary<string, string?> { ["HOME"] = home, ["DOTNET_CLI_HOME"] = home };
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--play-sound", "matched", "--screenshot", "{shot}", "--screenshot-frame", "10" },
-            firstLook: false, environment: new Dictionary<string, string?> { ["ALSOFT_CONF"] = "/dev/zero" });
+            firstLook: false, environment: environment);
         var first = run.FirstScreenshot();
-        Assert.Contains("ALSOFT_CONF is not used", run.StdErr);
+        WaitFor(() => run.StdErr.Contains(told, StringComparison.Ordinal), "not told: " + told + "\n" + run.StdErr);
+        Directory.Delete(home, true);
         run.GameSecondsAfter(first, 1);
         run.Signal(GameRun.SIGTERM);
         Assert.True(run.WaitForExit(), "the game did not end");

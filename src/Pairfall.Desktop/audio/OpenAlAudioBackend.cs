@@ -38,11 +38,13 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     private volatile string? _refusedClip;
     private long _callStarted;
 
-    public OpenAlAudioBackend(GameConsole console)
+    /// <param name="refused">Why sound must not be started at all; the game is then silent from the start.</param>
+    public OpenAlAudioBackend(GameConsole console, string? refused = null)
     {
         _console = console;
         _thread = new Thread(Serve) { IsBackground = true, Name = "Sound" };
-        Enqueue(Open);
+        if (refused != null) _failure = refused;
+        else Enqueue(Open);
         _thread.Start();
     }
 
