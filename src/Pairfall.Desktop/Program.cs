@@ -23,6 +23,13 @@ public static class Program
     public static int Main(string[] args)
     {
         StandardStreams.FillClosed();
+        // A fault on a thread of its own would abort the process with a core dump: one line and an exit code instead.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            var (failed, text) = e.ExceptionObject is Exception ex ? StartFailure.Explain(ex) : (EXIT_FAULT, "the game stopped on a fault it did not foresee");
+            ConsoleSink.Error("error: " + text);
+            ProcessEnd.Now(failed);
+        };
         int code;
         try
         {
