@@ -182,9 +182,7 @@ public sealed partial class MainMenuLayer : Component
     {
         var record = Engine.Store.GetString(GameMan.SaveKey(mode, Relaxed), "");
         if (record.Length == 0 || SavedLevel(mode) != null || _question == null) return false;
-        var name = mode == GameMode.Hard ? "Hard" : "Easy";
-        _question.Ask("Your saved " + name + " game cannot be continued: it is damaged.\nStart a new " + name + " game in its place?",
-            "New game", start);
+        _question.Ask(mode == GameMode.Hard ? Texts.DamagedHardGameQuestion : Texts.DamagedEasyGameQuestion, Texts.NewGame, start);
         return true;
     }
 
