@@ -43,8 +43,9 @@ public static class Program
             code = failed;
         }
         // Whatever is left (a library's clean-up, a thread in a call that never returns) gets a second, not more.
+        // Without the room for a thread (memory, open files) the process ends at once; the game is stored by now.
         try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
-        catch (OutOfMemoryException) { ProcessEnd.Now(code); }
+        catch (Exception) { ProcessEnd.Now(code); }
         return code;
     }
 
@@ -161,7 +162,7 @@ public static class Program
             // Closing the window and the sound device, and the libraries' own clean-up at exit, may hang on a server
             // that went away: the game is stored by now, so the process ends regardless.
             try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
-            catch (OutOfMemoryException) { ProcessEnd.Now(code); }
+            catch (Exception) { ProcessEnd.Now(code); }
         }
         if (started.SoundStuck) ProcessEnd.Now(code);
         return code;

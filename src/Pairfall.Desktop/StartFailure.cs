@@ -17,8 +17,8 @@ public static class StartFailure
 {
     /// <summary>Open files the game needs at most: the runtime, graphics, sound, fonts and the records.</summary>
     public const int FILES_NEEDED = 256;
-    /// <summary>Below this the game cannot even open its window.</summary>
-    public const int FILES_AT_LEAST = 64;
+    /// <summary>A game in play holds about 90 open files; below this it would fail on the way.</summary>
+    public const int FILES_AT_LEAST = 128;
     /// <summary>A sound configuration file is a few lines; a longer one (or /dev/zero) is not read.</summary>
     public const long SOUND_CONFIG_MAX = 64 * 1024;
 
@@ -38,11 +38,26 @@ public static class StartFailure
             NoSuitableGraphicsDeviceException => (Program.EXIT_NO_DISPLAY, NO_GRAPHICS),
             DamagedInstallException d => (Program.EXIT_DAMAGED_INSTALL, d.Reason),
             OutOfMemoryException or InsufficientExecutionStackException => (Program.EXIT_NO_RESOURCES, NO_MEMORY),
-            IOException io when io.HResult is 23 or 24 => (Program.EXIT_NO_RESOURCES, string.Format(System.Globalization.CultureInfo.InvariantCulture, TOO_MANY_FILES, FILES_AT_LEAST)),
+            IOException io when io.HResult is 23 or 24 || AtFileLimit() => (Program.EXIT_NO_RESOURCES, string.Format(System.Globalization.CultureInfo.InvariantCulture, TOO_MANY_FILES, FILES_AT_LEAST)),
             DllNotFoundException or EntryPointNotFoundException => (Program.EXIT_DAMAGED_INSTALL, NO_LIBRARY),
             _ when IsGraphicsFailure(e) => (Program.EXIT_NO_DISPLAY, NO_GRAPHICS),
             _ => (Program.EXIT_FAULT, string.Format(System.Globalization.CultureInfo.InvariantCulture, FAULT, e.GetType().Name)),
         };
+    }
+
+    // A library or file that cannot be opened because every descriptor is taken looks like a missing one.
+    private static bool AtFileLimit()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            if (getrlimit(RLIMIT_NOFILE, out var limit) != 0) return false;
+            return (ulong)Directory.GetFileSystemEntries("/proc/self/fd").Length + 8 >= limit.Current;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
     }
 
     // SDL and MonoGame report a window or GL context they could not make as a plain exception naming it.

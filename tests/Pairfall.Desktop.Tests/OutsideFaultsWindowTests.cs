@@ -250,9 +250,19 @@ public sealed class OutsideFaultsWindowTests
                 return spoilt;
             });
 
+        // Every packed background too, each spoilt in one byte.
+        foreach (var dxt in Directory.GetFiles(Path.Combine(Path.GetDirectoryName(copy.Dll)!, "assets", "packed", "backgrounds"), "*.dxt", SearchOption.AllDirectories))
+            copy.Damage(Path.GetRelativePath(Path.GetDirectoryName(copy.Dll)!, dxt), b =>
+            {
+                var spoilt = (byte[])b.Clone();
+                spoilt[^1] ^= 0x55;
+                return spoilt;
+            });
+
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false, gameDll: copy.Dll);
         var shot = run.FirstScreenshot();
-        Assert.Equal(1, Lines(run.StdErr, "does not match its checksum"));
+        Assert.Equal(1, Lines(run.StdErr, "The packed atlas could not be read (its content does not match its checksum)"));
+        Assert.Equal(1, Lines(run.StdErr, "does not match its checksum; the PNGs are decoded instead"));
         Assert.Equal(1, Lines(run.StdErr, "The game's font is damaged"));
         // The font's notice across the top of the window.
         var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
@@ -325,5 +335,24 @@ public sealed class OutsideFaultsWindowTests
         // The level began and was stored on the way out, but nowhere on disk.
         Assert.Equal(new[] { "ads.json", "pairfall.lock", "remote-settings.json" },
             Directory.GetFileSystemEntries(run.DataDir).Select(Path.GetFileName).Order().ToArray());
+    }
+
+    [SkippableFact]
+    public void Too_few_open_files_end_the_start_with_one_line_and_exit_code_5()
+    {
+        _x.SkipUnlessReady();
+        var data = Path.Combine(GameRun.RUNS, "files-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "ulimit -n 100 && exec \"$0\" \"$@\"", "dotnet", GameRun.DesktopDll, "--data-dir", data, "--mode", "easy" })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = _x.Display;
+        using var game = Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(WAIT_MS), "the game did not end");
+        Assert.Equal(Program.EXIT_NO_RESOURCES, game.ExitCode);
+        Assert.Equal("error: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, StartFailure.TOO_MANY_FILES, StartFailure.FILES_AT_LEAST),
+            errors.Result.Trim());
+        Assert.False(Directory.Exists(data));
     }
 }
