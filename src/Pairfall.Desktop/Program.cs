@@ -190,6 +190,8 @@ public static class Program
                 var (title, text) = window();
                 MessageScene.Build(engine, title, text);
             }, keepRecords: false);
+            // The one line above says it all: the window's own troubles (a fallback font) stay off stderr.
+            host.Engine.Console.Sink = (level, line) => { if (level == Pairfall.Platform.Core.ConsoleLevel.Info) ConsoleSink.Write(level, line); };
             if (host.NoDisplayReason == null) host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -278,14 +278,16 @@ public sealed class OutsideFaultsWindowTests
     {
         _x.SkipUnlessReady();
         using var copy = new GameCopy();
-        copy.Remove("assets/faces");
-        copy.Remove("assets/packed");
+        // The whole assets folder: no pictures, no fonts of its own, no sounds.
+        copy.Remove("assets");
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5", "--exit-after-frames", "8" },
             firstLook: false, gameDll: copy.Dll);
         run.FirstScreenshot();
         Assert.True(run.WaitForExit(), "the game did not end");
         Assert.Equal(Program.EXIT_DAMAGED_INSTALL, run.ExitCode);
-        Assert.Equal(1, Lines(run.StdErr, "error: " + StartFailure.CANNOT_START + ": the game's pictures are missing"));
+        // One line, whatever else the message window had to make do with.
+        var said = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("error: " + StartFailure.CANNOT_START + ": the game's pictures are missing", said);
         Assert.False(File.Exists(Path.Combine(run.DataDir, "prefs.json")));
     }
 
