@@ -207,6 +207,7 @@ public class DataFolderTests : IDisposable
     [InlineData("a file for a folder", "a file stands where its folder should be")]
     [InlineData("a folder for the records", "it is a folder, not a file")]
     [InlineData("a read-only folder", "no permission to write")]
+    [InlineData("a folder that takes no file", "no file can be made in /proc/self")]
     public void Every_reason_a_record_is_not_written_is_told_in_a_sentence_of_its_own(string condition, string told)
     {
         Skip.If(condition == "a read-only folder" && IsRoot, "root writes in a read-only folder");
@@ -214,6 +215,7 @@ public class DataFolderTests : IDisposable
         {
             "a name too long" => Path.Combine(_dir.Path, string.Join('/', Enumerable.Repeat(new string('x', 200), 25)), "prefs.json"),
             "a file for a folder" => Path.Combine(_dir.File("file"), "pairfall", "prefs.json"),
+            "a folder that takes no file" => "/proc/self/prefs.json",
             _ => _dir.File("prefs.json"),
         };
         if (condition == "a file for a folder") File.WriteAllText(_dir.File("file"), "");

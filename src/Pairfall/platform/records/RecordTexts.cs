@@ -29,6 +29,9 @@ public static class RecordTexts
     public const string NoDataFolder = "no data folder is known (HOME is not set); start the game with --data-dir to keep them";
     public const string DataFolderGone = "the data folder was removed or replaced while the game ran";
 
+    public static string NoPermissionIn(string folder) => "no permission to write in " + folder;
+    public static string NoNewFileIn(string folder) => "no file can be made in " + folder;
+
     public static string LockNotTaken(string why) => $"the data folder cannot be locked ({DataFolderLock.FILE_NAME}: {why})";
 
     /// <summary>A system error number in words.</summary>

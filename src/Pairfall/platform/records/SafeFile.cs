@@ -273,7 +273,9 @@ public static class SafeFile
 
     private static string DescribeWrite(Exception e, string folder) => e switch
     {
-        UnauthorizedAccessException => "no permission to write in " + folder,
+        UnauthorizedAccessException => RecordTexts.NoPermissionIn(folder),
+        // A folder that is there but takes no new file (/proc, say) reports the file as missing.
+        FileNotFoundException or IOException { HResult: PosixFile.ENOENT } when Directory.Exists(folder) => RecordTexts.NoNewFileIn(folder),
         _ => Describe(e),
     };
 
