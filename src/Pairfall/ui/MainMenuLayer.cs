@@ -96,7 +96,7 @@ public sealed partial class MainMenuLayer : Component
         if (button != null && record == button.LastRecord) return button.LastLevel;
         var saved = SavedGame.Parse(record);
         var blocks = _board.BlockCount;
-        int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks) == null
+        int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks, Relaxed) == null
             ? saved.Level
             : null;
         button?.Remember(record, level);
