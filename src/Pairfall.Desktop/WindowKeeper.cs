@@ -43,20 +43,30 @@ internal sealed class WindowKeeper
     public XnaPoint StartSize(bool sizeGiven, int width, int height)
     {
         if (!sizeGiven && _settings.Window is { } w) (width, height) = (w.Width, w.Height);
-        var screen = ScreenSize();
+        var room = Room();
         var least = MinimumSize();
-        // Never larger than the screen, even one smaller than the usual minimum.
-        width = Math.Max(least.X, screen.X > 0 ? Math.Min(width, screen.X) : width);
-        height = Math.Max(least.Y, screen.Y > 0 ? Math.Min(height, screen.Y) : height);
+        // Never larger than the screen with the window's frame, even one smaller than the usual minimum.
+        width = Math.Max(least.X, room.X > 0 ? Math.Min(width, room.X) : width);
+        height = Math.Max(least.Y, room.Y > 0 ? Math.Min(height, room.Y) : height);
         return new XnaPoint(width, height);
     }
 
     /// <summary>The smallest window: 960 x 540, or the screen where it is smaller (the picture then scales down).</summary>
     public static XnaPoint MinimumSize()
     {
+        var room = Room();
+        return new XnaPoint(room.X > 0 ? Math.Min(DesktopOptions.MIN_WIDTH, room.X) : DesktopOptions.MIN_WIDTH,
+            room.Y > 0 ? Math.Min(DesktopOptions.MIN_HEIGHT, room.Y) : DesktopOptions.MIN_HEIGHT);
+    }
+
+    // The screen less what a window manager's frame takes (borders, a title bar), so the whole window fits on it.
+    private const int FRAME_W = 8;
+    private const int FRAME_H = 32;
+
+    private static XnaPoint Room()
+    {
         var screen = ScreenSize();
-        return new XnaPoint(screen.X > 0 ? Math.Min(DesktopOptions.MIN_WIDTH, screen.X) : DesktopOptions.MIN_WIDTH,
-            screen.Y > 0 ? Math.Min(DesktopOptions.MIN_HEIGHT, screen.Y) : DesktopOptions.MIN_HEIGHT);
+        return new XnaPoint(screen.X > FRAME_W ? screen.X - FRAME_W : screen.X, screen.Y > FRAME_H ? screen.Y - FRAME_H : screen.Y);
     }
 
     /// <summary>Once the window exists: back to where it was, and to full screen if it was left so.</summary>

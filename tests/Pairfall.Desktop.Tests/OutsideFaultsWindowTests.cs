@@ -160,7 +160,7 @@ public sealed class OutsideFaultsWindowTests
             "8-bit screen" => new[] { "-screen", "0", "1600x1000x8" },
             _ => Array.Empty<string>(),
         };
-        using var own = new XServer(XServer.SCREEN_W, XServer.SCREEN_H, own: true, extra);
+        using var own = new XServer(XServer.SCREEN_W, XServer.SCREEN_H, windowManager: false, own: true, extra: extra);
         Skip.If(own.Display == null, own.SkipReason);
         var environment = display.StartsWith("SDL_", StringComparison.Ordinal)
             ? new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "dummy" }
@@ -280,9 +280,10 @@ public sealed class OutsideFaultsWindowTests
         using var copy = new GameCopy();
         // The whole assets folder: no pictures, no fonts of its own, no sounds.
         copy.Remove("assets");
-        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5", "--exit-after-frames", "8" },
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" },
             firstLook: false, gameDll: copy.Dll);
         run.FirstScreenshot();
+        run.Signal(GameRun.SIGTERM);
         Assert.True(run.WaitForExit(), "the game did not end");
         Assert.Equal(Program.EXIT_DAMAGED_INSTALL, run.ExitCode);
         // One line, whatever else the message window had to make do with.
