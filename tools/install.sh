@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
-# Publishes the game as one native program and installs it for the current user, with a menu entry and an icon in
-# the XDG folders; --uninstall takes them away again (the records in the data folder stay).
+# Publishes the game as one native program and installs it for the current user, with a menu entry, its icon in
+# every size and its AppStream description (what software centres show) in the XDG folders; --uninstall takes them
+# away again (the records in the data folder stay).
 #
 #   tools/install.sh [--uninstall] [--rid linux-x64|linux-arm64]
 #
 # The program goes to ~/.local/lib/pairfall with a link ~/.local/bin/pairfall; the entry to
-# $XDG_DATA_HOME/applications (default ~/.local/share/applications) and the icon to its icons/hicolor folder.
+# $XDG_DATA_HOME/applications (default ~/.local/share/applications), the icons to its icons/hicolor folder and the
+# description to its metainfo folder.
 # Compiling ahead of time needs clang and lld; when they are missing they are installed with apt-get (as root) or
 # named for the user to install.
 set -euo pipefail
@@ -20,7 +22,7 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --uninstall) uninstall=1 ;;
     --rid) shift; rid="${1:?--rid needs a runtime such as linux-x64}" ;;
-    -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "unknown option: $1" >&2; exit 2 ;;
   esac
   shift
@@ -31,7 +33,8 @@ case "$data_home" in /*) ;; *) data_home="$HOME/.local/share" ;; esac
 app_dir="$HOME/.local/lib/pairfall"
 bin_link="$HOME/.local/bin/pairfall"
 entry="$data_home/applications/pairfall.desktop"
-icon="$data_home/icons/hicolor/64x64/apps/pairfall.png"
+icons="$data_home/icons/hicolor"
+metainfo="$data_home/metainfo/com.pairfall.game.metainfo.xml"
 
 refresh_menus() {
   command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data_home/applications" 2>/dev/null || true
@@ -39,7 +42,8 @@ refresh_menus() {
 }
 
 if [ "$uninstall" -eq 1 ]; then
-  rm -f "$entry" "$icon"
+  rm -f "$entry" "$metainfo"
+  for size in packaging/icons/hicolor/*/; do rm -f "$icons/$(basename "$size")/apps/pairfall.png" "$icons/$(basename "$size")/apps/pairfall.svg"; done
   [ -L "$bin_link" ] && rm -f "$bin_link"
   rm -rf "$app_dir"
   refresh_menus
@@ -68,10 +72,18 @@ dotnet publish src/Pairfall.Desktop -c Release -r "$rid" -o "$stage/app" --nolog
 rm -f "$stage"/app/*.dbg "$stage"/app/*.pdb
 
 rm -rf "$app_dir"
-mkdir -p "$(dirname "$app_dir")" "$(dirname "$bin_link")" "$(dirname "$entry")" "$(dirname "$icon")"
+mkdir -p "$(dirname "$app_dir")" "$(dirname "$bin_link")" "$(dirname "$entry")" "$(dirname "$metainfo")"
 mv "$stage/app" "$app_dir"
 ln -sfn "$app_dir/Pairfall.Desktop" "$bin_link"
-install -m 644 assets/ui/icon.png "$icon"
+for file in packaging/icons/hicolor/*/apps/pairfall.*; do
+  dest="$icons/${file#packaging/icons/hicolor/}"
+  mkdir -p "$(dirname "$dest")"
+  install -m 644 "$file" "$dest"
+done
+setting() { sed -n "s:.*<$1>\(.*\)</$1>.*:\1:p" Directory.Build.props | head -1; }
+sed -e "s|@HOMEPAGE@|$(setting PairfallHomepage)|" -e "s|@SCREENSHOTS@|$(setting PairfallScreenshotsUrl)|" \
+  packaging/linux/com.pairfall.game.metainfo.xml > "$metainfo.tmp"
+mv "$metainfo.tmp" "$metainfo"
 
 # Exec is quoted and escaped as the desktop entry rules ask, so any home folder works.
 exec_path="$(printf '%s' "$app_dir/Pairfall.Desktop" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')"

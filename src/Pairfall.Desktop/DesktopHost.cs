@@ -20,6 +20,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Pairfall";
     public const string RECORDS_FILE = "prefs.json";
+    private const int SETTLE_TICKS = 120;
 
     private readonly DesktopOptions _options;
     private readonly Action<Engine> _buildScene;
@@ -57,6 +58,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _buildScene = buildScene;
         ProcessState.Reset();
         Engine = new Engine();
+        Engine.AssetsDirectory = AssetFolder.Locate(AppContext.BaseDirectory);
         Engine.Console.Sink = ConsoleSink.Write;
         Engine.Console.TellsWindow = true;
         // The base constructor has started SDL: without a display it quietly picks a driver that shows nothing.
@@ -168,6 +170,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         var least = WindowKeeper.MinimumSize();
         SdlWindow.TrySetMinimumSize(Window.Handle, least.X, least.Y);
+        WindowIcon.TrySet(Window.Handle, Engine.AssetsDirectory);
         _windowKeeper.Restore(_options.SizeGiven);
         // Like a native program the window appears as soon as it exists; its first frame follows once the
         // pictures and the scene are loaded.
@@ -245,13 +248,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // A screenshot wants the whole frame drawn, but the window gets only what it needs: what a test sees in the
         // window is then what the player would have seen without the screenshot.
         if (_instruments.WantsFrame) _redraw.RequestWhole();
+        // Under Wine the GL surface takes the window's size a little after the window does, with no event to say
+        // so: the first two seconds are stepped and drawn whole, or a still screen (the second copy's message)
+        // stays cut.
+        var settling = OperatingSystem.IsWindows() && Engine.FrameCount < SETTLE_TICKS;
+        if (settling) _redraw.Invalidate();
         // Taken even when the frame is drawn anyway, so the next tick knows what is on screen.
         var fingerprint = _renderer?.Fingerprint(Engine);
         if (_redraw.Tracing && fingerprint != null && fingerprint != _renderer!.Fingerprint(Engine, fresh: true))
             _redraw.NoteStale(Engine.FrameCount);
         var draw = _redraw.ShouldDraw(Engine.FrameCount, fingerprint);
         // A step that changed the picture or the scene is followed a frame later: what it set off shows then.
-        schedule.EndStep(_pacer.Period, input || draw || Engine.Changes.Structure != structure, _instruments.WantsEveryFrame,
+        schedule.EndStep(_pacer.Period, input || draw || Engine.Changes.Structure != structure, _instruments.WantsEveryFrame || settling,
             Engine.NextChangeIn());
         if (schedule.Resting) _redraw.NoteSleep(Engine.FrameCount, schedule.Deadline - schedule.LastStep);
         if (!draw)

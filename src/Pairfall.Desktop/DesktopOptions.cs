@@ -17,7 +17,7 @@ public sealed class DesktopOptions
     // a neighbour's help covers it), and what it sets; a setter returns an error text or null.
     private static readonly OptionRow[] OPTIONS =
     {
-        new("--data-dir", "PATH", new[] { "folder for records and settings (else $PAIRFALL_DATA_DIR,", "$XDG_DATA_HOME/pairfall or ~/.local/share/pairfall)" },
+        new("--data-dir", "PATH", new[] { "folder for records and settings (else $PAIRFALL_DATA_DIR,", DataFolder.DefaultDescription(DataFolder.Current) + ")" },
             (o, v) => v.Length == 0 ? "--data-dir needs a folder" : Set(() => o.DataDir = v)),
         new("--mode", "easy|hard", new[] { "skip the menu: start (or continue) a game of that mode" }, SetMode),
         new("--relaxed", null, new[] { "games start relaxed: no countdown, the clock counts up (with --mode, that mode's relaxed game)" },
@@ -116,27 +116,9 @@ public sealed class DesktopOptions
         return o;
     }
 
-    /// <summary>The records folder: the option, else $PAIRFALL_DATA_DIR, else $XDG_DATA_HOME/pairfall, else ~/.local/share/pairfall.</summary>
-    /// <summary>The data folder, as an absolute path; empty when there is none (no option, variable or home).</summary>
-    public static string ResolveDataDirectory(string? option, Func<string, string?> environment)
-    {
-        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var own = environment("PAIRFALL_DATA_DIR");
-        if (!string.IsNullOrEmpty(own)) return Path.GetFullPath(own);
-        // The XDG rules ignore a relative XDG_DATA_HOME.
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pairfall");
-        var home = environment("HOME");
-        // Without HOME the account's home; a user with no account entry gets "/" or nothing from .NET, which is
-        // no folder of theirs: no data folder rather than one at the top of the disk or under the working folder.
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (home == "/") home = "";
-        }
-        if (!Path.IsPathRooted(home)) return "";
-        return Path.Combine(home, ".local", "share", "pairfall");
-    }
+    /// <summary>The records folder: the option, else $PAIRFALL_DATA_DIR, else this system's own (see <see cref="DataFolder"/>).</summary>
+    public static string ResolveDataDirectory(string? option, Func<string, string?> environment) =>
+        DataFolder.Resolve(option, environment, DataFolder.Current);
 
     private static string Usage()
     {

@@ -49,22 +49,50 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>Peak resident memory in bytes: VmHWM from /proc where there is one.</summary>
-    public static long PeakResidentBytes()
+    /// <summary>
+    /// Peak resident memory in bytes, as each system counts it: VmHWM on Linux, the peak working set on Windows,
+    /// getrusage's maximum resident size on macOS; null where none can be had.
+    /// </summary>
+    public static long? PeakResidentBytes()
     {
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
+            if (OperatingSystem.IsWindows())
             {
-                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var parts = line[6..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length > 0 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var kb)) return kb * 1024;
+                using var self = Process.GetCurrentProcess();
+                return self.PeakWorkingSet64 > 0 ? self.PeakWorkingSet64 : null;
+            }
+            if (OperatingSystem.IsMacOS()) return MaxResidentBytes();
+            if (OperatingSystem.IsLinux())
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                {
+                    if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                    var parts = line[6..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length > 0 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var kb)) return kb * 1024;
+                }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        using var self = Process.GetCurrentProcess();
-        return self.PeakWorkingSet64;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException
+            or Win32Exception or DllNotFoundException or EntryPointNotFoundException) { }
+        return null;
     }
+
+    // struct rusage begins with two timevals; ru_maxrss follows, in bytes on macOS.
+    private static unsafe long? MaxResidentBytes()
+    {
+        var usage = stackalloc long[18];
+        if (getrusage(0, usage) != 0) return null;
+        return usage[4] > 0 ? usage[4] : null;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern unsafe int getrusage(int who, long* usage);
+
+    /// <summary>The report's memory line: the figure, or that this system does not give one.</summary>
+    public static string PeakMemoryLine(long? bytes) => bytes is { } b
+        ? string.Format(CultureInfo.InvariantCulture, "peak resident memory: {0:F1} MB", b / (1024.0 * 1024.0))
+        : "peak resident memory: not known on this system";
 
     /// <summary>How the running program was compiled, since start-up and memory depend on it.</summary>
     public static string BuildKind =>
@@ -86,7 +114,7 @@ public sealed class FrameStats
             string.Format(inv, "  present median {0:F2} ms, p99 {1:F2} ms", Percentile(_presentMs, 0.5), Percentile(_presentMs, 0.99)),
             string.Format(inv, "garbage collections: {0} / {1} / {2}", GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)),
             string.Format(inv, "start to first frame: {0:F0} ms", StartToFirstFrameMs ?? double.NaN),
-            string.Format(inv, "peak resident memory: {0:F1} MB", PeakResidentBytes() / (1024.0 * 1024.0)),
+            PeakMemoryLine(PeakResidentBytes()),
             string.Format(inv, "managed heap: {0:F1} MB, committed {1:F1} MB", GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0),
                 GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0)),
             "build: " + BuildKind,

@@ -23,6 +23,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StandardStreams.FillClosed();
+        WindowsConsole.AttachToParent();
         // A fault on a thread of its own would abort the process with a core dump: one line and an exit code instead.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -80,7 +81,7 @@ public static class Program
             return EXIT_NO_RESOURCES;
         }
         foreach (var note in StartFailure.BoundEnvironment()) ConsoleSink.Error("warning: " + note);
-        if (StartFailure.MissingPictures(Path.Combine(AppContext.BaseDirectory, "assets")) is { } noPictures)
+        if (StartFailure.MissingPictures(AssetFolder.Locate(AppContext.BaseDirectory)) is { } noPictures)
             return ShowStartMessage(options, StartFailure.CANNOT_START + ": " + noPictures, EXIT_DAMAGED_INSTALL,
                 () => (StartFailure.CANNOT_START, char.ToUpperInvariant(noPictures[0]) + noPictures[1..] + "."));
 

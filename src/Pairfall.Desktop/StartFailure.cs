@@ -74,11 +74,11 @@ public static class StartFailure
     public static string? MissingPictures(string assetsDir)
     {
         // The packed files stand in for the pictures they were made from.
-        var packedAtlas = File.Exists(Path.Combine(assetsDir, Pictures.AtlasPage.FILE));
+        var packedAtlas = Pictures.PackedFile.Exists(Path.Combine(assetsDir, Pictures.AtlasPage.FILE));
         foreach (var folder in Pictures.AtlasSources.FOLDERS.Append("backgrounds"))
         {
             var dir = Path.Combine(assetsDir, folder);
-            var packed = folder == "backgrounds" ? Any(Path.Combine(assetsDir, Pictures.PackedPicture.FOLDER, folder), "*" + Pictures.PackedPicture.EXTENSION) : packedAtlas;
+            var packed = folder == "backgrounds" ? Any(Path.Combine(assetsDir, Pictures.PackedPicture.FOLDER, folder), "*" + Pictures.PackedPicture.EXTENSION + "*") : packedAtlas;
             if (!packed && !Any(dir, "*.png")) return $"the game's pictures are missing from {dir}; reinstall the game";
         }
         return null;

@@ -62,16 +62,45 @@ public sealed class DesktopOptionsTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    // Each system's own folder; the option and $PAIRFALL_DATA_DIR win on all of them.
     [Theory]
-    [InlineData("/opt/flag", "/env/own", "/xdg", "/home/u", "/opt/flag")]
-    [InlineData(null, "/env/own", "/xdg", "/home/u", "/env/own")]
-    [InlineData(null, "", "/xdg", "/home/u", "/xdg/pairfall")]
-    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/pairfall")]
-    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/pairfall")]
-    [InlineData(null, null, null, "relative/home", "")]
-    public void The_data_folder_follows_option_then_environment(string? option, string? own, string? xdg, string home, string expected)
+    [InlineData(HostSystem.Linux, "/opt/flag", "/env/own", "/xdg", "/home/u", "/opt/flag")]
+    [InlineData(HostSystem.Linux, null, "/env/own", "/xdg", "/home/u", "/env/own")]
+    [InlineData(HostSystem.Linux, null, "", "/xdg", "/home/u", "/xdg/pairfall")]
+    [InlineData(HostSystem.Linux, null, null, "relative/xdg", "/home/u", "/home/u/.local/share/pairfall")]
+    [InlineData(HostSystem.Linux, null, null, null, "/home/u/", "/home/u/.local/share/pairfall")]
+    [InlineData(HostSystem.Linux, null, null, null, "relative/home", "")]
+    [InlineData(HostSystem.MacOS, null, null, "/xdg", "/Users/u", "/Users/u/Library/Application Support/Pairfall")]
+    [InlineData(HostSystem.MacOS, "/opt/flag", "/env/own", null, "/Users/u", "/opt/flag")]
+    [InlineData(HostSystem.MacOS, null, "/env/own", null, "/Users/u", "/env/own")]
+    [InlineData(HostSystem.Windows, null, null, "/xdg", "/home/u", @"C:\Users\u\AppData\Roaming\Pairfall")]
+    [InlineData(HostSystem.Windows, "/opt/flag", null, null, null, "/opt/flag")]
+    [InlineData(HostSystem.Windows, null, "/env/own", null, null, "/env/own")]
+    public void The_data_folder_follows_option_then_environment_then_the_system(HostSystem system, string? option, string? own, string? xdg, string? home, string expected)
     {
-        var env = new Dictionary<string, string?> { ["PAIRFALL_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DesktopOptions.ResolveDataDirectory(option, k => env.GetValueOrDefault(k)));
+        var env = new Dictionary<string, string?>
+        {
+            ["PAIRFALL_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home,
+            ["APPDATA"] = @"C:\Users\u\AppData\Roaming", ["USERPROFILE"] = @"C:\Users\u",
+        };
+        Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k), system));
+    }
+
+    // %APPDATA% missing or relative (a broken environment): the profile's roaming folder, never the working folder.
+    [Theory]
+    [InlineData(@"D:\Roam\", null, @"D:\Roam\Pairfall")]
+    [InlineData(@"\\server\home\u\AppData", null, @"\\server\home\u\AppData\Pairfall")]
+    [InlineData("", @"C:\Users\u", @"C:\Users\u\AppData\Roaming\Pairfall")]
+    [InlineData("Roaming", @"E:\Profiles\u\", @"E:\Profiles\u\AppData\Roaming\Pairfall")]
+    public void Windows_keeps_the_records_in_roaming_application_data(string? appData, string? profile, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["APPDATA"] = appData, ["USERPROFILE"] = profile };
+        Assert.Equal(expected, DataFolder.Resolve(null, k => env.GetValueOrDefault(k), HostSystem.Windows));
+    }
+
+    [Fact]
+    public void The_help_names_this_systems_folder()
+    {
+        Assert.Contains(DataFolder.DefaultDescription(DataFolder.Current), DesktopOptions.USAGE);
     }
 }

@@ -224,6 +224,67 @@ public sealed class PackedPictureTests
         }
     }
 
+    // A player's package carries the packed files deflated: they read back byte for byte, and a file that would
+    // inflate past any picture, or ends early, is refused rather than held in memory or read on.
+    [Fact]
+    public void A_deflated_packed_file_reads_as_the_plain_one_and_a_runaway_or_cut_one_is_refused()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pf-packed-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var rgba = new byte[16 * 8 * 4];
+            for (var i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i % 4 == 3 ? 255 : i * 7);
+            var plain = PackedPicture.Encode(rgba, 16, 8, new byte[] { 1, 2, 3 });
+            var path = Path.Combine(dir, "bg.dxt");
+            Assert.False(PackedPicture.Exists(path));
+            Deflate(path + PackedPicture.COMPRESSED, plain);
+            Assert.True(PackedPicture.Exists(path));
+            Assert.Equal(plain, PackedPicture.Read(path));
+
+            var runaway = Path.Combine(dir, "big.dxt");
+            Deflate(runaway + PackedPicture.COMPRESSED, new byte[8192 * 8192 / 2 + 4096]);
+            Assert.Throws<InvalidDataException>(() => PackedPicture.Read(runaway));
+
+            // The atlas page deflated opens as the plain one, and one cut short says so instead of reading on.
+            var plainPage = Path.Combine(RepoAssets(), AtlasPage.HALF_FILE);
+            var page = Path.Combine(dir, "atlas-half.bin");
+            Deflate(page + PackedFile.COMPRESSED, File.ReadAllBytes(plainPage));
+            var expected = AtlasPage.Open(plainPage, out _)!;
+            var opened = AtlasPage.Open(page, out var problem);
+            Assert.Null(problem);
+            Assert.Equal(expected.Places.OrderBy(p => p.Key), opened!.Places.OrderBy(p => p.Key));
+            using (var stream = PackedFile.Open(page, out var length))
+            {
+                Assert.Equal(new FileInfo(plainPage).Length, length);
+                PackedFile.Skip(stream, length - 16);
+                var end = new byte[16];
+                stream.ReadExactly(end);
+                Assert.Equal(File.ReadAllBytes(plainPage)[^16..], end);
+            }
+            var whole = File.ReadAllBytes(page + PackedFile.COMPRESSED);
+            var cut = Path.Combine(dir, "cut.bin");
+            File.WriteAllBytes(cut + PackedFile.COMPRESSED, whole[..(whole.Length / 2)].Concat(whole[^8..]).ToArray());
+            // Its header still reads; its levels end in an error the loader catches, never in pictures read short.
+            using (var stream = PackedFile.Open(cut, out var length))
+            {
+                var error = Record.Exception(() => PackedFile.Skip(stream, length));
+                Assert.True(error is IOException or InvalidDataException, "a cut file read to its end: " + error);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void Deflate(string path, byte[] bytes)
+    {
+        using var file = File.Create(path);
+        using var gzip = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionLevel.Fastest);
+        gzip.Write(bytes);
+    }
+
     public static readonly TheoryData<string, int[], int> BLOCKS = new()
     {
         // One colour, wherever it falls between the 5-6-5 steps: within half a step.

@@ -58,8 +58,8 @@ public sealed class AtlasPage
                 for (var level = 0; level < levels; level++) texture.SetData(level, null, _levels[level], 0, _levels[level].Length);
                 return texture;
             }
-            using var file = new FileStream(_path!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            // The content's checksum is taken on the way, so the file is read only once.
+            using var file = PackedFile.Open(_path!, out _);
+            // The content's checksum is taken on the way (plain or deflated, the same bytes), so it is read only once.
             using var sum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             var strip = new byte[Math.Max(Width * Height * 4, (int)_dataOffset)];
             file.ReadExactly(strip, 0, (int)_dataOffset);
@@ -111,8 +111,8 @@ public sealed class AtlasPage
         problem = null;
         try
         {
-            if (!File.Exists(path)) return null;
-            using var file = File.OpenRead(path);
+            if (!PackedFile.Exists(path)) return null;
+            using var file = PackedFile.Open(path, out var length);
             using var r = new BinaryReader(file, Encoding.UTF8);
             if (!r.ReadBytes(MAGIC.Length).AsSpan().SequenceEqual(MAGIC)) { problem = "not a packed atlas"; return null; }
             int width = r.ReadInt32(), height = r.ReadInt32(), levels = r.ReadInt32(), count = r.ReadInt32();
@@ -141,10 +141,10 @@ public sealed class AtlasPage
                 var (w, h) = LevelSize(width, height, level);
                 data += (long)w * h * 4;
             }
-            if (file.Length - file.Position != data) { problem = "its levels are cut short or overlong"; return null; }
+            if (length - file.Position != data) { problem = "its levels are cut short or overlong"; return null; }
             return new AtlasPage(width, height, places, halved, levels, path, file.Position) { _expected = expected };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException)
         {
             problem = e.Message;
             return null;

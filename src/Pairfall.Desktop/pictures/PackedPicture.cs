@@ -12,6 +12,7 @@ public static class PackedPicture
 {
     public const string FOLDER = "packed";
     public const string EXTENSION = ".dxt";
+    public const string COMPRESSED = PackedFile.COMPRESSED;
     private static readonly byte[] MAGIC = "PFDXT1\0\0"u8.ToArray();
     private const int HEADER = 8 + 4 + 4 + 32;
     public const int MAX_SIDE = 8192;
@@ -46,14 +47,54 @@ public static class PackedPicture
     public static byte[]? SourceDigest(byte[] packed) =>
         packed.Length >= HEADER && packed.AsSpan(0, 8).SequenceEqual(MAGIC) ? packed[16..48] : null;
 
+    /// <summary>Whether the packed file is there, plain or deflated.</summary>
+    public static bool Exists(string path) => PackedFile.Exists(path);
+
+    /// <summary>
+    /// The packed file's bytes, plain or deflated (<see cref="PackedFile"/>). Throws what reading throws; a file that
+    /// says it is larger than the largest picture is damaged (InvalidDataException), and is not read.
+    /// </summary>
+    public static byte[] Read(string path)
+    {
+        using var stream = PackedFile.Open(path, out var length);
+        if (length > HEADER + (long)MAX_SIDE * MAX_SIDE / 2) throw new InvalidDataException(Path.GetFileName(path) + " is larger than any picture");
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        // Anything after the stated length means the file is not what it says.
+        if (stream.ReadByte() != -1) throw new InvalidDataException(Path.GetFileName(path) + " is longer than it says");
+        return bytes;
+    }
+
+    /// <summary>The picture as plain RGBA for a driver that keeps no block-compressed textures; null when damaged.</summary>
+    public static Texture2D? LoadDecoded(GraphicsDevice device, string path, byte[]? expected)
+    {
+        var bytes = Read(path);
+        if (!IsWhole(bytes) || !Matches(bytes, expected)) return null;
+        var (w, h, rgba) = Decode(bytes);
+        var texture = new Texture2D(device, w, h);
+        texture.SetData(rgba);
+        return texture;
+    }
+
+    private static bool IsWhole(byte[] bytes)
+    {
+        if (SourceDigest(bytes) == null) return false;
+        var w = BitConverter.ToInt32(bytes, 8);
+        var h = BitConverter.ToInt32(bytes, 12);
+        return w is >= 4 and <= MAX_SIDE && h is >= 4 and <= MAX_SIDE && w % 4 == 0 && h % 4 == 0 && bytes.Length == HEADER + w / 4 * (h / 4) * 8;
+    }
+
+    // The content's checksum as the asset build listed it; a file it does not list is not trusted either.
+    private static bool Matches(byte[] bytes, byte[]? expected) => expected != null && SHA256.HashData(bytes).AsSpan().SequenceEqual(expected);
+
     /// <summary>The picture as a block-compressed texture; null when the file is damaged or its checksum differs.</summary>
     /// <exception cref="NotSupportedException">The driver cannot keep block-compressed textures.</exception>
     /// <param name="expected">The checksum the file's content must have; null when none is known, which refuses it.</param>
     public static Texture2D? Load(GraphicsDevice device, string path, byte[]? expected)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = Read(path);
         if (SourceDigest(bytes) == null) return null;
-        if (expected == null || !SHA256.HashData(bytes).AsSpan().SequenceEqual(expected)) return null;
+        if (!Matches(bytes, expected)) return null;
         var w = BitConverter.ToInt32(bytes, 8);
         var h = BitConverter.ToInt32(bytes, 12);
         if (w is < 4 or > MAX_SIDE || h is < 4 or > MAX_SIDE || w % 4 != 0 || h % 4 != 0 || bytes.Length != HEADER + w / 4 * (h / 4) * 8) return null;

@@ -160,7 +160,17 @@ public sealed class TextureLibrary : IDisposable
             own = true;
             return packed;
         }
-        if (!File.Exists(path)) return Missing(name, "no file " + path);
+        if (!File.Exists(path))
+        {
+            // A player's package carries a background only packed: where the driver keeps no blocks, they are
+            // decoded here instead.
+            if (_noBlockTextures && LoadDecodedPacked(name) is { } decoded)
+            {
+                own = true;
+                return decoded;
+            }
+            return Missing(name, "no file " + path);
+        }
         try
         {
             using var stream = File.OpenRead(path);
@@ -181,7 +191,7 @@ public sealed class TextureLibrary : IDisposable
     private SpriteImage? LoadPacked(string name)
     {
         var packed = PackedPicture.PathOf(_assetsDir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name);
-        if (!File.Exists(packed)) return null;
+        if (!PackedPicture.Exists(packed)) return null;
         try
         {
             var relative = Path.GetRelativePath(_assetsDir, packed).Replace('\\', '/');
@@ -198,7 +208,7 @@ public sealed class TextureLibrary : IDisposable
             _owned.Add(texture);
             return new SpriteImage(texture, texture.Bounds, Opaque: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
@@ -207,6 +217,23 @@ public sealed class TextureLibrary : IDisposable
             // This driver keeps no block-compressed textures (or refused one): the PNGs serve from now on.
             _noBlockTextures = true;
             _console.Warning("Packed pictures cannot be used here (" + e.Message + "); the PNGs are decoded instead.");
+            return null;
+        }
+    }
+
+    private SpriteImage? LoadDecodedPacked(string name)
+    {
+        var packed = PackedPicture.PathOf(_assetsDir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name);
+        if (!PackedPicture.Exists(packed)) return null;
+        try
+        {
+            var relative = Path.GetRelativePath(_assetsDir, packed).Replace('\\', '/');
+            if (PackedPicture.LoadDecoded(_device, packed, PackedChecksums.Expected(_assetsDir, relative)) is not { } texture) return null;
+            _owned.Add(texture);
+            return new SpriteImage(texture, texture.Bounds, Opaque: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
+        {
             return null;
         }
     }
@@ -261,7 +288,7 @@ public sealed class TextureLibrary : IDisposable
     private AtlasPage? OpenChecked(string file, out string? problem)
     {
         var path = Path.Combine(_assetsDir, file);
-        if (!File.Exists(path))
+        if (!PackedFile.Exists(path))
         {
             problem = null;
             return null;
