@@ -16,6 +16,9 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>How long one call into the sound library may take before sound is given up.</summary>
     public static readonly TimeSpan TIME_LIMIT = TimeSpan.FromSeconds(2);
+    /// <summary>Opening the device may take longer on a slow system (a Bluetooth device, Wine): it gets more.</summary>
+    public static readonly TimeSpan OPEN_LIMIT = TimeSpan.FromSeconds(10);
+    private volatile bool _opened;
     /// <summary>How long closing waits for the sound thread before the game ends without it.</summary>
     public static readonly TimeSpan CLOSE_LIMIT = TimeSpan.FromMilliseconds(500);
     // More queued work than any burst of sounds makes means the thread has fallen behind for good.
@@ -68,7 +71,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         }
         if (_failure is { } failure) GoSilent(failure);
         else if (Interlocked.Read(ref _callStarted) is var started and > 0 &&
-                 Stopwatch.GetElapsedTime(started) > TIME_LIMIT)
+                 Stopwatch.GetElapsedTime(started) > (_opened ? TIME_LIMIT : OPEN_LIMIT))
             GoSilent("the sound device does not answer");
     }
 
@@ -213,6 +216,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         {
             _failure = "no sound device could be opened";
         }
+        _opened = true;
     }
 
     private SoundEffect EffectOf(AudioClip clip)
