@@ -8,6 +8,7 @@ namespace Pairfall.Desktop.Tests;
 /// first frame is already sharp), both from the packed file.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class AtlasPageWindowTests : IClassFixture<LargeScreen>
 {
     private readonly XServer _x;

@@ -4,6 +4,7 @@ namespace Pairfall.Desktop.Tests;
 
 /// <summary>The demo in the real window: it removes pairs by itself, a key brings the menu back, and no record is written.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class DemoWindowTests
 {
     private readonly XServer _x;

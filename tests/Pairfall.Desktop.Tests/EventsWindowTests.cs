@@ -13,6 +13,7 @@ namespace Pairfall.Desktop.Tests;
 /// same scene built headless (ScreenLayout); every test waits for what the screen shows.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class EventsWindowTests
 {
     private const int TOLERANCE = 14;

@@ -10,6 +10,7 @@ namespace Pairfall.Desktop.Tests;
 /// ones would name a tick whose change went unnoticed.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class FramePacingWindowTests
 {
     private readonly XServer _x;

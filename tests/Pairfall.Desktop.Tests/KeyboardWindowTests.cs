@@ -10,6 +10,7 @@ namespace Pairfall.Desktop.Tests;
 /// the cells of a removable pair and where its cursor is (--print-pair), so the test walks the cursor there.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class KeyboardWindowTests
 {
     private readonly XServer _x;

@@ -5,6 +5,7 @@ using System.Xml.Linq;
 namespace Pairfall.Desktop.Tests;
 
 /// <summary>What tools/package.sh hands a player: the layout each system expects, and nothing twice or for debugging.</summary>
+[Trait("Category", "Long")]
 public sealed class PackagingTests
 {
     private static readonly string ROOT = FindRoot();

@@ -4,6 +4,7 @@ namespace Pairfall.Desktop.Tests;
 
 /// <summary>A pause hides the board in the real window, and Resume brings back exactly the picture it hid.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class PauseWindowTests
 {
     private readonly XServer _x;

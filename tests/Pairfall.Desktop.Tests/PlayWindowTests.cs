@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Pairfall.Game;
 using Pairfall.Platform.Widgets;
@@ -11,16 +10,12 @@ namespace Pairfall.Desktop.Tests;
 /// pixels the X server holds for the window.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class PlayWindowTests
 {
-    private const int W = 1280;
-    private const int H = 720;
     private readonly XServer _x;
 
     public PlayWindowTests(XServer x) => _x = x;
-
-    private ScreenImage Shown(string window) =>
-        X11Capture.Window(_x.Display!, ulong.Parse(window, CultureInfo.InvariantCulture), W, H);
 
     /// <summary>The X server's picture of the window once ready holds for it, failing with the message otherwise.</summary>
     private ScreenImage ShownWhere(GameRun run, string window, Func<ScreenImage, bool> ready, string failure, int timeoutMs = 20000)
@@ -28,7 +23,7 @@ public sealed class PlayWindowTests
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var shot = Shown(window);
+            var shot = run.Picture();
             if (ready(shot)) return shot;
             Assert.False(run.HasExited, "the game ended\n" + run.StdErr);
             Assert.True(clock.ElapsedMilliseconds < timeoutMs, failure);

@@ -10,6 +10,7 @@ namespace Pairfall.Desktop.Tests;
 /// paused when the window goes away, the running game stored on SIGTERM, and closed standard streams.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class RecordsWindowTests
 {
     private readonly XServer _x;

@@ -11,6 +11,7 @@ namespace Pairfall.Desktop.Tests;
 
 /// <summary>The screenshot tool's screens: each is reached the way a player gets there and shows what it is named for.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class ScreenPresetTests
 {
     // As tools/screenshots.sh sets them: a banner at once, no full-window adverts.

@@ -11,6 +11,7 @@ namespace Pairfall.Desktop.Tests;
 /// look at come from the same scene built headless (ScreenLayout); screenshots are judged by pixel statistics.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class ScreensWindowTests
 {
     private const int TOLERANCE = 10;

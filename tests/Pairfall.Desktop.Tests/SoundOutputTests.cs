@@ -4,6 +4,7 @@ namespace Pairfall.Desktop.Tests;
 
 /// <summary>Sound through OpenAL, heard by OpenAL Soft's WAV writer; and the silent path without a device.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class SoundOutputTests
 {
     private readonly XServer _x;

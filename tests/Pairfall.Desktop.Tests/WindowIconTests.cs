@@ -5,6 +5,7 @@ namespace Pairfall.Desktop.Tests;
 
 /// <summary>The window names its own icon to the window manager (the title bar, the task switcher).</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class WindowIconTests
 {
     private readonly XServer _x;

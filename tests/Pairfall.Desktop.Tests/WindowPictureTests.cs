@@ -10,6 +10,7 @@ namespace Pairfall.Desktop.Tests;
 /// screen are seen with a window manager and without one.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class WindowPictureTests : IClassFixture<LargeScreen>, IClassFixture<BareScreen>
 {
     private readonly XServer _managed;

@@ -11,6 +11,7 @@ namespace Pairfall.Desktop.Tests;
 /// a drawn tile takes that tile. Where things are comes from the same scene built headless at the same size.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class WindowSizeTests : IClassFixture<LargeScreen>
 {
     private readonly XServer _x;

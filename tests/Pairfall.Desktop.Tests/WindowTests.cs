@@ -9,6 +9,7 @@ namespace Pairfall.Desktop.Tests;
 
 /// <summary>The real game in a real window: what it draws, how it takes the mouse and keys, and how it ends.</summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class WindowTests
 {
     private readonly XServer _x;

@@ -108,7 +108,8 @@ internal static class DialogFactory
         SceneUi.Panel(card, "Divider", new UiRect(476f, 84f, 3f, 428f), Palette.CardLine, 0f);
         var tableEasy = TopTen(card, "TableEasy", 494f, Texts.EasyTenBest, Palette.Go);
         var tableHard = TopTen(card, "TableHard", 844f, Texts.HardTenBest, Palette.Warm);
-        SceneUi.Label(card, "Legend", new UiRect(494f, 516f, 690f, 24f), Texts.HelpLegend, 19f, Palette.InkSoft, TextAlign.Left);
+        // Under both halves of the card, so the letters' meanings fit in every language.
+        SceneUi.Label(card, "Legend", new UiRect(40f, 514f, HIGH_SCORE_W - 80f, 24f), Texts.HelpLegend, 19f, Palette.InkSoft);
         var close = SceneUi.Button(card, "BtnClose", new UiRect((HIGH_SCORE_W - 220f) * 0.5f, 540f, 220f, 60f), Texts.Close, Palette.Calm);
         // Which games the two tables show: timed or relaxed, all or only those nothing helped.
         var relaxed = Toggle(card, "ToggleRelaxed", new UiRect(40f, 548f, 200f, 44f), Texts.RelaxedTables);

@@ -54,11 +54,11 @@ internal static class HudFactory
             Texts.UndoPenalty.Count(GameMan.UNDO_PENALTY), 19f, Rgba.White);
         undo.Interactable = false;
         // Beside it, what does an undone step again (and gives its points back).
-        var redo = SceneUi.Button(o, "BtnRedo", new UiRect(900f, 7f, 70f, 48f), Texts.Redo, Palette.Calm, 22f);
+        var redo = SceneUi.Button(o, "BtnRedo", new UiRect(898f, 7f, 78f, 48f), Texts.Redo, Palette.Calm, 20f);
         redo.PinX = UiPin.End;
         redo.Interactable = false;
 
-        var hint = SceneUi.Button(o, "BtnHint", new UiRect(976f, 7f, 160f, 48f), "", Palette.Go);
+        var hint = SceneUi.Button(o, "BtnHint", new UiRect(980f, 7f, 160f, 48f), "", Palette.Go);
         hint.PinX = UiPin.End;
         SceneUi.Label(hint.Owner, "Caption", new UiRect(0f, 0f, 108f, 48f), Texts.Hint, 28f, Rgba.White, bold: true);
         SceneUi.Image(hint.Owner, "Badge", new UiRect(110f, 7f, 48f, 34f), Palette.GoDark, radius: 17f);
@@ -69,7 +69,7 @@ internal static class HudFactory
             SceneUi.Label(video.Owner, "Caption", new UiRect(0f, 0f, 40f, 32f), Texts.AdMark, 20f, Palette.Ink, bold: true);
         video.Owner.SetActive(false);
 
-        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1146f, 7f, 110f, 48f), Texts.Pause, Palette.Calm, 28f);
+        var pause = SceneUi.Button(o, "BtnPause", new UiRect(1144f, 7f, 112f, 48f), Texts.Pause, Palette.Calm, 28f);
         pause.PinX = UiPin.End;
 
         return new Hud

@@ -10,6 +10,7 @@ namespace Pairfall.Tests.Platform;
 /// <summary>
 /// Kills a child process that writes records in a loop and checks that the file always holds one whole generation.
 /// </summary>
+[Trait("Category", "Long")]
 public class RecordStoreCrashTests : IDisposable
 {
     private const int SIGKILL_RUNS = 200;

@@ -14,6 +14,7 @@ namespace Pairfall.Tests.Stress;
 /// so at most the pair being drawn is lost and never a state from before a time-out; and it must continue.
 /// </summary>
 [Collection("Scene")]
+[Trait("Category", "Long")]
 public class GameKillTests : IDisposable
 {
     private const int RUNS = 200;

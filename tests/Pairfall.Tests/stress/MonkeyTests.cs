@@ -20,6 +20,7 @@ namespace Pairfall.Tests.Stress;
 /// run out. The probe checks the game's rules after every frame.
 /// </summary>
 [Collection("Scene")]
+[Trait("Category", "Long")]
 public class MonkeyTests
 {
     private const int SEEDS = 20;

@@ -15,6 +15,7 @@ namespace Pairfall.Tests.Stress;
 /// shuffles, a save and continue and rescues: afterwards nothing the games made is left running or alive.
 /// </summary>
 [Collection("Scene")]
+[Trait("Category", "Long")]
 public class SoakTests
 {
     private const int GAMES = 50;
