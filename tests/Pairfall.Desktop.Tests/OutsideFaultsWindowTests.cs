@@ -11,6 +11,7 @@ namespace Pairfall.Desktop.Tests;
 /// never aborts, and stores the running game on every ending.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class OutsideFaultsWindowTests
 {
     private const int SIGQUIT = 3, SIGUSR2 = 12, SIGALRM = 14, SIGXCPU = 24, SIGPWR = 30;
