@@ -320,9 +320,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // is swapped as usual.
         if (_subBuffer != null && _presentArea is { } area)
         {
-            if (!area.IsEmpty) _subBuffer.Present(area);
+            var pp = GraphicsDevice.PresentationParameters;
+            var sent = area.IsEmpty || _subBuffer.Present(area, pp.BackBufferWidth, pp.BackBufferHeight);
             _redraw.NoteArea(Engine.FrameCount, area.X, area.Y, area.Width, area.Height);
             _redraw.MarkPresented(Engine.FrameCount, whole: false);
+            // The window changed size under the frame: it goes out whole next.
+            if (!sent) _redraw.Invalidate();
         }
         else
         {

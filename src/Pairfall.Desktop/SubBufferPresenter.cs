@@ -82,19 +82,24 @@ internal sealed unsafe class SubBufferPresenter
         return new SubBufferPresenter(copy, getDrawable, queryDrawable, attributes, display) { Renderer = renderer };
     }
 
-    /// <summary>Copies a rectangle of the back buffer (window pixels, y down) to the window.</summary>
-    public void Present(Rectangle area)
+    /// <summary>
+    /// Copies a rectangle of the back buffer (window pixels, y down) to the window; false, copying nothing, when the
+    /// window no longer has the back buffer's size (a resize on its way): the rasteriser's image is still the old
+    /// size, and the frame must then go out whole once the resize is taken.
+    /// </summary>
+    public bool Present(Rectangle area, int backWidth, int backHeight)
     {
         var drawable = _currentDrawable();
-        if (drawable == IntPtr.Zero) return;
-        // The window may not have the back buffer's size yet (or any longer): the copy must stay inside it.
+        if (drawable == IntPtr.Zero) return false;
         uint w = 0, h = 0;
         _queryDrawable(_display, drawable, GLX_WIDTH, &w);
         _queryDrawable(_display, drawable, GLX_HEIGHT, &h);
-        area = Rectangle.Intersect(area, new Rectangle(0, 0, (int)w, (int)h));
-        if (area.Width <= 0 || area.Height <= 0) return;
-        // GL counts rows from the bottom.
-        _copy(_display, drawable, area.X, (int)h - area.Bottom, area.Width, area.Height);
+        if (w != backWidth || h != backHeight) return false;
+        area = Rectangle.Intersect(area, new Rectangle(0, 0, backWidth, backHeight));
+        if (area.Width <= 0 || area.Height <= 0) return true;
+        // GL counts rows from the bottom of the image it drew.
+        _copy(_display, drawable, area.X, backHeight - area.Bottom, area.Width, area.Height);
+        return true;
     }
 
     /// <summary>Before a whole frame is drawn: notes whether the window has the back buffer's size now.</summary>

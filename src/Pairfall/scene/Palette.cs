@@ -17,11 +17,12 @@ internal static class Palette
     public static readonly Rgba Gold = Rgba.FromHex("#F2C14E");
     /// <summary>Gold dark enough to read on the cream cards.</summary>
     public static readonly Rgba GoldInk = Rgba.FromHex("#A66F0E");
-    public static readonly Rgba Go = Rgba.FromHex("#2E9E6B");
+    // Button fills stay dark enough for white captions to read at 4.5:1 or better.
+    public static readonly Rgba Go = Rgba.FromHex("#237C57");
     public static readonly Rgba GoDark = Rgba.FromHex("#1F7550");
-    public static readonly Rgba Calm = Rgba.FromHex("#3D7BD9");
-    public static readonly Rgba Warm = Rgba.FromHex("#E07A5F");
-    public static readonly Rgba Quiet = Rgba.FromHex("#7A8699");
+    public static readonly Rgba Calm = Rgba.FromHex("#3070D2");
+    public static readonly Rgba Warm = Rgba.FromHex("#B44E35");
+    public static readonly Rgba Quiet = Rgba.FromHex("#687488");
     public static readonly Rgba BarBack = Rgba.FromHex("#1D2B40");
     public static readonly Rgba BarFill = Rgba.FromHex("#F2C14E");
     /// <summary>The time bar in the last fifth of the level time, and the bright side of its pulse.</summary>

@@ -93,6 +93,8 @@ internal sealed class AdOverlay
             Language.Show(b, () => Texts.AdvertClose);
             b.FontSize = 28f;
             b.Color = accent;
+            // The accents are bright: dark text reads on every one of them, white on none.
+            b.CaptionColor = Rgba.FromHex("#0B1020");
             b.Rect = new UiRect(CARD_W - 230f, 28f, 200f, 60f);
         });
         close.Clicked += onClose;

@@ -8,7 +8,7 @@ public sealed class UiButton : UiElement
 {
     private string _caption = "";
     private bool _interactable = true;
-    private Rgba _color = Rgba.FromHex("#3D7BD9");
+    private Rgba _color = Rgba.FromHex("#3070D2");
     private Rgba _captionColor = Rgba.White;
     private Rgba _disabledColor = Rgba.FromHex("#9AA3AD");
     private float _fontSize = 28f;
