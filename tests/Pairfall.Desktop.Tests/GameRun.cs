@@ -57,6 +57,8 @@ public sealed class GameRun : IDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // Only the virtual controller reads it.
+            RedirectStandardInput = true,
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
@@ -498,6 +500,13 @@ public sealed class GameRun : IDisposable
     public void PressKey(string window, string key)
     {
         Assert.Equal(0, Tool.Run(X.Xdotool!, new[] { "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key }, X.Display).Code);
+    }
+
+    /// <summary>Sends lines to the game's standard input (the virtual controller's commands).</summary>
+    public void Send(params string[] lines)
+    {
+        foreach (var line in lines) _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
     }
 
     /// <summary>Types the keys 8 ms apart, faster than the game's frames.</summary>
