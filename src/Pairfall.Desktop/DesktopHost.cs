@@ -176,7 +176,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // pictures and the scene are loaded.
         SdlWindow.TryShow(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _input = new DesktopInput(Window, _options.VirtualPad ? VirtualPad.TryStart() : null);
+        _input = new DesktopInput(Window, _options.VirtualPad ? VirtualPad.TryStart(_pacer.Wake) : null);
         Engine.InputSource = _input;
         var pp = GraphicsDevice.PresentationParameters;
         Engine.Viewport.Resize(pp.BackBufferWidth, pp.BackBufferHeight);

@@ -91,7 +91,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     /// <summary>Whether something waits for the game to read: a key, a click, a drag, a resize or the focus lost.</summary>
     public bool HasPending => _tapped.Count > 0 || _resize != null || _focusLost || _upPending
         || (_events != null ? _events.Pending : (Mouse.GetState().LeftButton == ButtonState.Pressed) != _held)
-        || PadsChanged();
+        || PadsChanged() || _virtualPad?.Busy == true;
 
     /// <summary>Whether the window's picture was lost or uncovered since the last call.</summary>
     public bool TakeExposed() => _events?.TakeExposed() ?? false;
@@ -129,7 +129,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
         }
         _virtualPad?.Tick();
         var padChanged = ReadPads(frame);
-        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null || padChanged;
+        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null || padChanged
+            || _virtualPad?.Busy == true;
         return frame;
     }
 

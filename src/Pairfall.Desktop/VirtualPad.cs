@@ -50,8 +50,14 @@ public sealed unsafe class VirtualPad
         _close = (delegate* unmanaged[Cdecl]<IntPtr, void>)close;
     }
 
-    /// <summary>Plugs the virtual controller in and starts reading standard input; null (with a warning) where SDL has no virtual joysticks.</summary>
-    public static VirtualPad? TryStart()
+    /// <summary>A line is waiting or being carried out: the host steps at its frame rate until it is done.</summary>
+    public bool Busy => _current != null || !_lines.IsEmpty;
+
+    /// <summary>
+    /// Plugs the virtual controller in and starts reading standard input, waking the host's loop for each line; null
+    /// (with a warning) where SDL has no virtual joysticks.
+    /// </summary>
+    public static VirtualPad? TryStart(Action wake)
     {
         if (!SdlWindow.TryGetFunction("SDL_JoystickAttachVirtual", out var attach) || !SdlWindow.TryGetFunction("SDL_JoystickDetachVirtual", out var detach)
             || !SdlWindow.TryGetFunction("SDL_JoystickOpen", out var open) || !SdlWindow.TryGetFunction("SDL_JoystickSetVirtualButton", out var button)
@@ -64,7 +70,11 @@ public sealed unsafe class VirtualPad
         if (!pad.Plug()) return null;
         var reader = new Thread(() =>
         {
-            while (Console.In.ReadLine() is { } line) pad._lines.Enqueue(line.Trim());
+            while (Console.In.ReadLine() is { } line)
+            {
+                pad._lines.Enqueue(line.Trim());
+                wake();
+            }
         }) { IsBackground = true, Name = "virtual pad" };
         reader.Start();
         return pad;
