@@ -8,6 +8,7 @@ namespace Pairfall.Desktop.Tests;
 /// from standard input, plays an Easy level to its end, and is pulled out and plugged in again on the way.
 /// </summary>
 [Collection("Window")]
+[Trait("Category", "Window")]
 public sealed class PadWindowTests
 {
     private readonly XServer _x;
