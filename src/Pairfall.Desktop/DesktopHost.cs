@@ -241,7 +241,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // first input after the start is drawn whole, since the window may not have held the first frames.
         if (input)
         {
-            _redraw.NoteInput(Engine.FrameCount);
+            // Traced for the player's own input only: a resize from the window manager may show nothing new.
+            if (_input!.LastFramePressed) _redraw.NoteInput(Engine.FrameCount);
             if (!_inputSeen) _redraw.Invalidate();
             _inputSeen = true;
         }

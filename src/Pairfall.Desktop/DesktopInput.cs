@@ -88,6 +88,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
     /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
     public bool LastFrameActive { get; private set; }
 
+    /// <summary>Whether the last frame read carried the player's own input: a press, a release, a key or a controller.</summary>
+    public bool LastFramePressed { get; private set; }
+
     /// <summary>Whether something waits for the game to read: a key, a click, a drag, a resize or the focus lost.</summary>
     public bool HasPending => _tapped.Count > 0 || _resize != null || _focusLost || _upPending
         || (_events != null ? _events.Pending : (Mouse.GetState().LeftButton == ButtonState.Pressed) != _held)
@@ -129,8 +132,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
         }
         _virtualPad?.Tick();
         var padChanged = ReadPads(frame);
-        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null || padChanged
-            || _virtualPad?.Busy == true;
+        LastFramePressed = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || padChanged;
+        LastFrameActive = LastFramePressed || frame.Resize != null || _virtualPad?.Busy == true;
         return frame;
     }
 
