@@ -104,10 +104,6 @@ public sealed class DealEntry : Component
         _field.Text = digits + "|";
     }
 
-    private static bool Take(InputState input, Key key)
-    {
-        if (!input.IsKeyPressed(key)) return false;
-        input.ConsumeKey(key);
-        return true;
-    }
+    // Nothing else reads these keys as keys: the rest of the game sees only actions.
+    private static bool Take(InputState input, Key key) => input.IsKeyPressed(key);
 }
