@@ -50,6 +50,7 @@ public static class Bindings
         new(Redo, Trigger.Of(Key.Y, CTRL)),
         new(Redo, Trigger.Of(PadButtons.RightShoulder)),
         new(Restart, Trigger.Of(Key.F5)),
+        new(BackToWinnable, Trigger.Of(Key.B, without: CTRL | ALT)),
         new(Mute, Trigger.Of(Key.M, without: CTRL | ALT)),
         new(FullScreen, Trigger.Of(Key.F11)),
         new(FullScreen, Trigger.Of(Key.Enter, ALT)),

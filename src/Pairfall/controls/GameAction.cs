@@ -18,6 +18,8 @@ public enum GameAction
     Undo,
     Redo,
     Restart,
+    /// <summary>In relaxed play: undo back to the last board the solver could still clear.</summary>
+    BackToWinnable,
     Mute,
     FullScreen,
     /// <summary>Show or hide the controls card.</summary>

@@ -189,7 +189,7 @@ public sealed partial class GameMan
 
     protected internal override double NextChangeIn()
     {
-        if (_hintWanted) return 0;
+        if (_hintWanted || ClearableDue) return 0;
         // The lost advert's silence counts only while no dialog is open; opening one changes the picture anyway.
         if (_onAdvertLost == null || IsModalOpen()) return double.PositiveInfinity;
         return Math.Max(0f, ADVERT_LOST_TIME - _advertSilence);
@@ -204,6 +204,7 @@ public sealed partial class GameMan
             ShowHint();
         }
         UpdateUndo();
+        UpdateClearable();
         if (_helpCount > 0)
         {
             _txtHelpCount.Visible = true;

@@ -118,7 +118,7 @@ public sealed partial class GameMan
         StoreRunningGame();
     }
 
-    private void TakeBack()
+    private void TakeBack(bool store = true)
     {
         _undoPending = false;
         if (_config == null) return;
@@ -151,7 +151,7 @@ public sealed partial class GameMan
         _undoCount++;
         _aids.Undos++;
         Analytics.Track_Undo(_config.Mode, _level, _board.GetRemainItem());
-        StoreRunningGame();
+        if (store) StoreRunningGame();
     }
 
     // The labels still flying carry points the restored score already holds.
@@ -177,6 +177,7 @@ public sealed partial class GameMan
         _redoSteps.Clear();
         _undoPending = false;
         _restartPending = false;
+        ForgetPositions();
     }
 
     /// <summary>A level begins on the board now dealt: it is what a restart deals again.</summary>

@@ -108,6 +108,9 @@ public sealed partial class GameMan : Component
         public Func<bool>? WinnableOnly { get; init; }
         public WinnableCheck? WinnableCheck { get; init; }
         public WinnableWait? WinnableWait { get; init; }
+        /// <summary>Decides, in relaxed play, whether the board in play can still be cleared; none in bare tests.</summary>
+        public WinnableCheck? PositionCheck { get; init; }
+        public ClearableNotice? ClearableNotice { get; init; }
     }
 
     internal GameMan(References refs)
@@ -136,6 +139,9 @@ public sealed partial class GameMan : Component
         _winnableOnly = refs.WinnableOnly;
         _winnableCheck = refs.WinnableCheck;
         _winnableWait = refs.WinnableWait;
+        _positionCheck = refs.PositionCheck;
+        _clearableNotice = refs.ClearableNotice;
+        if (_clearableNotice != null) _clearableNotice.BackButton.Clicked += BackToWinnable;
     }
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
@@ -255,6 +261,7 @@ public sealed partial class GameMan : Component
 
     public void OnResultCount(int resultCount)
     {
+        _positionChanged = true;
         _txtResultCount.Text = resultCount.ToString(CultureInfo.InvariantCulture);
         if (resultCount == 0)
         {

@@ -17,10 +17,13 @@ public sealed class WinnableCheck : Component
 
     public bool IsChecking => _solver != null;
 
+    /// <summary>Boards one decision may look at before it says unknown.</summary>
+    public int Budget { get; set; } = BoardSolver.DEFAULT_BUDGET;
+
     /// <summary>Starts deciding a board (a copy is taken); a check still running is dropped.</summary>
     public void Check(CellGrid board, int level, Action<SolveVerdict> done)
     {
-        _solver = new BoardSolver(board, level);
+        _solver = new BoardSolver(board, level, Budget);
         _done = done;
     }
 

@@ -104,6 +104,7 @@ public static class GameScene
             BtnHint = hud.BtnHint,
             BtnUndo = hud.BtnUndo,
             BtnRedo = hud.BtnRedo,
+            BtnBackToWinnable = hud.Clearable.BackButton,
             Restart = () => controller?.Restart(),
             Shortcuts = new Controls.ShortcutRefs { Controls = controls, Settings = settings },
         }));
@@ -181,6 +182,8 @@ public static class GameScene
             WinnableOnly = () => settings.WinnableDeals,
             WinnableCheck = winnableCheck,
             WinnableWait = DialogFactory.CreateWinnableWait(engine, input),
+            PositionCheck = engine.CreateObject("PositionCheck").AddComponent<WinnableCheck>(),
+            ClearableNotice = hud.Clearable,
         }));
         controller = gameMan;
         input.SetCopyDeal(gameMan.CopyDeal);

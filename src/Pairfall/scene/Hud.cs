@@ -22,4 +22,5 @@ internal sealed class Hud
     public required UiButton BtnPause { get; init; }
     public required UiButton BtnUndo { get; init; }
     public required UiButton BtnRedo { get; init; }
+    public required ClearableNotice Clearable { get; init; }
 }

@@ -45,6 +45,7 @@ internal static class HudFactory
         barBack.PinX = UiPin.Stretch;
         var bar = SceneUi.Image(o, "TimeBar", new UiRect(timeX, 31f, timeW, 22f), Palette.BarFill, radius: 11f);
         bar.PinX = UiPin.Stretch;
+        var clearable = ClearableChip(o, new UiRect(timeX, 29f, timeW, 28f));
 
         // The badge shows what a take-back costs on top of the pair's own points.
         var undo = SceneUi.Button(o, "BtnUndo", new UiRect(800f, 7f, 94f, 48f), "", Palette.Calm);
@@ -89,7 +90,26 @@ internal static class HudFactory
             BtnPause = pause,
             BtnUndo = undo,
             BtnRedo = redo,
+            Clearable = clearable,
         };
+    }
+
+    // Relaxed play has no time bar: its row tells when the board can no longer be cleared, and offers the way back.
+    private static ClearableNotice ClearableChip(SceneObject hud, UiRect rect)
+    {
+        const float backW = 70f;
+        var chip = SceneUi.Panel(hud, "Clearable", rect, Palette.BarBack, 14f);
+        chip.PinX = UiPin.Stretch;
+        var text = SceneUi.Label(chip.Owner, "Caption", new UiRect(8f, 0f, rect.Width - backW - 10f, rect.Height), Texts.CannotBeCleared, 15f,
+            Palette.Gold, TextAlign.Left, bold: true);
+        text.PinX = UiPin.Stretch;
+        var back = SceneUi.Button(chip.Owner, "BtnBackToWinnable", new UiRect(rect.Width - backW, 0f, backW, rect.Height), Texts.BackToWinnable,
+            Palette.Warm, 16f);
+        back.PinX = UiPin.End;
+        back.CornerRadius = 14f;
+        var notice = chip.Owner.AddComponent(new ClearableNotice(new ClearableNotice.References { Back = back }));
+        chip.Owner.SetActive(false);
+        return notice;
     }
 
     /// <summary>The level's slide rule: its arrow on a dark chip, with the rule in two short lines beside it.</summary>

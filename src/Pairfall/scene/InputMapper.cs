@@ -9,7 +9,7 @@ namespace Pairfall.Scene;
 /// <summary>
 /// Handles the actions that work beside the board and the ring: Cancel presses the cancelling button of the
 /// topmost panel (none for panels that have no such choice); with no panel open Pause, Hint, Undo and Redo press their
-/// buttons in a running level, and Restart deals the level again. Anywhere: Controls shows the card, Mute, FullScreen and Quit.
+/// buttons in a running level (and BackToWinnable its button, while relaxed play shows it), and Restart deals the level again. Anywhere: Controls shows the card, Mute, FullScreen and Quit.
 /// Leaving the window, or pulling the controller out, pauses a running level.
 /// </summary>
 public sealed class InputMapper : Component
@@ -31,6 +31,8 @@ public sealed class InputMapper : Component
         public required UiButton BtnHint { get; init; }
         public UiButton? BtnUndo { get; init; }
         public UiButton? BtnRedo { get; init; }
+        /// <summary>Relaxed play's way back to the last winnable board, shown only once the board is proved lost.</summary>
+        public UiButton? BtnBackToWinnable { get; init; }
         /// <summary>Deals the running level again; the pause dialog's restart button does the same.</summary>
         public Action? Restart { get; init; }
         /// <summary>What the actions that work on every screen reach; a scene built without them leaves it out.</summary>
@@ -51,6 +53,7 @@ public sealed class InputMapper : Component
         _input.On(GameAction.Copy, () => _copyDeal?.Invoke() == true);
         _btnRedo = refs.BtnRedo;
         if (_btnRedo is { } redo) _input.On(GameAction.Redo, () => PressInLevel(redo));
+        if (refs.BtnBackToWinnable is { } back) _input.On(GameAction.BackToWinnable, () => back.Owner.ActiveInHierarchy && PressInLevel(back));
         if (refs.Restart is { } restart) _input.On(GameAction.Restart, () => IsLevelRunning() && Done(restart));
         if (refs.Shortcuts is { } s)
         {

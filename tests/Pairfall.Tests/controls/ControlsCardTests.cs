@@ -76,7 +76,8 @@ public class ControlsCardTests
         Assert.Contains(("Esc in a dialog", null, "its cancelling button"), shown);
         Assert.Contains(("Any key or click", null, "in the demo: back to the menu"), shown);
         Assert.Contains(("Ctrl+Shift+Z or Ctrl+Y", null, "redo the last undone pair"), shown);
-        Assert.Contains(("Ctrl+C", null, "copy the deal number"), shown);
+        Assert.Contains(("Ctrl+C, Ctrl+V", null, "copy the deal number; paste one into Play a deal"), shown);
+        Assert.Contains(("B", null, "relaxed play: back to the last winnable position"), shown);
         rig.Key(Key.F1);
         // Every action has its handler now; the card leaves out one that has none.
         Assert.DoesNotContain(Pairfall.Controls.ControlsTable.Lines(a => a != GameAction.Copy), l => l.Keys.Contains("Ctrl+C", StringComparison.Ordinal));
