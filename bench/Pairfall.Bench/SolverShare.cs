@@ -13,7 +13,7 @@ namespace Pairfall.Bench;
 /// </summary>
 public static class SolverShare
 {
-    public static void Run(int boards, int budget)
+    public static void Run(int boards, int budget, IReadOnlyList<int> levels)
     {
         var config = new GameConfig_Hard();
         Console.WriteLine($"Hard boards per level: {boards}, budget {budget} boards; {Environment.ProcessorCount} cores, .NET {Environment.Version}");
@@ -21,7 +21,7 @@ public static class SolverShare
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         // Warm the code up so the first board does not pay for compilation.
         BoardSolver.Decide(Deal(config, 999_999), 2, 2000);
-        for (var level = 1; level <= 9; level++)
+        foreach (var level in levels)
         {
             int yes = 0, no = 0, unknown = 0, in50 = 0, in1000 = 0;
             var times = new List<double>();

@@ -180,4 +180,65 @@ public sealed class PlayWindowTests
         // cream as the card, so the card's going is told by the change from the question, not by its colour.
         ShownWhere(run, window, s => s.MeanDifference(asked, band) > 10 && s.MeanDifference(menu, start3) > 10, "the new game did not start");
     }
+
+    [SkippableFact]
+    public void A_relaxed_board_that_can_no_longer_be_cleared_says_so_in_the_top_bar_and_B_takes_it_back()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        GameConfig config = new GameConfig_Easy();
+        // Two values crossed in a square (A B over B A) cannot be taken once each has only these two tiles; with
+        // A's other pair beside them, taking A's tiles of the square's row first clears the board, and taking the
+        // pair beside them leaves the square lost. A pair of its own far off keeps the lost board from being stuck,
+        // which would shuffle it.
+        (int Row, int Col, int Value)[] tiles = { (2, 2, 1), (2, 3, 2), (2, 5, 1), (3, 2, 2), (3, 3, 1), (3, 5, 1), (5, 7, 3), (5, 8, 3) };
+        var codes = new List<int>();
+        for (var r = 0; r < config.Rows; r++)
+        for (var c = 0; c < config.Cols; c++)
+        {
+            var interior = r > 0 && c > 0 && r < config.Rows - 1 && c < config.Cols - 1;
+            var t = tiles.Where(t => t.Row == r && t.Col == c).ToList();
+            codes.Add(t.Count > 0 ? t[0].Value * 10 + 1 : interior ? 90 : 0);
+        }
+        var board = Pairfall.Puzzle.Rules.CellGrid.FromCodes(config.Rows, config.Cols, codes);
+        Assert.Equal(Pairfall.Puzzle.Rules.SolveVerdict.Winnable, Pairfall.Puzzle.Rules.BoardSolver.Decide(board, 1));
+        var lost = codes.ToList();
+        lost[2 * config.Cols + 5] = 90;
+        lost[3 * config.Cols + 5] = 90;
+        Assert.Equal(Pairfall.Puzzle.Rules.SolveVerdict.Unwinnable,
+            Pairfall.Puzzle.Rules.BoardSolver.Decide(Pairfall.Puzzle.Rules.CellGrid.FromCodes(config.Rows, config.Cols, lost), 1));
+        var record = new SavedGame { Values = codes, Time = 5000, Level = 1, Score = 300, HelpCount = 1, BgIndex = 1 }.ToRecord();
+
+        Rect back, levelCardBand;
+        Dictionary<(int Row, int Col), (int X, int Y)> at;
+        System.Numerics.Vector2 half;
+        (int, int, int) warm;
+        using (var layout = new ScreenLayout())
+        {
+            var button = layout.Widget<UiButton>("", "BtnBackToWinnable");
+            back = layout.ScreenRect(button);
+            warm = ScreenLayout.Bytes(button.Color);
+            levelCardBand = layout.LevelCardBand();
+            half = layout.TileHalfSize;
+            at = layout.Continue(GameMode.Easy, record);
+        }
+        var pair = new[] { at[(2, 5)], at[(3, 5)] };
+        var regions = pair.Select(p => Rect.Around(p.X, p.Y, half.X * 1.6f, half.Y * 1.6f)).ToArray();
+        bool Warm((int R, int G, int B) p) => Math.Abs(p.R - warm.Item1) < 14 && Math.Abs(p.G - warm.Item2) < 14 && Math.Abs(p.B - warm.Item3) < 14;
+
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--relaxed", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
+            prepareDataDir: Prefs(new Dictionary<string, string> { [GameMan.SaveKey(GameMode.Easy, relaxed: true)] = record }));
+        run.FirstScreenshot();
+        var window = run.WindowId();
+        var winnable = SettledWhere(run, window, s => ScreenLayout.LevelCardGone(s, levelCardBand), regions.Append(back).ToArray(),
+            "the continued board did not settle");
+        Assert.True(Share(winnable, back, Warm) < 0.05, "the notice shows on a board that can be cleared");
+
+        run.Click(window, pair[0].X, pair[0].Y);
+        run.Click(window, pair[1].X, pair[1].Y);
+        ShownWhere(run, window, s => Share(s, back, Warm) > 0.5 && regions.All(r => s.MeanDifference(winnable, r) > 10),
+            "no notice in the top bar after the pair that leaves the board lost");
+        run.PressKey(window, "b");
+        ShownWhere(run, window, s => Share(s, back, Warm) < 0.05 && regions.All(r => s.MeanDifference(winnable, r) < 2),
+            "B did not bring the last board that could be cleared back, or the notice stayed");
+    }
 }

@@ -51,10 +51,10 @@ public static class Texts
     public static readonly Text Undo = new("Undo");
     public static readonly Text UndoPenalty = new("-{0} point", "-{0} points", note: "Under the undo button: what an undo costs.");
     public static readonly Text Redo = new("Redo", note: "Top bar button beside Undo: does an undone step again; short.");
-    public static readonly Text CannotBeCleared = new("Cannot be cleared", context: "top bar",
-        note: "Relaxed play, where the time bar would be: the board can no longer be cleared without a shuffle; short.");
-    public static readonly Text BackToWinnable = new("Back", context: "top bar",
-        note: "Button beside \"Cannot be cleared\": undoes back to the last board that could still be cleared; very short.");
+    public static readonly Text DeadEndGoBack = new("Dead end – go back", context: "top bar",
+        note: "Relaxed play, a button where the time bar would be: the board can no longer be cleared without a shuffle; pressing it undoes back to the last board that could. Short.");
+    public static readonly Text DeadEnd = new("Dead end", context: "top bar",
+        note: "As \"Dead end – go back\", when no earlier board of the level could be cleared either. Very short.");
     public static readonly Text Hint = new("Hint");
     public static readonly Text AdMark = new("AD", context: "hint button", note: "On the hint button when the next hint costs a video advert; very short.");
     public static readonly Text Pause = new("Pause");

@@ -94,21 +94,15 @@ internal static class HudFactory
         };
     }
 
-    // Relaxed play has no time bar: its row tells when the board can no longer be cleared, and offers the way back.
+    // Relaxed play has no time bar: its row tells when the board can no longer be cleared, as a button back.
     private static ClearableNotice ClearableChip(SceneObject hud, UiRect rect)
     {
-        const float backW = 70f;
-        var chip = SceneUi.Panel(hud, "Clearable", rect, Palette.BarBack, 14f);
-        chip.PinX = UiPin.Stretch;
-        var text = SceneUi.Label(chip.Owner, "Caption", new UiRect(8f, 0f, rect.Width - backW - 10f, rect.Height), Texts.CannotBeCleared, 15f,
-            Palette.Gold, TextAlign.Left, bold: true);
-        text.PinX = UiPin.Stretch;
-        var back = SceneUi.Button(chip.Owner, "BtnBackToWinnable", new UiRect(rect.Width - backW, 0f, backW, rect.Height), Texts.BackToWinnable,
-            Palette.Warm, 16f);
-        back.PinX = UiPin.End;
-        back.CornerRadius = 14f;
-        var notice = chip.Owner.AddComponent(new ClearableNotice(new ClearableNotice.References { Back = back }));
-        chip.Owner.SetActive(false);
+        var button = SceneUi.Button(hud, "BtnBackToWinnable", rect, Texts.DeadEndGoBack, Palette.Warm, 19f);
+        button.PinX = UiPin.Stretch;
+        button.CornerRadius = rect.Height * 0.5f;
+        button.DisabledColor = Palette.Quiet;
+        var notice = button.Owner.AddComponent(new ClearableNotice(new ClearableNotice.References { Button = button }));
+        button.Owner.SetActive(false);
         return notice;
     }
 

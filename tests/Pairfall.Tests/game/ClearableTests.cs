@@ -13,7 +13,7 @@ public class ClearableTests
     private static readonly DealNumber DEAL = DealNumber.Of(0, 2, 0, 2);
     private const int BIG = 1_000_000;
 
-    private static ClearableNotice Notice(GameRig rig) => rig.Engine.Find<ClearableNotice>("Hud/Clearable");
+    private static ClearableNotice Notice(GameRig rig) => rig.Engine.Find<ClearableNotice>("Hud/BtnBackToWinnable");
 
     private static GameRig Start(bool relaxed, int? checkBudget = null)
     {
@@ -76,9 +76,9 @@ public class ClearableTests
         using var rig = Start(relaxed: true);
         var winnable = PlayIntoALoss(rig);
         Assert.True(rig.Host.RunUntil(() => Notice(rig).CanGoBack, 600), "no notice with a way back");
-        Assert.Equal((string)Pairfall.Locale.Texts.CannotBeCleared, rig.Engine.Text("Hud/Clearable/Caption"));
+        Assert.Equal((string)Pairfall.Locale.Texts.DeadEndGoBack, Notice(rig).BackButton.Caption);
         // It sits in the top bar, over no tile.
-        Assert.True(Notice(rig).Owner.GetComponent<Pairfall.Platform.Widgets.UiPanel>()!.CanvasRect.Bottom <= Pairfall.Scene.HudFactory.HEIGHT);
+        Assert.True(Notice(rig).BackButton.CanvasRect.Bottom <= Pairfall.Scene.HudFactory.HEIGHT);
 
         // A further pair keeps it lost; the way back then undoes both, each as an undo.
         var further = Open(rig).FirstOrDefault();
