@@ -17,13 +17,15 @@ public static class SolverShare
     {
         var config = new GameConfig_Hard();
         Console.WriteLine($"Hard boards per level: {boards}, budget {budget} boards; {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-        Console.WriteLine("| level | winnable | unwinnable | unknown | decided ≤ 50 ms | decided ≤ 1 s | median ms | mean ms (decided) | max ms (decided) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"| level | winnable | unwinnable | unknown | decided ≤ 50 ms | decided ≤ 1 s | decided within {BoardSolver.DEFAULT_BUDGET:N0} boards | median ms | mean ms (decided) | max ms (decided) | µs per board |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         // Warm the code up so the first board does not pay for compilation.
         BoardSolver.Decide(Deal(config, 999_999), 2, 2000);
         foreach (var level in levels)
         {
-            int yes = 0, no = 0, unknown = 0, in50 = 0, in1000 = 0;
+            int yes = 0, no = 0, unknown = 0, in50 = 0, in1000 = 0, inBudget = 0;
+            long looked = 0;
+            double spent = 0;
             var times = new List<double>();
             for (var frame = 1; frame <= boards; frame++)
             {
@@ -32,6 +34,8 @@ public static class SolverShare
                 var solver = new BoardSolver(grid, level, budget);
                 var verdict = solver.Run(int.MaxValue);
                 var ms = watch.Elapsed.TotalMilliseconds;
+                looked += solver.Boards;
+                spent += ms;
                 switch (verdict)
                 {
                     case SolveVerdict.Winnable:
@@ -46,6 +50,7 @@ public static class SolverShare
                     times.Add(ms);
                     if (ms <= 50) in50++;
                     if (ms <= 1000) in1000++;
+                    if (solver.Boards <= BoardSolver.DEFAULT_BUDGET) inBudget++;
                 }
             }
             times.Sort();
@@ -54,7 +59,8 @@ public static class SolverShare
             var mean = times.Count > 0 ? times.Average() : double.NaN;
             var max = times.Count > 0 ? times[^1] : double.NaN;
             string P(int n) => (100.0 * n / boards).ToString("0.0", CultureInfo.InvariantCulture) + " %";
-            Console.WriteLine($"| {level} | {yes} | {no} | {unknown} | {P(in50)} | {P(in1000)} | {F(median)} | {F(mean)} | {F(max)} |");
+            var perBoard = looked > 0 ? 1000.0 * spent / looked : double.NaN;
+            Console.WriteLine($"| {level} | {yes} | {no} | {unknown} | {P(in50)} | {P(in1000)} | {P(inBudget)} | {F(median)} | {F(mean)} | {F(max)} | {perBoard.ToString("0.00", CultureInfo.InvariantCulture)} |");
         }
     }
 

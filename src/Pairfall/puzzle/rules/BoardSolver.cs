@@ -26,6 +26,11 @@ public sealed class BoardSolver
     private readonly HashSet<(ulong, ulong)> _lost = new();
     private readonly List<Frame> _stack = new();
     private int _depth = -1;
+    // The board in the grid: its key, kept up to date by every take and shift, and its tiles left.
+    private ulong _keyA, _keyB;
+    private int _left;
+    // The grid holds the deepest frame's board as pushed: its first move needs no restore.
+    private bool _fresh;
     // Cells of each value on the board being looked at.
     private readonly List<int>[] _byValue;
     private readonly List<CellMove> _winningOrder = new();
@@ -40,10 +45,12 @@ public sealed class BoardSolver
     /// <summary>One board on the search's path: how it looked, the moves out of it and the next one to try.</summary>
     private sealed class Frame
     {
-        public int[] Values = Array.Empty<int>();
+        // Where the change log stood when this board was pushed: unwinding it to here puts the board back.
+        public int LogMark;
         public readonly List<int> Moves = new();
         public int Next;
         public (ulong, ulong) Key;
+        public int Left;
         // Per move once tried: the cells it emptied or moved a tile out of, WORDS bits a move.
         public ulong[] Moved = Array.Empty<ulong>();
         // Moves left out here because a sibling tried earlier covers them (see Push), with their moved cells.
@@ -54,7 +61,16 @@ public sealed class BoardSolver
     // Whether orders that only swap two independent moves are searched once (see Push).
     private readonly bool _reduce;
     private readonly int _words;
+    // The tile now in a cell came from the cell _ids holds, when _stamps says it was set by this step's move.
     private readonly int[] _ids;
+    private readonly int[] _stamps;
+    private int _step;
+    // The cells of the board left by this step whose tile was taken or moved.
+    private readonly ulong[] _moved;
+    // Every cell written since the search began, with what it held: the boards on the path are put back from it.
+    private int[] _logCells = new int[1024];
+    private int[] _logValues = new int[1024];
+    private int _logTop;
     private readonly int[] _away;
     private readonly List<int> _childSleep = new();
     private ulong[] _childSleepMoved = Array.Empty<ulong>();
@@ -84,11 +100,16 @@ public sealed class BoardSolver
         _shifts = new Shifts(_grid, Move);
         _words = (board.Count + 63) / 64;
         _ids = new int[board.Count];
+        _stamps = new int[board.Count];
+        _moved = new ulong[_words];
         _reduce = IsSettled(board, level);
         _away = _still ? Array.Empty<int>() : AwayMap(board.Rows, board.Cols, board.Count, level);
         _byValue = new List<int>[max + 1];
         for (var v = 0; v <= max; v++) _byValue[v] = new List<int>(4);
         (_keysA, _keysB) = Keys(board.Count, max + 1);
+        (_keyA, _keyB) = Key();
+        for (var i = 0; i < board.Count; i++)
+            if (_shown[i]) _left++;
         Verdict = Push();
     }
 
@@ -124,6 +145,8 @@ public sealed class BoardSolver
     private SolveVerdict StepOnce()
     {
         var top = _stack[_depth];
+        var fresh = _fresh;
+        _fresh = false;
         if (top.Next >= top.Moves.Count)
         {
             _lost.Add(top.Key);
@@ -138,7 +161,7 @@ public sealed class BoardSolver
             _sinceRestart = 0;
             _restartAt *= 2;
             _depth = 0;
-            Restore(_stack[0].Values);
+            Restore(_stack[0]);
             Moves(_stack[0].Moves);
             _stack[0].Next = 0;
             _stack[0].Sleep.Clear();
@@ -147,11 +170,14 @@ public sealed class BoardSolver
         _sinceRestart++;
         var index = top.Next++;
         var move = top.Moves[index];
-        Restore(top.Values);
-        if (_reduce)
-            for (var c = 0; c < _ids.Length; c++) _ids[c] = c;
+        if (!fresh) Restore(top);
+        _step++;
+        Array.Clear(_moved);
         Take(move >> 16, move & 0xFFFF);
         Boards++;
+        if (_reduce) KeepMoved(top, index);
+        // A board known lost costs no more than its key; its sleeping moves are worked out only for a new board.
+        if (_left > 0 && _lost.Contains((_keyA, _keyB))) return SolveVerdict.Searching;
         if (_reduce) SleepOf(top, index, move);
         return Push();
     }
@@ -162,15 +188,7 @@ public sealed class BoardSolver
     // same board (a settled board is fixed by which tiles are gone).
     private void SleepOf(Frame frame, int index, int move)
     {
-        var need = frame.Moves.Count * _words;
-        if (frame.Moved.Length < need) Array.Resize(ref frame.Moved, Math.Max(need, frame.Moved.Length * 2));
         var moved = frame.Moved.AsSpan(index * _words, _words);
-        moved.Clear();
-        for (var c = 0; c < _ids.Length; c++)
-        {
-            if (frame.Values[c] == 0) continue;
-            if (!_shown[c] || _ids[c] != c) moved[c >> 6] |= 1UL << (c & 63);
-        }
         _childSleep.Clear();
         var room = (frame.Sleep.Count + index) * _words;
         if (_childSleepMoved.Length < room) _childSleepMoved = new ulong[Math.Max(room, _childSleepMoved.Length * 2)];
@@ -178,6 +196,14 @@ public sealed class BoardSolver
             KeepIfIndependent(frame.Sleep[k], frame.SleepMoved.AsSpan(k * _words, _words), move, moved);
         for (var j = 0; j < index; j++)
             KeepIfIndependent(frame.Moves[j], frame.Moved.AsSpan(j * _words, _words), move, moved);
+    }
+
+    // The cells the tried move emptied or moved a tile out of, kept for the siblings tried after it.
+    private void KeepMoved(Frame frame, int index)
+    {
+        var need = frame.Moves.Count * _words;
+        if (frame.Moved.Length < need) Array.Resize(ref frame.Moved, Math.Max(need, frame.Moved.Length * 2));
+        _moved.CopyTo(frame.Moved.AsSpan(index * _words, _words));
     }
 
     private void KeepIfIndependent(int other, ReadOnlySpan<ulong> otherMoved, int move, ReadOnlySpan<ulong> moved)
@@ -222,10 +248,8 @@ public sealed class BoardSolver
     // Looks at the board now in the grid: won, known lost, or a new frame on the path.
     private SolveVerdict Push()
     {
-        var key = Key();
-        var any = false;
-        for (var i = 0; i < _values.Length && !any; i++) any = _shown[i];
-        if (!any)
+        var key = (_keyA, _keyB);
+        if (_left == 0)
         {
             _winningOrder.Clear();
             for (var d = 0; d <= _depth; d++)
@@ -240,12 +264,13 @@ public sealed class BoardSolver
         _depth++;
         if (_stack.Count <= _depth) _stack.Add(new Frame());
         var frame = _stack[_depth];
-        if (frame.Values.Length != _values.Length) frame.Values = new int[_values.Length];
-        for (var i = 0; i < _values.Length; i++) frame.Values[i] = _shown[i] ? _values[i] : 0;
+        frame.LogMark = _logTop;
         frame.Key = key;
+        frame.Left = _left;
         frame.Next = 0;
         Moves(frame.Moves);
         Sleep(frame);
+        _fresh = true;
         return SolveVerdict.Searching;
     }
 
@@ -382,29 +407,92 @@ public sealed class BoardSolver
 
     private void Take(int a, int b)
     {
-        _shown[a] = false;
-        _shown[b] = false;
-        _values[a] = 0;
-        _values[b] = 0;
-        _shifts.After(_level);
+        var width = _maxValue + 1;
+        _keyA ^= _keysA[a * width + _values[a]] ^ _keysA[b * width + _values[b]];
+        _keyB ^= _keysB[a * width + _values[a]] ^ _keysB[b * width + _values[b]];
+        _left -= 2;
+        Mark(a);
+        Mark(b);
+        Write(a, 0);
+        Write(b, 0);
+        if (_still) return;
+        if (!_reduce)
+        {
+            _shifts.After(_level);
+            return;
+        }
+        // A settled board closes each gap by moving the tiles beyond it one cell towards its side, as the shift's
+        // two passes do: the gap farther from the side first, when both lie in one line.
+        if (Reaches(a, b))
+        {
+            Close(b);
+            Close(a);
+        }
+        else
+        {
+            Close(a);
+            Close(b);
+        }
+    }
+
+    private bool Reaches(int from, int to)
+    {
+        for (var c = _away[from]; c >= 0; c = _away[c])
+            if (c == to) return true;
+        return false;
+    }
+
+    private void Close(int gap)
+    {
+        for (var next = _away[gap]; next >= 0 && _shown[next]; next = _away[gap])
+        {
+            Move(gap, next);
+            gap = next;
+        }
+    }
+
+    private void Mark(int cell) => _moved[cell >> 6] |= 1UL << (cell & 63);
+
+    private int Origin(int cell) => _stamps[cell] == _step ? _ids[cell] : cell;
+
+    private void Write(int cell, int value)
+    {
+        if (_logTop == _logCells.Length)
+        {
+            Array.Resize(ref _logCells, _logTop * 2);
+            Array.Resize(ref _logValues, _logTop * 2);
+        }
+        _logCells[_logTop] = cell;
+        _logValues[_logTop++] = _values[cell];
+        _values[cell] = value;
+        _shown[cell] = value != 0;
     }
 
     // A shift's move as the rules see it: only values and shown flags, no lists.
     private void Move(int dest, int source)
     {
-        _ids[dest] = _ids[source];
-        _values[dest] = _values[source];
-        _shown[dest] = true;
-        _values[source] = 0;
-        _shown[source] = false;
+        var width = _maxValue + 1;
+        var v = _values[source];
+        _keyA ^= _keysA[source * width + v] ^ _keysA[dest * width + v];
+        _keyB ^= _keysB[source * width + v] ^ _keysB[dest * width + v];
+        var origin = Origin(source);
+        Mark(origin);
+        _ids[dest] = origin;
+        _stamps[dest] = _step;
+        Write(dest, v);
+        Write(source, 0);
     }
 
-    private void Restore(int[] values)
+    private void Restore(Frame frame)
     {
-        for (var i = 0; i < values.Length; i++)
+        (_keyA, _keyB) = frame.Key;
+        _left = frame.Left;
+        while (_logTop > frame.LogMark)
         {
-            _values[i] = values[i];
-            _shown[i] = values[i] != 0;
+            var cell = _logCells[--_logTop];
+            var value = _logValues[_logTop];
+            _values[cell] = value;
+            _shown[cell] = value != 0;
         }
     }
 
