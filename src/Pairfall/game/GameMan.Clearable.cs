@@ -94,7 +94,8 @@ public sealed partial class GameMan
             return;
         }
         var back = StepsBackToWinnable() > 0;
-        _clearableNotice?.Show(back && CanUndo);
+        // A pause greys nothing here: the button cannot be reached under the dialog, and its press checks again.
+        _clearableNotice?.Show(back);
         if (!back && _checkingPosition == null) CheckHistory();
     }
 
