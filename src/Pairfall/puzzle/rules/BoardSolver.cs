@@ -9,7 +9,7 @@ namespace Pairfall.Puzzle.Rules;
 /// </summary>
 public sealed class BoardSolver
 {
-    /// <summary>Boards a decision may look at by default: about 50 ms on a desktop of 2026 for a Hard board.</summary>
+    /// <summary>Boards a decision may look at by default: 40 to 130 ms for a Hard board on a busy desktop of 2026.</summary>
     public const int DEFAULT_BUDGET = 20_000;
 
     private readonly CellGrid _grid;
