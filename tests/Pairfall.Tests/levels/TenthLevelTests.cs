@@ -40,6 +40,8 @@ public class TenthLevelTests
         Assert.Equal("Tiles slide up", rig.Engine.Text("Hud/SlideRule/Caption"));
         Assert.Equal("ui/slide_up", rig.Engine.Find<UiImage>("Hud/SlideRule/Icon").Picture!.Name);
         Assert.Equal(("Level 10", "Tiles slide up"), (rig.Engine.Text("LevelCard/Title"), rig.Engine.Text("LevelCard/Caption")));
+        // Deal numbers name the first nine levels only: this board has none, rather than one that deals level 9.
+        Assert.Null(rig.Board.Deal);
 
         // Slid: after a pair off the bottom row the gaps of every column have closed up towards the top, so none
         // lies under a tile.
