@@ -72,17 +72,15 @@ public sealed partial class GameMan
                 _clearableNotice?.Hide();
             return;
         }
-        if (_positionChanged)
+        // Nothing new since the last look: no board changed and the solver has not answered.
+        if (!_positionChanged) return;
+        _positionChanged = false;
+        var now = Position(_board.GetItemValues());
+        if (now != _position)
         {
-            _positionChanged = false;
-            var now = Position(_board.GetItemValues());
-            if (now != _position)
-            {
-                _position = now;
-                _clearableNotice?.Hide();
-            }
+            _position = now;
+            _clearableNotice?.Hide();
         }
-        if (_position == null) return;
         if (!_positionVerdicts.ContainsKey(_position))
         {
             if (_checkingPosition != _position) Check(_position, _board.Cells);
