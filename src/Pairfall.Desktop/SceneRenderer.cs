@@ -168,12 +168,21 @@ public sealed class SceneRenderer : IDisposable
         if (Textures.ApplyWanted()) _pictures++;
         var area = clip is { } c ? Rectangle.Intersect(c, full) : full;
         if (area.IsEmpty) return;
-        // A clear covers its viewport; a clear is far cheaper than a blended full-window fill under software GL,
-        // and the level picture covers it.
-        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(area);
-        _device.Clear(CANVAS_COLOR);
+        // A whole frame starts from a clear, far cheaper than a blended full-window fill under software GL (and the
+        // level picture covers it). The software rasteriser clears the whole buffer whatever the viewport, though:
+        // for a frame drawn in part that was most of its cost, so a part starts from an opaque fill of its own
+        // rectangle, the same pixels.
         _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
-        Painter.Begin(area);
+        if (clip == null)
+        {
+            _device.Clear(CANVAS_COLOR);
+            Painter.Begin(area);
+        }
+        else
+        {
+            Painter.Begin(area);
+            Painter.FillRect(area.X, area.Y, area.Width, area.Height, CANVAS_COLOR);
+        }
         DrawWorld(engine);
         DrawUi(engine);
         Painter.End();
