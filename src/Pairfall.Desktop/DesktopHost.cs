@@ -243,7 +243,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (input)
         {
             // Traced for the player's own input only: a resize from the window manager may show nothing new.
-            if (_input!.LastFramePressed) _redraw.NoteInput(Engine.FrameCount);
+            if (_input!.LastFramePressed)
+            {
+                _redraw.NoteInput(Engine.FrameCount);
+                _pacer.NoteInput();
+            }
             if (!_inputSeen) _redraw.Invalidate();
             _inputSeen = true;
         }
