@@ -12,14 +12,14 @@ using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
-/// <summary>The settings card: effects volume, mute, full screen, face marks and the board cursor's size.</summary>
+/// <summary>The settings card: effects volume, mute, full screen, face marks, reduced motion, the board cursor's size and the language.</summary>
 internal static class SettingsFactory
 {
     // Over the dialogs and the banner strip, under the controls overlay.
     public const int LAYER = 155;
     private const float WIDTH = 640f;
-    private const float HEIGHT = 624f;
-    private const float ROW_H = 64f;
+    private const float HEIGHT = 634f;
+    private const float ROW_H = 58f;
 
     public static SettingsPanel Create(Engine engine, PlayerSettings settings, IReadOnlyList<LanguageChoice> languages)
     {
@@ -29,7 +29,7 @@ internal static class SettingsFactory
         SettingsPanel? panel = null;
         SceneUi.Label(card, "Title", new UiRect(0f, 24f, WIDTH, 60f), Texts.Settings, 46f, Palette.Ink, bold: true);
 
-        var y = 110f;
+        var y = 104f;
         Caption(card, "VolumeCaption", y, Texts.EffectsVolume);
         SceneUi.Button(card, "BtnVolumeDown", new UiRect(340f, y + 6f, 64f, 52f), "−", Palette.Calm, () => panel!.OnVolumeDownClick(), 34f);
         var volume = SceneUi.Label(card, "TxtVolume", new UiRect(404f, y, 120f, ROW_H), "100 %", 30f, Palette.Ink, bold: true);
@@ -41,6 +41,8 @@ internal static class SettingsFactory
         var fullScreen = Toggle(card, "TglFullScreen", y, Texts.FullScreenToggle);
         y += ROW_H;
         var marks = Toggle(card, "TglMarkFaces", y, Texts.MarkFacesToggle);
+        y += ROW_H;
+        var motion = Toggle(card, "TglReduceMotion", y, Texts.ReduceMotionToggle);
         y += ROW_H + 8f;
         Caption(card, "CursorCaption", y, Texts.BoardCursor);
         var cursor = SceneUi.Button(card, "BtnCursorSize", new UiRect(340f, y + 6f, 248f, 52f), "", Palette.Calm, () => panel!.OnCursorSizeClick(), 28f);
@@ -57,6 +59,7 @@ internal static class SettingsFactory
             TglMute = mute,
             TglFullScreen = fullScreen,
             TglMarkFaces = marks,
+            TglReduceMotion = motion,
             BtnCursorSize = cursor,
             BtnLanguage = language,
             Languages = languages,
@@ -71,6 +74,13 @@ internal static class SettingsFactory
     {
         engine.Audio.MasterVolume = settings.EffectiveVolume;
         settings.Changed += () => engine.Audio.MasterVolume = settings.EffectiveVolume;
+    }
+
+    /// <summary>Effects move or stand still as the setting says, from now on.</summary>
+    public static void ApplyMotion(Engine engine, PlayerSettings settings)
+    {
+        engine.Motion.Reduced = settings.ReduceMotion;
+        settings.Changed += () => engine.Motion.Reduced = settings.ReduceMotion;
     }
 
     /// <summary>A setting that could not be stored says so in the window; it still applies for this run.</summary>
