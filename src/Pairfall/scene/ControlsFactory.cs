@@ -69,7 +69,12 @@ internal static class ControlsFactory
         close.Rect = new UiRect((width - 220f) * 0.5f, height - BUTTON_H - 22f, 220f, BUTTON_H);
 
         var lines = card.Owner.CreateChild("Lines");
-        lines.AddComponent<UiElement>(e => e.Rect = new UiRect(0f, 0f, width, height));
+        // Made after the buttons and as large as the card, it must let their clicks through.
+        lines.AddComponent<UiElement>(e =>
+        {
+            e.Rect = new UiRect(0f, 0f, width, height);
+            e.BlocksPointer = false;
+        });
         var effectX = pad ? 50f + KEYS_W + PAD_W : 50f + KEYS_W;
         for (var i = 0; i < rows.Count; i++)
         {

@@ -22,7 +22,7 @@ internal static class HowToPlayFactory
     private const float TAB_W = 300f;
     private const float TAB_H = 52f;
     private const float TAB_Y = 18f;
-    private const float FONT = 20f;
+    private const float FONT = 24f;
     private const float TOP = 92f;
     private const float COLUMN = 520f;
     private const float LEFT = 40f;
@@ -127,7 +127,8 @@ internal static class HowToPlayFactory
         // The line from centre to centre, on a dark edge, as the board draws it.
         var a = X(0) + TILE_W * 0.5f;
         var b = X(PICTURE_COLS - 1) + TILE_W * 0.5f;
-        var end = row1 + TILE_H * 0.5f;
+        // Into the tops of the two tiles, short of their faces.
+        var end = row1 + 14f;
         foreach (var (width, colour, name) in new[] { (LINE + 2f * LINE_EDGE, Palette.FloatingOutline, "Edge"), (LINE, BoardFactory.LINE_COLOR, "Line") })
         {
             var h = width * 0.5f;
