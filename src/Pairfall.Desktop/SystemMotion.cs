@@ -25,7 +25,7 @@ public static class SystemMotion
     public static bool Answer(Task<bool> asked, int waitMs = GSETTINGS_MS + 200) =>
         asked.Wait(waitMs) && asked.Result;
 
-    internal static bool Read(Func<string, string?> environment)
+    public static bool Read(Func<string, string?> environment)
     {
         if (Flag(environment(VARIABLE)) is { } chosen) return chosen;
         if (OperatingSystem.IsWindows()) return !WindowsAnimations();
@@ -36,7 +36,7 @@ public static class SystemMotion
     }
 
     /// <summary>"1", "true", "yes", "on" and their opposites; anything else says nothing.</summary>
-    internal static bool? Flag(string? value) => value?.Trim().ToLowerInvariant() switch
+    public static bool? Flag(string? value) => value?.Trim().ToLowerInvariant() switch
     {
         "1" or "true" or "yes" or "on" => true,
         "0" or "false" or "no" or "off" => false,
