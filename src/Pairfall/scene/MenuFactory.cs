@@ -124,7 +124,7 @@ internal static class MenuFactory
     public static void AddCorners(SceneObject menu, Action onSettings, Action onControls, Action onHowToPlay)
     {
         // Under the "?", clear of the title's tiles.
-        SceneUi.Button(menu, "BtnHowToPlay", new UiRect(Viewport.CANVAS_W - 254f, 92f, 230f, 48f), Texts.HowToPlay, Palette.Quiet, onHowToPlay, 24f)
+        SceneUi.Button(menu, "BtnHowToPlay", new UiRect(Viewport.CANVAS_W - 240f, 92f, 216f, 48f), Texts.HowToPlay, Palette.Quiet, onHowToPlay, 24f)
             .Pin(UiPin.End, UiPin.Start);
         SceneUi.Button(menu, "BtnSettings", new UiRect(24f, 24f, 144f, 56f), Texts.Settings, Palette.Quiet, onSettings, 26f)
             .Pin(UiPin.Start, UiPin.Start);

@@ -18,7 +18,7 @@ internal static class SettingsFactory
     // Over the dialogs and the banner strip, under the controls overlay.
     public const int LAYER = 155;
     private const float WIDTH = 640f;
-    private const float HEIGHT = 634f;
+    private const float HEIGHT = 650f;
     private const float ROW_H = 58f;
 
     public static SettingsPanel Create(Engine engine, PlayerSettings settings, IReadOnlyList<LanguageChoice> languages)
