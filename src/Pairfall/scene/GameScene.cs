@@ -156,6 +156,7 @@ public static class GameScene
         var notice = NoticeFactory.Create(engine);
         SettingsFactory.ReportWriteFailures(settings, notice);
 
+        var winnableCheck = engine.CreateObject("WinnableCheck").AddComponent<WinnableCheck>();
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References
         {
@@ -180,8 +181,12 @@ public static class GameScene
             Notice = notice,
             Notices = notices,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
+            WinnableOnly = () => settings.WinnableDeals,
+            WinnableCheck = winnableCheck,
+            WinnableWait = DialogFactory.CreateWinnableWait(engine, input),
         }));
         controller = gameMan;
+        input.SetCopyDeal(gameMan.CopyDeal);
         // The "+10" labels are the controller's children.
         look.Flights = gameManObj;
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
@@ -197,9 +202,11 @@ public static class GameScene
         // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
         var navigator = KeyboardFactory.Create(engine, actions, board, input, settings);
 
-        // A player's very first start opens on how to play, over the menu; a start straight into a game or the demo does not.
-        if (options.TeachAtFirstStart && options.StartMode == null && !options.Demo) howToPlay.ShowIfNeverSeen();
-        if (options.StartMode is { } mode)
+        // A player's very first start opens on how to play, over the menu; a start straight into a game, a deal or the demo does not.
+        if (options.TeachAtFirstStart && options.StartMode == null && options.StartDeal == null && !options.Demo) howToPlay.ShowIfNeverSeen();
+        if (options.StartDeal is { } deal)
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Deal = deal }));
+        else if (options.StartMode is { } mode)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));
         else if (options.Demo)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Demo = demo }));

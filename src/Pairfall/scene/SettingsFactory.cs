@@ -18,7 +18,7 @@ internal static class SettingsFactory
     // Over the dialogs and the banner strip, under the controls overlay.
     public const int LAYER = 155;
     private const float WIDTH = 640f;
-    private const float HEIGHT = 650f;
+    private const float HEIGHT = 696f;
     private const float ROW_H = 58f;
 
     public static SettingsPanel Create(Engine engine, PlayerSettings settings, IReadOnlyList<LanguageChoice> languages)
@@ -43,6 +43,8 @@ internal static class SettingsFactory
         var marks = Toggle(card, "TglMarkFaces", y, Texts.MarkFacesToggle);
         y += ROW_H;
         var motion = Toggle(card, "TglReduceMotion", y, Texts.ReduceMotionToggle);
+        y += ROW_H;
+        var winnable = Toggle(card, "TglWinnableDeals", y, Texts.WinnableDealsToggle);
         y += ROW_H + 8f;
         Caption(card, "CursorCaption", y, Texts.BoardCursor);
         var cursor = SceneUi.Button(card, "BtnCursorSize", new UiRect(340f, y + 6f, 248f, 52f), "", Palette.Calm, () => panel!.OnCursorSizeClick(), 28f);
@@ -50,7 +52,7 @@ internal static class SettingsFactory
         Caption(card, "LanguageCaption", y, Texts.LanguageCaption);
         var language = SceneUi.Button(card, "BtnLanguage", new UiRect(340f, y + 6f, 248f, 52f), "", Palette.Calm, () => panel!.OnLanguageClick(), 26f);
 
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, HEIGHT - 100f, 220f, 76f), Texts.Close, Palette.Calm,
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, HEIGHT - 88f, 220f, 64f), Texts.Close, Palette.Calm,
             () => panel!.OnCloseClick());
         panel = root.Owner.AddComponent(new SettingsPanel(new SettingsPanel.References
         {
@@ -60,6 +62,7 @@ internal static class SettingsFactory
             TglFullScreen = fullScreen,
             TglMarkFaces = marks,
             TglReduceMotion = motion,
+            TglWinnableDeals = winnable,
             BtnCursorSize = cursor,
             BtnLanguage = language,
             Languages = languages,

@@ -30,6 +30,7 @@ public sealed class SettingsPanel : Component
         public required UiToggle TglFullScreen { get; init; }
         public required UiToggle TglMarkFaces { get; init; }
         public required UiToggle TglReduceMotion { get; init; }
+        public UiToggle? TglWinnableDeals { get; init; }
         public required UiButton BtnCursorSize { get; init; }
         public required UiButton BtnLanguage { get; init; }
         /// <summary>What the language button steps through, following the system first.</summary>
@@ -44,6 +45,7 @@ public sealed class SettingsPanel : Component
         refs.TglFullScreen.ValueChanged += on => { if (!_syncing) refs.Settings.FullScreen = on; };
         refs.TglMarkFaces.ValueChanged += on => { if (!_syncing) refs.Settings.MarkFaces = on; };
         refs.TglReduceMotion.ValueChanged += on => { if (!_syncing) refs.Settings.ReduceMotion = on; };
+        if (refs.TglWinnableDeals is { } winnable) winnable.ValueChanged += on => { if (!_syncing) refs.Settings.WinnableDeals = on; };
         // A key (M, F11) may change a setting while the card is open.
         refs.Settings.Changed += Sync;
         Sync();
@@ -108,6 +110,7 @@ public sealed class SettingsPanel : Component
             r.TglFullScreen.IsOn = s.FullScreen;
             r.TglMarkFaces.IsOn = s.MarkFaces;
             r.TglReduceMotion.IsOn = s.ReduceMotion;
+            if (r.TglWinnableDeals is { } winnable) winnable.IsOn = s.WinnableDeals;
             var size = s.CursorSize;
             Language.Show(r.BtnCursorSize, () => CursorName(size));
             var at = IndexOf(s.Language);
