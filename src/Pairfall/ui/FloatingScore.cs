@@ -35,7 +35,7 @@ public sealed class FloatingScore : Component
         if (Engine.Motion.Reduced)
         {
             Owner.Position = new Vector3(from.X, from.Y, DEPTH);
-            var still = Engine.Tweens.Sequence().Append(new FadeTween(Owner, 1f, 0f, HOP_TIME + FLY_TIME));
+            var still = Engine.Tweens.Sequence().Append(new OpacityTween(Owner, 1f, 0f, HOP_TIME + FLY_TIME));
             if (callback != null) still.AppendCallback(callback);
             still.Play();
             return;

@@ -45,7 +45,7 @@ public sealed class ShuffleEffect : Component
             if (!item.IsShow) continue;
             var face = item.Graphic?.FindChild("Icon");
             if (face == null) continue;
-            var sequence = Engine.Tweens.Sequence().Append(still ? new FadeTween(face, 0f, 1f, TIME) : new PopTween(face, FROM_SCALE, TURN, TIME));
+            var sequence = Engine.Tweens.Sequence().Append(still ? new OpacityTween(face, 0f, 1f, TIME) : new PopTween(face, FROM_SCALE, TURN, TIME));
             _running.Add(sequence);
             sequence.Play();
         }

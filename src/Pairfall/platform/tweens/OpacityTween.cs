@@ -8,14 +8,14 @@ namespace Pairfall.Platform.Tweens;
 /// the colours they had when it began; a rewind gives them those colours back. What stands in for a movement when
 /// motion is reduced.
 /// </summary>
-public sealed class FadeTween : Tween
+public sealed class OpacityTween : Tween
 {
     private readonly float _from;
     private readonly float _to;
     private readonly List<(SpriteDisplay Sprite, Rgba Tint)> _sprites = new();
     private readonly List<(TextLabel Label, Rgba Color, Rgba Outline, Rgba Backing)> _labels = new();
 
-    public FadeTween(SceneObject target, float from, float to, float duration) : base(target, duration)
+    public OpacityTween(SceneObject target, float from, float to, float duration) : base(target, duration)
     {
         _from = from;
         _to = to;
