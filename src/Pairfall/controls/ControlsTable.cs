@@ -45,7 +45,7 @@ public static class ControlsTable
     }
 
     /// <summary>One action's keys as the card names them ("P or Esc"); empty when it has none.</summary>
-    public static string KeysOf(GameAction action) => Names(new ControlsRow("", new[] { action }), TriggerKind.Key, _ => true);
+    public static string KeysOf(GameAction action) => Names(new ControlsRow(default!, new[] { action }), TriggerKind.Key, _ => true);
 
     // Each action's triggers joined by "or", the actions of a line by commas; names that repeat are said once.
     private static string Names(ControlsRow row, TriggerKind kind, Func<GameAction, bool> handled)
