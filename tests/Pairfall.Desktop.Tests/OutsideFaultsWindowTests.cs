@@ -275,6 +275,24 @@ public sealed class OutsideFaultsWindowTests
     }
 
     [SkippableFact]
+    public void A_half_atlas_page_that_does_not_open_is_passed_over_for_the_whole_page_with_one_warning()
+    {
+        _x.SkipUnlessReady();
+        using var copy = new GameCopy();
+        // Its first bytes are what says it is a packed page at all.
+        copy.Damage("assets/packed/atlas-half.bin", b =>
+        {
+            var spoilt = (byte[])b.Clone();
+            spoilt.AsSpan(0, 16).Fill(0x5a);
+            return spoilt;
+        });
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false, gameDll: copy.Dll);
+        run.FirstScreenshot();
+        Assert.Equal(1, Lines(run.StdErr, "The packed half atlas page is unusable (not a packed atlas); the whole page is drawn from instead."));
+        Assert.Equal(0, Lines(run.StdErr, "The packed atlas"));
+    }
+
+    [SkippableFact]
     public void Missing_pictures_end_the_start_with_one_line_a_message_window_and_exit_code_4()
     {
         _x.SkipUnlessReady();
