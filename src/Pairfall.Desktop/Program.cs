@@ -22,6 +22,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything else is loaded: past these limits the runtime itself would abort on the way. It opens no
+        // file, so a closed standard stream is still free for the next line.
+        if (SystemLimits.Check() is var tooLittle and not 0) return tooLittle;
         StandardStreams.FillClosed();
         WindowsConsole.AttachToParent();
         // A fault on a thread of its own would abort the process with a core dump: one line and an exit code instead.
@@ -75,11 +78,6 @@ public static class Program
             ConsoleSink.Error("error: " + noDisplay);
             return EXIT_NO_DISPLAY;
         }
-        if (StartFailure.CheckFileHandles() is { } fewFiles)
-        {
-            ConsoleSink.Error("error: " + fewFiles);
-            return EXIT_NO_RESOURCES;
-        }
         foreach (var note in StartFailure.BoundEnvironment()) ConsoleSink.Error("warning: " + note);
         if (StartFailure.MissingPictures(AssetFolder.Locate(AppContext.BaseDirectory)) is { } noPictures)
             return ShowStartMessage(options, StartFailure.CANNOT_START + ": " + noPictures, EXIT_DAMAGED_INSTALL,
@@ -103,12 +101,15 @@ public static class Program
         if (folderLock != null) SafeFile.WriteGate = folderLock.CheckStillHeld;
         else if (!noFolder) SafeFile.WriteGate = DataFolderLock.Refusing(dataDir, recordsRefused!);
 
+        // Asked while the window opens; only a default for the settings card's "Reduce motion".
+        var systemMotion = SystemMotion.Ask(Environment.GetEnvironmentVariable);
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
         DesktopHost? started = null;
         int code;
         using (var host = new DesktopHost(options, dataDir, engine =>
         {
+            started!.Settings.SystemReducesMotion = SystemMotion.Answer(systemMotion);
             var scene = options.FirstLook
                 ? null
                 : GameScene.Build(engine, new GameSceneOptions
@@ -117,6 +118,8 @@ public static class Program
                     StartMode = start,
                     Demo = options.Demo,
                     Relaxed = options.Relaxed,
+                    // The screens the screenshot tool asks for are shown as asked.
+                    TeachAtFirstStart = options.Show == null,
                     Settings = started!.Settings,
                     Environment = Environment.GetEnvironmentVariable,
                 });

@@ -60,6 +60,7 @@ public sealed class ScreenPresetTests
             "statistics" => Shows("DialogAnalytics"),
             "settings" => Shows("SettingsPanel"),
             "controls" => Shows("ControlsOverlay"),
+            "howtoplay" => Shows("HowToPlay"),
             "log" => host.Engine.Find<LogLayer>("LogLayer").IsOpen,
             _ => false,
         };
