@@ -7,6 +7,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
 using Pairfall.Settings;
 using Pairfall.Desktop.Audio;
+using Pairfall.Desktop.Text;
 
 namespace Pairfall.Desktop;
 
@@ -174,6 +175,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
         _subBuffer = SubBufferPresenter.TryCreate();
         _buildScene(Engine);
+        new FontCoverage(_renderer.Text, Engine.Console).Watch();
         _instruments.SceneBuilt();
         _schedule = new StepSchedule(_pacer.Now);
     }

@@ -140,6 +140,41 @@ public static class Texts
 
     // Controls card
     public static readonly Text Controls = new("Controls");
+    public static readonly Text DoClick = new("click two matching tiles; click any button");
+    public static readonly Text DoMove = new("move the cursor over the board, or between buttons");
+    public static readonly Text DoPress = new("press the tile under the cursor, or the ringed button");
+    public static readonly Text DoNextButton = new("next or previous button");
+    public static readonly Text DoPause = new("pause a running level");
+    public static readonly Text DoCancel = new("its cancelling button", note: "What Esc does in a dialog: presses the button that cancels it.");
+    public static readonly Text DoHint = new("hint", context: "controls card");
+    public static readonly Text DoUndo = new("undo the last removed pair");
+    public static readonly Text DoRedo = new("redo the last undone pair");
+    public static readonly Text DoRestart = new("start the level afresh");
+    public static readonly Text DoMute = new("sound on or off");
+    public static readonly Text DoFullScreen = new("full screen on or off");
+    public static readonly Text DoControls = new("show or hide these controls");
+    public static readonly Text DoLogViewer = new("log viewer");
+    public static readonly Text DoCopy = new("copy the deal number");
+    public static readonly Text DoPaste = new("type in a deal number from the clipboard");
+    public static readonly Text DoEndDemo = new("in the demo: back to the menu");
+    public static readonly Text DoQuit = new("quit (a running game is kept)");
+    public static readonly Text AnyKeyOrClick = new("Any key or click", note: "Ends the demo.");
+    public static readonly Text AnyButton = new("any button", context: "controller", note: "Any controller button ends the demo.");
+    public static readonly Text KeyOr = new("{0} or {1}", note: "Two keys that do the same: \"P or Esc\".");
+    public static readonly Text KeyInADialog = new("{0} in a dialog", note: "{0} is a key (Esc).");
+    public static readonly Text KeyMouse = new("Mouse");
+    public static readonly Text KeyArrows = new("Arrow keys");
+    public static readonly Text KeySpace = new("Space", context: "key");
+    public static readonly Text KeyEnter = new("Enter", context: "key");
+    public static readonly Text KeyTab = new("Tab", context: "key");
+    public static readonly Text KeyEsc = new("Esc", context: "key");
+    public static readonly Text KeyCtrl = new("Ctrl", context: "key");
+    public static readonly Text KeyAlt = new("Alt", context: "key");
+    public static readonly Text KeyShift = new("Shift", context: "key");
+    public static readonly Text KeyPageUp = new("Page Up", context: "key");
+    public static readonly Text KeyPageDown = new("Page Down", context: "key");
+    public static readonly Text PadDPad = new("D-pad", context: "controller");
+    public static readonly Text PadLeftStick = new("left stick", context: "controller");
 
     // Settings card
     public static readonly Text EffectsVolume = new("Effects volume");
@@ -166,6 +201,13 @@ public static class Texts
     public static readonly Text AdvertClose = new("Close ×");
     public static readonly Text RewardIn = new("Reward in {0}…", note: "Seconds left before a video advert's reward.");
     public static readonly Text RewardEarned = new("Reward earned — Close");
+    public static readonly Text MainBannerAd = new("Sponsored · Main network test ad");
+    public static readonly Text FallbackBannerAd = new("Fallback network test ad");
+    public static readonly Text MainInterstitial = new("Main network test interstitial");
+    public static readonly Text FallbackInterstitial = new("Fallback network test interstitial");
+    public static readonly Text AdvertWouldBeHere = new("A full-screen advert would be here.");
+    public static readonly Text MainVideo = new("Main network test video");
+    public static readonly Text VideoNetworkVideo = new("Video network test video");
     public static readonly Text AdBanner = new("Ad", context: "banner", note: "The small mark on a stand-in banner advert.");
 
     // A second copy of the game
