@@ -192,6 +192,8 @@ public static class Texts
     // Records
     public static readonly Text RecordsNotSaved = new("Records not saved: {0}.");
     public static readonly Text RecordsSavedAgain = new("Records are saved again.");
+    public static readonly Text GameNotSaved = new("Game not saved: {0}. The game stays open, so nothing is lost.", note: "{0} says why, in words of its own.");
+    public static readonly Text HighScoresNotSaved = new("High scores not saved: {0}.", note: "{0} says why, in words of its own.");
 
     // Demo
     public static readonly Text DemoNote = new("Demo: press any key or click to return to the menu");
