@@ -114,6 +114,25 @@ public class ScreenTextTests
     // Keys and controller buttons go by the names printed on them: "H", "F1", "LB".
     private static bool IsKey(string s) => System.Text.RegularExpressions.Regex.IsMatch(s, @"^([A-Z]|F[0-9]+|LB|RB|Start|Back|[ABXY])((, | or )([A-Z]|F[0-9]+))*$");
 
+    public static TheoryData<string> Languages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var language in LANGUAGES) data.Add(language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheSecondCopysMessageFitsWithALongFolderName(string language)
+    {
+        using var host = new TestHost(width: 960, height: 540);
+        Pairfall.Locale.Language.Use(Pairfall.Locale.Language.Load(Path.Combine(AppContext.BaseDirectory, "assets"), language, null)!);
+        MessageScene.Build(host.Engine, Texts.AlreadyRunning, Texts.AlreadyRunningText.Format("/home/someone/.local/share/Pairfall"));
+        host.RunFrames(2);
+        var problems = LayoutReport.TextProblems(host.Engine, REGULAR, BOLD);
+        Assert.True(problems.Count == 0, language + ":\n" + string.Join("\n", problems));
+    }
+
     [Fact]
     public void CheckFindsTextCutOffOutOfTheWindowOrOverlapping()
     {
