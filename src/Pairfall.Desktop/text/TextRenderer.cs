@@ -134,6 +134,13 @@ public sealed class TextRenderer : IDisposable
             if (!result.Fits && _unfit.Add(text)) _console.Warning(DOES_NOT_FIT + "\"" + text + "\" in " + (int)w + " x " + (int)h + " px");
             if (_fitted.Count >= MAX_CACHED_BLOCKS) _fitted.Clear();
             _fitted[key] = fitted;
+            // The lines the fit ended on are the block itself: laid out once, not twice.
+            var blockKey = (text, rich, bold, fitted, (int)MathF.Round(w));
+            if (!_blocks.ContainsKey(blockKey) && Font(bold, fitted) is { } font)
+            {
+                if (_blocks.Count >= MAX_CACHED_BLOCKS) _blocks.Clear();
+                _blocks[blockKey] = new TextBlock(result.Lines, bold, fitted, font.LineHeight);
+            }
         }
         return Layout(text, rich, bold, fitted, w);
     }
