@@ -174,9 +174,10 @@ public sealed class PlayWindowTests
             Assert.Equal(record, prefs.RootElement.GetProperty("save_game_hard").GetString());
 
         run.Click(window, level3.X, level3.Y);
-        ShownWhere(run, window, s => CreamShare(s, band) > 0.9, "no question the second time");
+        var asked = ShownWhere(run, window, s => CreamShare(s, band) > 0.9, "no question the second time");
         run.Click(window, yes.X, yes.Y);
-        // The menu goes and the new game's board lies where the start buttons were.
-        ShownWhere(run, window, s => CreamShare(s, band) < 0.5 && s.MeanDifference(menu, start3) > 10, "the new game did not start");
+        // The question and the menu go and the new game's board lies where they were. The board's blocks can be as
+        // cream as the card, so the card's going is told by the change from the question, not by its colour.
+        ShownWhere(run, window, s => s.MeanDifference(asked, band) > 10 && s.MeanDifference(menu, start3) > 10, "the new game did not start");
     }
 }
