@@ -45,24 +45,10 @@ public sealed class LanguageWindowTests
     {
         var args = new[] { "--width", W.ToString(CultureInfo.InvariantCulture), "--height", H.ToString(CultureInfo.InvariantCulture), "--show", screen };
         using var run = new GameRun(_x, args, alsoftDrivers: "null", firstLook: false, language: language);
-        var window = ulong.Parse(run.WindowId(), CultureInfo.InvariantCulture);
         run.WaitForLine(l => l == ScreenPreset.READY, "the " + screen + " screen");
-        var shot = Settled(window);
+        // The cards stand still once open; the win dialog's time bar behind the backdrop may still creep.
+        var shot = run.SettledPicture();
         output = run.StdOut + run.StdErr;
         return shot;
-    }
-
-    // Two pictures alike in a row: nothing moves any more (the menu and the cards stand still once open).
-    private ScreenImage Settled(ulong window)
-    {
-        var last = X11Capture.Window(_x.Display!, window, W, H);
-        for (var i = 0; i < 100; i++)
-        {
-            Thread.Sleep(100);
-            var now = X11Capture.Window(_x.Display!, window, W, H);
-            if (now.DifferingPixels(last) == 0) return now;
-            last = now;
-        }
-        return last;
     }
 }
