@@ -56,6 +56,12 @@ public sealed class BatchPainter : IDisposable
         return _call;
     }
 
+    // Whether a call that can touch only these pixels misses the clip, so drawing it would only cost the
+    // rasteriser its setup: the same bounds, with the same margin, as a fingerprinted call notes.
+    private bool Away(float left, float top, float right, float bottom) =>
+        MathF.Floor(left) - 2 >= _clip.Right || MathF.Ceiling(right) + 2 <= _clip.Left
+        || MathF.Floor(top) - 2 >= _clip.Bottom || MathF.Ceiling(bottom) + 2 <= _clip.Top;
+
     private void Noted(float left, float top, float right, float bottom)
     {
         Fingerprint!.Add(_call.Value);
@@ -108,6 +114,7 @@ public sealed class BatchPainter : IDisposable
     {
         if (w <= 0f || h <= 0f || color.A == 0) return;
         if (Fingerprint != null) { Digest(1, x, y, w, h, color); Noted(x, y, x + w, y + h); return; }
+        if (Away(x, y, x + w, y + h)) return;
         var white = WhiteCore();
         Batch.Draw(white.Texture, new Vector2(x, y), white.Source, color, 0f, Vector2.Zero,
             new Vector2(w / white.Source.Width, h / white.Source.Height), SpriteEffects.None, 0f);
@@ -123,6 +130,7 @@ public sealed class BatchPainter : IDisposable
         var r = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
         if (r < 1f) { FillRect(x, y, w, h, color); return; }
         if (Fingerprint != null) { Digest(2, x, y, w, h, color).Add(r); Noted(x, y, x + w, y + h); return; }
+        if (Away(x, y, x + w, y + h)) return;
         if (_textures.Panel is { } panel) NineSlice(panel, TextureLibrary.PANEL_BORDER, x, y, w, h, r, color);
         else DiscCorners(x, y, w, h, r, color);
     }
@@ -177,6 +185,7 @@ public sealed class BatchPainter : IDisposable
             Noted(x, y, x + w, y + h);
             return;
         }
+        if (Away(x, y, x + w, y + h)) return;
         Batch.Draw(image.Texture, new Vector2(x, y), src, color, 0f, Vector2.Zero,
             new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
     }
@@ -186,17 +195,18 @@ public sealed class BatchPainter : IDisposable
     {
         if (size.X == 0f || size.Y == 0f || color.A == 0) return;
         _textures.NoteDrawn(image, size.X, size.Y);
+        // Turned, a picture stays within the circle through its corners.
+        var half = rotation == 0f ? new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f : new Vector2(size.Length() * 0.5f);
         if (Fingerprint != null)
         {
             var f = Digest(4, centre.X, centre.Y, size.X, size.Y, color);
             f.Add(rotation);
             f.Add(image.Texture);
             f.Add(image.Source);
-            // Turned, a picture stays within the circle through its corners.
-            var half = rotation == 0f ? new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f : new Vector2(size.Length() * 0.5f);
             Noted(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y);
             return;
         }
+        if (Away(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y)) return;
         var effects = SpriteEffects.None;
         if (size.X < 0f) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
         if (size.Y < 0f) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
@@ -220,6 +230,7 @@ public sealed class BatchPainter : IDisposable
             Noted(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, centre.X + size.X * 0.5f, centre.Y + size.Y * 0.5f);
             return;
         }
+        if (Away(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, centre.X + size.X * 0.5f, centre.Y + size.Y * 0.5f)) return;
         var src = image.Source;
         var topLeft = centre - size * 0.5f;
         var snapped = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
@@ -260,6 +271,7 @@ public sealed class BatchPainter : IDisposable
             Noted(minX - half, minY - half, maxX + half, maxY + half);
             return;
         }
+        // Each piece is a call of its own below; the discs are culled by DrawCentred.
         var white = WhiteCore();
         for (var i = 0; i + 1 < points.Count; i++)
         {
@@ -267,6 +279,8 @@ public sealed class BatchPainter : IDisposable
             var d = points[i + 1] - a;
             var length = d.Length();
             if (length < 0.01f) continue;
+            var b = points[i + 1];
+            if (Away(MathF.Min(a.X, b.X) - width, MathF.Min(a.Y, b.Y) - width, MathF.Max(a.X, b.X) + width, MathF.Max(a.Y, b.Y) + width)) continue;
             Batch.Draw(white.Texture, a, white.Source, color, MathF.Atan2(d.Y, d.X),
                 new Vector2(0f, white.Source.Height * 0.5f), new Vector2(length / white.Source.Width, width / white.Source.Height),
                 SpriteEffects.None, 0f);
@@ -288,6 +302,9 @@ public sealed class BatchPainter : IDisposable
                 top + block.Height + pad);
             return;
         }
+        var margin = 4f + block.Height * 0.25f;
+        if (Away(left + MathF.Min(0f, width - block.Width) - margin, top - margin, left + MathF.Max(width, block.Width) + margin,
+                top + block.Height + margin)) return;
         text.Draw(Batch, block, left, top, width, align, color, outline);
     }
 

@@ -30,7 +30,7 @@ public static class DataFolder
         _ => "$XDG_DATA_HOME/pairfall or ~/.local/share/pairfall",
     };
 
-    /// <summary>The option, else $PAIRFALL_DATA_DIR, else the system's own folder.</summary>
+    /// <summary>The option, else $PAIRFALL_DATA_DIR, else the system's own folder; empty when there is none (no home).</summary>
     public static string Resolve(string? option, Func<string, string?> environment, HostSystem system)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
@@ -39,7 +39,7 @@ public static class DataFolder
         return system switch
         {
             HostSystem.Windows => Windows(environment),
-            HostSystem.MacOS => JoinUnix(Home(environment), "Library", "Application Support", "Pairfall"),
+            HostSystem.MacOS => Home(environment) is { Length: > 0 } home ? JoinUnix(home, "Library", "Application Support", "Pairfall") : "",
             _ => Xdg(environment),
         };
     }
@@ -59,13 +59,21 @@ public static class DataFolder
         // The XDG rules ignore a relative XDG_DATA_HOME.
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && xdg.StartsWith('/')) return JoinUnix(xdg, "pairfall");
-        return JoinUnix(Home(environment), ".local", "share", "pairfall");
+        var home = Home(environment);
+        return home.Length == 0 ? "" : JoinUnix(home, ".local", "share", "pairfall");
     }
 
+    // Without HOME the account's home; a user with no account entry gets "/" or nothing from .NET, which is no
+    // folder of theirs: no home (and so no data folder) rather than one at the top of the disk or the working folder.
     private static string Home(Func<string, string?> environment)
     {
         var home = environment("HOME");
-        return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (home == "/") home = "";
+        }
+        return home.StartsWith('/') ? home : "";
     }
 
     private static string JoinUnix(string first, params string[] rest) => first.TrimEnd('/') + "/" + string.Join('/', rest);

@@ -40,6 +40,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly HeapTrimmer _heap = new();
     private int _picturesLoaded;
     private bool _exitHookRan;
+    private volatile bool _exitHookDone;
+    private long _ticks;
+    private bool _soundStuck;
     private bool _trimmed;
     private bool _wasShown;
     private bool _away;
@@ -58,6 +61,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Engine = new Engine();
         Engine.AssetsDirectory = AssetFolder.Locate(AppContext.BaseDirectory);
         Engine.Console.Sink = ConsoleSink.Write;
+        Engine.Console.TellsWindow = true;
         // The base constructor has started SDL: without a display it quietly picks a driver that shows nothing.
         NoDisplayReason = FindNoDisplayReason();
         if (keepRecords && NoDisplayReason == null)
@@ -66,17 +70,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             try { Directory.CreateDirectory(dataDirectory); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({e.Message}); records will not be kept.");
+                Engine.Console.Warning($"Data folder {dataDirectory} could not be made ({RecordTexts.Describe(e)}); records will not be kept.");
             }
             Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, RECORDS_FILE), Engine.Console);
         }
-        Engine.Links = new DesktopLinkOpener(Engine.Console);
+        Engine.Links = new DesktopLinkOpener(Engine.Console).Prewarm();
         // A copy that only shows a message keeps its settings in memory, like its records.
         Settings = new PlayerSettings(keepRecords && NoDisplayReason == null
             ? new JsonFileRecordStore(Path.Combine(dataDirectory, PlayerSettings.FILE_NAME), Engine.Console)
             : new MemoryRecordStore());
         // The game's log, analytics, build info and sound variants work on this engine from here on.
         Scene.GameScene.AttachServices(Engine);
+        ListenForSignals();
 
         _graphics = new GraphicsDeviceManager(this);
         _windowKeeper = new WindowKeeper(this, _graphics, Settings);
@@ -108,6 +113,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs once when the game shuts down (window closed, quit, or a stop signal), so services can flush.</summary>
     public Action? OnExit { get; set; }
     public int FramesDrawn => _instruments.FramesDrawn;
+    /// <summary>True when a call into the sound library never came back: the process must end without its clean-up.</summary>
+    public bool SoundStuck => _soundStuck;
     public RedrawTracker Redraw => _redraw;
 
     /// <summary>Why no window can be shown before SDL is even started: no display is named at all.</summary>
@@ -135,37 +142,49 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         return $"no display: the {named} could not be opened";
     }
 
+    // A stop signal ends the loop like closing the window does: the handler raises a flag for the frame loop, and a
+    // watch ends the process if the loop is held by something outside. Signals the game has no use for are ignored
+    // rather than ending it unstored.
+    private void ListenForSignals()
+    {
+        ProcessEnd.Listen(_signals, ProcessEnd.STOP_SIGNALS, () =>
+        {
+            if (_stopSignalled) return;
+            _stopSignalled = true;
+            _pacer.Wake();
+            ProcessEnd.Watch(() => Interlocked.Read(ref _ticks), () => _exitHookDone, 0);
+        });
+        var ignored = new List<int> { ProcessEnd.SIGUSR2 };
+        if (_options.ScreenshotPath == null) ignored.Add(ProcessEnd.SIGUSR1);
+        ProcessEnd.Listen(_signals, ignored, () => { });
+    }
+
     protected override void Initialize()
     {
-        // A stop signal ends the loop like closing the window does; the handler only raises a flag for the frame loop.
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
-        {
-            try
-            {
-                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
-                {
-                    ctx.Cancel = true;
-                    _stopSignalled = true;
-                    _pacer.Wake();
-                }));
-            }
-            catch (PlatformNotSupportedException) { }
-        }
         _instruments.Start(_pacer.Wake);
+        // Once the window is there, a broken connection to the X server ends the game the way closing it does.
+        ProcessEnd.OnDisplayLost(() =>
+        {
+            _windowKeeper.Store(askWindow: false);
+            RunExitHook();
+        });
 
-        SdlWindow.TrySetMinimumSize(Window.Handle, DesktopOptions.MIN_WIDTH, DesktopOptions.MIN_HEIGHT);
+        var least = WindowKeeper.MinimumSize();
+        SdlWindow.TrySetMinimumSize(Window.Handle, least.X, least.Y);
         WindowIcon.TrySet(Window.Handle, Engine.AssetsDirectory);
         _windowKeeper.Restore(_options.SizeGiven);
         // Like a native program the window appears as soon as it exists; its first frame follows once the
         // pictures and the scene are loaded.
         SdlWindow.TryShow(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _input = new DesktopInput(Window);
+        _input = new DesktopInput(Window, _options.VirtualPad ? VirtualPad.TryStart(_pacer.Wake) : null);
         Engine.InputSource = _input;
         var pp = GraphicsDevice.PresentationParameters;
         Engine.Viewport.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
 
-        _audio = new OpenAlAudioBackend(Engine.Console);
+        _audio = new OpenAlAudioBackend(Engine.Console, StartFailure.UnboundedSoundConfig(Environment.GetEnvironmentVariable) is { } unbounded
+            ? $"the sound configuration {unbounded} is not a regular file of at most {StartFailure.SOUND_CONFIG_MAX / 1024} KB"
+            : null);
         Engine.Audio = _audio;
         base.Initialize();
     }
@@ -182,6 +201,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        Interlocked.Increment(ref _ticks);
         if (_stopSignalled) { Exit(); return; }
         WatchFocus();
         _audio?.Poll();
@@ -223,7 +243,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // first input after the start is drawn whole, since the window may not have held the first frames.
         if (input)
         {
-            _redraw.NoteInput(Engine.FrameCount);
+            // Traced for the player's own input only: a resize from the window manager may show nothing new.
+            if (_input!.LastFramePressed) _redraw.NoteInput(Engine.FrameCount);
             if (!_inputSeen) _redraw.Invalidate();
             _inputSeen = true;
         }
@@ -338,11 +359,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var w = bounds.Width;
             var h = bounds.Height;
             if (w <= 0 || h <= 0) return;
-            if (w < DesktopOptions.MIN_WIDTH || h < DesktopOptions.MIN_HEIGHT)
+            var least = WindowKeeper.MinimumSize();
+            if (w < least.X || h < least.Y)
             {
                 // Normally the window manager holds the minimum; without one the window is put back to it.
-                w = Math.Max(w, DesktopOptions.MIN_WIDTH);
-                h = Math.Max(h, DesktopOptions.MIN_HEIGHT);
+                w = Math.Max(w, least.X);
+                h = Math.Max(h, least.Y);
                 SdlWindow.TrySetSize(Window.Handle, w, h);
             }
             var pp = GraphicsDevice.PresentationParameters;
@@ -379,6 +401,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             Engine.Console.Error("Shutting down: " + e.Message);
         }
+        _exitHookDone = true;
     }
 
     protected override void UnloadContent()
@@ -399,6 +422,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _renderer?.Dispose();
             _renderer = null;
             _audio?.Dispose();
+            _soundStuck = _audio?.IsStuck == true;
             _audio = null;
             _input?.Dispose();
             _input = null;

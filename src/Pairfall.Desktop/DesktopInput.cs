@@ -56,8 +56,12 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private System.Numerics.Vector2? _resize;
     private bool _focusLost;
 
-    public DesktopInput(GameWindow window)
+    private readonly VirtualPad? _virtualPad;
+
+    /// <summary>virtualPad: the tests' controller inside SDL, worked on before each read.</summary>
+    public DesktopInput(GameWindow window, VirtualPad? virtualPad = null)
     {
+        _virtualPad = virtualPad;
         _events = SdlMouseEvents.TryStart();
         window.KeyDown += (_, e) =>
         {
@@ -84,10 +88,13 @@ public sealed class DesktopInput : IInputSource, IDisposable
     /// <summary>Whether the last frame read carried a press, a release, a key or a resize.</summary>
     public bool LastFrameActive { get; private set; }
 
+    /// <summary>Whether the last frame read carried the player's own input: a press, a release, a key or a controller.</summary>
+    public bool LastFramePressed { get; private set; }
+
     /// <summary>Whether something waits for the game to read: a key, a click, a drag, a resize or the focus lost.</summary>
     public bool HasPending => _tapped.Count > 0 || _resize != null || _focusLost || _upPending
         || (_events != null ? _events.Pending : (Mouse.GetState().LeftButton == ButtonState.Pressed) != _held)
-        || PadsChanged();
+        || PadsChanged() || _virtualPad?.Busy == true;
 
     /// <summary>Whether the window's picture was lost or uncovered since the last call.</summary>
     public bool TakeExposed() => _events?.TakeExposed() ?? false;
@@ -123,8 +130,10 @@ public sealed class DesktopInput : IInputSource, IDisposable
             frame.Keys.Add(key);
             frame.Modifiers = modifiers;
         }
+        _virtualPad?.Tick();
         var padChanged = ReadPads(frame);
-        LastFrameActive = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || frame.Resize != null || padChanged;
+        LastFramePressed = frame.PointerDown || frame.PointerUp || frame.Keys.Count > 0 || padChanged;
+        LastFrameActive = LastFramePressed || frame.Resize != null || _virtualPad?.Busy == true;
         return frame;
     }
 
@@ -157,10 +166,13 @@ public sealed class DesktopInput : IInputSource, IDisposable
         frame.PadConnected = connected;
         frame.PadHeld = held;
         frame.PadStick = stick;
-        var changed = connected != _padConnected || held != _padHeld || stick != _padStick;
+        // A resting stick wavers a little every tick: only a lean that could count is news.
+        var changed = connected != _padConnected || held != _padHeld || Zone(stick) != Zone(_padStick);
         (_padConnected, _padHeld, _padStick) = (connected, held, stick);
         return changed;
     }
+
+    private static (int, int) Zone(System.Numerics.Vector2 stick) => (Math.Sign(MathF.Round(stick.X * 3f)), Math.Sign(MathF.Round(stick.Y * 3f)));
 
     private static bool IsArrow(Key k) => k is Key.Up or Key.Down or Key.Left or Key.Right;
 

@@ -12,12 +12,45 @@ public sealed class DesktopLinkOpener : ILinkOpener
 {
     private static readonly string[] _schemes = { "https", "http", "market" };
     private const int QUERY_TIMEOUT_MS = 3000;
+    /// <summary>The longest a click waits for an answer on the frame loop; past it the opener is tried anyway.</summary>
+    public const int ANSWER_WAIT_MS = 100;
     private readonly GameConsole _console;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<bool?>> _answers = new();
+    private Func<string, bool?> _handlerQuery = QuerySchemeHandler;
 
     public DesktopLinkOpener(GameConsole console) => _console = console;
 
-    /// <summary>Asks whether anything handles a scheme; replaced in tests.</summary>
-    public Func<string, bool?> HandlerQuery { get; set; } = QuerySchemeHandler;
+    /// <summary>Asks whether anything handles a scheme; replaced in tests. Asked off the frame loop.</summary>
+    public Func<string, bool?> HandlerQuery
+    {
+        get => _handlerQuery;
+        set
+        {
+            _handlerQuery = value;
+            _answers.Clear();
+        }
+    }
+
+    /// <summary>Asks about every scheme in the background, so a click later finds the answers ready.</summary>
+    public DesktopLinkOpener Prewarm()
+    {
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+            foreach (var scheme in _schemes) Ask(scheme);
+        return this;
+    }
+
+    private Task<bool?> Ask(string scheme)
+    {
+        var query = _handlerQuery;
+        return _answers.GetOrAdd(scheme, s => Task.Run(() => query(s)));
+    }
+
+    // The desktop's query can take seconds (a slow disk, a stuck session bus): the frame loop waits briefly at most.
+    private bool? Answer(string scheme)
+    {
+        var task = Ask(scheme);
+        return task.Wait(ANSWER_WAIT_MS) ? task.Result : null;
+    }
 
     public static bool IsAllowed(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && _schemes.Contains(uri.Scheme) && !url.Any(char.IsControl);
@@ -30,7 +63,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
             return false;
         }
         var scheme = new Uri(url).Scheme;
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && HandlerQuery(scheme) == false)
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && Answer(scheme) == false)
         {
             _console.Info($"Nothing on this desktop opens {scheme} addresses: {url}");
             return false;
@@ -45,7 +78,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _console.Warning($"Link could not be opened ({e.Message}): {url}");
+            _console.Warning($"Link could not be opened ({e.GetType().Name}): {url}");
             return false;
         }
     }

@@ -44,6 +44,8 @@ public sealed class DesktopOptions
             (o, _) => Set(() => o.TraceFrames = true)),
         new("--print-pair", null, new[] { "print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"", "and its cells as \"cells R1 C1 R2 C2\" whenever they change during play, the", "selected tile as \"selected ROW COL\" and the keyboard cursor as \"cursor R C\"", "(for the window tests)" },
             (o, _) => Set(() => o.PrintPair = true)),
+        new("--virtual-pad", null, new[] { "plug in a game controller that lives inside SDL, worked by lines on standard", "input (\"tap a\", \"down up\", \"stick X Y\", \"unplug\", …), each answered \"pad done LINE\"", "(for the window tests)" },
+            (o, _) => Set(() => o.VirtualPad = true)),
         new("--show", "SCREEN", new[] { "bring the game to one screen and print \"screen ready\" (for the screenshot", "tool): " + string.Join(", ", ScreenPreset.NAMES) },
             (o, v) => !ScreenPreset.NAMES.Contains(v) ? "--show needs one of " + string.Join(", ", ScreenPreset.NAMES) : Set(() => o.Show = v)),
         new("--help", null, new[] { "print this text" }, (o, _) => Set(() => o.ShowHelp = true)),
@@ -78,6 +80,7 @@ public sealed class DesktopOptions
     public int ExitAfterFrames { get; private set; }
     public string? PlaySound { get; private set; }
     public bool PrintPair { get; private set; }
+    public bool VirtualPad { get; private set; }
     /// <summary>The screen --show brings the game to; null for none.</summary>
     public string? Show { get; private set; }
     public bool TraceFrames { get; private set; }

@@ -12,12 +12,46 @@ public static class Program
     public const int EXIT_NO_DISPLAY = 1;
     public const int EXIT_BAD_OPTIONS = 2;
     public const int EXIT_FOLDER_IN_USE = 3;
+    /// <summary>The game's own files (pictures, fonts) are missing or damaged.</summary>
+    public const int EXIT_DAMAGED_INSTALL = 4;
+    /// <summary>The system gave too little: memory, open files.</summary>
+    public const int EXIT_NO_RESOURCES = 5;
+    /// <summary>A fault the game did not foresee; it is stored first when it was running.</summary>
+    public const int EXIT_FAULT = 6;
     public const string IN_USE_TITLE = "Pairfall is already running";
 
     public static int Main(string[] args)
     {
         StandardStreams.FillClosed();
         WindowsConsole.AttachToParent();
+        // A fault on a thread of its own would abort the process with a core dump: one line and an exit code instead.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            var (failed, text) = e.ExceptionObject is Exception ex ? StartFailure.Explain(ex) : (EXIT_FAULT, "the game stopped on a fault it did not foresee");
+            ConsoleSink.Error("error: " + text);
+            ProcessEnd.Now(failed);
+        };
+        int code;
+        try
+        {
+            code = Run(args);
+        }
+        catch (Exception e)
+        {
+            // Whatever got this far ends the game with one line in its own words, never an abort.
+            var (failed, text) = StartFailure.Explain(e);
+            ConsoleSink.Error("error: " + text);
+            code = failed;
+        }
+        // Whatever is left (a library's clean-up, a thread in a call that never returns) gets a second, not more.
+        // Without the room for a thread (memory, open files) the process ends at once; the game is stored by now.
+        try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
+        catch (Exception) { ProcessEnd.Now(code); }
+        return code;
+    }
+
+    private static int Run(string[] args)
+    {
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -41,18 +75,39 @@ public static class Program
             ConsoleSink.Error("error: " + noDisplay);
             return EXIT_NO_DISPLAY;
         }
+        if (StartFailure.CheckFileHandles() is { } fewFiles)
+        {
+            ConsoleSink.Error("error: " + fewFiles);
+            return EXIT_NO_RESOURCES;
+        }
+        foreach (var note in StartFailure.BoundEnvironment()) ConsoleSink.Error("warning: " + note);
+        if (StartFailure.MissingPictures(AssetFolder.Locate(AppContext.BaseDirectory)) is { } noPictures)
+            return ShowStartMessage(options, StartFailure.CANNOT_START + ": " + noPictures, EXIT_DAMAGED_INSTALL,
+                () => (StartFailure.CANNOT_START, char.ToUpperInvariant(noPictures[0]) + noPictures[1..] + "."));
 
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var busy, out var problem);
+        var noFolder = dataDir.Length == 0;
+        if (!noFolder)
+        {
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        var busy = false;
+        string? problem = null;
+        using var folderLock = noFolder ? null : DataFolderLock.TryAcquire(dataDir, out busy, out problem);
         if (folderLock == null && busy) return RefuseSecondCopy(options, dataDir);
-        if (folderLock == null) ConsoleSink.Error("warning: the data folder could not be locked (" + problem + "); records are written anyway.");
+        // Without the lock another copy could be writing too: this one reads the records and writes nothing.
+        var recordsRefused = noFolder ? RecordTexts.NoDataFolder : folderLock == null ? problem : null;
+        if (recordsRefused != null) ConsoleSink.Error("warning: Records are not saved in this run: " + recordsRefused + ".");
+        // Every write of a player's file asks first; the stores say in the window why one was refused.
+        if (folderLock != null) SafeFile.WriteGate = folderLock.CheckStillHeld;
+        else if (!noFolder) SafeFile.WriteGate = DataFolderLock.Refusing(dataDir, recordsRefused!);
 
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
         DesktopHost? started = null;
-        using var host = new DesktopHost(options, dataDir, engine =>
+        int code;
+        using (var host = new DesktopHost(options, dataDir, engine =>
         {
             var scene = options.FirstLook
                 ? null
@@ -81,17 +136,37 @@ public static class Program
                     Board = board,
                     Game = scene?.Game,
                 }));
-        });
-        started = host;
-        if (host.NoDisplayReason != null)
+        }, keepRecords: !noFolder))
         {
-            ConsoleSink.Error("error: " + host.NoDisplayReason);
-            return EXIT_NO_DISPLAY;
+            started = host;
+            // Without a folder the records live in memory; the window says so from the start.
+            if (noFolder && host.Engine.Store is MemoryRecordStore memory) memory.WriteFailure = RecordTexts.NoDataFolder;
+            if (host.NoDisplayReason != null)
+            {
+                ConsoleSink.Error("error: " + host.NoDisplayReason);
+                return EXIT_NO_DISPLAY;
+            }
+            // Queued analytics lines are written out before the process ends, however the game was closed.
+            host.OnExit = Analytics.Shutdown;
+            try
+            {
+                host.Run();
+                code = 0;
+            }
+            catch (Exception e)
+            {
+                // The game was stored by the exit path as the host is disposed.
+                var (failed, text) = StartFailure.Explain(e);
+                ConsoleSink.Error("error: " + text);
+                code = failed;
+            }
+            // Closing the window and the sound device, and the libraries' own clean-up at exit, may hang on a server
+            // that went away: the game is stored by now, so the process ends regardless.
+            try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
+            catch (Exception) { ProcessEnd.Now(code); }
         }
-        // Queued analytics lines are written out before the process ends, however the game was closed.
-        host.OnExit = Analytics.Shutdown;
-        host.Run();
-        return 0;
+        if (started.SoundStuck) ProcessEnd.Now(code);
+        return code;
     }
 
     // Two copies on one folder would overwrite each other's saved game and scores: the second says so and leaves,
@@ -99,22 +174,32 @@ public static class Program
     private static int RefuseSecondCopy(DesktopOptions options, string dataDir)
     {
         var text = $"Another copy of the game is using the data folder {dataDir}. Close it first, or start this one with --data-dir.";
-        ConsoleSink.Error("error: " + IN_USE_TITLE + ": " + text);
+        return ShowStartMessage(options, IN_USE_TITLE + ": " + text, EXIT_FOLDER_IN_USE,
+            () => (Texts.AlreadyRunning, Texts.AlreadyRunningText.Format(dataDir)));
+    }
+
+    // One line on stderr, then the same in a small window when one can be opened; no file is read or written.
+    private static int ShowStartMessage(DesktopOptions options, string line, int code, Func<(string Title, string Text)> window)
+    {
+        ConsoleSink.Error("error: " + line);
         try
         {
-            using var host = new DesktopHost(options, dataDir, engine =>
+            using var host = new DesktopHost(options, Path.GetTempPath(), engine =>
             {
                 // No settings are read here: the message follows the system's language.
                 Language.Use(Language.Choose(engine.AssetsDirectory, Language.SYSTEM, Environment.GetEnvironmentVariable, engine.Console));
-                MessageScene.Build(engine, Texts.AlreadyRunning, Texts.AlreadyRunningText.Format(dataDir));
+                var (title, text) = window();
+                MessageScene.Build(engine, title, text);
             }, keepRecords: false);
+            // The one line above says it all: the window's own troubles (a fallback font) stay off stderr.
+            host.Engine.Console.Sink = (level, line) => { if (level == Pairfall.Platform.Core.ConsoleLevel.Info) ConsoleSink.Write(level, line); };
             if (host.NoDisplayReason == null) host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The console has said it already; a window is only a courtesy.
-            ConsoleSink.Error("warning: the message window could not be opened: " + e.Message);
+            ConsoleSink.Error("warning: the message window could not be opened (" + StartFailure.Explain(e).Text + ").");
         }
-        return EXIT_FOLDER_IN_USE;
+        return code;
     }
 }

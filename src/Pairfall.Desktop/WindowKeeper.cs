@@ -43,10 +43,30 @@ internal sealed class WindowKeeper
     public XnaPoint StartSize(bool sizeGiven, int width, int height)
     {
         if (!sizeGiven && _settings.Window is { } w) (width, height) = (w.Width, w.Height);
-        var screen = ScreenSize();
-        width = Math.Max(DesktopOptions.MIN_WIDTH, screen.X > 0 ? Math.Min(width, screen.X) : width);
-        height = Math.Max(DesktopOptions.MIN_HEIGHT, screen.Y > 0 ? Math.Min(height, screen.Y) : height);
+        var room = Room();
+        var least = MinimumSize();
+        // Never larger than the screen with the window's frame, even one smaller than the usual minimum.
+        width = Math.Max(least.X, room.X > 0 ? Math.Min(width, room.X) : width);
+        height = Math.Max(least.Y, room.Y > 0 ? Math.Min(height, room.Y) : height);
         return new XnaPoint(width, height);
+    }
+
+    /// <summary>The smallest window: 960 x 540, or the screen where it is smaller (the picture then scales down).</summary>
+    public static XnaPoint MinimumSize()
+    {
+        var room = Room();
+        return new XnaPoint(room.X > 0 ? Math.Min(DesktopOptions.MIN_WIDTH, room.X) : DesktopOptions.MIN_WIDTH,
+            room.Y > 0 ? Math.Min(DesktopOptions.MIN_HEIGHT, room.Y) : DesktopOptions.MIN_HEIGHT);
+    }
+
+    // The screen less what a window manager's frame takes (borders, a title bar), so the whole window fits on it.
+    private const int FRAME_W = 8;
+    private const int FRAME_H = 32;
+
+    private static XnaPoint Room()
+    {
+        var screen = ScreenSize();
+        return new XnaPoint(screen.X > FRAME_W ? screen.X - FRAME_W : screen.X, screen.Y > FRAME_H ? screen.Y - FRAME_H : screen.Y);
     }
 
     /// <summary>Once the window exists: back to where it was, and to full screen if it was left so.</summary>
@@ -88,9 +108,10 @@ internal sealed class WindowKeeper
     }
 
     /// <summary>At exit: the windowed place, whichever way the window is now.</summary>
-    public void Store()
+    /// <param name="askWindow">False when the display is gone: the place last seen is stored.</param>
+    public void Store(bool askWindow = true)
     {
-        if (!_fullScreen && Current() is { Width: > 0, Height: > 0 } now) _windowed = now;
+        if (askWindow && !_fullScreen && Current() is { Width: > 0, Height: > 0 } now) _windowed = now;
         if (_windowed.Width <= 0 || _windowed.Height <= 0) return;
         _settings.Window = new WindowPlacement(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height);
     }
@@ -123,8 +144,9 @@ internal sealed class WindowKeeper
         }
         _coversItself = false;
         _graphics.IsFullScreen = false;
-        _graphics.PreferredBackBufferWidth = Math.Max(DesktopOptions.MIN_WIDTH, _windowed.Width);
-        _graphics.PreferredBackBufferHeight = Math.Max(DesktopOptions.MIN_HEIGHT, _windowed.Height);
+        var least = MinimumSize();
+        _graphics.PreferredBackBufferWidth = Math.Max(least.X, _windowed.Width);
+        _graphics.PreferredBackBufferHeight = Math.Max(least.Y, _windowed.Height);
         _graphics.ApplyChanges();
         _game.Window.Position = new XnaPoint(_windowed.X, _windowed.Y);
     }

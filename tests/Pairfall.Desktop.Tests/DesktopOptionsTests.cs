@@ -69,6 +69,7 @@ public sealed class DesktopOptionsTests
     [InlineData(HostSystem.Linux, null, "", "/xdg", "/home/u", "/xdg/pairfall")]
     [InlineData(HostSystem.Linux, null, null, "relative/xdg", "/home/u", "/home/u/.local/share/pairfall")]
     [InlineData(HostSystem.Linux, null, null, null, "/home/u/", "/home/u/.local/share/pairfall")]
+    [InlineData(HostSystem.Linux, null, null, null, "relative/home", "")]
     [InlineData(HostSystem.MacOS, null, null, "/xdg", "/Users/u", "/Users/u/Library/Application Support/Pairfall")]
     [InlineData(HostSystem.MacOS, "/opt/flag", "/env/own", null, "/Users/u", "/opt/flag")]
     [InlineData(HostSystem.MacOS, null, "/env/own", null, "/Users/u", "/env/own")]

@@ -51,13 +51,17 @@ public sealed class FramePacingWindowTests
         traces.FirstOrDefault(t => t.What == "sleep" && t.Tick > after
             && (t.Arg == "inf" || double.Parse(t.Arg, CultureInfo.InvariantCulture) >= seconds))?.Tick;
 
-    /// <summary>The tick of the first input after `after`, once a frame of that tick or later was presented.</summary>
+    /// <summary>The first frame presented after input that came after `after`, with the tick of the last input at or
+    /// before it. A click's release or a second key can come in a wake of its own that changes nothing; the frame
+    /// that answers must still be drawn in the wake that read its input.</summary>
     private static (int Input, int Presented)? InputAndPresent(List<Trace> traces, int after)
     {
-        var input = traces.FirstOrDefault(t => t.What == "input" && t.Tick > after);
-        if (input == null) return null;
-        var shown = traces.FirstOrDefault(t => t.What == "presented" && t.Tick >= input.Tick);
-        return shown == null ? null : (input.Tick, shown.Tick);
+        var first = traces.FirstOrDefault(t => t.What == "input" && t.Tick > after);
+        if (first == null) return null;
+        var shown = traces.FirstOrDefault(t => t.What == "presented" && t.Tick >= first.Tick);
+        if (shown == null) return null;
+        var input = traces.Last(t => t.What == "input" && t.Tick >= first.Tick && t.Tick <= shown.Tick);
+        return (input.Tick, shown.Tick);
     }
 
     [SkippableFact]

@@ -33,7 +33,8 @@ public sealed class GameRun : IDisposable
 
     /// <summary>firstLook: the bare dealt board that most tests look at, instead of the game with its menu.</summary>
     public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true,
-        string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS, string language = "en")
+        string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS, string language = "en", IDictionary<string, string?>? environment = null,
+        string? gameDll = null)
     {
         // Beside the tests rather than in the shared temporary folder, where a clean-up by hand can pull a running
         // test's folder away.
@@ -56,10 +57,12 @@ public sealed class GameRun : IDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // Only the virtual controller reads it.
+            RedirectStandardInput = true,
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
-        start.ArgumentList.Add(DesktopDll);
+        start.ArgumentList.Add(gameDll ?? DesktopDll);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
         if (firstLook) start.ArgumentList.Add("--first-look");
@@ -70,6 +73,12 @@ public sealed class GameRun : IDisposable
         start.Environment.Remove("PAIRFALL_DATA_DIR");
         // The game follows the system's language; a test names the one it judges, whatever the machine's is.
         start.Environment["LANGUAGE"] = language;
+        // What a test sets for its own run; null takes a variable out.
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) =>
         {
@@ -491,6 +500,13 @@ public sealed class GameRun : IDisposable
     public void PressKey(string window, string key)
     {
         Assert.Equal(0, Tool.Run(X.Xdotool!, new[] { "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key }, X.Display).Code);
+    }
+
+    /// <summary>Sends lines to the game's standard input (the virtual controller's commands).</summary>
+    public void Send(params string[] lines)
+    {
+        foreach (var line in lines) _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
     }
 
     /// <summary>Types the keys 8 ms apart, faster than the game's frames.</summary>

@@ -43,6 +43,21 @@ public sealed class PackedAtlasTests
         Assert.DoesNotContain("ui/panel", opened.Halved);
     }
 
+    /// <summary>
+    /// Every packed file's content has the checksum the game checks it against at load. tools/make_atlas.sh
+    /// (PAIRFALL_WRITE_CHECKSUMS=1) writes the list once the packed files are made.
+    /// </summary>
+    [Fact]
+    public void Every_packed_file_has_its_checksum_listed()
+    {
+        var assets = RepoAssets();
+        var list = Path.Combine(assets, PackedChecksums.FILE);
+        var now = PackedChecksums.Compute(assets);
+        if (Environment.GetEnvironmentVariable("PAIRFALL_WRITE_CHECKSUMS") == "1") File.WriteAllText(list, now);
+        Assert.True(File.Exists(list) && File.ReadAllText(list) == now, $"{list} does not list the packed files as they are: run tools/make_atlas.sh");
+        Assert.NotNull(PackedChecksums.Expected(assets, AtlasPage.FILE));
+    }
+
     [Fact]
     public void A_halved_picture_is_what_the_whole_page_holds_one_mip_level_down()
     {

@@ -19,12 +19,13 @@ public sealed class XServer : IDisposable
     public XServer() : this(SCREEN_W, SCREEN_H) { }
 
     /// <summary>A server whose screen holds windows up to width x height where they are placed.</summary>
-    internal XServer(int width, int height, bool windowManager = true)
+    /// <param name="own">Always a server of its own (one a test may stop), started with the extra arguments.</param>
+    internal XServer(int width, int height, bool windowManager = true, bool own = false, string[]? extra = null)
     {
         Xdotool = Tool.Find("xdotool");
         HasWindowManager = windowManager;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (windowManager && !string.IsNullOrEmpty(existing) && Answers(existing, width, height) && ManagerRuns(existing))
+        if (!own && windowManager && !string.IsNullOrEmpty(existing) && Answers(existing, width, height) && ManagerRuns(existing))
         {
             Display = existing;
             return;
@@ -44,7 +45,7 @@ public sealed class XServer : IDisposable
         // -displayfd makes Xvfb choose a free display and name it on stdout, so parallel runs never collide.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var screen = FormattableString.Invariant($"{width}x{height}x24");
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }.Concat(extra ?? Array.Empty<string>())) start.ArgumentList.Add(a);
         _xvfb = Process.Start(start)!;
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();

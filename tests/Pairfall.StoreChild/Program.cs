@@ -1,4 +1,6 @@
-// Usage: Pairfall.StoreChild <folder> [max-writes], or Pairfall.StoreChild game <folder> <seed> (see GamePlayer)
+// Usage: Pairfall.StoreChild <folder> [max-writes], Pairfall.StoreChild game <folder> <seed> (see GamePlayer), or
+// Pairfall.StoreChild lock <folder>: takes the folder's lock as the game does, then stores one change and prints
+// "lock held" or "lock refused: REASON" and "write failure: REASON" when the change was not written.
 // Opens <folder>/prefs.json, continues from its counter and, per step, stores the next payload and then the next
 // counter. "ready" is printed once the store is open, and every counter once SetInt has returned (acknowledged).
 using Pairfall.Platform.Core;
@@ -7,6 +9,16 @@ using Pairfall.StoreChild;
 
 if (args.Length == 3 && args[0] == "game")
     return GamePlayer.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+if (args.Length == 2 && args[0] == "lock")
+{
+    using var held = DataFolderLock.TryAcquire(args[1], out _, out var problem);
+    Console.Out.WriteLine(held != null ? "lock held" : "lock refused: " + problem);
+    SafeFile.WriteGate = held != null ? held.CheckStillHeld : DataFolderLock.Refusing(args[1], problem!);
+    var records = new JsonFileRecordStore(Path.Combine(args[1], "prefs.json"));
+    records.SetInt("BestScore_easy", 9);
+    if (records.WriteFailure != null) Console.Out.WriteLine("write failure: " + records.WriteFailure);
+    return 0;
+}
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Pairfall.StoreChild <folder> [max-writes]");

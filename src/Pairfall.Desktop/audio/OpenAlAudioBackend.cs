@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
@@ -6,64 +7,73 @@ namespace Pairfall.Desktop.Audio;
 
 /// <summary>
 /// Plays sources through OpenAL. Each clip becomes one 16-bit sound effect, made on first play; each source gets
-/// its own voice. The device is opened on a worker while the window draws its first frame, and waited for only
-/// when something is to be played. Without a working device everything is silent after a single console warning.
+/// its own voice. Every call into OpenAL (opening the device, each play, stop and close) runs on a thread of its own,
+/// so a sound server that never answers costs the frame loop nothing: the game's thread only queues work. When the
+/// device cannot be opened, or a call has not come back within <see cref="TIME_LIMIT"/>, the game goes on silently
+/// and says so once.
 /// </summary>
 public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
-    private readonly List<OpenAlVoice> _voices = new();
-    private readonly HashSet<string> _refused = new();
-    private readonly GameConsole _console;
-    private bool _silent;
-    private float _master = 1f;
-    // Opening the device takes several milliseconds that the first frame need not wait for.
-    private Task<string?>? _opening;
+    /// <summary>How long one call into the sound library may take before sound is given up.</summary>
+    public static readonly TimeSpan TIME_LIMIT = TimeSpan.FromSeconds(2);
+    /// <summary>Opening the device may take longer on a slow system (a Bluetooth device, Wine): it gets more.</summary>
+    public static readonly TimeSpan OPEN_LIMIT = TimeSpan.FromSeconds(10);
+    private volatile bool _opened;
+    /// <summary>How long closing waits for the sound thread before the game ends without it.</summary>
+    public static readonly TimeSpan CLOSE_LIMIT = TimeSpan.FromMilliseconds(500);
+    // More queued work than any burst of sounds makes means the thread has fallen behind for good.
+    private const int MAX_QUEUED = 256;
 
-    public OpenAlAudioBackend(GameConsole console)
+    private readonly List<OpenAlVoice> _voices = new();
+    private readonly GameConsole _console;
+    private readonly Thread _thread;
+    private readonly Queue<Action> _work = new();
+    private readonly SemaphoreSlim _waiting = new(0);
+    private readonly ManualResetEventSlim _finished = new();
+    // Touched only on the sound thread.
+    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _refused = new();
+    private float _master = 1f;
+    private bool _silent;
+    private bool _closing;
+    // Set by the sound thread, read by the game's: why sound stopped, a clip refused, when the current call began.
+    private volatile string? _failure;
+    private volatile string? _refusedClip;
+    private long _callStarted;
+
+    /// <param name="refused">Why sound must not be started at all; the game is then silent from the start.</param>
+    public OpenAlAudioBackend(GameConsole console, string? refused = null)
     {
         _console = console;
-        _opening = Task.Run(Open);
+        _thread = new Thread(Serve) { IsBackground = true, Name = "Sound" };
+        if (refused != null) _failure = refused;
+        else Enqueue(Open);
+        _thread.Start();
     }
 
-    private static string? Open()
-    {
-        try
-        {
-            SoundEffect.Initialize();
-            return null;
-        }
-        catch (Exception e)
-        {
-            return "no audio device could be opened (" + e.Message + ")";
-        }
-    }
+    /// <summary>True once sound was given up; the game then plays on without it.</summary>
+    public bool IsSilent => _silent;
+    public int LiveVoices => _voices.Count;
+    /// <summary>
+    /// True when the sound thread is still inside a call that has not come back (checked after closing): the sound
+    /// library must not then be torn down under it as the process ends.
+    /// </summary>
+    public bool IsStuck => !_finished.IsSet;
 
-    /// <summary>On the game's thread: says once the device has opened, or why it could not.</summary>
+    /// <summary>On the game's thread, every tick: notices a failure or a call that does not come back, and says so once.</summary>
     public void Poll()
     {
-        if (_opening is { IsCompleted: true }) Opened();
-    }
-
-    // Waits for the device; the console hears about a failure on the game's own thread.
-    private void Opened()
-    {
-        if (_opening == null) return;
-        var problem = _opening.GetAwaiter().GetResult();
-        _opening = null;
-        if (problem != null) GoSilent(problem);
-    }
-
-    /// <summary>True once the device failed; the game then plays on without sound.</summary>
-    public bool IsSilent
-    {
-        get
+        if (_silent) return;
+        if (_refusedClip is { } clip)
         {
-            Opened();
-            return _silent;
+            _refusedClip = null;
+            _console.Warning($"Sound '{clip}' cannot be played.");
         }
+        if (_failure is { } failure) GoSilent(failure);
+        else if (Interlocked.Read(ref _callStarted) is var started and > 0 &&
+                 Stopwatch.GetElapsedTime(started) > (_opened ? TIME_LIMIT : OPEN_LIMIT))
+            GoSilent("the sound device does not answer");
     }
-    public int LiveVoices => _voices.Count;
 
     public float MasterVolume
     {
@@ -71,80 +81,142 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         set
         {
             _master = Math.Clamp(value, 0f, 1f);
-            if (_silent) return;
-            try
+            var master = _master;
+            var voices = _voices.ToArray();
+            Enqueue(() =>
             {
-                foreach (var v in _voices) v.Instance.Volume = v.Volume * _master;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException) { GoSilent("sound output failed (" + e.Message + ")"); }
+                foreach (var v in voices)
+                    if (v.Instance is { } i) i.Volume = v.Volume * master;
+            });
         }
     }
 
     public void Play(AudioSource source)
     {
-        if (source.Clip == null) return;
-        Opened();
-        if (_silent) return;
-        try
+        if (source.Clip == null || _silent) return;
+        var voice = source.Voice as OpenAlVoice;
+        if (voice != null && !ReferenceEquals(voice.Clip, source.Clip))
         {
-            var voice = source.Voice as OpenAlVoice;
-            if (voice != null && !ReferenceEquals(voice.Clip, source.Clip))
+            Release(source);
+            voice = null;
+        }
+        if (voice == null)
+        {
+            voice = new OpenAlVoice(source.Clip);
+            _voices.Add(voice);
+            source.Voice = voice;
+        }
+        voice.Volume = source.Volume;
+        var volume = source.Volume * _master;
+        var loop = source.Loop;
+        var clip = source.Clip;
+        var v = voice;
+        Enqueue(() =>
+        {
+            try
             {
-                Dispose(voice);
-                voice = null;
+                v.Instance ??= EffectOf(clip).CreateInstance();
+                var instance = v.Instance;
+                if (instance.State != SoundState.Stopped) instance.Stop();
+                instance.IsLooped = loop;
+                instance.Volume = volume;
+                instance.Play();
             }
-            if (voice == null)
+            catch (ArgumentException)
             {
-                voice = new OpenAlVoice(EffectOf(source.Clip).CreateInstance(), source.Clip);
-                _voices.Add(voice);
-                source.Voice = voice;
+                // One clip OpenAL will not take (an odd sample rate) is no reason to silence the rest.
+                if (_refused.Add(clip.Name)) _refusedClip = clip.Name;
             }
-            var instance = voice.Instance;
-            if (instance.State != SoundState.Stopped) instance.Stop();
-            instance.IsLooped = source.Loop;
-            voice.Volume = source.Volume;
-            instance.Volume = source.Volume * _master;
-            instance.Play();
-        }
-        catch (ArgumentException e)
-        {
-            // One clip OpenAL will not take (an odd sample rate) is no reason to silence the rest.
-            if (_refused.Add(source.Clip.Name)) _console.Warning($"Sound '{source.Clip.Name}' cannot be played: {e.Message}");
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            GoSilent("sound output failed (" + e.Message + ")");
-        }
+        });
     }
 
     public void Stop(AudioSource source)
     {
-        if (_silent || source.Voice is not OpenAlVoice voice) return;
-        try { voice.Instance.Stop(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { GoSilent("sound output failed (" + e.Message + ")"); }
+        if (source.Voice is not OpenAlVoice voice) return;
+        Enqueue(() => voice.Instance?.Stop());
     }
 
     public void SetVolume(AudioSource source)
     {
-        if (_silent || source.Voice is not OpenAlVoice voice) return;
+        if (source.Voice is not OpenAlVoice voice) return;
         voice.Volume = source.Volume;
-        try { voice.Instance.Volume = source.Volume * _master; }
-        catch (Exception e) when (e is not OutOfMemoryException) { GoSilent("sound output failed (" + e.Message + ")"); }
+        var volume = source.Volume * _master;
+        Enqueue(() => { if (voice.Instance is { } i) i.Volume = volume; });
     }
 
     public void Release(AudioSource source)
     {
         if (source.Voice is not OpenAlVoice voice) return;
         source.Voice = null;
-        Dispose(voice);
+        _voices.Remove(voice);
+        Enqueue(() => voice.Instance?.Dispose());
     }
 
+    /// <summary>Closes every voice on the sound thread, waiting for it at most <see cref="CLOSE_LIMIT"/>.</summary>
     public void Dispose()
     {
-        Opened();
-        foreach (var v in _voices.ToArray()) Dispose(v);
-        foreach (var e in _effects.Values) e.Dispose();
-        _effects.Clear();
+        if (_closing) return;
+        _voices.Clear();
+        Enqueue(() =>
+        {
+            foreach (var e in _effects.Values) e.Dispose();
+            _effects.Clear();
+        }, always: true);
+        _closing = true;
+        _waiting.Release();
+        // A stuck thread is left behind: it holds nothing the game needs, and the process ends without it.
+        _finished.Wait(CLOSE_LIMIT);
+    }
+
+    private void Enqueue(Action work, bool always = false)
+    {
+        if ((_silent || _closing) && !always) return;
+        lock (_work)
+        {
+            if (_work.Count >= MAX_QUEUED) return;
+            _work.Enqueue(work);
+        }
+        _waiting.Release();
+    }
+
+    private void Serve()
+    {
+        try
+        {
+            while (true)
+            {
+                _waiting.Wait();
+                Action? next;
+                lock (_work) next = _work.Count > 0 ? _work.Dequeue() : null;
+                if (next == null)
+                {
+                    if (_closing) return;
+                    continue;
+                }
+                if (_failure != null) continue;
+                Interlocked.Exchange(ref _callStarted, Stopwatch.GetTimestamp());
+                try { next(); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    _failure = "sound output failed (" + e.GetType().Name + ")";
+                }
+                Interlocked.Exchange(ref _callStarted, 0);
+            }
+        }
+        finally
+        {
+            _finished.Set();
+        }
+    }
+
+    private void Open()
+    {
+        try { SoundEffect.Initialize(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _failure = "no sound device could be opened";
+        }
+        _opened = true;
     }
 
     private SoundEffect EffectOf(AudioClip clip)
@@ -168,17 +240,11 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         return bytes;
     }
 
-    private void Dispose(OpenAlVoice voice)
-    {
-        _voices.Remove(voice);
-        try { voice.Instance.Dispose(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { GoSilent("sound output failed (" + e.Message + ")"); }
-    }
-
     private void GoSilent(string reason)
     {
         if (_silent) return;
         _silent = true;
-        _console.Warning("Sound is off: " + reason + ". The game goes on silently.");
+        lock (_work) _work.Clear();
+        _console.Tell("Sound is off: " + reason + ". The game goes on silently.");
     }
 }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -21,6 +22,7 @@ public sealed class AtlasPage
     private readonly List<byte[]>? _levels;
     private readonly string? _path;
     private readonly long _dataOffset;
+    private byte[]? _expected;
 
     public AtlasPage(int width, int height, IReadOnlyDictionary<string, Rectangle> places, IReadOnlySet<string> halved, List<byte[]> levels)
     {
@@ -57,14 +59,20 @@ public sealed class AtlasPage
                 return texture;
             }
             using var file = PackedFile.Open(_path!, out _);
-            PackedFile.Skip(file, _dataOffset);
-            var strip = new byte[Width * Height * 4];
-            for (var level = 0; level < levels; level++)
+            // The content's checksum is taken on the way (plain or deflated, the same bytes), so it is read only once.
+            using var sum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var strip = new byte[Math.Max(Width * Height * 4, (int)_dataOffset)];
+            file.ReadExactly(strip, 0, (int)_dataOffset);
+            sum.AppendData(strip, 0, (int)_dataOffset);
+            for (var level = 0; level < LevelCount; level++)
             {
                 var (w, h) = LevelSize(Width, Height, level);
                 file.ReadExactly(strip, 0, h * w * 4);
-                texture.SetData(level, null, strip, 0, h * w * 4);
+                sum.AppendData(strip, 0, h * w * 4);
+                if (level < levels) texture.SetData(level, null, strip, 0, h * w * 4);
             }
+            if (_expected != null && !sum.GetHashAndReset().AsSpan().SequenceEqual(_expected))
+                throw new InvalidDataException("its content does not match its checksum");
             return texture;
         }
         catch
@@ -97,7 +105,8 @@ public sealed class AtlasPage
     }
 
     /// <summary>Reads the header of a packed file; null when it is missing or not a whole, sound packed atlas.</summary>
-    public static AtlasPage? Open(string path, out string? problem)
+    /// <param name="expected">The checksum its content must have when uploaded; null when it is not checked.</param>
+    public static AtlasPage? Open(string path, out string? problem, byte[]? expected = null)
     {
         problem = null;
         try
@@ -133,7 +142,7 @@ public sealed class AtlasPage
                 data += (long)w * h * 4;
             }
             if (length - file.Position != data) { problem = "its levels are cut short or overlong"; return null; }
-            return new AtlasPage(width, height, places, halved, levels, path, file.Position);
+            return new AtlasPage(width, height, places, halved, levels, path, file.Position) { _expected = expected };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException)
         {

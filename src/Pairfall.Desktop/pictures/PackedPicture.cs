@@ -66,10 +66,10 @@ public static class PackedPicture
     }
 
     /// <summary>The picture as plain RGBA for a driver that keeps no block-compressed textures; null when damaged.</summary>
-    public static Texture2D? LoadDecoded(GraphicsDevice device, string path)
+    public static Texture2D? LoadDecoded(GraphicsDevice device, string path, byte[]? expected)
     {
         var bytes = Read(path);
-        if (!IsWhole(bytes)) return null;
+        if (!IsWhole(bytes) || !Matches(bytes, expected)) return null;
         var (w, h, rgba) = Decode(bytes);
         var texture = new Texture2D(device, w, h);
         texture.SetData(rgba);
@@ -84,12 +84,17 @@ public static class PackedPicture
         return w is >= 4 and <= MAX_SIDE && h is >= 4 and <= MAX_SIDE && w % 4 == 0 && h % 4 == 0 && bytes.Length == HEADER + w / 4 * (h / 4) * 8;
     }
 
-    /// <summary>The picture as a block-compressed texture; null when the file is damaged.</summary>
+    // The content's checksum as the asset build listed it; a file it does not list is not trusted either.
+    private static bool Matches(byte[] bytes, byte[]? expected) => expected != null && SHA256.HashData(bytes).AsSpan().SequenceEqual(expected);
+
+    /// <summary>The picture as a block-compressed texture; null when the file is damaged or its checksum differs.</summary>
     /// <exception cref="NotSupportedException">The driver cannot keep block-compressed textures.</exception>
-    public static Texture2D? Load(GraphicsDevice device, string path)
+    /// <param name="expected">The checksum the file's content must have; null when none is known, which refuses it.</param>
+    public static Texture2D? Load(GraphicsDevice device, string path, byte[]? expected)
     {
         var bytes = Read(path);
         if (SourceDigest(bytes) == null) return null;
+        if (!Matches(bytes, expected)) return null;
         var w = BitConverter.ToInt32(bytes, 8);
         var h = BitConverter.ToInt32(bytes, 12);
         if (w is < 4 or > MAX_SIDE || h is < 4 or > MAX_SIDE || w % 4 != 0 || h % 4 != 0 || bytes.Length != HEADER + w / 4 * (h / 4) * 8) return null;

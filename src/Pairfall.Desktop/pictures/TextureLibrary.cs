@@ -85,6 +85,7 @@ public sealed class TextureLibrary : IDisposable
 
     /// <summary>Names whose pictures were missing or unreadable.</summary>
     public List<string> MissingNames { get; } = new();
+    private bool _packedRefused;
 
     /// <summary>How many pictures were loaded on demand so far; each leaves decode buffers behind.</summary>
     public int LoadCount { get; private set; }
@@ -193,7 +194,17 @@ public sealed class TextureLibrary : IDisposable
         if (!PackedPicture.Exists(packed)) return null;
         try
         {
-            if (PackedPicture.Load(_device, packed) is not { } texture) return null;
+            var relative = Path.GetRelativePath(_assetsDir, packed).Replace('\\', '/');
+            if (PackedPicture.Load(_device, packed, PackedChecksums.Expected(_assetsDir, relative)) is not { } texture)
+            {
+                // Damaged or not listed: the picture it was made from serves, and the player hears of it once.
+                if (!_packedRefused)
+                {
+                    _packedRefused = true;
+                    _console.Warning($"Packed picture {relative} does not match its checksum; the PNGs are decoded instead.");
+                }
+                return null;
+            }
             _owned.Add(texture);
             return new SpriteImage(texture, texture.Bounds, Opaque: true);
         }
@@ -216,7 +227,8 @@ public sealed class TextureLibrary : IDisposable
         if (!PackedPicture.Exists(packed)) return null;
         try
         {
-            if (PackedPicture.LoadDecoded(_device, packed) is not { } texture) return null;
+            var relative = Path.GetRelativePath(_assetsDir, packed).Replace('\\', '/');
+            if (PackedPicture.LoadDecoded(_device, packed, PackedChecksums.Expected(_assetsDir, relative)) is not { } texture) return null;
             _owned.Add(texture);
             return new SpriteImage(texture, texture.Bounds, Opaque: true);
         }
@@ -248,10 +260,10 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D LoadAtlas(bool smallWindow)
     {
-        var whole = AtlasPage.Open(Path.Combine(_assetsDir, AtlasPage.FILE), out var problem);
+        var whole = OpenChecked(AtlasPage.FILE, out var problem);
         if (problem != null) _console.Warning($"The packed atlas is unusable ({problem}); the pictures are packed at start.");
         // The half page only stands in for a whole page that is there to replace it.
-        var half = whole != null && smallWindow ? AtlasPage.Open(Path.Combine(_assetsDir, AtlasPage.HALF_FILE), out _) : null;
+        var half = whole != null && smallWindow ? OpenChecked(AtlasPage.HALF_FILE, out _) : null;
         if (whole != null)
         {
             try
@@ -270,6 +282,23 @@ public sealed class TextureLibrary : IDisposable
             }
         }
         return PackAtStart();
+    }
+
+    // A packed file the checksum list does not name is not trusted either.
+    private AtlasPage? OpenChecked(string file, out string? problem)
+    {
+        var path = Path.Combine(_assetsDir, file);
+        if (!PackedFile.Exists(path))
+        {
+            problem = null;
+            return null;
+        }
+        if (PackedChecksums.Expected(_assetsDir, file) is not { } expected)
+        {
+            problem = "it has no checksum in " + PackedChecksums.FILE;
+            return null;
+        }
+        return AtlasPage.Open(path, out problem, expected);
     }
 
     // Without the packed file: the same pictures packed here, at full size.

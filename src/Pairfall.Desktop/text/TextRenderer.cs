@@ -39,14 +39,12 @@ public sealed class TextRenderer : IDisposable
     public TextRenderer(string assetsDir, GameConsole console)
     {
         _console = console;
-        var regular = Load(Path.Combine(assetsDir, REGULAR_FILE), _fallbackRegular, console);
-        var bold = Load(Path.Combine(assetsDir, BOLD_FILE), _fallbackBold, console) ?? regular;
+        var told = false;
+        var regular = Load(Path.Combine(assetsDir, REGULAR_FILE), _fallbackRegular, console, ref told);
+        var bold = Load(Path.Combine(assetsDir, BOLD_FILE), _fallbackBold, console, ref told) ?? regular;
         regular ??= bold;
-        if (regular == null)
-        {
-            console.Warning("No font could be loaded; text is not drawn.");
-            return;
-        }
+        // Without any text the game cannot be played: better a clear end than a window of blank buttons.
+        if (regular == null) throw new DamagedInstallException("the game's font is missing or damaged, and no other font was found to draw with");
         _regularFiles.Add(regular);
         _boldFiles.Add(bold!);
         if (FontMetrics.Parse(regular) is { } metrics) _regularMetrics.Add(metrics);
@@ -211,25 +209,56 @@ public sealed class TextRenderer : IDisposable
         return font.MeasureString(s + "|").X - font.MeasureString("|").X;
     }
 
-    private static byte[]? Load(string path, string[] fallbacks, GameConsole console)
+    private static byte[]? Load(string path, string[] fallbacks, GameConsole console, ref bool told)
     {
+        string? own = null;
         foreach (var candidate in fallbacks.Prepend(path))
         {
-            if (!File.Exists(candidate)) continue;
+            var problem = Read(candidate, out var bytes);
+            if (candidate == path) own = problem;
+            if (problem != null)
+            {
+                if (candidate != path && problem == MISSING) continue;
+                console.Warning($"Font {candidate} cannot be used: {problem}.");
+                continue;
+            }
             try
             {
-                var bytes = File.ReadAllBytes(candidate);
-                // Read once here, so a file that is no font is passed over now rather than failing at the first text.
-                using (var probe = new FontSystem()) probe.AddFont(bytes);
-                if (candidate != path) console.Warning($"Font {path} is missing; using {candidate} instead.");
+                // Read once here, so a file the font library refuses is passed over now rather than failing at the first text.
+                using (var probe = new FontSystem()) probe.AddFont(bytes!);
+                // The player sees once that the game's own font is not the one drawn.
+                if (candidate != path && !told)
+                {
+                    told = true;
+                    console.Tell($"The game's font is {(own == MISSING ? "missing" : "damaged")}; text is drawn in {Path.GetFileNameWithoutExtension(candidate)} instead.");
+                }
                 return bytes;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                console.Warning($"Font {candidate} could not be read: {e.Message}");
+                console.Warning($"Font {candidate} cannot be used: the font library refused it ({e.GetType().Name}).");
             }
         }
         return null;
+    }
+
+    private const string MISSING = "it is missing";
+
+    private static string? Read(string path, out byte[]? bytes)
+    {
+        bytes = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return MISSING;
+            if (info.Length > FontFile.MAX_BYTES) return "it is too large for a font";
+            bytes = File.ReadAllBytes(path);
+            return FontFile.Problem(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Pairfall.Platform.Records.RecordTexts.Describe(e);
+        }
     }
 
     public void Dispose()

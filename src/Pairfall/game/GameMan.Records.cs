@@ -49,7 +49,7 @@ public sealed partial class GameMan
             return false;
         }
         var config = NewConfig(mode);
-        var reason = saved.Reject(config, _board.BlockCount);
+        var reason = saved.Reject(config, _board.BlockCount, relaxed);
         if (reason != null)
         {
             Log.LogW("Saved " + ModeName(mode) + " game not loaded: " + reason);

@@ -85,7 +85,11 @@ public sealed class SavedGame
     /// Whether the record describes a board this mode can play to its end; null when it does, otherwise why not.
     /// The board trusts what it is given, so everything it relies on is checked here.
     /// </summary>
-    public string? Reject(GameConfig config, int blockCount)
+    /// <summary>The longest a level's clock can run, extra time from rescues aside: a day.</summary>
+    public const int MAX_LEVEL_MS = 24 * 3600 * 1000;
+
+    /// <param name="relaxed">A relaxed game's clock counts up with no end, so its time used has no bound.</param>
+    public string? Reject(GameConfig config, int blockCount, bool relaxed = false)
     {
         var rows = config.Rows;
         var cols = config.Cols;
@@ -118,6 +122,11 @@ public sealed class SavedGame
             if (shownByValue[v] % 2 != 0) return "value " + v + " has an odd number of tiles";
         if (BgIndex < 0 || BgIndex >= blockCount) return "block picture " + BgIndex + " does not exist";
         if (Level < 1 || Level > config.MaxLevel) return "level " + Level + " does not exist";
+        // Numbers no game can reach: more than a day a level, or more points than every tile and second could give.
+        if (Time is < 0 or > MAX_LEVEL_MS || TimeEx is < 0 or > MAX_LEVEL_MS) return "a level time of " + Time + " + " + TimeEx + " ms";
+        if (Tick < 0 || (!relaxed && Tick > (long)Time + TimeEx)) return "a time used of " + Tick + " ms";
+        var most = (long)config.MaxLevel * (rows * cols * GameMan.TILE_POINTS + MAX_LEVEL_MS / 1000);
+        if (Score < 0 || Score > most) return "a score of " + Score;
         return null;
     }
 }

@@ -37,6 +37,10 @@ public static class Texts
         note: "Asked when a start button 1 to 9 would replace a saved Hard game; {0} the new game's level, {1} the saved game's.");
     public static readonly Text RelaxedChoice = new("Relaxed: no time limit",
         note: "Menu switch beside the modes: games started or continued have no countdown, only a clock counting up.");
+    public static readonly Text DamagedEasyGameQuestion = new("Your saved Easy game cannot be continued: it is damaged. Start a new Easy game in its place?",
+        note: "Asked before a new game replaces a saved game that cannot be loaded.");
+    public static readonly Text DamagedHardGameQuestion = new("Your saved Hard game cannot be continued: it is damaged. Start a new Hard game in its place?",
+        note: "Asked before a new game replaces a saved game that cannot be loaded.");
 
     // The top bar in a game
     public static readonly Text HudLevel = new("LEVEL", context: "top bar");

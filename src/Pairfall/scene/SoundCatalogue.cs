@@ -42,7 +42,8 @@ public static class SoundCatalogue
             });
         }
         if (problems.Count > 0)
-            console.Warning($"Sound effects unavailable, playing on without them: {string.Join("; ", problems)}");
+            console.Tell("Some sound effects are missing or damaged; the game plays on without them.",
+                $"Sound effects unavailable, playing on without them: {string.Join("; ", problems)}");
         return catalogue;
     }
 

@@ -96,7 +96,7 @@ public sealed partial class MainMenuLayer : Component
         if (button != null && record == button.LastRecord) return button.LastLevel;
         var saved = SavedGame.Parse(record);
         var blocks = _board.BlockCount;
-        int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks) == null
+        int? level = saved != null && saved.Reject(mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy(), blocks, Relaxed) == null
             ? saved.Level
             : null;
         button?.Remember(record, level);
@@ -121,7 +121,7 @@ public sealed partial class MainMenuLayer : Component
     {
         if (SavedLevel(mode) is not { } level || _question == null)
         {
-            start();
+            if (!AskToReplaceRefused(mode, start)) start();
             return;
         }
         _question.Ask(question(level), Texts.NewGame, () =>
@@ -154,16 +154,36 @@ public sealed partial class MainMenuLayer : Component
 
     public void OnEasyClick()
     {
-        if (!GameMan.LoadGame(GameMode.Easy, Relaxed)) GameMan.StartGame(GameMode.Easy, 1, Relaxed);
+        // A saved game that is refused (with a warning) is asked about before anything replaces it.
+        if (!GameMan.LoadGame(GameMode.Easy, Relaxed))
+        {
+            if (AskToReplaceRefused(GameMode.Easy, () => StartNew(GameMode.Easy))) return;
+            GameMan.StartGame(GameMode.Easy, 1, Relaxed);
+        }
         GameUtils.ShowBanner();
         Hide();
     }
 
     public void OnHardClick()
     {
-        if (!GameMan.LoadGame(GameMode.Hard, Relaxed)) GameMan.StartGame(GameMode.Hard, 1, Relaxed);
+        // A saved game that is refused (with a warning) is asked about before anything replaces it.
+        if (!GameMan.LoadGame(GameMode.Hard, Relaxed))
+        {
+            if (AskToReplaceRefused(GameMode.Hard, () => StartNew(GameMode.Hard))) return;
+            GameMan.StartGame(GameMode.Hard, 1, Relaxed);
+        }
         GameUtils.HideBanner();
         Hide();
+    }
+
+    // A saved game that cannot be continued stays as it is until the player chooses to start anew in its place:
+    // a new game's first autosave would replace it. True when the question is open.
+    private bool AskToReplaceRefused(GameMode mode, Action start)
+    {
+        var record = Engine.Store.GetString(GameMan.SaveKey(mode, Relaxed), "");
+        if (record.Length == 0 || SavedLevel(mode) != null || _question == null) return false;
+        _question.Ask(mode == GameMode.Hard ? Texts.DamagedHardGameQuestion : Texts.DamagedEasyGameQuestion, Texts.NewGame, start);
+        return true;
     }
 
     public void OnContinueClick() => Hide();

@@ -57,6 +57,8 @@ public sealed class NoticeStrip : Component
     protected internal override void Update(float dt)
     {
         Watch();
+        // What the host had to tell (sound off, a fallback font) waits for the strip to be free.
+        if (!_panel.ActiveSelf && Engine.Console.TakeTold() is { } told) Show(told);
         if (!_panel.ActiveSelf) return;
         _left -= dt;
         if (_left <= 0f) _panel.SetActive(false);

@@ -40,6 +40,22 @@ internal sealed class KeyboardRig : IDisposable
         foreach (var k in keys) Key(k);
     }
 
+    /// <summary>Taps controller buttons and lets the release be seen too.</summary>
+    public void Pad(PadButtons buttons)
+    {
+        Rig.Host.PressPad(buttons);
+        Rig.Host.RunFrames(2);
+    }
+
+    /// <summary>Walks the cursor to a cell on the D-pad, showing it first if it is hidden.</summary>
+    public void PadWalkTo(int row, int col)
+    {
+        if (!Navigator.CursorShown) Pad(PadButtons.DPadRight);
+        var cursor = Navigator.Cursor;
+        while (cursor.Row != row) Pad(cursor.Row < row ? PadButtons.DPadUp : PadButtons.DPadDown);
+        while (cursor.Col != col) Pad(cursor.Col < col ? PadButtons.DPadRight : PadButtons.DPadLeft);
+    }
+
     /// <summary>Walks the cursor to a cell the short way, showing it first if it is hidden.</summary>
     public void WalkTo(int row, int col)
     {

@@ -100,6 +100,25 @@ public class DemoTests
         Assert.False(rig.Find("DemoOverlay").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(PadButtons.Start)]
+    [InlineData(PadButtons.A)]
+    [InlineData(PadButtons.X)]
+    public void A_controller_button_ends_the_demo_and_does_nothing_else(PadButtons button)
+    {
+        using var rig = WithRecords();
+        rig.Press("BtnDemo");
+        rig.Host.RunSeconds(3f);
+        var hints = rig.Game.HelpShowed;
+        rig.Host.PressPad(button);
+        rig.Host.RunFrames(2);
+        Assert.False(Demo(rig).IsRunning);
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
+        Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
+        Assert.Equal(hints, rig.Game.HelpShowed);
+        Assert.False(rig.Engine.Ui.FocusVisible, "the press did not go on to show the ring");
+    }
+
     [Fact]
     public void After_the_last_level_or_a_time_out_the_demo_plays_on_and_still_records_nothing()
     {

@@ -42,6 +42,19 @@ public class RelaxedTests
     }
 
     [Fact]
+    public void A_relaxed_game_saved_after_more_than_the_modes_time_continues_as_it_was()
+    {
+        using var rig = Relaxed();
+        rig.Host.RunSeconds(200f);
+        rig.Press("BtnPause");
+        rig.Press(rig.Button("DialogPause", "BtnSaveQuit"));
+        rig.Press("BtnEasy");
+        Assert.False(rig.Engine.Find<MenuQuestion>("NewGameQuestion").IsShowing, "a relaxed saved game was refused");
+        Assert.True(rig.Game.IsRelaxed);
+        Assert.True(rig.Timer.Tick > 199f, $"the clock came back at {rig.Timer.Tick} s");
+    }
+
+    [Fact]
     public void A_timed_game_is_as_before_and_the_choice_starts_switched_off()
     {
         using var rig = new GameRig();

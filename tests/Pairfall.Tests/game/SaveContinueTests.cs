@@ -153,22 +153,38 @@ public class SaveContinueTests
             good.Replace("LVL=2", "LVL=0"),
             good.Replace("LVL=2", "LVL=x"),
             good.Replace("LVL=2", "LVL=10"),
+            good.Replace("LVL=2", "LVL=999"),
+            // Numbers no game reaches: a score near 2^31, a clock of more than a day, time used past the clock.
+            good.Replace("SCR=300", "SCR=2147483000"),
+            good.Replace("SCR=300", "SCR=-5"),
+            WithLine("TIM=", "TIM=2147483647"),
+            WithLine("TIK=", "TIK=2147483647"),
             "VAL=\nLVL=1\n",
         };
+        string WithLine(string key, string line) =>
+            string.Join("\n", good.Split('\n').Select(l => l.StartsWith(key, StringComparison.Ordinal) ? line : l));
     }
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_record_starts_a_new_game_and_stays_stored(string record)
+    public void A_damaged_record_stays_stored_until_the_player_chooses_a_new_game_in_its_place(string record)
     {
         using var rig = new GameRig();
         rig.Store.SetString("save_game_easy", record);
+        var question = rig.Engine.Find<MenuQuestion>("NewGameQuestion");
         rig.Press("BtnEasy");
+        Assert.True(question.IsShowing, "no question for a saved game that cannot be continued");
+        Assert.Contains("cannot be continued", question.Question);
+        rig.Press(rig.Button("NewGameQuestion", "BtnNo"));
+        Assert.True(rig.Engine.Find<MainMenuLayer>("MainMenu").IsShowing);
+        Assert.Equal(record, rig.Store.GetString("save_game_easy"));
+
+        rig.Press("BtnEasy");
+        rig.Press(rig.Button("NewGameQuestion", "BtnYes"));
         Assert.Equal(1, rig.Game.Level);
         Assert.Equal(0, rig.Game.Score);
         Assert.Equal(40, rig.Board.GetRemainItem());
-        Assert.Equal(record, rig.Store.GetString("save_game_easy"));
-        Assert.Contains(rig.Engine.Console.Lines, l => l.Level == ConsoleLevel.Warning && l.Text.Contains("Saved easy game not loaded"));
+        Assert.NotEqual(record, rig.Store.GetString("save_game_easy"));
     }
 
     [Theory]

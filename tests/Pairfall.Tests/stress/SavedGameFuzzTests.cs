@@ -117,10 +117,16 @@ public class SavedGameFuzzTests
 
         if (!playable)
         {
-            // Refused: a console warning, a new game from level 1 with a fresh deal, and the record left as it was.
-            // An empty record is what clearing leaves: no saved game, nothing to warn about.
+            // Refused: the record stays as it was until the player agrees to a new game in its place, which then
+            // starts from level 1 with a fresh deal. An empty record is what clearing leaves: no saved game, no question.
+            if (record.Length > 0)
+            {
+                Assert.True(rig.Engine.Find<MenuQuestion>("NewGameQuestion").IsShowing, "a refused saved game was not asked about");
+                Assert.Equal(record, rig.Store.GetString(key));
+                player.Press(player.Button("NewGameQuestion", "BtnYes"));
+                warned = rig.Engine.Console.Lines.Skip(mark).Any(l => l.Level == ConsoleLevel.Warning);
+            }
             Assert.True(warned == (record.Length > 0), record.Length > 0 ? "a refused saved game left no warning" : "no saved game gave a warning");
-            Assert.Equal(record, rig.Store.GetString(key));
             Assert.Equal(1, rig.Game.Level);
             Assert.Equal(0, rig.Game.Score);
             Assert.Equal(Status.Playing, rig.Board.Status);
@@ -162,9 +168,13 @@ public class SavedGameFuzzTests
             if (code < 10 || code > 361 || code % 10 > 1) return false;
             if (code % 10 == 1) shown[code / 10]++;
         }
+        // No level's clock runs past a day, and no game scores more than every tile and second could give it.
+        const long day = 24L * 3600 * 1000;
         return shown.Sum() > 0 && shown.All(n => n % 2 == 0)
                && saved.Level >= 1 && saved.Level <= config.MaxLevel
-               && saved.BgIndex >= 0 && saved.BgIndex < BoardFactory.BLOCK_COUNT;
+               && saved.BgIndex >= 0 && saved.BgIndex < BoardFactory.BLOCK_COUNT
+               && saved.Time >= 0 && saved.Time <= day && saved.TimeEx >= 0 && saved.TimeEx <= day && saved.Tick >= 0 && saved.Tick <= (long)saved.Time + saved.TimeEx
+               && saved.Score >= 0 && saved.Score <= config.MaxLevel * ((long)rows * cols * GameMan.TILE_POINTS + day / 1000);
     }
 
     /// <summary>One to three damages: truncation, changed digits and numbers, repeated, extra or lost lines, odd text.</summary>

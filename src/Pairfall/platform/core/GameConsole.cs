@@ -7,6 +7,7 @@ public sealed class GameConsole
 
     private const int MAX_LINES = 2000;
     private readonly List<Line> _lines = new();
+    private readonly Queue<string> _told = new();
 
     public IReadOnlyList<Line> Lines => _lines;
     public Action<ConsoleLevel, string>? Sink { get; set; }
@@ -16,6 +17,26 @@ public sealed class GameConsole
     public void Error(string text) => Write(ConsoleLevel.Error, text);
 
     public void Clear() => _lines.Clear();
+
+    /// <summary>
+    /// A warning the player should see in the window too (sound off, a fallback font): written like any warning
+    /// and kept until the notice strip takes it. On the game's thread, like every console line.
+    /// </summary>
+    /// <param name="detail">What the console gets instead, when it is told more than the window.</param>
+    public void Tell(string text, string? detail = null)
+    {
+        if (TellsWindow) lock (_told) _told.Enqueue(text);
+        Warning(detail ?? text);
+    }
+
+    /// <summary>Whether told messages go to the window too: the desktop's, where a player reads them.</summary>
+    public bool TellsWindow { get; set; }
+
+    /// <summary>The oldest message still to be shown in the window; null when none is waiting.</summary>
+    public string? TakeTold()
+    {
+        lock (_told) return _told.Count > 0 ? _told.Dequeue() : null;
+    }
 
     private void Write(ConsoleLevel level, string text)
     {

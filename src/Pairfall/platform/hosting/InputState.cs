@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pairfall.Platform.Hosting;
 
-/// <summary>The pointer and keys as read at the start of the current frame.</summary>
+/// <summary>The pointer, keys and controller as read at the start of the current frame; the game reads them as actions.</summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> _pressed = new();
@@ -25,8 +25,6 @@ public sealed class InputState
     public Vector2 PadStick { get; private set; }
     /// <summary>The modifiers held when this frame's keys went down.</summary>
     public KeyModifiers Modifiers { get; private set; }
-    /// <summary>Ctrl was held when this frame's keys went down.</summary>
-    public bool Control => (Modifiers & KeyModifiers.Ctrl) != 0;
 
     /// <summary>The press as the world sees it: down this frame and not used by the UI.</summary>
     public bool WorldPointerDown => PointerDown && !PointerConsumed;
@@ -48,7 +46,4 @@ public sealed class InputState
         _pressed.Clear();
         foreach (var k in frame.Keys) _pressed.Add(k);
     }
-
-    /// <summary>Lets a component take a key so that nothing later in the frame reacts to it again.</summary>
-    public void ConsumeKey(Key key) => _pressed.Remove(key);
 }

@@ -27,6 +27,8 @@ public sealed class JsonFileRecordStore : IRecordStore
         FilePath = Path.GetFullPath(path);
         _console = console;
         Load();
+        // Writes that will be refused are told from the start, not at the first change.
+        if (WriteFailure == null && SafeFile.WriteGate?.Invoke(FilePath) is { } refused) WriteFailure = refused;
     }
 
     public string FilePath { get; }

@@ -6,6 +6,14 @@ namespace Pairfall.Platform.Records;
 /// <summary>What a path names once opened: only a regular file is ever read or written as a record.</summary>
 public enum FileKind { Missing, Regular, Folder, Fifo, Device, Socket, Link, Other }
 
+/// <summary>What the records check of a file: its kind, size, mode, owner and identity (device and inode).</summary>
+public readonly record struct FileFacts(FileKind Kind, long Size, UnixFileMode Mode, uint Owner, uint DeviceMajor, uint DeviceMinor, ulong Inode)
+{
+    /// <summary>Whether both name the same file.</summary>
+    public bool SameFile(FileFacts other) =>
+        Kind != FileKind.Missing && DeviceMajor == other.DeviceMajor && DeviceMinor == other.DeviceMinor && Inode == other.Inode;
+}
+
 /// <summary>
 /// The few system calls that .NET does not offer: opening without blocking (a FIFO without a writer would hang the
 /// start for good), refusing to follow a link, asking an open file what it is, and an advisory lock. Linux only;
@@ -25,6 +33,9 @@ internal static class PosixFile
     public const int EWOULDBLOCK = 11;
     public const int ELOOP = 40;
     public const int EDQUOT = 122;
+    public const int ENOTDIR = 20;
+    public const int ENAMETOOLONG = 36;
+    public const int ENOLCK = 37;
 
     public const int O_RDONLY = 0;
     public const int O_WRONLY = 1;
@@ -44,6 +55,12 @@ internal static class PosixFile
     private const int STATX_MODE_OFFSET = 28;
     private const int STATX_SIZE_OFFSET = 40;
     private const int STATX_BUFFER = 256;
+    private const uint STATX_UID = 0x8;
+    private const uint STATX_INO = 0x100;
+    private const int STATX_UID_OFFSET = 20;
+    private const int STATX_INO_OFFSET = 32;
+    private const int STATX_DEV_MAJOR_OFFSET = 136;
+    private const int STATX_DEV_MINOR_OFFSET = 140;
 
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;
@@ -93,21 +110,46 @@ internal static class PosixFile
         finally { if (added) handle.DangerousRelease(); }
     }
 
+    /// <summary>Everything the records need to know of a path: kind, owner, mode and identity; a link unless followed.</summary>
+    public static bool TryFacts(string path, bool followLinks, out FileFacts facts) =>
+        TryStatx(AT_FDCWD, path, followLinks ? 0 : AT_SYMLINK_NOFOLLOW, out facts);
+
+    /// <summary>The same of an open file.</summary>
+    public static bool TryFacts(SafeFileHandle handle, out FileFacts facts)
+    {
+        var added = false;
+        handle.DangerousAddRef(ref added);
+        try { return TryStatx((int)handle.DangerousGetHandle(), "", AT_EMPTY_PATH, out facts); }
+        finally { if (added) handle.DangerousRelease(); }
+    }
+
+    /// <summary>The effective user the game runs as.</summary>
+    public static uint EffectiveUser => geteuid();
+
     private static bool TryStatx(int dirfd, string path, int flags, out FileKind kind, out long size, out UnixFileMode mode)
     {
+        var ok = TryStatx(dirfd, path, flags, out var facts);
+        kind = facts.Kind;
+        size = facts.Size;
+        mode = facts.Mode;
+        return ok;
+    }
+
+    private static bool TryStatx(int dirfd, string path, int flags, out FileFacts facts)
+    {
         var buffer = new byte[STATX_BUFFER];
-        kind = FileKind.Missing;
-        size = 0;
-        mode = 0;
-        if (statx(dirfd, path, flags, STATX_TYPE | STATX_MODE | STATX_SIZE, buffer) != 0)
+        facts = new FileFacts(FileKind.Missing, 0, 0, 0, 0, 0, 0);
+        if (statx(dirfd, path, flags, STATX_TYPE | STATX_MODE | STATX_SIZE | STATX_UID | STATX_INO, buffer) != 0)
         {
+            // A path through a file (ENOTDIR) names nothing, like a missing one.
             var errno = Marshal.GetLastPInvokeError();
-            return errno == ENOENT;
+            return errno is ENOENT or ENOTDIR;
         }
         var raw = BitConverter.ToUInt16(buffer, STATX_MODE_OFFSET);
-        size = (long)BitConverter.ToUInt64(buffer, STATX_SIZE_OFFSET);
-        mode = (UnixFileMode)(raw & 0xFFF);
-        kind = (raw & 0xF000) switch
+        var size = (long)BitConverter.ToUInt64(buffer, STATX_SIZE_OFFSET);
+        // Sticky, set-id and permission bits.
+        var mode = (UnixFileMode)(raw & 0xFFF);
+        var kind = (raw & 0xF000) switch
         {
             0x8000 => FileKind.Regular,
             0x4000 => FileKind.Folder,
@@ -117,6 +159,8 @@ internal static class PosixFile
             0xA000 => FileKind.Link,
             _ => FileKind.Other,
         };
+        facts = new FileFacts(kind, size, mode, BitConverter.ToUInt32(buffer, STATX_UID_OFFSET), BitConverter.ToUInt32(buffer, STATX_DEV_MAJOR_OFFSET),
+            BitConverter.ToUInt32(buffer, STATX_DEV_MINOR_OFFSET), BitConverter.ToUInt64(buffer, STATX_INO_OFFSET));
         return true;
     }
 
@@ -128,4 +172,7 @@ internal static class PosixFile
 
     [DllImport("libc", SetLastError = true)]
     private static extern int flock(int fd, int operation);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
 }

@@ -24,16 +24,20 @@ public static class SafeFile
     {
         var name = Path.GetFileName(path);
         if (!PosixFile.Available) return ReadManaged(path, name, maxBytes);
+        // A link is followed only when it and what it leads to are the player's: another user's link could show
+        // the game's writes a file it must not touch.
+        if (LinkOfAnotherUser(path))
+            return new FileReadResult(FileReadStatus.NotRegular, null, name + " cannot be read: " + RecordTexts.LinkOfAnotherUser);
         using var handle = PosixFile.Open(path, PosixFile.O_RDONLY, create: false, append: false, followLinks: true, out var errno);
         if (handle.IsInvalid)
         {
-            return errno is PosixFile.ENOENT or 20 /* ENOTDIR */
+            return errno is PosixFile.ENOENT or PosixFile.ENOTDIR
                 ? new FileReadResult(FileReadStatus.Missing, null, null)
-                : new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + ErrnoText(errno) + ")");
+                : new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + RecordTexts.Errno(errno));
         }
         if (!PosixFile.TryStat(handle, out var kind, out var size, out _))
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (its kind is unknown)");
-        if (kind != FileKind.Regular) return new FileReadResult(FileReadStatus.NotRegular, null, name + " is " + KindText(kind));
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + RecordTexts.OtherError);
+        if (kind != FileKind.Regular) return new FileReadResult(FileReadStatus.NotRegular, null, name + " cannot be read: " + RecordTexts.Kind(kind));
         if (size > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
         try
         {
@@ -42,7 +46,7 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + Describe(e) + ")");
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + Describe(e));
         }
     }
 
@@ -50,7 +54,7 @@ public static class SafeFile
     {
         try
         {
-            if (Directory.Exists(path)) return new FileReadResult(FileReadStatus.NotRegular, null, name + " is a folder");
+            if (Directory.Exists(path)) return new FileReadResult(FileReadStatus.NotRegular, null, name + " cannot be read: " + RecordTexts.IsAFolder);
             if (!File.Exists(path)) return new FileReadResult(FileReadStatus.Missing, null, null);
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
             if (stream.CanSeek && stream.Length > maxBytes)
@@ -59,7 +63,7 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read (" + Describe(e) + ")");
+            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + Describe(e));
         }
     }
 
@@ -96,6 +100,9 @@ public static class SafeFile
 
     private static void Replace(string path, Action<FileStream> write)
     {
+        // Asked before anything is touched: the data folder may be gone, or another copy may hold it now.
+        if (WriteGate?.Invoke(path) is { } refused) throw new SafeFileException(refused);
+        if (LinkOfAnotherUser(path)) throw new SafeFileException(Path.GetFileName(path) + ": " + RecordTexts.LinkOfAnotherUser);
         string target;
         try { target = ResolveTarget(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -106,8 +113,15 @@ public static class SafeFile
         var folder = Path.GetDirectoryName(target)!;
         UnixFileMode? mode = null;
         var kind = KindOf(target);
-        if (kind == FileKind.Folder) throw new SafeFileException(name + " is a folder, not a file");
-        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + " is " + KindText(kind) + ", not a file");
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + ": " + RecordTexts.Kind(kind));
+        // A file where a folder on the way should be: no folder can be made there.
+        for (var up = folder; kind == FileKind.Missing && !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            var there = KindOf(up);
+            if (there == FileKind.Missing) continue;
+            if (there is not (FileKind.Folder or FileKind.Link)) throw new SafeFileException(name + ": " + RecordTexts.FolderIsAFile);
+            break;
+        }
         if (kind == FileKind.Regular && !OperatingSystem.IsWindows())
         {
             try { mode = File.GetUnixFileMode(target); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -161,10 +175,11 @@ public static class SafeFile
     public static FileStream OpenAppend(string path)
     {
         var name = Path.GetFileName(path);
+        if (WriteGate?.Invoke(path) is { } refused) throw new SafeFileException(refused);
         if (!PosixFile.Available)
         {
-            if (KindOf(path) is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + " is not a regular file");
-            if (new FileInfo(path).LinkTarget != null) throw new SafeFileException(name + " is a link, which is not followed");
+            if (KindOf(path) is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + ": " + RecordTexts.NotARegularFile);
+            if (new FileInfo(path).LinkTarget != null) throw new SafeFileException(name + ": " + RecordTexts.IsALink);
             var managed = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
             managed.Seek(0, SeekOrigin.End);
             return managed;
@@ -173,17 +188,12 @@ public static class SafeFile
         if (handle.IsInvalid)
         {
             handle.Dispose();
-            throw new SafeFileException(errno switch
-            {
-                PosixFile.ELOOP => name + " is a link, which is not followed",
-                PosixFile.EISDIR => name + " is a folder, not a file",
-                _ => name + ": " + ErrnoText(errno),
-            });
+            throw new SafeFileException(name + ": " + RecordTexts.Errno(errno));
         }
         if (!PosixFile.TryStat(handle, out var kind, out _, out _) || kind != FileKind.Regular)
         {
             handle.Dispose();
-            throw new SafeFileException(name + " is " + KindText(kind) + ", not a file");
+            throw new SafeFileException(name + ": " + RecordTexts.Kind(kind));
         }
         var stream = new FileStream(handle, FileAccess.ReadWrite, 1);
         stream.Seek(0, SeekOrigin.End);
@@ -196,6 +206,7 @@ public static class SafeFile
     /// </summary>
     public static void DeleteLeftoverTemps(string path)
     {
+        if (WriteGate?.Invoke(path) != null) return;
         var places = new HashSet<string> { Path.GetFullPath(path) };
         try { places.Add(ResolveTarget(path)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         foreach (var place in places)
@@ -229,6 +240,7 @@ public static class SafeFile
     /// </summary>
     public static string MoveAside(string path)
     {
+        if (WriteGate?.Invoke(path) is { } refused) throw new IOException(refused);
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = path + DAMAGED_SUFFIX + stamp;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
@@ -257,43 +269,41 @@ public static class SafeFile
     }
 
     /// <summary>A failure in words: "the disk is full", "permission denied"…</summary>
-    public static string Describe(Exception e) => e switch
-    {
-        SafeFileException s => s.Reason,
-        UnauthorizedAccessException => "permission denied",
-        DirectoryNotFoundException => "its folder does not exist",
-        IOException io when io.HResult is > 0 and < 4096 => ErrnoText(io.HResult),
-        _ => e.Message,
-    };
+    public static string Describe(Exception e) => RecordTexts.Describe(e);
 
     private static string DescribeWrite(Exception e, string folder) => e switch
     {
-        UnauthorizedAccessException => "no permission to write in " + folder,
+        UnauthorizedAccessException => RecordTexts.NoPermissionIn(folder),
+        // A folder that is there but takes no new file (/proc, say) reports the file as missing.
+        FileNotFoundException or IOException { HResult: PosixFile.ENOENT } when Directory.Exists(folder) => RecordTexts.NoNewFileIn(folder),
         _ => Describe(e),
     };
 
-    private static string ErrnoText(int errno) => errno switch
-    {
-        PosixFile.EACCES or PosixFile.EPERM => "permission denied",
-        PosixFile.ENOSPC or PosixFile.EDQUOT => "the disk is full",
-        PosixFile.EROFS => "the disk is read-only",
-        PosixFile.EIO => "a disk error",
-        PosixFile.ELOOP => "a link that is not followed",
-        PosixFile.EISDIR => "a folder, not a file",
-        PosixFile.ENXIO => "a device or FIFO that nothing serves",
-        _ => "system error " + errno,
-    };
+    /// <summary>
+    /// Asked before every write with the path to be written: null lets it go ahead, a reason refuses it. The desktop
+    /// sets it once, from the data folder's lock, for the life of the process; hosts in tests leave it alone.
+    /// </summary>
+    public static Func<string, string?>? WriteGate { get; set; }
 
-    private static string KindText(FileKind kind) => kind switch
+    // A link whose owner, or whose target's owner, is not the player: another user's doing.
+    private static bool LinkOfAnotherUser(string path)
     {
-        FileKind.Folder => "a folder",
-        FileKind.Fifo => "a FIFO",
-        FileKind.Device => "a device",
-        FileKind.Socket => "a socket",
-        FileKind.Link => "a link",
-        FileKind.Missing => "missing",
-        _ => "not a regular file",
-    };
+        if (!PosixFile.Available) return false;
+        if (!PosixFile.TryFacts(path, followLinks: false, out var link) || link.Kind != FileKind.Link) return false;
+        var me = PosixFile.EffectiveUser;
+        if (link.Owner != me) return true;
+        // Every link on the way must be the player's, and so must the file at its end (if there is one yet).
+        var seen = 0;
+        var at = Path.GetFullPath(path);
+        while (PosixFile.TryFacts(at, followLinks: false, out var step) && step.Kind == FileKind.Link && seen++ < 40)
+        {
+            if (step.Owner != me) return true;
+            var next = new FileInfo(at).LinkTarget;
+            if (next == null) return false;
+            at = Path.GetFullPath(next, Path.GetDirectoryName(at)!);
+        }
+        return PosixFile.TryFacts(at, followLinks: false, out var end) && end.Kind != FileKind.Missing && end.Owner != me;
+    }
 
     private static void TryDelete(string path)
     {
