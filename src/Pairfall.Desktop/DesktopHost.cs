@@ -183,7 +183,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Engine.Viewport.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
 
         _audio = new OpenAlAudioBackend(Engine.Console, StartFailure.UnboundedSoundConfig(Environment.GetEnvironmentVariable) is { } unbounded
-            ? $"the sound configuration {unbounded} is not a regular file of at most {StartFailure.SOUND_CONFIG_MAX / 1024} KB"
+            ? new Pairfall.Locale.Said(Pairfall.Locale.Texts.SoundConfigUnbounded, unbounded, StartFailure.SOUND_CONFIG_MAX / 1024)
             : null);
         Engine.Audio = _audio;
         base.Initialize();

@@ -1,3 +1,4 @@
+using Pairfall.Locale;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -230,7 +231,7 @@ public sealed class TextRenderer : IDisposable
                 if (candidate != path && !told)
                 {
                     told = true;
-                    console.Tell($"The game's font is {(own == MISSING ? "missing" : "damaged")}; text is drawn in {Path.GetFileNameWithoutExtension(candidate)} instead.");
+                    console.Tell(new Said(own == MISSING ? Texts.FontMissing : Texts.FontDamaged, Path.GetFileNameWithoutExtension(candidate)));
                 }
                 return bytes;
             }

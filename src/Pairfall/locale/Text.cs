@@ -40,6 +40,8 @@ public sealed class Text
 
     internal static string Fill(string pattern, object?[] args)
     {
+        // A reason put in a text the player reads is put in the player's language too.
+        if (args.Any(a => a is Said)) args = args.Select(a => a is Said s ? s.Shown : a).ToArray();
         try { return string.Format(CultureInfo.InvariantCulture, pattern, args); }
         // A translation with a broken placeholder must not end the game; the tests keep the shipped ones sound.
         catch (FormatException) { return pattern; }

@@ -199,6 +199,54 @@ public static class Texts
     public static readonly Text GameNotSaved = new("Game not saved: {0}. The game stays open, so nothing is lost.", note: "{0} says why, in words of its own.");
     public static readonly Text HighScoresNotSaved = new("High scores not saved: {0}.", note: "{0} says why, in words of its own.");
 
+    // Why a file cannot be used: short, lower case, to follow a colon in the notices above
+    public static readonly Text ReasonNotFound = new("it does not exist", context: "file");
+    public static readonly Text ReasonFolderNotFound = new("its folder does not exist", context: "file");
+    public static readonly Text ReasonFolderIsAFile = new("a file stands where its folder should be", context: "file");
+    public static readonly Text ReasonNoPermission = new("permission denied", context: "file");
+    public static readonly Text ReasonNotARegularFile = new("it is not a regular file", context: "file");
+    public static readonly Text ReasonNameTooLong = new("its name is too long", context: "file");
+    public static readonly Text ReasonDiskFull = new("the disk is full", context: "file");
+    public static readonly Text ReasonReadOnly = new("the disk is read-only", context: "file");
+    public static readonly Text ReasonDiskError = new("a disk error", context: "file");
+    public static readonly Text ReasonIsALink = new("it is a link, which is not followed", context: "file");
+    public static readonly Text ReasonIsAFolder = new("it is a folder, not a file", context: "file");
+    public static readonly Text ReasonIsAFifo = new("it is a FIFO, not a regular file", context: "file", note: "A FIFO is a named pipe.");
+    public static readonly Text ReasonIsADevice = new("it is a device, not a regular file", context: "file");
+    public static readonly Text ReasonIsASocket = new("it is a socket, not a regular file", context: "file");
+    public static readonly Text ReasonNothingServes = new("it is a device or FIFO that nothing serves", context: "file");
+    public static readonly Text ReasonTooManyFiles = new("too many files are open", context: "file");
+    public static readonly Text ReasonNoLocks = new("the disk does not lock files", context: "file");
+    public static readonly Text ReasonOtherError = new("the system refused it", context: "file");
+    public static readonly Text ReasonLinkOfAnotherUser = new("it is a link that another user made or leads to another user's file, which is not followed", context: "file");
+    public static readonly Text ReasonTooLarge = new("{0} is longer than {1} bytes", context: "file", note: "{0} a file's name, {1} a number of bytes.");
+    public static readonly Text ReasonLinkLeadsNowhere = new("{0} is a link that leads nowhere ({1})", context: "file", note: "{0} a file's name, {1} why.");
+    public static readonly Text ReasonInUse = new("another copy of the game uses this data folder", context: "file");
+    public static readonly Text ReasonDataFolderNotAFolder = new("the data folder is not a folder", context: "file");
+    public static readonly Text ReasonDataFolderOpenToOthers = new("other users can write in the data folder, so it is not safe for records", context: "file");
+    public static readonly Text ReasonNoDataFolder = new("no data folder is known (HOME is not set); start the game with --data-dir to keep them", context: "file",
+        note: "HOME and --data-dir stay as they are.");
+    public static readonly Text ReasonDataFolderGone = new("the data folder was removed or replaced while the game ran", context: "file");
+    public static readonly Text ReasonNoPermissionIn = new("no permission to write in {0}", context: "file", note: "{0} is a folder's path.");
+    public static readonly Text ReasonNoNewFileIn = new("no file can be made in {0}", context: "file", note: "{0} is a folder's path.");
+    public static readonly Text ReasonLockNotTaken = new("the data folder cannot be locked ({0}: {1})", context: "file", note: "{0} the lock file's name, {1} why.");
+    public static readonly Text ReasonOfFile = new("{0}: {1}", context: "file", note: "{0} a file's name, {1} why it cannot be used.");
+    public static readonly Text ReasonCannotBeRead = new("{0} cannot be read: {1}", context: "file", note: "{0} a file's name, {1} why.");
+    public static readonly Text ReasonRecordsTooLarge = new("the records would be {0} bytes, more than {1}", context: "file", note: "{0} and {1} are numbers of bytes.");
+    public static readonly Text ReasonNothingSavedThisRun = new("{0}, so nothing is saved this run", context: "file", note: "{0} why the records could not be read.");
+    public static readonly Text ReasonNotWrittenOver = new("{0}, so it is not written over", context: "file", note: "{0} why the high-score file could not be read.");
+
+    // Told across the top of the window when the game plays on without something
+    public static readonly Text SoundEffectsMissing = new("Some sound effects are missing or damaged; the game plays on without them.");
+    public static readonly Text SoundOff = new("Sound is off: {0}. The game goes on silently.", note: "{0} says why, in words of its own.");
+    public static readonly Text SoundNoDevice = new("no sound device could be opened", context: "sound off");
+    public static readonly Text SoundNoAnswer = new("the sound device does not answer", context: "sound off");
+    public static readonly Text SoundFailed = new("sound output failed", context: "sound off");
+    public static readonly Text SoundConfigUnbounded = new("the sound configuration {0} is not a regular file of at most {1} KB", context: "sound off",
+        note: "{0} is a file's path, {1} a number of kilobytes.");
+    public static readonly Text FontMissing = new("The game's font is missing; text is drawn in {0} instead.", note: "{0} is the name of the font drawn instead.");
+    public static readonly Text FontDamaged = new("The game's font is damaged; text is drawn in {0} instead.", note: "{0} is the name of the font drawn instead.");
+
     // Demo
     public static readonly Text DemoNote = new("Demo: press any key or click to return to the menu");
 
@@ -219,6 +267,10 @@ public static class Texts
     // A second copy of the game
     public static readonly Text AlreadyRunning = new("Pairfall is already running");
     public static readonly Text AlreadyRunningText = new("Another copy of the game is using the data folder {0}. Close it first, or start this one with --data-dir.");
+
+    // The game cannot start
+    public static readonly Text CannotStart = new("Pairfall cannot start", note: "Title of the small window shown when the game cannot start.");
+    public static readonly Text PicturesMissing = new("The game's pictures are missing from {0}. Reinstall the game.", note: "{0} is a folder's path.");
 
     // First look
     public static readonly Text FirstLookCaption = new("Pairfall <color=#FFD75E>{0}</color> · click two matching tiles",

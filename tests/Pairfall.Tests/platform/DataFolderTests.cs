@@ -33,7 +33,7 @@ public class DataFolderTests : IDisposable
     private static void Mode(string path, string octal) => File.SetUnixFileMode(path, (UnixFileMode)Convert.ToInt32(octal, 8));
 
     /// <summary>What the game does without the lock: reads the records, writes nothing, and says why.</summary>
-    private void AssertNothingWritten(string reason)
+    private void AssertNothingWritten(Pairfall.Locale.Said reason)
     {
         SafeFile.WriteGate = DataFolderLock.Refusing(_dir.Path, reason);
         var store = new JsonFileRecordStore(_dir.File("prefs.json"));
@@ -228,7 +228,7 @@ public class DataFolderTests : IDisposable
             Assert.Contains(told, store.WriteFailure);
             // No error number, exception text or resource key reaches the player.
             Assert.DoesNotContain("system error", store.WriteFailure);
-            Assert.DoesNotContain("_", store.WriteFailure!.Replace(prefs, "").Replace("prefs.json", ""));
+            Assert.DoesNotContain("_", store.WriteFailure!.English.Replace(prefs, "").Replace("prefs.json", ""));
         }
         finally
         {
