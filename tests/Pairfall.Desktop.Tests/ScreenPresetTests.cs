@@ -61,6 +61,8 @@ public sealed class ScreenPresetTests
             "settings" => Shows("SettingsPanel"),
             "controls" => Shows("ControlsOverlay"),
             "log" => host.Engine.Find<LogLayer>("LogLayer").IsOpen,
+            "largest" => board.Status == Status.Playing && game._txtScore.Text == int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                && game._timer.Elapsed > int.MaxValue / 2f,
             _ => false,
         };
         Assert.True(shown, name + " does not show what it is named for");

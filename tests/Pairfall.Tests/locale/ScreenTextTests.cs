@@ -67,6 +67,20 @@ public class ScreenTextTests
         ["game complete"] = rig => rig.Engine.Find<ClosingCard>("ClosingCard")
             .Show(new GameSummary(GameMode.Hard, 23450, 23450, true, new float?[] { 75f, 92f, null, 130f, 61f, 58f, 44f, 99f, 120f })),
         ["demo"] = rig => rig.Engine.Find<MainMenuLayer>("MainMenu").OnDemoClick(),
+        // The largest numbers the top bar can be handed: a score and a clock of 2^31 - 1.
+        ["play, largest numbers"] = rig =>
+        {
+            rig.Game.StartGame(GameMode.Hard, 9);
+            rig.Game._txtScore.Text = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            rig.Timer.SetTime(int.MaxValue);
+        },
+        ["relaxed play, largest numbers"] = rig =>
+        {
+            rig.Engine.Find<Pairfall.Platform.Widgets.UiToggle>("MainMenu/ToggleRelaxed").Press();
+            rig.Press("BtnHard");
+            rig.Game._txtScore.Text = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            rig.Timer.SetTick(int.MaxValue);
+        },
         ["notices"] = rig =>
         {
             rig.Game.StartGame(GameMode.Easy, 2);
