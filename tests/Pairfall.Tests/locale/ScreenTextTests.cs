@@ -128,20 +128,26 @@ public class ScreenTextTests
     // Keys and controller buttons go by the names printed on them: "H", "F1", "LB".
     private static bool IsKey(string s) => System.Text.RegularExpressions.Regex.IsMatch(s, @"^([A-Z]|F[0-9]+|LB|RB|Start|Back|[ABXY])((, | or )([A-Z]|F[0-9]+))*$");
 
-    public static TheoryData<string> Languages()
+    public static TheoryData<string, string> Messages()
     {
-        var data = new TheoryData<string>();
-        foreach (var language in LANGUAGES) data.Add(language);
+        var data = new TheoryData<string, string>();
+        foreach (var language in LANGUAGES)
+            foreach (var message in new[] { "second copy", "pictures missing" })
+                data.Add(language, message);
         return data;
     }
 
+    // The small windows shown before the game can start, with a long folder name in them.
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void TheSecondCopysMessageFitsWithALongFolderName(string language)
+    [MemberData(nameof(Messages))]
+    public void TheStartMessagesFitWithALongFolderName(string language, string message)
     {
         using var host = new TestHost(width: 960, height: 540);
         Pairfall.Locale.Language.Use(Pairfall.Locale.Language.Load(Path.Combine(AppContext.BaseDirectory, "assets"), language, null)!);
-        MessageScene.Build(host.Engine, Texts.AlreadyRunning, Texts.AlreadyRunningText.Format("/home/someone/.local/share/Pairfall"));
+        if (message == "second copy")
+            MessageScene.Build(host.Engine, Texts.AlreadyRunning, Texts.AlreadyRunningText.Format("/home/someone/.local/share/Pairfall"));
+        else
+            MessageScene.Build(host.Engine, Texts.CannotStart, Texts.PicturesMissing.Format("/opt/games/pairfall-1.0/assets/backgrounds"));
         host.RunFrames(2);
         var problems = LayoutReport.TextProblems(host.Engine, REGULAR, BOLD);
         Assert.True(problems.Count == 0, language + ":\n" + string.Join("\n", problems));
