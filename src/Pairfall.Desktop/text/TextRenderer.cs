@@ -258,7 +258,7 @@ public sealed class TextRenderer : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Pairfall.Platform.Records.RecordTexts.Describe(e);
+            return Pairfall.Platform.Records.RecordTexts.Describe(e).English;
         }
     }
 

@@ -35,8 +35,6 @@ public sealed class Said : IEquatable<Said>
     /// <summary>English: what goes into a console line.</summary>
     public override string ToString() => English;
 
-    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(said))]
-    public static implicit operator string?(Said? said) => said?.English;
 
     public bool Equals(Said? other) => other is not null && English == other.English;
     public override bool Equals(object? obj) => obj is Said other && Equals(other);

@@ -65,8 +65,8 @@ public class DataFolderTests : IDisposable
 
         Assert.Null(DataFolderLock.TryAcquire(_dir.Path, out var busy, out var problem));
         Assert.False(busy);
-        Assert.Contains("cannot be locked", problem);
-        Assert.Contains(why, problem);
+        Assert.Contains("cannot be locked", problem?.English);
+        Assert.Contains(why, problem?.English);
         AssertNothingWritten(problem!);
         Assert.False(File.Exists(_dir.File("nowhere")), "the link was followed");
     }
@@ -192,7 +192,7 @@ public class DataFolderTests : IDisposable
         var before = Directory.GetFileSystemEntries(_dir.Path).Order().ToArray();
 
         var store = new JsonFileRecordStore(prefs);
-        Assert.Contains(RecordTexts.LinkOfAnotherUser, store.WriteFailure);
+        Assert.Contains(RecordTexts.LinkOfAnotherUser.English, store.WriteFailure?.English);
         Assert.Equal(0, store.GetInt("BestScore_easy"));
         store.SetInt("BestScore_easy", 9);
         Assert.Throws<SafeFileException>(() => SafeFile.WriteAtomic(prefs, "{}"u8));
@@ -225,9 +225,9 @@ public class DataFolderTests : IDisposable
         {
             var store = new JsonFileRecordStore(prefs);
             store.SetInt("BestScore_easy", 9);
-            Assert.Contains(told, store.WriteFailure);
+            Assert.Contains(told, store.WriteFailure?.English);
             // No error number, exception text or resource key reaches the player.
-            Assert.DoesNotContain("system error", store.WriteFailure);
+            Assert.DoesNotContain("system error", store.WriteFailure?.English);
             Assert.DoesNotContain("_", store.WriteFailure!.English.Replace(prefs, "").Replace("prefs.json", ""));
         }
         finally

@@ -241,7 +241,7 @@ public static class SafeFile
     /// </summary>
     public static string MoveAside(string path)
     {
-        if (WriteGate?.Invoke(path) is { } refused) throw new IOException(refused);
+        if (WriteGate?.Invoke(path) is { } refused) throw new SafeFileException(refused);
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = path + DAMAGED_SUFFIX + stamp;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
