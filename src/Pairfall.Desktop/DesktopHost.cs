@@ -75,6 +75,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Engine.Store = new JsonFileRecordStore(Path.Combine(dataDirectory, RECORDS_FILE), Engine.Console);
         }
         Engine.Links = new DesktopLinkOpener(Engine.Console).Prewarm();
+        Engine.Clipboard = new SdlClipboard();
         // A copy that only shows a message keeps its settings in memory, like its records.
         Settings = new PlayerSettings(keepRecords && NoDisplayReason == null
             ? new JsonFileRecordStore(Path.Combine(dataDirectory, PlayerSettings.FILE_NAME), Engine.Console)

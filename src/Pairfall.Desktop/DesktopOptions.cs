@@ -20,6 +20,8 @@ public sealed class DesktopOptions
         new("--data-dir", "PATH", new[] { "folder for records and settings (else $PAIRFALL_DATA_DIR,", DataFolder.DefaultDescription(DataFolder.Current) + ")" },
             (o, v) => v.Length == 0 ? "--data-dir needs a folder" : Set(() => o.DataDir = v)),
         new("--mode", "easy|hard", new[] { "skip the menu: start (or continue) a game of that mode" }, SetMode),
+        new("--deal", "N", new[] { "start deal number N (0 to 2147483647: it names the mode, the level and the", "board); asks first if it would replace a saved game" },
+            (o, v) => !Pairfall.Puzzle.Rules.DealNumber.TryParse(v, out var d) ? "--deal needs a whole number from 0 to 2147483647" : Set(() => o.Deal = d)),
         new("--relaxed", null, new[] { "games start relaxed: no countdown, the clock counts up (with --mode, that mode's relaxed game)" },
             (o, _) => Set(() => o.Relaxed = true)),
         new("--demo", null, new[] { "open with the game playing itself; any key or click returns to the menu" }, (o, _) => Set(() => o.Demo = true)),
@@ -61,6 +63,9 @@ public sealed class DesktopOptions
     public GameMode Mode { get; private set; } = GameMode.Hard;
     /// <summary>Whether --mode was given: the game then starts in that mode instead of the menu.</summary>
     public bool ModeGiven { get; private set; }
+    /// <summary>The deal --deal starts; null for none.</summary>
+    public Pairfall.Puzzle.Rules.DealNumber? Deal { get; private set; }
+
     /// <summary>The bare dealt board that the window tests look at, instead of the game.</summary>
     public bool FirstLook { get; private set; }
     /// <summary>The game opens playing itself, as the menu's Demo button does.</summary>

@@ -115,6 +115,7 @@ public static class Program
                 ? null
                 : GameScene.Build(engine, new GameSceneOptions
                 {
+                    StartDeal = options.Deal,
                     StartMode = start,
                     Demo = options.Demo,
                     Relaxed = options.Relaxed,

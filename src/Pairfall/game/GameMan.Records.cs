@@ -32,6 +32,7 @@ public sealed partial class GameMan
         var more = new SavedGameMore { For = SavedGameMore.Checksum(record), Dealt = _dealt, LevelStartScore = _levelStartScore, Aids = _aids };
         Engine.Store.SetString(SavedGameMore.Key(key), more.ToRecord());
         Engine.Store.SetString(key, record);
+        StoreDeal(_config.Mode, _relaxed);
         return Engine.Store.WriteFailure == null;
     }
 
@@ -56,6 +57,7 @@ public sealed partial class GameMan
             return false;
         }
 
+        StopChecking();
         var more = SavedGameMore.Parse(Engine.Store.GetString(SavedGameMore.Key(SaveKey(mode, relaxed)), ""), record);
         // A record from before restarts were kept, or one whose dealt board is not a whole board: no restart.
         var dealt = more?.Dealt;
@@ -77,6 +79,7 @@ public sealed partial class GameMan
         _board.Clear();
         _board.Init(_config);
         _board.CreateItems(saved.Values, saved.BgIndex);
+        RestoreDeal(mode, relaxed, saved);
         _timer.SetTime(saved.Time * 0.001f);
         _timer.SetTimeEx(saved.TimeEx * 0.001f);
         _timer.SetTick(saved.Tick * 0.001f);
@@ -110,6 +113,7 @@ public sealed partial class GameMan
         Engine.Store.SetString(SaveKey(mode, relaxed), "");
         var more = SavedGameMore.Key(SaveKey(mode, relaxed));
         if (Engine.Store.HasKey(more)) Engine.Store.DeleteKey(more);
+        ClearDeal(mode, relaxed);
     }
 
     public void LoadHScore()

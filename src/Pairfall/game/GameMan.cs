@@ -4,6 +4,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
+using Pairfall.Puzzle.Rules;
 using Pairfall.Services;
 using Pairfall.Ui;
 using Pairfall.Locale;
@@ -103,6 +104,10 @@ public sealed partial class GameMan : Component
         public HighScoreFile? HighScores { get; init; }
         public NoticeStrip? Notice { get; init; }
         public GameNotices? Notices { get; init; }
+        /// <summary>Whether only boards the solver can clear are dealt and shuffled; off when none is given.</summary>
+        public Func<bool>? WinnableOnly { get; init; }
+        public WinnableCheck? WinnableCheck { get; init; }
+        public WinnableWait? WinnableWait { get; init; }
     }
 
     internal GameMan(References refs)
@@ -128,6 +133,9 @@ public sealed partial class GameMan : Component
         _notice = refs.Notice;
         _notices = refs.Notices;
         if (refs.HighScores != null) HighScores = refs.HighScores;
+        _winnableOnly = refs.WinnableOnly;
+        _winnableCheck = refs.WinnableCheck;
+        _winnableWait = refs.WinnableWait;
     }
 
     public static GameMan Instance => _instance ?? throw new InvalidOperationException("The scene has no game controller.");
@@ -181,9 +189,12 @@ public sealed partial class GameMan : Component
     public void StartGame(GameMode mode, int level) => StartGame(mode, level, false);
 
     /// <summary>A new game, timed as the mode's levels are, or relaxed.</summary>
-    public void StartGame(GameMode mode, int level, bool relaxed)
+    public void StartGame(GameMode mode, int level, bool relaxed) => StartGame(mode, level, relaxed, null);
+
+    private void StartGame(GameMode mode, int level, bool relaxed, DealNumber? deal)
     {
         _config = NewConfig(mode);
+        _numberedGame = deal != null;
         _relaxed = relaxed;
         _timer.SetCountsUp(relaxed);
         BeginScore(0);
@@ -200,12 +211,13 @@ public sealed partial class GameMan : Component
         ForgetUndo();
         _board.Clear();
         _board.Init(_config);
-        _board.Load();
+        DealLevel(deal);
         RememberDeal(_board.GetItemValues(), _score);
         _board.Run();
         _timer.SetTime(_config.MaxTime);
         _timer.ResetTick();
         _timer.Run();
+        CheckLevelDeal();
         Analytics.Track_StartLevel(_config.Mode, _level);
     }
 
@@ -263,6 +275,7 @@ public sealed partial class GameMan : Component
                 // A board dealt without a pair is shuffled before play; only a shuffle in play helped the game.
                 if (_storeAfterRemoval) _aids.Shuffles++;
             }
+            if (first && !_reshuffling) CheckShuffle(0);
         }
         // The recount ends a removal (after its shift, and after a shuffle it needed): the settled board is stored.
         if (_storeAfterRemoval)
@@ -307,6 +320,7 @@ public sealed partial class GameMan : Component
         _levelsWon++;
         // The last pair's labels are still flying: the dialog shows the score they will leave, as the HUD will.
         _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? Texts.Next : Texts.Finish);
+        _dialogWin.DealLine?.Show(_board.Deal);
         _dialogWin.Show();
         Analytics.Track_Finish(_config.Mode, _level, _score);
     }
@@ -362,13 +376,15 @@ public sealed partial class GameMan : Component
         UpdateHintButton();
         _notices?.LevelStarted(_level);
         ForgetUndo();
+        var after = _board.Deal;
         _board.Clear();
         _board.Init(_config);
-        _board.Load();
+        DealLevel(_numberedGame && after is { } last ? last.NextLevel() : null);
         RememberDeal(_board.GetItemValues(), Plus(_score, _scoreInFlight));
         _board.Run();
         _timer.ResetTick();
         _timer.Run();
+        CheckLevelDeal();
     }
 
     public void PauseGame()
@@ -378,12 +394,14 @@ public sealed partial class GameMan : Component
         _board.Pause();
         _timer.Stop();
         _dialogPause.SetRestartable(_dealt != null);
+        _dialogPause.DealLine?.Show(_board.Deal);
         _dialogPause.Show();
     }
 
     public void ResumeGame()
     {
-        if (_board.Status != Status.Pause) return;
+        // A board that waits for the solver stays face down when the pause closes; the solver's answer lets it go.
+        if (_board.Status != Status.Pause || _holding) return;
         _board.Run();
         _timer.Run();
         if (CanShowBanner()) GameUtils.ShowBanner();
@@ -391,6 +409,7 @@ public sealed partial class GameMan : Component
 
     public void ShowMainMenu()
     {
+        StopChecking();
         ShowMenu();
         GameUtils.HideBanner();
     }

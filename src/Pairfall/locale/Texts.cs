@@ -284,6 +284,24 @@ public static class Texts
     public static readonly Text LogFrame = new("Frame", context: "log viewer");
     public static readonly Text LogStack = new("Stack", context: "log viewer");
 
+    // Deals by number
+    public static readonly Text PlayADeal = new("Play a deal", note: "Menu button and the title of the panel a deal number is typed into.");
+    public static readonly Text DealEntryHelp = new("Type a deal number (0 to 2147483647) or paste one with Ctrl+V");
+    public static readonly Text NotADealNumber = new("That is not a deal number: use digits only, 0 to 2147483647");
+    public static readonly Text PlayDealButton = new("Play", context: "deal", note: "Starts the deal number typed in.");
+    public static readonly Text Paste = new("Paste", note: "Puts the clipboard's deal number into the field.");
+    public static readonly Text Copy = new("Copy", note: "Puts the deal number on the clipboard.");
+    public static readonly Text Cancel = new("Cancel");
+    public static readonly Text DealNumber = new("Deal {0}", note: "{0} is the deal number, which names the board.");
+    public static readonly Text DealCopied = new("Deal {0} copied");
+    public static readonly Text DealNotCopied = new("Deal {0} (the clipboard would not take it)");
+    public static readonly Text ReplaceEasyWithDeal = new("Play deal {0} (Easy, level {1})? Your saved Easy game at level {2} will be lost.");
+    public static readonly Text ReplaceHardWithDeal = new("Play deal {0} (Hard, level {1})? Your saved Hard game at level {2} will be lost.");
+    public static readonly Text FindingWinnable = new("Finding a deal that can be won…");
+    public static readonly Text CheckingShuffle = new("Shuffling until the board can be won…");
+    public static readonly Text PlayThisOne = new("Play this one", note: "Plays the board as it is instead of waiting for one that can be won.");
+    public static readonly Text WinnableDealsToggle = new("Winnable deals only", note: "Setting: deal and shuffle only boards that can be cleared.");
+
     private static List<Text>? _all;
 
     /// <summary>Every entry.</summary>

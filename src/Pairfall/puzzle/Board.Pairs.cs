@@ -86,7 +86,9 @@ public sealed partial class Board
 
     internal int MixupItem()
     {
-        var n = Dealer.Mix(_cells, Engine.Random, (a, b) => SwapItem(_items[a], _items[b]));
+        // A numbered deal's shuffle follows from the deal and the board, so replaying the deal replays it too.
+        Func<int, int, int> range = ShufflesFromDeal && Deal is { } deal ? new DealRandom(deal.ShuffleSeed(GetItemValues())).Range : Engine.Random.Range;
+        var n = Dealer.Mix(_cells, range, (a, b) => SwapItem(_items[a], _items[b]));
         _itemsByVal.Clear();
         _cells.ClearLists();
         foreach (var item in _items)

@@ -144,18 +144,48 @@ public sealed partial class Board : Component
     public void Win() => _status = Status.Win;
     public void Lose() => _status = Status.Lose;
 
-    /// <summary>Deals a new board.</summary>
+    /// <summary>Deals a new board; its number is the deal of its block and the frame it was dealt at.</summary>
     public void Load()
     {
         // The block is drawn before the reseed, from whatever state the generator is in.
         var bgIndex = Engine.Random.Range(0, _blocks.Count);
+        var seed = DealNumber.Wrap(Engine.FrameCount);
         var values = GenerateValues();
         CreateItems(values, bgIndex);
+        Deal = DealNumber.Of(_mode == GameMode.Hard ? 1 : 0, Math.Clamp(LevelSource(), 1, DealNumber.LEVELS),
+            Math.Clamp(bgIndex, 0, DealNumber.BLOCKS - 1), seed);
+        ShufflesFromDeal = false;
+    }
+
+    /// <summary>
+    /// Deals the board of a deal number, for the mode and level it names (the caller has set them up): the same
+    /// number gives the same board everywhere, and so do its shuffles.
+    /// </summary>
+    public void Load(DealNumber deal)
+    {
+        var bgIndex = _blocks.Count == 0 ? 0 : deal.Block % _blocks.Count;
+        CreateItems(Dealer.Deal(_rows, _cols, deal), bgIndex);
+        Deal = deal;
+        ShufflesFromDeal = true;
+    }
+
+    /// <summary>The number of the deal on the board; none for a board continued from before deal numbers.</summary>
+    public DealNumber? Deal { get; private set; }
+
+    /// <summary>Whether shuffles draw from the deal (a board dealt by its number) rather than the engine's generator.</summary>
+    public bool ShufflesFromDeal { get; private set; }
+
+    /// <summary>Names the deal of a board built from saved codes.</summary>
+    public void SetDeal(DealNumber? deal, bool shufflesFromDeal)
+    {
+        Deal = deal;
+        ShufflesFromDeal = deal != null && shufflesFromDeal;
     }
 
     internal List<int> GenerateValues()
     {
-        Engine.Random.Reseed(Engine.FrameCount);
+        // A run older than the deal numbers' seeds (eleven days at 30 frames a second) starts them over.
+        Engine.Random.Reseed(DealNumber.Wrap(Engine.FrameCount));
         return Dealer.Deal(_rows, _cols, Engine.Random);
     }
 

@@ -24,13 +24,15 @@ internal static class DialogFactory
         var total = Value(card, "TxtTotalScore", 226f, Palette.Ink);
         var next = SceneUi.Button(card, "BtnNext", new UiRect(130f, 340f, 300f, 84f), "", Palette.Go);
         var nextCaption = SceneUi.Label(next.Owner, "TxtNext", new UiRect(0f, 0f, 300f, 84f), Texts.Next, 36f, Rgba.White, bold: true);
+        // After the way on, so that the keyboard's ring starts there.
+        var dealLine = DealLine(card, new UiRect(30f, 288f, 500f, 40f));
         var dialog = root.Owner.AddComponent(new Dialog_Win(new Dialog_Win.References
         {
             TxtLevel = level,
             TxtBonusScore = bonus,
             TxtTotalScore = total,
             TxtNext = nextCaption,
-        }));
+        }) { DealLine = dealLine });
         next.Clicked += dialog.OnNextClick;
         input.SetCancel(root.Owner, null);
         root.Owner.SetActive(false);
@@ -70,17 +72,46 @@ internal static class DialogFactory
     {
         var extras = onSettings != null || onControls != null;
         var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, extras ? 534f : 444f);
-        var dialog = root.Owner.AddComponent<Dialog_Pause>();
+        // The buttons are made before the dialog that answers them, and the deal line (under the title) after them,
+        // so that the keyboard's ring starts on Resume.
+        Dialog_Pause? dialog = null;
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), Texts.Paused, 48f, Palette.Ink, bold: true);
-        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), Texts.Resume, Palette.Go, dialog.OnResumeClick, 34f);
-        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), Texts.SaveAndQuit, Palette.Calm, dialog.OnSaveQuitClick, 34f);
+        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), Texts.Resume, Palette.Go, () => dialog!.OnResumeClick(), 34f);
+        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), Texts.SaveAndQuit, Palette.Calm, () => dialog!.OnSaveQuitClick(), 34f);
         // The same board from its start, with a fresh clock; an undo takes it back.
-        dialog._btnRestart = SceneUi.Button(card, "BtnRestart", new UiRect(110f, 344f, 300f, 68f), Texts.RestartLevel, Palette.Quiet, dialog.OnRestartClick, 28f);
+        var restart = SceneUi.Button(card, "BtnRestart", new UiRect(110f, 344f, 300f, 68f), Texts.RestartLevel, Palette.Quiet, () => dialog!.OnRestartClick(), 28f);
         if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 428f, 216f, 68f), Texts.Settings, Palette.Quiet, onSettings, 28f);
         if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 428f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
+        dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(60f, 92f, 400f, 32f)) });
+        dialog._btnRestart = restart;
         input.SetCancel(root.Owner, resume);
         root.Owner.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>The card over a board that waits for the solver, with the way to play it as it is.</summary>
+    public static WinnableWait CreateWinnableWait(Engine engine, InputMapper input)
+    {
+        var (root, card) = Frame(engine, "WinnableWait", LAYER, 560f, 250f);
+        var text = SceneUi.Label(card, "TxtWait", new UiRect(20f, 30f, 520f, 80f), "", 30f, Palette.Ink, bold: true);
+        var wait = root.Owner.AddComponent(new WinnableWait(new WinnableWait.References { Text = text }));
+        var now = SceneUi.Button(card, "BtnPlayNow", new UiRect(130f, 140f, 300f, 76f), Texts.PlayThisOne, Palette.Calm, wait.OnPlayNowClick, 30f);
+        input.SetCancel(root.Owner, now);
+        root.Owner.SetActive(false);
+        return wait;
+    }
+
+    /// <summary>The number of the deal on the board, with a button that copies it (Ctrl+C does too).</summary>
+    private static DealLine DealLine(SceneObject card, UiRect rect)
+    {
+        var row = card.CreateChild("DealLine");
+        var text = SceneUi.Label(row, "TxtDeal", new UiRect(rect.X, rect.Y, rect.Width - 120f, rect.Height), "", 24f, Palette.InkSoft,
+            TextAlign.Left, bold: true);
+        var copy = SceneUi.Button(row, "BtnCopyDeal", new UiRect(rect.X + rect.Width - 110f, rect.Y, 110f, rect.Height), Texts.Copy,
+            Palette.Quiet, fontSize: 22f);
+        var line = row.AddComponent(new DealLine(new DealLine.References { Text = text, Copy = copy }));
+        copy.Clicked += line.OnCopyClick;
+        return line;
     }
 
     public const float HIGH_SCORE_W = 1200f;

@@ -153,6 +153,7 @@ public static class GameScene
         var notice = NoticeFactory.Create(engine);
         SettingsFactory.ReportWriteFailures(settings, notice);
 
+        var winnableCheck = engine.CreateObject("WinnableCheck").AddComponent<WinnableCheck>();
         var gameManObj = engine.CreateObject("GameMan");
         var gameMan = gameManObj.AddComponent(new GameMan(new GameMan.References
         {
@@ -177,8 +178,12 @@ public static class GameScene
             Notice = notice,
             Notices = notices,
             HighScores = HighScoreFile.Open(engine.DataDirectory, engine.Console),
+            WinnableOnly = () => settings.WinnableDeals,
+            WinnableCheck = winnableCheck,
+            WinnableWait = DialogFactory.CreateWinnableWait(engine, input),
         }));
         controller = gameMan;
+        input.SetCopyDeal(gameMan.CopyDeal);
         // The "+10" labels are the controller's children.
         look.Flights = gameManObj;
         var gameLayer = gameLayerObj.AddComponent(new GameLayer(new GameLayer.References { GameMan = gameMan, Board = board }));
@@ -194,7 +199,9 @@ public static class GameScene
         // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
         var navigator = KeyboardFactory.Create(engine, actions, board, input, settings);
 
-        if (options.StartMode is { } mode)
+        if (options.StartDeal is { } deal)
+            engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Deal = deal }));
+        else if (options.StartMode is { } mode)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Mode = mode }));
         else if (options.Demo)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Demo = demo }));

@@ -11,6 +11,9 @@ public sealed class GameSceneOptions
     /// <summary>When set, the scene goes straight into that mode's game (continuing a saved one) instead of waiting in the menu.</summary>
     public GameMode? StartMode { get; init; }
 
+    /// <summary>When set, the scene starts that deal's game, asking first if it would replace a saved game.</summary>
+    public Puzzle.Rules.DealNumber? StartDeal { get; init; }
+
     /// <summary>When set (and no start mode is), the scene opens with the game playing itself.</summary>
     public bool Demo { get; init; }
 

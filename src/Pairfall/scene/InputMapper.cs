@@ -48,6 +48,7 @@ public sealed class InputMapper : Component
         _input.On(GameAction.Pause, () => PressInLevel(_btnPause));
         _input.On(GameAction.Hint, () => PressInLevel(_btnHint));
         if (_btnUndo is { } undo) _input.On(GameAction.Undo, () => PressInLevel(undo));
+        _input.On(GameAction.Copy, () => _copyDeal?.Invoke() == true);
         _btnRedo = refs.BtnRedo;
         if (_btnRedo is { } redo) _input.On(GameAction.Redo, () => PressInLevel(redo));
         if (refs.Restart is { } restart) _input.On(GameAction.Restart, () => IsLevelRunning() && Done(restart));
@@ -60,6 +61,14 @@ public sealed class InputMapper : Component
             _input.On(GameAction.Quit, () => Done(() => Engine.Quit()));
         }
     }
+
+    private Func<bool>? _copyDeal;
+
+    /// <summary>The frame's actions, for the panels that read their own.</summary>
+    internal GameInput Input => _input;
+
+    /// <summary>What Copy does: copies the deal number on show, false when none is; set once the controller exists.</summary>
+    public void SetCopyDeal(Func<bool> copy) => _copyDeal = copy;
 
     /// <summary>Names the button Cancel presses while the panel rooted at panel is the topmost; null for none.</summary>
     public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;

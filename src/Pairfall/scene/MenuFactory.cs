@@ -42,6 +42,7 @@ internal static class MenuFactory
             Notices = notices,
             Relaxed = relaxedToggle,
         }));
+        menu.UseDealEntry(DealEntry(engine, input, menu.PlayDeal));
         Wire(easy, menu.OnEasyClick, menu.OnNewEasyClick);
         Wire(hard, menu.OnHardClick, menu.OnNewHardClick);
 
@@ -73,6 +74,8 @@ internal static class MenuFactory
         SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), Texts.RateUs, Palette.Quiet, menu.OnRatingClick, 28f);
         SceneUi.Button(o, "BtnDemo", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), Texts.Demo, Palette.Quiet, menu.OnDemoClick, 28f);
         SceneUi.Button(o, "BtnQuit", new UiRect(bx + 4 * (wide + space), 560f, wide, 66f), Texts.Quit, Palette.Quiet, menu.OnQuitClick, 28f);
+        // At the top beside Settings; after the rest in the keyboard's order.
+        SceneUi.Button(o, "BtnPlayDeal", new UiRect(184f, 24f, 200f, 56f), Texts.PlayADeal, Palette.Quiet, menu.OnPlayDealClick, 26f);
 
         // The menu stays in the middle of a larger window; the version keeps to its corner.
         foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);
@@ -115,6 +118,24 @@ internal static class MenuFactory
         input.SetCancel(root.Owner, no);
         root.Owner.SetActive(false);
         return question;
+    }
+
+    /// <summary>The panel a deal number is typed or pasted into, over the menu.</summary>
+    private static DealEntry DealEntry(Engine engine, InputMapper input, Action<Puzzle.Rules.DealNumber> play)
+    {
+        var root = SceneUi.Root(engine, "DealEntry", LAYER + 1, Palette.Backdrop, modal: true);
+        var card = SceneUi.Card(root.Owner, 640f, 380f).Owner;
+        SceneUi.Label(card, "Title", new UiRect(0f, 24f, 640f, 56f), Texts.PlayADeal, 40f, Palette.Ink, bold: true);
+        SceneUi.Panel(card, "FieldBox", new UiRect(120f, 100f, 400f, 72f), Palette.CardLine, 12f);
+        var field = SceneUi.Label(card, "TxtField", new UiRect(120f, 100f, 400f, 72f), "|", 40f, Palette.Ink, bold: true);
+        var help = SceneUi.Label(card, "TxtHelp", new UiRect(30f, 184f, 580f, 60f), Texts.DealEntryHelp, 21f, Palette.InkSoft);
+        var entry = root.Owner.AddComponent(new DealEntry(new DealEntry.References { Field = field, Help = help, Play = play, Input = input.Input }));
+        SceneUi.Button(card, "BtnPaste", new UiRect(40f, 270f, 170f, 80f), Texts.Paste, Palette.Quiet, entry.OnPasteClick, 30f);
+        SceneUi.Button(card, "BtnPlay", new UiRect(235f, 270f, 170f, 80f), Texts.PlayDealButton, Palette.Go, entry.OnPlayClick, 32f);
+        var cancel = SceneUi.Button(card, "BtnCancel", new UiRect(430f, 270f, 170f, 80f), Texts.Cancel, Palette.Calm, entry.OnCancelClick, 30f);
+        input.SetCancel(root.Owner, cancel);
+        root.Owner.SetActive(false);
+        return entry;
     }
 
     /// <summary>Settings in the top left corner and the controls in the top right, each kept to its corner.</summary>

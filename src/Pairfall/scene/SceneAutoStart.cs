@@ -17,6 +17,7 @@ internal sealed class SceneAutoStart : Component
         public required MainMenuLayer Menu { get; init; }
         public GameMode Mode { get; init; }
         public DemoPlayer? Demo { get; init; }
+        public Puzzle.Rules.DealNumber? Deal { get; init; }
     }
 
     internal SceneAutoStart(References refs)
@@ -24,11 +25,15 @@ internal sealed class SceneAutoStart : Component
         _menu = refs.Menu;
         _mode = refs.Mode;
         _demo = refs.Demo;
+        _deal = refs.Deal;
     }
+
+    internal readonly Puzzle.Rules.DealNumber? _deal;
 
     protected internal override void Start()
     {
-        if (_demo != null) _demo.Begin();
+        if (_deal is { } deal) _menu.PlayDeal(deal);
+        else if (_demo != null) _demo.Begin();
         else if (_mode == GameMode.Hard) _menu.OnHardClick();
         else _menu.OnEasyClick();
         Owner.Destroy();

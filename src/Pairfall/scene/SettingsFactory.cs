@@ -18,7 +18,7 @@ internal static class SettingsFactory
     // Over the dialogs and the banner strip, under the controls overlay.
     public const int LAYER = 155;
     private const float WIDTH = 640f;
-    private const float HEIGHT = 624f;
+    private const float HEIGHT = 688f;
     private const float ROW_H = 64f;
 
     public static SettingsPanel Create(Engine engine, PlayerSettings settings, IReadOnlyList<LanguageChoice> languages)
@@ -41,6 +41,8 @@ internal static class SettingsFactory
         var fullScreen = Toggle(card, "TglFullScreen", y, Texts.FullScreenToggle);
         y += ROW_H;
         var marks = Toggle(card, "TglMarkFaces", y, Texts.MarkFacesToggle);
+        y += ROW_H;
+        var winnable = Toggle(card, "TglWinnableDeals", y, Texts.WinnableDealsToggle);
         y += ROW_H + 8f;
         Caption(card, "CursorCaption", y, Texts.BoardCursor);
         var cursor = SceneUi.Button(card, "BtnCursorSize", new UiRect(340f, y + 6f, 248f, 52f), "", Palette.Calm, () => panel!.OnCursorSizeClick(), 28f);
@@ -57,6 +59,7 @@ internal static class SettingsFactory
             TglMute = mute,
             TglFullScreen = fullScreen,
             TglMarkFaces = marks,
+            TglWinnableDeals = winnable,
             BtnCursorSize = cursor,
             BtnLanguage = language,
             Languages = languages,

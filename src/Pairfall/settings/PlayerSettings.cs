@@ -25,6 +25,7 @@ public sealed class PlayerSettings
     public const string KEY_FULL_SCREEN = "full_screen";
     public const string KEY_MARK_FACES = "mark_faces";
     public const string KEY_CURSOR_SIZE = "cursor_size";
+    public const string KEY_WINNABLE_DEALS = "winnable_deals";
     public const string KEY_LANGUAGE = "language";
     public const string KEY_WINDOW_X = "window_x";
     public const string KEY_WINDOW_Y = "window_y";
@@ -63,6 +64,13 @@ public sealed class PlayerSettings
     {
         get => Store.GetInt(KEY_MARK_FACES) != 0;
         set => SetInt(KEY_MARK_FACES, value ? 1 : 0);
+    }
+
+    /// <summary>Deal and shuffle only boards the solver can clear; off by default, so the deals stay as they always were.</summary>
+    public bool WinnableDeals
+    {
+        get => Store.GetInt(KEY_WINNABLE_DEALS) != 0;
+        set => SetInt(KEY_WINNABLE_DEALS, value ? 1 : 0);
     }
 
     public CursorSize CursorSize

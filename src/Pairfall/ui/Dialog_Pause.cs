@@ -5,6 +5,8 @@ namespace Pairfall.Ui;
 
 public sealed class Dialog_Pause : Dialog
 {
+    /// <summary>The line with the deal's number; none in a bare scene.</summary>
+    internal DealLine? DealLine { get; init; }
     // Set by the scene; a bare dialog has none.
     internal UiButton? _btnRestart;
 

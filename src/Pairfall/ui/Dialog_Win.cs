@@ -21,6 +21,9 @@ public sealed class Dialog_Win : Dialog
         public required UiLabel TxtNext { get; init; }
     }
 
+    /// <summary>The line with the deal's number; none in a bare scene.</summary>
+    internal DealLine? DealLine { get; init; }
+
     internal Dialog_Win(References refs)
     {
         _txtBonusScore = refs.TxtBonusScore;

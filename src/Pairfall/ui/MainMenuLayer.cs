@@ -4,6 +4,7 @@ using Pairfall.Build;
 using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Puzzle;
+using Pairfall.Puzzle.Rules;
 using Pairfall.Platform.Widgets;
 using Pairfall.Services;
 using Pairfall.Locale;
@@ -187,6 +188,28 @@ public sealed partial class MainMenuLayer : Component
     }
 
     public void OnContinueClick() => Hide();
+
+    private DealEntry? _dealEntry;
+
+    internal void UseDealEntry(DealEntry entry) => _dealEntry = entry;
+
+    internal DealEntry? DealEntry => _dealEntry;
+
+    /// <summary>Opens the panel a deal number is typed or pasted into.</summary>
+    public void OnPlayDealClick() => _dealEntry?.Show();
+
+    /// <summary>Starts a deal's game, of the menu's kind; a saved game of its mode is replaced only once the player says so.</summary>
+    public void PlayDeal(DealNumber deal)
+    {
+        var mode = deal.Mode == 1 ? GameMode.Hard : GameMode.Easy;
+        AskBeforeReplacing(mode, level => DealTexts.ReplaceQuestion(deal, level), () =>
+        {
+            GameMan.StartDeal(deal, Relaxed);
+            if (mode == GameMode.Easy) GameUtils.ShowBanner();
+            else GameUtils.HideBanner();
+            Hide();
+        });
+    }
 
     public void OnHightScoreClick() => GameMan.ShowHightScore();
 

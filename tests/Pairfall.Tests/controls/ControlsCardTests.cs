@@ -75,17 +75,12 @@ public class ControlsCardTests
         var shown = Shown(rig);
         Assert.Contains(("Esc in a dialog", null, "its cancelling button"), shown);
         Assert.Contains(("Any key or click", null, "in the demo: back to the menu"), shown);
-        Assert.DoesNotContain(shown, l => l.Keys.Contains("Ctrl+C", StringComparison.Ordinal));
         Assert.Contains(("Ctrl+Shift+Z or Ctrl+Y", null, "redo the last undone pair"), shown);
+        Assert.Contains(("Ctrl+C", null, "copy the deal number"), shown);
         rig.Key(Key.F1);
-
-        var copied = 0;
-        Input(rig).On(GameAction.Copy, () => { copied++; return true; });
-        rig.Host.PressKey(Key.C, KeyModifiers.Ctrl);
-        rig.Host.Step();
-        Assert.Equal(1, copied);
+        // Every action has its handler now; the card leaves out one that has none.
+        Assert.DoesNotContain(Pairfall.Controls.ControlsTable.Lines(a => a != GameAction.Copy), l => l.Keys.Contains("Ctrl+C", StringComparison.Ordinal));
         rig.Key(Key.F1);
-        Assert.Contains(("Ctrl+C", null, "copy the deal number"), Shown(rig));
 
         // Plugged in while the card is open: the controller's column comes, and goes again when it is pulled out.
         rig.Host.HoldPad();

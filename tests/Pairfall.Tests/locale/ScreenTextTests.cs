@@ -67,6 +67,32 @@ public class ScreenTextTests
         ["game complete"] = rig => rig.Engine.Find<ClosingCard>("ClosingCard")
             .Show(new GameSummary(GameMode.Hard, 23450, 23450, true, new float?[] { 75f, 92f, null, 130f, 61f, 58f, 44f, 99f, 120f })),
         ["demo"] = rig => rig.Engine.Find<MainMenuLayer>("MainMenu").OnDemoClick(),
+        ["win with its deal"] = rig =>
+        {
+            var win = rig.Engine.Find<Dialog_Win>("DialogWin");
+            win.SetData(8, 137, 12700, Texts.Next);
+            win.Show();
+            win.DealLine!.Show(new Pairfall.Puzzle.Rules.DealNumber(int.MaxValue));
+        },
+        ["deal entry, not a number"] = rig =>
+        {
+            ((MemoryClipboard)rig.Engine.Clipboard).Text = "deal 12";
+            rig.Press("MainMenu/BtnPlayDeal");
+            rig.Press("DealEntry/Card/BtnPaste");
+            rig.Press("DealEntry/Card/BtnPlay");
+        },
+        ["deal over a saved game"] = rig =>
+        {
+            rig.Game.StartGame(GameMode.Hard, 7);
+            rig.Game.SaveQuit();
+            rig.Game.ShowMainMenu();
+            rig.Scene.Menu.PlayDeal(new Pairfall.Puzzle.Rules.DealNumber(1_000_000_007));
+        },
+        ["waiting for a winnable board"] = rig =>
+        {
+            rig.Game.StartGame(GameMode.Easy, 1);
+            rig.Engine.Find<WinnableWait>("WinnableWait").Show(Texts.CheckingShuffle, () => { });
+        },
         // The largest numbers the top bar can be handed: a score and a clock of 2^31 - 1.
         ["play, largest numbers"] = rig =>
         {

@@ -41,12 +41,12 @@ public class SettingsPanelTests
         // The keyboard reaches every row of the card.
         k.Key(K.Tab);
         var seen = new HashSet<string?>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 10; i++)
         {
             seen.Add(k.FocusedName);
             k.Key(K.Tab);
         }
-        Assert.Superset(new HashSet<string?> { "BtnVolumeDown", "BtnVolumeUp", "TglMute", "TglFullScreen", "TglMarkFaces", "BtnCursorSize", "BtnClose" }, seen);
+        Assert.Superset(new HashSet<string?> { "BtnVolumeDown", "BtnVolumeUp", "TglMute", "TglFullScreen", "TglMarkFaces", "TglWinnableDeals", "BtnCursorSize", "BtnClose" }, seen);
         while (k.FocusedName != "TglFullScreen") k.Key(K.Tab);
         k.Key(K.Space);
         Assert.True(k.Settings.FullScreen);

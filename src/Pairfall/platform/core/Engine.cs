@@ -89,6 +89,9 @@ public sealed class Engine
     public IRecordStore Store { get; set; }
     public IAudioBackend Audio { get; set; }
     public ILinkOpener Links { get; set; }
+
+    /// <summary>The clipboard; a memory one unless the host hands over the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public GameConsole Console { get; } = new();
     public Viewport Viewport { get; }
     /// <summary>Moves whenever something drawn changes; the desktop host skips frames while it stands still.</summary>

@@ -29,6 +29,13 @@ public sealed class BoardSolver
     // Cells of each value on the board being looked at.
     private readonly List<int>[] _byValue;
     private readonly List<CellMove> _winningOrder = new();
+    // Boards looked at before the first fresh start; each later run may go on twice as long.
+    private const int FIRST_RESTART = 500;
+    private int _restartAt = FIRST_RESTART;
+    private int _sinceRestart;
+    private int _restarts;
+    // The sequence that reorders moves after a fresh start.
+    private uint _order = 0x9E3779B9u;
 
     /// <summary>One board on the search's path: how it looked, the moves out of it and the next one to try.</summary>
     private sealed class Frame
@@ -37,7 +44,20 @@ public sealed class BoardSolver
         public readonly List<int> Moves = new();
         public int Next;
         public (ulong, ulong) Key;
+        // Per move once tried: the cells it emptied or moved a tile out of, WORDS bits a move.
+        public ulong[] Moved = Array.Empty<ulong>();
+        // Moves left out here because a sibling tried earlier covers them (see Push), with their moved cells.
+        public readonly List<int> Sleep = new();
+        public ulong[] SleepMoved = Array.Empty<ulong>();
     }
+
+    // Whether orders that only swap two independent moves are searched once (see Push).
+    private readonly bool _reduce;
+    private readonly int _words;
+    private readonly int[] _ids;
+    private readonly int[] _away;
+    private readonly List<int> _childSleep = new();
+    private ulong[] _childSleepMoved = Array.Empty<ulong>();
 
     /// <summary>
     /// A search of a board's copy (values of shown cells) under a level's shift; nothing of <paramref name="board"/>
@@ -62,6 +82,10 @@ public sealed class BoardSolver
         _maxValue = max;
         _search = new ConnectionSearch(_grid);
         _shifts = new Shifts(_grid, Move);
+        _words = (board.Count + 63) / 64;
+        _ids = new int[board.Count];
+        _reduce = IsSettled(board, level);
+        _away = _still ? Array.Empty<int>() : AwayMap(board.Rows, board.Cols, board.Count, level);
         _byValue = new List<int>[max + 1];
         for (var v = 0; v <= max; v++) _byValue[v] = new List<int>(4);
         (_keysA, _keysB) = Keys(board.Count, max + 1);
@@ -106,11 +130,93 @@ public sealed class BoardSolver
             _depth--;
             return _depth < 0 ? SolveVerdict.Unwinnable : SolveVerdict.Searching;
         }
-        var move = top.Moves[top.Next++];
+        if (_sinceRestart >= _restartAt && _depth > 0)
+        {
+            // A run that has gone on this long without a win is probably stuck under a bad early choice: start
+            // again from the top with the moves in another order. What was found lost stays lost.
+            _restarts++;
+            _sinceRestart = 0;
+            _restartAt *= 2;
+            _depth = 0;
+            Restore(_stack[0].Values);
+            Moves(_stack[0].Moves);
+            _stack[0].Next = 0;
+            _stack[0].Sleep.Clear();
+            return SolveVerdict.Searching;
+        }
+        _sinceRestart++;
+        var index = top.Next++;
+        var move = top.Moves[index];
         Restore(top.Values);
+        if (_reduce)
+            for (var c = 0; c < _ids.Length; c++) _ids[c] = c;
         Take(move >> 16, move & 0xFFFF);
         Boards++;
+        if (_reduce) SleepOf(top, index, move);
         return Push();
+    }
+
+    // What the tried move changed, and which moves sleep on the board it leads to: an earlier sibling, or a move
+    // asleep here, that neither touches this move's tiles nor has its own moved by it leads from the new board to
+    // one that the sibling's own search has already covered, since the two moves taken in either order leave the
+    // same board (a settled board is fixed by which tiles are gone).
+    private void SleepOf(Frame frame, int index, int move)
+    {
+        var need = frame.Moves.Count * _words;
+        if (frame.Moved.Length < need) Array.Resize(ref frame.Moved, Math.Max(need, frame.Moved.Length * 2));
+        var moved = frame.Moved.AsSpan(index * _words, _words);
+        moved.Clear();
+        for (var c = 0; c < _ids.Length; c++)
+        {
+            if (frame.Values[c] == 0) continue;
+            if (!_shown[c] || _ids[c] != c) moved[c >> 6] |= 1UL << (c & 63);
+        }
+        _childSleep.Clear();
+        var room = (frame.Sleep.Count + index) * _words;
+        if (_childSleepMoved.Length < room) _childSleepMoved = new ulong[Math.Max(room, _childSleepMoved.Length * 2)];
+        for (var k = 0; k < frame.Sleep.Count; k++)
+            KeepIfIndependent(frame.Sleep[k], frame.SleepMoved.AsSpan(k * _words, _words), move, moved);
+        for (var j = 0; j < index; j++)
+            KeepIfIndependent(frame.Moves[j], frame.Moved.AsSpan(j * _words, _words), move, moved);
+    }
+
+    private void KeepIfIndependent(int other, ReadOnlySpan<ulong> otherMoved, int move, ReadOnlySpan<ulong> moved)
+    {
+        int a = move >> 16, b = move & 0xFFFF, c = other >> 16, d = other & 0xFFFF;
+        if (a == c || a == d || b == c || b == d) return;
+        if (Has(moved, c) || Has(moved, d) || Has(otherMoved, a) || Has(otherMoved, b)) return;
+        otherMoved.CopyTo(_childSleepMoved.AsSpan(_childSleep.Count * _words, _words));
+        _childSleep.Add(other);
+    }
+
+    private static bool Has(ReadOnlySpan<ulong> set, int cell) => (set[cell >> 6] & (1UL << (cell & 63))) != 0;
+
+    // Leaves out the moves asleep on the board just pushed and keeps them with their moved cells.
+    private void Sleep(Frame frame)
+    {
+        frame.Sleep.Clear();
+        if (!_reduce) return;
+        foreach (var z in _childSleep) frame.Sleep.Add(z);
+        var need = _childSleep.Count * _words;
+        if (frame.SleepMoved.Length < need) frame.SleepMoved = new ulong[need];
+        _childSleepMoved.AsSpan(0, need).CopyTo(frame.SleepMoved);
+        if (frame.Sleep.Count > 0) frame.Moves.RemoveAll(frame.Sleep.Contains);
+    }
+
+    // Whether the level's shift has nothing left to close on the board: then every board the moves lead to is
+    // settled too, and a board is fixed by which tiles have gone, whatever their order.
+    private static bool IsSettled(CellGrid board, int level)
+    {
+        var copy = new CellGrid(board.Rows, board.Cols, board.Count);
+        for (var i = 0; i < board.Count; i++)
+        {
+            if (!board.IsShown(i) || board.Value(i) <= 0) continue;
+            copy.SetValue(i, board.Value(i));
+            copy.SetShown(i, true);
+        }
+        var moved = false;
+        new Shifts(copy, (_, _) => moved = true).After(level);
+        return !moved;
     }
 
     // Looks at the board now in the grid: won, known lost, or a new frame on the path.
@@ -139,6 +245,7 @@ public sealed class BoardSolver
         frame.Key = key;
         frame.Next = 0;
         Moves(frame.Moves);
+        Sleep(frame);
         return SolveVerdict.Searching;
     }
 
@@ -165,7 +272,7 @@ public sealed class BoardSolver
                 for (var b = a + 1; b < n; b++)
                     if (Joins(cells[a], cells[b])) moves.Add(cells[a] << 16 | cells[b]);
             if (moves.Count == first) continue;
-            if (_still && Settles(cells, moves, first))
+            if ((_still || _reduce) && Settles(cells, moves, first))
             {
                 var keep = moves[first];
                 moves.Clear();
@@ -180,25 +287,91 @@ public sealed class BoardSolver
                 moves.Insert(lastPairs++, m);
             }
         }
+        if (_restarts > 0)
+        {
+            Shuffle(moves, 0, lastPairs);
+            Shuffle(moves, lastPairs, moves.Count);
+        }
     }
 
-    // Whether the value's open pairs (from index first on) take all its tiles with no choice left to regret.
-    private static bool Settles(List<int> cells, List<int> moves, int first)
+    // A fixed sequence of its own, so that the same board always gets the same answer.
+    private void Shuffle(List<int> moves, int from, int to)
     {
-        if (cells.Count == 2) return true;
+        for (var i = to - 1; i > from; i--)
+        {
+            _order ^= _order << 13;
+            _order ^= _order >> 17;
+            _order ^= _order << 5;
+            var j = from + (int)(_order % (uint)(i - from + 1));
+            (moves[i], moves[j]) = (moves[j], moves[i]);
+        }
+    }
+
+    // Whether the value's open pairs (from index first on) take all its tiles with no choice left to regret: its
+    // last two, or all four in two disjoint pairs, open now, and taken without moving any other tile. Then every
+    // other tile keeps its cell in every later board, with these cells empty instead of full, so whatever order
+    // won before still wins after them (a path through fewer tiles is still a path). The move that goes first is
+    // put at index first.
+    private bool Settles(List<int> cells, List<int> moves, int first)
+    {
+        if (cells.Count == 2) return Still(moves[first] >> 16, moves[first] & 0xFFFF, -1, -1);
         if (cells.Count != 4) return false;
         for (var i = first; i < moves.Count; i++)
-            for (var j = i + 1; j < moves.Count; j++)
+            for (var j = first; j < moves.Count; j++)
             {
+                if (i == j) continue;
                 int a = moves[i] >> 16, b = moves[i] & 0xFFFF, c = moves[j] >> 16, d = moves[j] & 0xFFFF;
-                if (a != c && a != d && b != c && b != d)
-                {
-                    // The disjoint pair goes first, so the board after it has the other pair as its last one.
-                    moves[first] = moves[i];
-                    return true;
-                }
+                if (a == c || a == d || b == c || b == d) continue;
+                // The first pair moves nothing; then the second moves nothing either, the first pair's cells empty.
+                if (!Still(a, b, -1, -1) || !Still(c, d, a, b)) continue;
+                moves[first] = moves[i];
+                return true;
             }
         return false;
+    }
+
+    // Whether taking tiles a and b moves no other tile under the shift (cells e and f count as empty). On a settled
+    // board a tile moves only when a cell on its way to the side it closes to empties, so it is enough that nothing
+    // but the two (or empty cells) lies beyond each of them.
+    private bool Still(int a, int b, int e, int f)
+    {
+        if (_still) return true;
+        return Beyond(a, a, b, e, f) && Beyond(b, a, b, e, f);
+    }
+
+    private bool Beyond(int from, int a, int b, int e, int f)
+    {
+        var next = _away[from];
+        while (next >= 0 && (next == a || next == b)) next = _away[next];
+        return next < 0 || next == e || next == f || !_shown[next];
+    }
+
+    // For each cell, the cell its tile is filled from when it empties (the next one away from the side the level
+    // closes to, in the same group), or -1: worked out from the shift itself on a full board with one cell empty.
+    private static int[] AwayMap(int rows, int cols, int count, int level)
+    {
+        var away = new int[count];
+        Array.Fill(away, -1);
+        for (var d = 0; d < count; d++)
+        {
+            int r = d / cols, c = d % cols;
+            if (r < 1 || c < 1 || r > rows - 2 || c > cols - 2) continue;
+            var grid = new CellGrid(rows, cols, count);
+            for (var i = 0; i < count; i++)
+            {
+                int ri = i / cols, ci = i % cols;
+                if (ri >= 1 && ci >= 1 && ri <= rows - 2 && ci <= cols - 2 && i != d) grid.SetShown(i, true);
+            }
+            var from = -1;
+            new Shifts(grid, (dest, source) =>
+            {
+                if (dest == d && from < 0) from = source;
+                grid.SetShown(dest, true);
+                grid.SetShown(source, false);
+            }).After(level);
+            away[d] = from;
+        }
+        return away;
     }
 
     private bool Joins(int a, int b)
@@ -219,6 +392,7 @@ public sealed class BoardSolver
     // A shift's move as the rules see it: only values and shown flags, no lists.
     private void Move(int dest, int source)
     {
+        _ids[dest] = _ids[source];
         _values[dest] = _values[source];
         _shown[dest] = true;
         _values[source] = 0;

@@ -11,7 +11,13 @@ public static class Dealer
     /// Cell codes (value × 10 + 1 for a shown tile, 0 for the margin) of a new board: the interior's pairs, values
     /// 1, 1, 2, 2, … wrapping after the last face, drawn one cell at a time in index order.
     /// </summary>
-    public static List<int> Deal(int rows, int cols, EngineRandom random)
+    public static List<int> Deal(int rows, int cols, EngineRandom random) => Deal(rows, cols, random.Range);
+
+    /// <summary>The board of a numbered deal: its faces drawn from the deal's own generator.</summary>
+    public static List<int> Deal(int rows, int cols, DealNumber deal) => Deal(rows, cols, new DealRandom(deal.Seed).Range);
+
+    /// <summary>Cell codes of a new board with each draw in [a, b) taken from <paramref name="range"/>.</summary>
+    public static List<int> Deal(int rows, int cols, Func<int, int, int> range)
     {
         var pool = new List<int>();
         GenPair(FACES, (rows - 2) * (cols - 2) / 2, pool);
@@ -25,7 +31,7 @@ public static class Dealer
                     codes.Add(0);
                     continue;
                 }
-                var at = random.Range(0, pool.Count);
+                var at = range(0, pool.Count);
                 codes.Add(pool[at] * 10 + 1);
                 pool.RemoveAt(at);
             }
@@ -49,14 +55,17 @@ public static class Dealer
     /// Swaps each shown cell, in index order, with a shown cell drawn at random; <paramref name="swap"/> carries a
     /// swap out (by default on the grid's values alone). Returns the number of shown cells; lists are left as they were.
     /// </summary>
-    public static int Mix(CellGrid cells, EngineRandom random, Action<int, int>? swap = null)
+    public static int Mix(CellGrid cells, EngineRandom random, Action<int, int>? swap = null) => Mix(cells, random.Range, swap);
+
+    /// <summary>The same shuffle with each draw in [a, b) taken from <paramref name="range"/>.</summary>
+    public static int Mix(CellGrid cells, Func<int, int, int> range, Action<int, int>? swap = null)
     {
         swap ??= cells.SwapValues;
         var shown = new List<int>();
         for (var i = 0; i < cells.Count; i++)
             if (cells.IsShown(i)) shown.Add(i);
         var n = shown.Count;
-        for (var j = 0; j < n; j++) swap(shown[j], shown[random.Range(0, n)]);
+        for (var j = 0; j < n; j++) swap(shown[j], shown[range(0, n)]);
         return n;
     }
 
