@@ -17,11 +17,12 @@ public sealed class LanguageWindowTests
 
     public LanguageWindowTests(XServer x) => _x = x;
 
-    // The settings card over the menu in every language; a won level and the menu in the longest one.
+    // The settings card over the menu in every language; a won level, the menu, the pause dialog and the controls
+    // card in the longest one.
     public static readonly TheoryData<string, string> CASES = new()
     {
         { "settings", "de" }, { "settings", "fr" }, { "settings", "es" }, { "settings", "pt_BR" }, { "settings", "ru" }, { "settings", "pseudo" },
-        { "win", "pseudo" }, { "menu", "pseudo" },
+        { "win", "pseudo" }, { "menu", "pseudo" }, { "pause", "pseudo" }, { "controls", "pseudo" },
     };
 
     private static readonly Dictionary<string, ScreenImage> ENGLISH = new();
