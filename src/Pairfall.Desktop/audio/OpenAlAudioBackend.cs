@@ -1,8 +1,8 @@
-using Pairfall.Locale;
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 
 namespace Pairfall.Desktop.Audio;
 

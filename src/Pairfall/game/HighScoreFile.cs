@@ -1,6 +1,6 @@
-using Pairfall.Locale;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
+using Pairfall.Locale;
 
 namespace Pairfall.Game;
 

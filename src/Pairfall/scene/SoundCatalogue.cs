@@ -1,7 +1,7 @@
-using Pairfall.Locale;
 using Brindle.Sound;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 

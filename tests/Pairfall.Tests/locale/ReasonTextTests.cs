@@ -1,9 +1,9 @@
-using Pairfall.Locale;
 using Pairfall.Platform.Records;
 using Pairfall.Scene;
 using Pairfall.Settings;
 using Pairfall.Tests.Game;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Tests.Locale;
 

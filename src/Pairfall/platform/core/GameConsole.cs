@@ -1,4 +1,5 @@
 using Pairfall.Locale;
+
 namespace Pairfall.Platform.Core;
 
 /// <summary>The engine's debug console: keeps the recent lines and passes each to the host's sink.</summary>

@@ -1,5 +1,5 @@
-using Pairfall.Locale;
 using Microsoft.Win32.SafeHandles;
+using Pairfall.Locale;
 
 namespace Pairfall.Platform.Records;
 

@@ -1,4 +1,5 @@
 using Pairfall.Locale;
+
 namespace Pairfall.Platform.Records;
 
 /// <summary>Persistent strings and 32-bit integers, read with a default.</summary>

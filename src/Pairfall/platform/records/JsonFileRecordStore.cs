@@ -1,7 +1,7 @@
-using Pairfall.Locale;
 using System.Text;
 using System.Text.Json;
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 
 namespace Pairfall.Platform.Records;
 

@@ -1,4 +1,5 @@
 using Pairfall.Locale;
+
 namespace Pairfall.Platform.Records;
 
 public sealed class MemoryRecordStore : IRecordStore

@@ -1,6 +1,6 @@
-using Pairfall.Locale;
 using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
+using Pairfall.Locale;
 
 namespace Pairfall.Platform.Records;
 
