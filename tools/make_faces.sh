@@ -61,6 +61,33 @@ FACES="
 1fad8 beans
 "
 
+# Recoloured graphics (codepoint, colour in the graphic, colour drawn instead): faces that read alike on the
+# smallest tile (tests/Pairfall.Desktop.Tests/FaceDistanceTests names the closest pairs) take another colour the
+# fruit really comes in, so peanut and potato, onion and garlic, and the many greens read apart.
+RECOLOUR="
+1f348 #A6D388 #D6EAA2 melon: a paler honeydew, apart from the green apple
+1f348 #77B255 #B2D36E
+1f34e #DD2E44 #E8392C red apple: a warmer red, apart from the strawberry
+1f350 #A6D388 #E8D45A pear: a ripe yellow pear, apart from the melon
+1f954 #D99E82 #E2B458 potato: a golden potato, apart from the peanut's tan
+1f954 #C1694F #A3782A
+1fad1 #77B255 #FFC014 bell pepper: a yellow pepper, apart from the green apple
+1fad1 #5C913B #E89800
+1f952 #77B255 #4A8A35 cucumber: a darker green, apart from the pea pod
+1f952 #5C913B #2F6B22
+1f96c #A6D388 #8FC7A9 leafy green: a blue-green kale, apart from the broccoli and cucumber
+1f96c #77B255 #4F9A78
+1f96c #679E44 #3F8A66
+1f96c #5C913B #2F7555
+1f96c #3E721D #1F5A40
+1f9c5 #EDD6A6 #B8538A onion: a red onion, apart from the garlic
+1f9c5 #E2A759 #7E2558
+1f9c5 #D39954 #E3C9A8
+1fadb #9bd57f #C2E86A pea pod: a brighter young green, apart from the cucumber
+1fadb #69b546 #8CCB3C
+1fadb #4e932b #7DB83A
+"
+
 mkdir -p "$OUT"
 rm -f "$OUT"/face_*.png
 list="$OUT/faces.txt"
@@ -78,6 +105,10 @@ while read -r code name; do
   # Widen the 36-unit view box by one unit on each side so shapes that touch
   # the edge keep their antialiased rim instead of being cut flat.
   sed 's/viewBox="0 0 36 36"/viewBox="-1 -1 38 38"/' "$svg" > "$work/face.svg"
+  while read -r rc from to _; do
+    [ "$rc" = "$code" ] || continue
+    sed -i "s/fill=\"$from\"/fill=\"$to\"/gI" "$work/face.svg"
+  done <<< "$RECOLOUR"
   rsvg-convert -w "$SIZE" -h "$SIZE" -b transparent -o "$OUT/face_$n.png" "$work/face.svg"
   printf '%s\tU+%s\t%s\n' "$n" "$(echo "$code" | tr a-f A-F)" "$name" >> "$list"
 done <<< "$FACES"

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brindle.Logging;
 using Pairfall.Game;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 using Pairfall.Puzzle;
@@ -65,7 +66,7 @@ public sealed class ScreenPreset : Component
                 break;
             case "complete":
                 // The last level, so its win ends the game.
-                Press("BtnStart_9");
+                Press("BtnStart_" + LevelTable.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case "settings":
                 Press("MainMenu", "BtnSettings");

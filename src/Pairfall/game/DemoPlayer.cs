@@ -1,4 +1,5 @@
 using System.Collections;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
 using Pairfall.Platform.Widgets;
@@ -164,7 +165,7 @@ public sealed class DemoPlayer : Component
                 LevelsWon++;
                 game._dialogWin.Hide();
                 // No advert between the demo's levels; after the last one it begins again.
-                if (game.Level >= (game.Config?.MaxLevel ?? 9)) game.StartGame(MODE, 1);
+                if (game.Level >= (game.Config?.MaxLevel ?? LevelTable.Count)) game.StartGame(MODE, 1);
                 else game.LoadNextLevel();
                 GameUtils.HideBanner();
                 continue;

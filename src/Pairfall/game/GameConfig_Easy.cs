@@ -1,3 +1,4 @@
+using Pairfall.Levels;
 using Pairfall.Services;
 
 namespace Pairfall.Game;
@@ -20,6 +21,6 @@ public sealed class GameConfig_Easy : GameConfig
     public override int Cols => 10;
     public override int MaxHelpCount => 3;
     public override int MaxTime => _maxTime;
-    public override int MaxLevel => 9;
+    public override int MaxLevel => LevelTable.Count;
     public override float RescueTimePercent => _rescueTimePer;
 }

@@ -379,7 +379,7 @@ public sealed partial class GameMan : Component
         var after = _board.Deal;
         _board.Clear();
         _board.Init(_config);
-        DealLevel(_numberedGame && after is { } last ? last.NextLevel() : null);
+        DealLevel(_numberedGame && _level <= DealNumber.LEVELS && after is { } last ? last.NextLevel() : null);
         RememberDeal(_board.GetItemValues(), Plus(_score, _scoreInFlight));
         _board.Run();
         _timer.ResetTick();

@@ -152,8 +152,11 @@ public sealed partial class Board : Component
         var seed = DealNumber.Wrap(Engine.FrameCount);
         var values = GenerateValues();
         CreateItems(values, bgIndex);
-        Deal = DealNumber.Of(_mode == GameMode.Hard ? 1 : 0, Math.Clamp(LevelSource(), 1, DealNumber.LEVELS),
-            Math.Clamp(bgIndex, 0, DealNumber.BLOCKS - 1), seed);
+        // Numbers name the game's first nine levels; a board on a level past them has none rather than another's.
+        var level = LevelSource();
+        Deal = level > DealNumber.LEVELS
+            ? null
+            : DealNumber.Of(_mode == GameMode.Hard ? 1 : 0, Math.Max(level, 1), Math.Clamp(bgIndex, 0, DealNumber.BLOCKS - 1), seed);
         ShufflesFromDeal = false;
     }
 

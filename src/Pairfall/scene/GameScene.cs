@@ -3,6 +3,7 @@ using Brindle.Logging;
 using Brindle.Sound;
 using Pairfall.Build;
 using Pairfall.Game;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Records;
@@ -43,6 +44,8 @@ public static class GameScene
     public static GameSceneParts Build(Engine engine, GameSceneOptions options)
     {
         AttachServices(engine);
+        // Before anything reads the levels: the skin's backgrounds, the start buttons, the closing card.
+        if (options.Levels != null) LevelTable.Use(options.Levels);
         // First, so every reader sees the frame's actions.
         var actions = engine.CreateObject("GameInput").AddComponent<Controls.GameInput>();
         // The controller is made last, once all it drives exists; what calls it before then reaches it through this.

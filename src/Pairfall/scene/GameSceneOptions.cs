@@ -1,5 +1,6 @@
 using Brindle.Sound;
 using Pairfall.Game;
+using Pairfall.Levels;
 using Pairfall.Settings;
 using Pairfall.StandIns;
 
@@ -31,6 +32,9 @@ public sealed class GameSceneOptions
     /// are English unless the settings choose a language.
     /// </summary>
     public Func<string, string?>? Environment { get; init; }
+
+    /// <summary>The levels to play; null for the game's own (<see cref="LevelTable.GAME"/>). Tests play longer games.</summary>
+    public IReadOnlyList<LevelRow>? Levels { get; init; }
 
     /// <summary>What plays the board's sound effects; null for the sound library. Tests listen through it.</summary>
     public Action<AudioAsset>? SfxPlayer { get; init; }

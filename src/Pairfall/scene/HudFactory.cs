@@ -1,4 +1,5 @@
 using Pairfall.Game;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -96,9 +97,9 @@ internal static class HudFactory
     private static SlideRuleBadge RuleBadge(SceneObject hud, UiRect rect)
     {
         var chip = SceneUi.Image(hud, "SlideRule", rect, Palette.BarBack, radius: 14f);
-        var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(8f, 7f, 36f, 36f), Palette.Gold, SlideRule.ForLevel(1).Icon);
+        var icon = SceneUi.Image(chip.Owner, "Icon", new UiRect(8f, 7f, 36f, 36f), Palette.Gold, LevelTable.Of(1).Icon);
         var caption = SceneUi.Label(chip.Owner, "Caption", new UiRect(52f, 1f, rect.Width - 58f, rect.Height - 2f),
-            SlideRule.ForLevel(1).ShortCaption, 19f, Palette.Light, TextAlign.Left, bold: true);
+            LevelTable.Of(1).ShortCaption, 19f, Palette.Light, TextAlign.Left, bold: true);
         return chip.Owner.AddComponent(new SlideRuleBadge(new SlideRuleBadge.References { Icon = icon, Caption = caption }));
     }
 

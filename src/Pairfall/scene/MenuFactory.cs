@@ -1,4 +1,5 @@
 using Pairfall.Game;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -12,7 +13,6 @@ namespace Pairfall.Scene;
 internal static class MenuFactory
 {
     public const int LAYER = 20;
-    public const int START_LEVELS = 9;
 
     public static MainMenuLayer Create(Engine engine, Func<GameMan> game, Board board, Dialog_Analytics statistics, DemoPlayer demo,
         GameNotices notices, string version, InputMapper input, bool relaxed = false)
@@ -58,8 +58,9 @@ internal static class MenuFactory
         SceneUi.Label(o, "StartCaption", new UiRect(0f, 392f, Viewport.CANVAS_W, 34f), Texts.StartHardAtLevel, 26f, Palette.Light, bold: true);
         const float size = 72f;
         const float gap = 12f;
-        var x0 = (Viewport.CANVAS_W - (START_LEVELS * size + (START_LEVELS - 1) * gap)) * 0.5f;
-        for (var level = 1; level <= START_LEVELS; level++)
+        var levels = LevelTable.Count;
+        var x0 = (Viewport.CANVAS_W - (levels * size + (levels - 1) * gap)) * 0.5f;
+        for (var level = 1; level <= levels; level++)
         {
             var x = x0 + (level - 1) * (size + gap);
             SceneUi.Button(o, "BtnStart_" + level, new UiRect(x, 434f, size, 64f), level.ToString(System.Globalization.CultureInfo.InvariantCulture),

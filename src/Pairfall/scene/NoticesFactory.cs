@@ -1,3 +1,4 @@
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
@@ -55,9 +56,9 @@ internal static class NoticesFactory
             p.Pin(UiPin.Centre);
         });
         var o = panel.Owner;
-        var icon = SceneUi.Image(o, "Icon", new UiRect(36f, 39f, 92f, 92f), Palette.Gold, SlideRule.ForLevel(1).Icon);
+        var icon = SceneUi.Image(o, "Icon", new UiRect(36f, 39f, 92f, 92f), Palette.Gold, LevelTable.Of(1).Icon);
         var title = SceneUi.Label(o, "Title", new UiRect(150f, 22f, w - 180f, 64f), Texts.LevelNumber.Format(1), 50f, Palette.Light, TextAlign.Left, bold: true);
-        var caption = SceneUi.Label(o, "Caption", new UiRect(150f, 92f, w - 170f, 52f), SlideRule.ForLevel(1).Caption, 30f, Palette.Gold,
+        var caption = SceneUi.Label(o, "Caption", new UiRect(150f, 92f, w - 170f, 52f), LevelTable.Of(1).Caption, 30f, Palette.Gold,
             TextAlign.Left, bold: true);
         var card = o.AddComponent<TransientCard>();
         var levelCard = o.AddComponent(new LevelCard(new LevelCard.References { Card = card, Title = title, Caption = caption, Icon = icon }));
@@ -89,7 +90,9 @@ internal static class NoticesFactory
     private static ClosingCard CreateClosingCard(Engine engine, InputMapper input)
     {
         const float w = 640f;
-        const float h = 620f;
+        // Three columns of levels, three rows for the game's nine; a longer game makes the card taller.
+        var rows = Math.Max(3, (LevelTable.Count + 2) / 3);
+        var h = 620f + (rows - 3) * 48f;
         var root = SceneUi.Root(engine, "ClosingCard", CLOSING_LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, w, h).Owner;
         var times = new List<UiLabel>();
@@ -101,11 +104,10 @@ internal static class NoticesFactory
         var newBest = SceneUi.Label(card, "TxtNewBest", new UiRect(0f, 210f, w, 44f), Texts.NewBest, 34f, Palette.Go, bold: true);
         SceneUi.Panel(card, "Line", new UiRect(50f, 262f, w - 100f, 3f), Palette.CardLine, 0f);
         SceneUi.Label(card, "TimesCaption", new UiRect(0f, 272f, w, 36f), Texts.TimePerLevel, 24f, Palette.InkSoft, bold: true);
-        // Three columns of three levels.
-        for (var i = 0; i < 9; i++)
+        for (var i = 0; i < LevelTable.Count; i++)
         {
-            var x = 44f + i / 3 * 190f;
-            var y = 314f + i % 3 * 48f;
+            var x = 44f + i / rows * 190f;
+            var y = 314f + i % rows * 48f;
             SceneUi.Label(card, "Level" + N(i + 1), new UiRect(x, y, 90f, 44f), Texts.LevelNumber.Format(i + 1), 22f, Palette.InkSoft, TextAlign.Left);
             times.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 90f, y, 70f, 44f), "–", 26f, Palette.Ink,
                 TextAlign.Right, bold: true));

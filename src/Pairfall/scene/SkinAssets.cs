@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Puzzle;
@@ -10,17 +11,15 @@ public static class SkinAssets
 {
     public const string FRUIT_NAME = "SkinFruitAsset";
     public const int FACE_COUNT = 36;
-    public const int BACKGROUND_COUNT = 9;
 
-    /// <summary>Value k shows faces/face_kk; level n shows backgrounds/bg_n.</summary>
+    /// <summary>Value k shows faces/face_kk; each level shows its row's background.</summary>
     public static SkinAsset CreateFruit()
     {
         var faces = new ItemAsset();
         for (var k = 1; k <= FACE_COUNT; k++)
             faces.Items.Add(new Sprite("faces/face_" + k.ToString("00", CultureInfo.InvariantCulture)));
         var skin = new SkinAsset { ItemAsset = faces };
-        for (var n = 1; n <= BACKGROUND_COUNT; n++)
-            skin.Backgrounds.Add(new Sprite("backgrounds/bg_" + n.ToString(CultureInfo.InvariantCulture)));
+        foreach (var level in LevelTable.Rows) skin.Backgrounds.Add(level.Background);
         return skin;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 using Pairfall.Locale;
@@ -36,7 +37,7 @@ public sealed class LevelCard : Component
 
     public void Show(int level)
     {
-        var rule = SlideRule.ForLevel(level);
+        var rule = LevelTable.Of(level);
         Language.Show(_title, () => Texts.LevelNumber.Format(level));
         Language.Show(_caption, () => rule.Caption);
         _icon.Picture = rule.Icon;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.RegularExpressions;
 using Pairfall.Build;
 using Pairfall.Game;
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Puzzle;
 using Pairfall.Puzzle.Rules;
@@ -246,20 +247,9 @@ public sealed partial class MainMenuLayer : Component
     public void OnStart_8_Click() => StartHard(8);
     public void OnStart_9_Click() => StartHard(9);
 
-    /// <summary>The start button numbered level (1 to 9).</summary>
-    public Action StartHandler(int level) => level switch
-    {
-        1 => OnStart_1_Click,
-        2 => OnStart_2_Click,
-        3 => OnStart_3_Click,
-        4 => OnStart_4_Click,
-        5 => OnStart_5_Click,
-        6 => OnStart_6_Click,
-        7 => OnStart_7_Click,
-        8 => OnStart_8_Click,
-        9 => OnStart_9_Click,
-        _ => throw new ArgumentOutOfRangeException(nameof(level)),
-    };
+    /// <summary>The start button of a level of the table: a new Hard game there, as the named handlers start one.</summary>
+    public Action StartHandler(int level) =>
+        level >= 1 && level <= LevelTable.Count ? () => StartHard(level) : throw new ArgumentOutOfRangeException(nameof(level));
 
     // A saved Hard game is not replaced by surprise: the first pair of the new game would store over it.
     private void StartHard(int level) =>

@@ -1,3 +1,4 @@
+using Pairfall.Levels;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 using Pairfall.Locale;
@@ -23,13 +24,14 @@ public sealed class SlideRuleBadge : Component
         _caption = refs.Caption;
     }
 
-    public SlideRule? Rule { get; private set; }
+    /// <summary>The level row shown, once a level has started.</summary>
+    public LevelRow? Level { get; private set; }
 
     public void Show(int level)
     {
-        Rule = SlideRule.ForLevel(level);
-        _icon.Picture = Rule.Icon;
-        var rule = Rule;
-        Language.Show(_caption, () => rule.ShortCaption);
+        var row = LevelTable.Of(level);
+        Level = row;
+        _icon.Picture = row.Icon;
+        Language.Show(_caption, () => row.ShortCaption);
     }
 }

@@ -1,3 +1,5 @@
+using Pairfall.Levels;
+
 namespace Pairfall.Puzzle.Rules;
 
 /// <summary>
@@ -61,12 +63,12 @@ public sealed class BoardSolver
 
     /// <summary>
     /// A search of a board's copy (values of shown cells) under a level's shift; nothing of <paramref name="board"/>
-    /// is kept or changed. Levels without a shift (1 and any other) never close gaps.
+    /// is kept or changed. Levels whose row slides nothing (and any level outside the table) never close gaps.
     /// </summary>
     public BoardSolver(CellGrid board, int level, int budget = DEFAULT_BUDGET)
     {
         _level = level;
-        _still = level is < 2 or > 9;
+        _still = LevelTable.Of(level).Slide == Slide.None;
         _budget = Math.Max(1, budget);
         _grid = new CellGrid(board.Rows, board.Cols, board.Count);
         _values = _grid.ValueArray;

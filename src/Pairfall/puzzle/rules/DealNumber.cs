@@ -10,6 +10,10 @@ namespace Pairfall.Puzzle.Rules;
 public readonly record struct DealNumber(int Value)
 {
     public const int MODES = 2;
+    /// <summary>
+    /// The levels numbers name: the game's nine, fixed with the numbering so that a number given out keeps dealing
+    /// the same board. A level added past them is dealt without a number.
+    /// </summary>
     public const int LEVELS = 9;
     public const int BLOCKS = 4;
     private const int PER_SEED = MODES * LEVELS * BLOCKS;

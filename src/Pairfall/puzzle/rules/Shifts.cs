@@ -1,3 +1,5 @@
+using Pairfall.Levels;
+
 namespace Pairfall.Puzzle.Rules;
 
 /// <summary>
@@ -19,19 +21,22 @@ public sealed class Shifts
         _cols = cells.Cols;
     }
 
-    /// <summary>The shift of a level: none on level 1, each other level's own, twice.</summary>
-    public void After(int level)
+    /// <summary>The shift of a level: its row's slide, twice; a level outside the table shifts nothing.</summary>
+    public void After(int level) => Apply(LevelTable.Of(level).Slide);
+
+    /// <summary>A slide's pass, twice in a row.</summary>
+    public void Apply(Slide slide)
     {
-        switch (level)
+        switch (slide)
         {
-            case 2: MoveDown(); MoveDown(); break;
-            case 3: MoveUp(); MoveUp(); break;
-            case 4: MoveRight(); MoveRight(); break;
-            case 5: MoveLeft(); MoveLeft(); break;
-            case 6: MoveVerticalOut(); MoveVerticalOut(); break;
-            case 7: MoveHorizalOut(); MoveHorizalOut(); break;
-            case 8: MoveVerticalIn(); MoveVerticalIn(); break;
-            case 9: MoveHorizalIn(); MoveHorizalIn(); break;
+            case Slide.Down: MoveDown(); MoveDown(); break;
+            case Slide.Up: MoveUp(); MoveUp(); break;
+            case Slide.Right: MoveRight(); MoveRight(); break;
+            case Slide.Left: MoveLeft(); MoveLeft(); break;
+            case Slide.ApartVertical: MoveVerticalOut(); MoveVerticalOut(); break;
+            case Slide.ApartHorizontal: MoveHorizalOut(); MoveHorizalOut(); break;
+            case Slide.GatherVertical: MoveVerticalIn(); MoveVerticalIn(); break;
+            case Slide.GatherHorizontal: MoveHorizalIn(); MoveHorizalIn(); break;
         }
     }
 
