@@ -49,8 +49,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _inputSeen;
     private SubBufferPresenter? _subBuffer;
     // The parts of the window this tick draws and presents; null for all of it.
-    private Rectangle? _drawArea;
-    private Rectangle? _presentArea;
+    private IReadOnlyList<Rectangle>? _drawAreas;
+    private IReadOnlyList<Rectangle>? _presentAreas;
 
     /// <param name="keepRecords">False for a copy that only shows a message: it reads and writes no file.</param>
     public DesktopHost(DesktopOptions options, string dataDirectory, Action<Engine> buildScene, bool keepRecords = true)
@@ -245,7 +245,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (input)
         {
             // Traced for the player's own input only: a resize from the window manager may show nothing new.
-            if (_input!.LastFramePressed) _redraw.NoteInput(Engine.FrameCount);
+            if (_input!.LastFramePressed)
+            {
+                _redraw.NoteInput(Engine.FrameCount);
+                _pacer.NoteInput();
+            }
             if (!_inputSeen) _redraw.Invalidate();
             _inputSeen = true;
         }
@@ -274,10 +278,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         // Only where the picture changed, unless the window needs all of it (or something asked for all of it).
-        _presentArea = _subBuffer != null && !_redraw.PresentsWhole && fingerprint != null ? _renderer!.Damage() : null;
-        _drawArea = _redraw.DrawsWhole ? null : _presentArea;
+        _presentAreas = _subBuffer != null && !_redraw.PresentsWhole && fingerprint != null ? _renderer!.Damage() : null;
+        _drawAreas = _redraw.DrawsWhole ? null : _presentAreas;
         // A whole frame drawn while the window is not yet at the back buffer's size does not fill it.
-        if (_presentArea == null && _subBuffer != null)
+        if (_presentAreas == null && _subBuffer != null)
         {
             var pp = GraphicsDevice.PresentationParameters;
             _subBuffer.BeforeWhole(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -312,8 +316,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var work = _instruments.BeginWork();
-        _renderer?.Draw(Engine, _drawArea);
-        _instruments.DrawDone(work, GraphicsDevice, whole: _drawArea == null);
+        _renderer?.Draw(Engine, _drawAreas);
+        _instruments.DrawDone(work, GraphicsDevice, whole: _drawAreas == null);
         base.Draw(gameTime);
     }
 
@@ -322,14 +326,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var work = _instruments.BeginWork();
         // Only the part that changed goes out (nothing, for a screenshot of a frame already shown); a whole frame
         // is swapped as usual.
-        if (_subBuffer != null && _presentArea is { } area)
+        if (_subBuffer != null && _presentAreas is { } areas)
         {
             var pp = GraphicsDevice.PresentationParameters;
-            var sent = area.IsEmpty || _subBuffer.Present(area, pp.BackBufferWidth, pp.BackBufferHeight);
-            _redraw.NoteArea(Engine.FrameCount, area.X, area.Y, area.Width, area.Height);
+            var sent = 0;
+            foreach (var area in areas)
+            {
+                if (!_subBuffer.Present(area, pp.BackBufferWidth, pp.BackBufferHeight)) break;
+                _redraw.NoteArea(Engine.FrameCount, area.X, area.Y, area.Width, area.Height);
+                sent++;
+            }
+            if (sent == 0) _redraw.NoteArea(Engine.FrameCount, 0, 0, 0, 0);
             _redraw.MarkPresented(Engine.FrameCount, whole: false);
             // The window changed size under the frame: it goes out whole next.
-            if (!sent) _redraw.Invalidate();
+            if (sent < areas.Count) _redraw.Invalidate();
         }
         else
         {

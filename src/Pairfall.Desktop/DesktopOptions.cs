@@ -42,7 +42,7 @@ public sealed class DesktopOptions
             (o, v) => !TryCount(v, 1, out var x) ? "--exit-after-frames needs a frame count of at least 1" : Set(() => o.ExitAfterFrames = x)),
         new("--play-sound", "NAME", new[] { "play assets/sounds/NAME.wav at start (checks the sound output)" },
             (o, v) => !IsPlainName(v) ? "--play-sound needs a sound name of letters, digits, '_' or '-'" : Set(() => o.PlaySound = v)),
-        new("--trace-frames", null, new[] { "print \"presented N\", \"rest N\", \"input N\" and every 30 ticks \"tick N\"", "(N the frame number), to see which frames are drawn, \"area N X Y W H\" when only", "that part of the window went out, and \"stale N\" when a change went unnoticed" },
+        new("--trace-frames", null, new[] { "print \"presented N\", \"rest N\", \"input N\" and every 30 ticks \"tick N\"", "(N the frame number), to see which frames are drawn, \"area N X Y W H\" for each", "part of the window that alone went out, and \"stale N\" when a change went unnoticed" },
             (o, _) => Set(() => o.TraceFrames = true)),
         new("--print-pair", null, new[] { "print the window points of a removable pair as \"pair X1 Y1 X2 Y2\"", "and its cells as \"cells R1 C1 R2 C2\" whenever they change during play, the", "selected tile as \"selected ROW COL\" and the keyboard cursor as \"cursor R C\"", "(for the window tests)" },
             (o, _) => Set(() => o.PrintPair = true)),

@@ -22,6 +22,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything else is loaded: past these limits the runtime itself would abort on the way. It opens no
+        // file, so a closed standard stream is still free for the next line.
+        if (SystemLimits.Check() is var tooLittle and not 0) return tooLittle;
         StandardStreams.FillClosed();
         WindowsConsole.AttachToParent();
         // A fault on a thread of its own would abort the process with a core dump: one line and an exit code instead.
@@ -74,11 +77,6 @@ public static class Program
         {
             ConsoleSink.Error("error: " + noDisplay);
             return EXIT_NO_DISPLAY;
-        }
-        if (StartFailure.CheckFileHandles() is { } fewFiles)
-        {
-            ConsoleSink.Error("error: " + fewFiles);
-            return EXIT_NO_RESOURCES;
         }
         foreach (var note in StartFailure.BoundEnvironment()) ConsoleSink.Error("warning: " + note);
         // The console line stays in English, as every console line; the window speaks the player's language.

@@ -11,7 +11,7 @@ namespace Pairfall.Desktop;
 /// since; until then every frame is drawn and presented whole. With tracing on it
 /// prints "presented N", "rest N" (the first tick left undrawn after a present), "input N", "stale N" (the kept
 /// fingerprint differed from one taken afresh: a change reached the screen late), "area N X Y W H" (the frame
-/// of tick N went out only in that rectangle of window pixels), "sleep N S" (after tick N the loop rests S seconds,
+/// of tick N went out only in its rectangles of window pixels, one line each), "sleep N S" (after tick N the loop rests S seconds,
 /// or "inf" until input, instead of stepping the next frame) and, every 30 ticks, "tick N", N being the engine's
 /// frame count.
 /// </summary>

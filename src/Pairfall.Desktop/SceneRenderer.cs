@@ -41,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
     private List<PaintedCall> _frameCalls = new();
     private List<PaintedCall> _screenCalls = new();
     private bool _screenKnown;
+    private readonly List<Rectangle> _areas = new();
     // Windows up to this many pixels start from the atlas's half-size level (a Hard board at 1920 x 1080 fits it).
     private const int SMALL_WINDOW_PIXELS = 1920 * 1080;
     private (int, int) _sizeChecked;
@@ -133,15 +134,22 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The part of the window where the last fingerprinted frame differs from the one on screen (see
-    /// <see cref="PaintedCall.Damage"/>); null when the whole window must be drawn.
+    /// The parts of the window where the last fingerprinted frame differs from the one on screen (see
+    /// <see cref="PaintedCall.Areas"/>), within the window; null when the whole window must be drawn, empty when
+    /// nothing differs. The list is reused by the next call.
     /// </summary>
-    public Rectangle? Damage()
+    public IReadOnlyList<Rectangle>? Damage()
     {
         if (!_screenKnown) return null;
-        var damage = PaintedCall.Damage(_screenCalls, _frameCalls);
+        PaintedCall.Areas(_screenCalls, _frameCalls, _areas);
         var pp = _device.PresentationParameters;
-        return Rectangle.Intersect(damage, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
+        var window = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        for (var i = _areas.Count - 1; i >= 0; i--)
+        {
+            _areas[i] = Rectangle.Intersect(_areas[i], window);
+            if (_areas[i].IsEmpty) _areas.RemoveAt(i);
+        }
+        return _areas;
     }
 
     /// <summary>The last fingerprinted frame reached the screen (whole, or where it differed).</summary>
@@ -153,8 +161,8 @@ public sealed class SceneRenderer : IDisposable
         _screenKnown = true;
     }
 
-    /// <summary>Draws the frame; with a clip, only that part of the window, over what is already there.</summary>
-    public void Draw(Engine engine, Rectangle? clip = null)
+    /// <summary>Draws the frame; with clips, only those parts of the window, over what is already there.</summary>
+    public void Draw(Engine engine, IReadOnlyList<Rectangle>? clips = null)
     {
         var pp = _device.PresentationParameters;
         var full = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -166,18 +174,33 @@ public sealed class SceneRenderer : IDisposable
             Fingerprint(engine);
         }
         if (Textures.ApplyWanted()) _pictures++;
-        var area = clip is { } c ? Rectangle.Intersect(c, full) : full;
-        if (area.IsEmpty) return;
-        // A clear covers its viewport; a clear is far cheaper than a blended full-window fill under software GL,
-        // and the level picture covers it.
-        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(area);
-        _device.Clear(CANVAS_COLOR);
         _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(full);
+        if (clips == null)
+        {
+            // A whole frame starts from a clear, far cheaper than a blended full-window fill under software GL
+            // (and the level picture covers it).
+            _device.Clear(CANVAS_COLOR);
+            DrawPart(engine, full, fill: false);
+        }
+        else
+        {
+            foreach (var clip in clips) DrawPart(engine, clip, fill: true);
+        }
+        if (Painter.Fingerprint == null) Textures.FrameDrawn();
+    }
+
+    // The software rasteriser clears the whole buffer whatever the viewport, which was most of a small part's
+    // cost, so a part starts from an opaque fill of its own rectangle: the same pixels.
+    private void DrawPart(Engine engine, Rectangle clip, bool fill)
+    {
+        var pp = _device.PresentationParameters;
+        var area = Rectangle.Intersect(clip, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
+        if (area.IsEmpty) return;
         Painter.Begin(area);
+        if (fill) Painter.FillRect(area.X, area.Y, area.Width, area.Height, CANVAS_COLOR);
         DrawWorld(engine);
         DrawUi(engine);
         Painter.End();
-        if (Painter.Fingerprint == null) Textures.FrameDrawn();
     }
 
     private void DrawWorld(Engine engine)

@@ -11,20 +11,15 @@ public sealed class DamagedInstallException(string reason) : Exception(reason)
 
 /// <summary>
 /// Why the game cannot start or had to stop, in one line of its own words with an exit code, and the checks made
-/// before a window is opened: enough open files, and what the sound library reads from the environment bounded.
+/// before a window is opened: what the sound library reads from the environment bounded.
 /// </summary>
 public static class StartFailure
 {
-    /// <summary>Open files the game needs at most: the runtime, graphics, sound, fonts and the records.</summary>
-    public const int FILES_NEEDED = 256;
-    /// <summary>A game in play holds about 90 open files; below this it would fail on the way.</summary>
-    public const int FILES_AT_LEAST = 128;
     /// <summary>A sound configuration file is a few lines; a longer one (or /dev/zero) is not read.</summary>
     public const long SOUND_CONFIG_MAX = 64 * 1024;
 
     public const string NO_GRAPHICS = "no usable graphics: the display cannot give the game the OpenGL it draws with";
     public const string NO_MEMORY = "not enough memory to run the game";
-    public const string TOO_MANY_FILES = "too many files are open: the game needs at least {0} (see ulimit -n)";
     public const string NO_LIBRARY = "a library the game needs could not be loaded";
     public const string FAULT = "the game stopped on a fault it did not foresee ({0})";
 
@@ -38,7 +33,7 @@ public static class StartFailure
             NoSuitableGraphicsDeviceException => (Program.EXIT_NO_DISPLAY, NO_GRAPHICS),
             DamagedInstallException d => (Program.EXIT_DAMAGED_INSTALL, d.Reason),
             OutOfMemoryException or InsufficientExecutionStackException => (Program.EXIT_NO_RESOURCES, NO_MEMORY),
-            IOException io when io.HResult is 23 or 24 || AtFileLimit() => (Program.EXIT_NO_RESOURCES, string.Format(System.Globalization.CultureInfo.InvariantCulture, TOO_MANY_FILES, FILES_AT_LEAST)),
+            IOException io when io.HResult is 23 or 24 || AtFileLimit() => (Program.EXIT_NO_RESOURCES, SystemLimits.TOO_MANY_FILES),
             DllNotFoundException or EntryPointNotFoundException => (Program.EXIT_DAMAGED_INSTALL, NO_LIBRARY),
             _ when IsGraphicsFailure(e) => (Program.EXIT_NO_DISPLAY, NO_GRAPHICS),
             _ => (Program.EXIT_FAULT, string.Format(System.Globalization.CultureInfo.InvariantCulture, FAULT, e.GetType().Name)),
@@ -92,22 +87,6 @@ public static class StartFailure
     {
         try { return Directory.Exists(dir) && Directory.EnumerateFiles(dir, pattern).Any(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    /// <summary>Raises the open-file limit to what the game needs where the hard limit allows; the reason when too low.</summary>
-    public static string? CheckFileHandles()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        try
-        {
-            if (getrlimit(RLIMIT_NOFILE, out var limit) != 0) return null;
-            if (limit.Current >= FILES_NEEDED) return null;
-            var wanted = new RLimit { Current = Math.Min((ulong)FILES_NEEDED, limit.Max), Max = limit.Max };
-            if (wanted.Current > limit.Current && setrlimit(RLIMIT_NOFILE, ref wanted) == 0) limit = wanted;
-            return limit.Current >= FILES_AT_LEAST ? null
-                : string.Format(System.Globalization.CultureInfo.InvariantCulture, TOO_MANY_FILES, FILES_AT_LEAST);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     /// <summary>
@@ -191,9 +170,6 @@ public static class StartFailure
 
     [DllImport("libc", SetLastError = true)]
     private static extern int getrlimit(int resource, out RLimit limit);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setrlimit(int resource, ref RLimit limit);
 
     [DllImport("libc")]
     private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);

@@ -17,13 +17,11 @@ namespace Pairfall.Desktop;
 internal sealed unsafe class SubBufferPresenter
 {
     private const int GL_RENDERER = 0x1F01;
-    private const int GLX_WIDTH = 0x801D;
-    private const int GLX_HEIGHT = 0x801E;
     private static readonly string[] SOFTWARE = { "llvmpipe", "softpipe", "swrast", "Software Rasterizer" };
 
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void> _copy;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _currentDrawable;
-    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void> _queryDrawable;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr*, int*, int*, uint*, uint*, uint*, uint*, int> _geometry;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, byte*, int> _windowAttributes;
     private readonly IntPtr _display;
     private WindowPicture _before;
@@ -35,12 +33,12 @@ internal sealed unsafe class SubBufferPresenter
     private const int MAP_STATE_AT = 92;
     private const int IS_VIEWABLE = 2;
 
-    private SubBufferPresenter(IntPtr copy, IntPtr currentDrawable, IntPtr queryDrawable, IntPtr windowAttributes, IntPtr display)
+    private SubBufferPresenter(IntPtr copy, IntPtr currentDrawable, IntPtr geometry, IntPtr windowAttributes, IntPtr display)
     {
         _windowAttributes = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, byte*, int>)windowAttributes;
         _copy = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void>)copy;
         _currentDrawable = (delegate* unmanaged[Cdecl]<IntPtr>)currentDrawable;
-        _queryDrawable = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, uint*, void>)queryDrawable;
+        _geometry = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr*, int*, int*, uint*, uint*, uint*, uint*, int>)geometry;
         _display = display;
     }
 
@@ -61,7 +59,6 @@ internal sealed unsafe class SubBufferPresenter
             || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var getDrawable)
             || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var queryExtensions)
             || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc)
-            || !NativeLibrary.TryGetExport(gl, "glXQueryDrawable", out var queryDrawable)
             || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
             return null;
         if (((delegate* unmanaged[Cdecl]<IntPtr>)getContext)() == IntPtr.Zero) return null;
@@ -77,9 +74,10 @@ internal sealed unsafe class SubBufferPresenter
         fixed (byte* n = name) copy = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(n);
         if (copy == IntPtr.Zero) return null;
         // The window's own size and map state, from the server: what a partial present needs to know.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XGetWindowAttributes", out var attributes))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XGetWindowAttributes", out var attributes)
+            || !NativeLibrary.TryGetExport(x11, "XGetGeometry", out var geometry))
             return null;
-        return new SubBufferPresenter(copy, getDrawable, queryDrawable, attributes, display) { Renderer = renderer };
+        return new SubBufferPresenter(copy, getDrawable, geometry, attributes, display) { Renderer = renderer };
     }
 
     /// <summary>
@@ -91,9 +89,11 @@ internal sealed unsafe class SubBufferPresenter
     {
         var drawable = _currentDrawable();
         if (drawable == IntPtr.Zero) return false;
-        uint w = 0, h = 0;
-        _queryDrawable(_display, drawable, GLX_WIDTH, &w);
-        _queryDrawable(_display, drawable, GLX_HEIGHT, &h);
+        // One round trip to the X server for the window's size (asking GLX for width and height took two).
+        IntPtr root;
+        int x, y;
+        uint w = 0, h = 0, border, depth;
+        if (_geometry(_display, drawable, &root, &x, &y, &w, &h, &border, &depth) == 0) return false;
         if (w != backWidth || h != backHeight) return false;
         area = Rectangle.Intersect(area, new Rectangle(0, 0, backWidth, backHeight));
         if (area.Width <= 0 || area.Height <= 0) return true;

@@ -280,20 +280,21 @@ public sealed class GameRun : IDisposable
     {
         lock (_out)
         {
-            Rect? area = null;
+            // A frame that went out in part has an "area" line for each of its rectangles before its "presented".
+            var areas = new List<Rect>();
             for (var i = from; i < _lines.Count; i++)
             {
                 var parts = _lines[i].Split(' ');
                 if (parts.Length == 6 && parts[0] == "area")
                 {
                     var n = parts.Skip(2).Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-                    area = new Rect(n[0], n[1], n[2], n[3]);
+                    areas.Add(new Rect(n[0], n[1], n[2], n[3]));
                 }
                 else if (parts.Length == 2 && parts[0] == "presented")
                 {
-                    var harmless = area is { } a && (a.W * a.H == 0 || leftOut.Any(r => r.Contains(a)));
+                    var harmless = areas.Count > 0 && areas.All(a => a.W * a.H == 0 || leftOut.Any(r => r.Contains(a)));
                     if (!harmless && int.Parse(parts[1], CultureInfo.InvariantCulture) != frame) return true;
-                    area = null;
+                    areas.Clear();
                 }
             }
             return false;

@@ -275,6 +275,24 @@ public sealed class OutsideFaultsWindowTests
     }
 
     [SkippableFact]
+    public void A_half_atlas_page_that_does_not_open_is_passed_over_for_the_whole_page_with_one_warning()
+    {
+        _x.SkipUnlessReady();
+        using var copy = new GameCopy();
+        // Its first bytes are what says it is a packed page at all.
+        copy.Damage("assets/packed/atlas-half.bin", b =>
+        {
+            var spoilt = (byte[])b.Clone();
+            spoilt.AsSpan(0, 16).Fill(0x5a);
+            return spoilt;
+        });
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false, gameDll: copy.Dll);
+        run.FirstScreenshot();
+        Assert.Equal(1, Lines(run.StdErr, "The packed half atlas page is unusable (not a packed atlas); the whole page is drawn from instead."));
+        Assert.Equal(0, Lines(run.StdErr, "The packed atlas"));
+    }
+
+    [SkippableFact]
     public void Missing_pictures_end_the_start_with_one_line_a_message_window_and_exit_code_4()
     {
         _x.SkipUnlessReady();
@@ -341,22 +359,48 @@ public sealed class OutsideFaultsWindowTests
             Directory.GetFileSystemEntries(run.DataDir).Select(Path.GetFileName).Order().ToArray());
     }
 
-    [SkippableFact]
-    public void Too_few_open_files_end_the_start_with_one_line_and_exit_code_5()
+    /// <summary>
+    /// Limits a player's shell can set, each with the one line the game must answer with: open files it cannot raise
+    /// to what it needs (the runtime itself would abort between about 20 and 40), and address space under what the
+    /// graphics driver needs (a segfault inside it) or the collector's reservation (the runtime would not start).
+    /// </summary>
+    public static readonly TheoryData<string, string> LIMITS = new()
     {
-        _x.SkipUnlessReady();
-        var data = Path.Combine(GameRun.RUNS, "files-" + Guid.NewGuid().ToString("N"));
+        { "ulimit -n 100", SystemLimits.TOO_MANY_FILES },
+        { "ulimit -n 30", SystemLimits.TOO_MANY_FILES },
+        { "ulimit -v 1048576", SystemLimits.TOO_LITTLE_MEMORY },
+        { "ulimit -v 2621440", SystemLimits.TOO_LITTLE_MEMORY },
+    };
+
+    /// <summary>Runs the program under the limit on the display and checks the exit code, stderr and the untouched data folder.</summary>
+    internal static void AssertRefusedUnder(string limit, string line, string display, params string[] program)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pf-limits-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-c", "ulimit -n 100 && exec \"$0\" \"$@\"", "dotnet", GameRun.DesktopDll, "--data-dir", data, "--mode", "easy" })
+        foreach (var a in new[] { "-c", limit + " && exec \"$0\" \"$@\"" }.Concat(program).Concat(new[] { "--data-dir", data, "--mode", "easy" }))
             start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = _x.Display;
+        start.Environment["DISPLAY"] = display;
         using var game = Process.Start(start)!;
         var errors = game.StandardError.ReadToEndAsync();
-        game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(WAIT_MS), "the game did not end");
-        Assert.Equal(Program.EXIT_NO_RESOURCES, game.ExitCode);
-        Assert.Equal("error: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, StartFailure.TOO_MANY_FILES, StartFailure.FILES_AT_LEAST),
-            errors.Result.Trim());
+        _ = game.StandardOutput.ReadToEndAsync();
+        // A game that starts anyway plays on: that is the failure, not a hang of the test.
+        var ended = game.WaitForExit(WAIT_MS);
+        if (!ended)
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+        Assert.True(ended, $"the game did not end under {limit}");
+        Assert.True(Program.EXIT_NO_RESOURCES == game.ExitCode, $"exit {game.ExitCode} under {limit}:\n{errors.Result}");
+        Assert.Equal("error: " + line, errors.Result.Trim());
         Assert.False(Directory.Exists(data));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(LIMITS))]
+    public void Too_little_of_the_system_ends_the_start_with_one_line_and_exit_code_5(string limit, string line)
+    {
+        _x.SkipUnlessReady();
+        AssertRefusedUnder(limit, line, _x.Display!, "dotnet", GameRun.DesktopDll);
     }
 }

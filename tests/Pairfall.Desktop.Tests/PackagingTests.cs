@@ -91,6 +91,27 @@ public sealed class PackagingTests
         Assert.Equal(Path.Combine(dir.Path, "assets"), AssetFolder.Locate(dir.Path));
     }
 
+    [SkippableFact]
+    public void The_published_Linux_program_says_why_it_cannot_start_under_small_limits()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the limits are Linux ones");
+        using var x = new XServer();
+        x.SkipUnlessReady();
+        using var dir = new TempDir();
+        var rid = System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = ROOT, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine("src", "Pairfall.Desktop"), "-c", "Release", "-r", rid, "-o", dir.Path }) start.ArgumentList.Add(a);
+        using (var p = Process.Start(start)!)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(600_000), "dotnet publish did not finish");
+            Assert.True(p.ExitCode == 0, $"dotnet publish failed:\n{output.Result}\n{errors.Result}");
+        }
+        foreach (var row in OutsideFaultsWindowTests.LIMITS)
+            OutsideFaultsWindowTests.AssertRefusedUnder((string)row[0], (string)row[1], x.Display!, Path.Combine(dir.Path, "Pairfall.Desktop"));
+    }
+
     private static string Package(string rid, string outDir)
     {
         var start = new ProcessStartInfo("bash") { WorkingDirectory = ROOT, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -36,4 +36,49 @@ public sealed class PaintedCallTests
     [MemberData(nameof(Cases))]
     public void The_damage_covers_every_changed_call_where_it_was_and_where_it_is(PaintedCall[] shown, PaintedCall[] now, Rectangle expected) =>
         Assert.Equal(expected, PaintedCall.Damage(shown, now));
+
+    private static readonly PaintedCall SCORE = new(6, new Rectangle(500, 0, 100, 40));
+    private static readonly PaintedCall FLYING = new(7, new Rectangle(300, 600, 60, 30));
+
+    public static TheoryData<PaintedCall[], PaintedCall[], Rectangle[]> AreaCases() => new()
+    {
+        // Nothing changed: no rectangle at all.
+        { new[] { BACKGROUND, TILE }, new[] { BACKGROUND, TILE }, Array.Empty<Rectangle>() },
+        // A score at the top and a tile far below it: two rectangles, not the large one between them.
+        { new[] { BACKGROUND, SCORE, TILE }, new[] { BACKGROUND, SCORE with { Digest = 9 }, TILE with { Digest = 8 } },
+            new[] { SCORE.Bounds, TILE.Bounds } },
+        // A tile and the mark around it overlap: one rectangle.
+        { new[] { BACKGROUND, TILE }, new[] { BACKGROUND, MARK, TILE with { Digest = 8 } }, new[] { MARK.Bounds } },
+        // Near neighbours cost less as one than as two passes.
+        { new[] { BACKGROUND, TILE }, new[] { BACKGROUND, TILE with { Digest = 8 }, new PaintedCall(10, new Rectangle(355, 100, 50, 60)) },
+            new[] { new Rectangle(300, 100, 105, 60) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(AreaCases))]
+    public void Far_apart_changes_go_out_as_rectangles_of_their_own(PaintedCall[] shown, PaintedCall[] now, Rectangle[] expected)
+    {
+        var areas = new List<Rectangle>();
+        PaintedCall.Areas(shown, now, areas);
+        Assert.Equal(expected.OrderBy(r => (r.Y, r.X)), areas.OrderBy(r => (r.Y, r.X)));
+    }
+
+    [Fact]
+    public void However_many_calls_change_the_areas_stay_few_and_cover_every_one()
+    {
+        // Tiles in a ring around the window's middle, each somewhere else in the next frame.
+        var shown = Enumerable.Range(0, 40).Select(i => new PaintedCall((ulong)(100 + i), Spot(i, 0))).ToArray();
+        var now = Enumerable.Range(0, 40).Select(i => new PaintedCall((ulong)(200 + i), Spot(i, 7))).ToArray();
+        var areas = new List<Rectangle>();
+        PaintedCall.Areas(shown, now, areas);
+        Assert.InRange(areas.Count, 1, PaintedCall.MOST_AREAS);
+        foreach (var call in shown.Concat(now))
+            Assert.Contains(areas, a => a.Contains(call.Bounds));
+
+        static Rectangle Spot(int i, int turn)
+        {
+            var angle = (i + turn) * MathF.PI * 2f / 40f;
+            return new Rectangle(600 + (int)(500 * MathF.Cos(angle)), 330 + (int)(300 * MathF.Sin(angle)), 40, 40);
+        }
+    }
 }

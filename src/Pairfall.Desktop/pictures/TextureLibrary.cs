@@ -263,7 +263,10 @@ public sealed class TextureLibrary : IDisposable
         var whole = OpenChecked(AtlasPage.FILE, out var problem);
         if (problem != null) _console.Warning($"The packed atlas is unusable ({problem}); the pictures are packed at start.");
         // The half page only stands in for a whole page that is there to replace it.
-        var half = whole != null && smallWindow ? OpenChecked(AtlasPage.HALF_FILE, out _) : null;
+        string? halfProblem = null;
+        var half = whole != null && smallWindow ? OpenChecked(AtlasPage.HALF_FILE, out halfProblem) : null;
+        if (halfProblem != null)
+            _console.Warning($"The packed half atlas page is unusable ({halfProblem}); the whole page is drawn from instead.");
         if (whole != null)
         {
             try
