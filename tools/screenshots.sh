@@ -7,7 +7,7 @@ cd "$(dirname "$0")/.."
 
 sizes=("$@")
 [ ${#sizes[@]} -gt 0 ] || sizes=(1280x720 1920x1080)
-screens="${SCREENS:-menu easy hard selected hint pause win lose complete highscores statistics settings controls log}"
+screens="${SCREENS:-menu easy hard selected hint pause win lose complete highscores statistics settings controls howtoplay log}"
 
 dotnet build src/Pairfall.Desktop -c Release -v quiet -nologo >/dev/null
 dll=src/Pairfall.Desktop/bin/Release/net10.0/Pairfall.Desktop.dll

@@ -353,6 +353,9 @@ def main():
             f.write(ADS_NONE)
         with open(os.path.join(records, "remote-settings.json"), "w") as f:
             f.write(LONG_LEVELS)
+        # A player who has seen "How to play" at an earlier start: the menu opens as it is.
+        with open(os.path.join(records, "settings.json"), "w") as f:
+            f.write('{"how_to_play_seen": 1}')
         wav = os.path.join(OUT, "sound.wav")
         conf = os.path.join(OUT, "alsoft.conf")
         with open(conf, "w") as f:

@@ -103,12 +103,15 @@ public static class Program
         if (folderLock != null) SafeFile.WriteGate = folderLock.CheckStillHeld;
         else if (!noFolder) SafeFile.WriteGate = DataFolderLock.Refusing(dataDir, recordsRefused!);
 
+        // Asked while the window opens; only a default for the settings card's "Reduce motion".
+        var systemMotion = SystemMotion.Ask(Environment.GetEnvironmentVariable);
         // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
         GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
         DesktopHost? started = null;
         int code;
         using (var host = new DesktopHost(options, dataDir, engine =>
         {
+            started!.Settings.SystemReducesMotion = SystemMotion.Answer(systemMotion);
             var scene = options.FirstLook
                 ? null
                 : GameScene.Build(engine, new GameSceneOptions
@@ -117,6 +120,8 @@ public static class Program
                     StartMode = start,
                     Demo = options.Demo,
                     Relaxed = options.Relaxed,
+                    // The screens the screenshot tool asks for are shown as asked.
+                    TeachAtFirstStart = options.Show == null,
                     Settings = started!.Settings,
                     Environment = Environment.GetEnvironmentVariable,
                 });

@@ -19,7 +19,7 @@ public sealed class ScreenPreset : Component
     public const string READY = "screen ready";
     public static readonly string[] NAMES =
     {
-        "menu", "easy", "hard", "selected", "hint", "pause", "win", "lose", "complete", "highscores", "statistics", "settings", "controls", "log",
+        "menu", "easy", "hard", "selected", "hint", "pause", "win", "lose", "complete", "highscores", "statistics", "settings", "controls", "howtoplay", "log",
         "largest",
     };
 
@@ -73,6 +73,9 @@ public sealed class ScreenPreset : Component
                 break;
             case "controls":
                 Press("MainMenu", "BtnControls");
+                break;
+            case "howtoplay":
+                Press("MainMenu", "BtnHowToPlay");
                 break;
             case "highscores":
                 Press("BtnHighScore");

@@ -22,7 +22,7 @@ public sealed class EventsWindowTests
     public EventsWindowTests(XServer x) => _x = x;
 
     /// <summary>A saved game of the mode showing only the listed (row, col, value) tiles; other interior cells hold removed 9s.</summary>
-    private static string Record(GameMode mode, int level, int score, params (int Row, int Col, int Value)[] shown)
+    internal static string Record(GameMode mode, int level, int score, params (int Row, int Col, int Value)[] shown)
     {
         GameConfig config = mode == GameMode.Hard ? new GameConfig_Hard() : new GameConfig_Easy();
         var codes = new List<int>();
@@ -59,7 +59,7 @@ public sealed class EventsWindowTests
 
     private static double Share(ScreenImage shot, Rect r, (int R, int G, int B) colour) => Share(shot, r, p => Near(p, colour));
 
-    private static (double R, double G, double B) Mean(ScreenImage shot, Rect r)
+    internal static (double R, double G, double B) MeanOf(ScreenImage shot, Rect r)
     {
         double sr = 0, sg = 0, sb = 0;
         var n = 0;
@@ -133,8 +133,8 @@ public sealed class EventsWindowTests
             run.Click(window, first.X, first.Y);
             run.Click(window, second.X, second.Y);
             var shot = run.TakeScreenshot();
-            var mean = Mean(shot, tile);
-            var restMean = Mean(rest, tile);
+            var mean = MeanOf(shot, tile);
+            var restMean = MeanOf(rest, tile);
             seen = shot.MeanDifference(rest, tile) > 6 && mean.R - mean.G > restMean.R - restMean.G + 8;
         }
         Assert.True(seen, "the rejected tile showed no red flash");
@@ -227,7 +227,7 @@ public sealed class EventsWindowTests
         var sawFlash = false;
         run.ShotWhere(s =>
         {
-            var m = Mean(s, band);
+            var m = MeanOf(s, band);
             if (m.B > 125) sawFlash = true;
             return sawFlash;
         }, "the time bar did not pulse", 20000);

@@ -17,6 +17,8 @@ public sealed class GameRun : IDisposable
     public const int SIGUSR1 = 10;
     /// <summary>Level times of fifteen minutes: no test's level runs out unless the test sets a short time.</summary>
     public const string LONG_LEVELS = "{\"east_time\":\"900\",\"hard_time\":\"900\"}";
+    /// <summary>The settings of a player who has seen "How to play" at an earlier start.</summary>
+    public const string SEEN_HOW_TO_PLAY = "{\"how_to_play_seen\": 1}";
     private readonly Process _process;
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
@@ -31,10 +33,13 @@ public sealed class GameRun : IDisposable
     private const int STARTUP_MS = 60000;
     private const int STEP_MS = 30000;
 
-    /// <summary>firstLook: the bare dealt board that most tests look at, instead of the game with its menu.</summary>
+    /// <summary>
+    /// firstLook: the bare dealt board that most tests look at, instead of the game with its menu. firstStart: a
+    /// player's very first start, which opens on "How to play"; otherwise the settings say it was seen.
+    /// </summary>
     public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true,
         string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS, string language = "en", IDictionary<string, string?>? environment = null,
-        string? gameDll = null)
+        string? gameDll = null, bool firstStart = false)
     {
         // Beside the tests rather than in the shared temporary folder, where a clean-up by hand can pull a running
         // test's folder away.
@@ -43,6 +48,7 @@ public sealed class GameRun : IDisposable
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "ads.json"), ads);
         File.WriteAllText(Path.Combine(DataDir, "remote-settings.json"), remoteSettings);
+        if (!firstStart) File.WriteAllText(Path.Combine(DataDir, "settings.json"), SEEN_HOW_TO_PLAY);
         prepareDataDir?.Invoke(DataDir);
         WavPath = Path.Combine(Folder, "out.wav");
         ScreenshotPath = Path.Combine(Folder, "shot.png");

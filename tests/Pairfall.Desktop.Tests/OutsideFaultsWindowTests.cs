@@ -341,8 +341,9 @@ public sealed class OutsideFaultsWindowTests
         Rect strip;
         using (var layout = new ScreenLayout())
             strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+        // No settings of an earlier start either: the folder holds only what the test put there.
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false,
-            prepareDataDir: d => Directory.CreateDirectory(Path.Combine(d, "pairfall.lock")));
+            prepareDataDir: d => Directory.CreateDirectory(Path.Combine(d, "pairfall.lock")), firstStart: true);
         var shot = run.FirstScreenshot();
         Assert.Contains("warning: Records are not saved in this run: the data folder cannot be locked", run.StdErr);
         var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);

@@ -60,6 +60,7 @@ public sealed class ScreenPresetTests
             "statistics" => Shows("DialogAnalytics"),
             "settings" => Shows("SettingsPanel"),
             "controls" => Shows("ControlsOverlay"),
+            "howtoplay" => Shows("HowToPlay"),
             "log" => host.Engine.Find<LogLayer>("LogLayer").IsOpen,
             "largest" => board.Status == Status.Playing && game._txtScore.Text == int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 && game._timer.Elapsed > int.MaxValue / 2f,

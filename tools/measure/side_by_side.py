@@ -238,6 +238,9 @@ def one_round(args, winwatch, display, work, have_kshisen):
 
     def fresh(name):
         d = tempfile.mkdtemp(prefix=name + "-", dir=work)
+        # The menu as it opens after the first start, without "How to play" over it.
+        with open(os.path.join(d, "settings.json"), "w") as f:
+            f.write('{"how_to_play_seen": 1}')
         return d
 
     # The menu: start figures of an ordinary start, and the menu at rest.

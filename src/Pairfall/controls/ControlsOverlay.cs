@@ -20,24 +20,40 @@ public sealed class ControlsOverlay : Component
         public required UiButton CloseButton { get; init; }
         /// <summary>Lays the card out for these lines, with a column for the controller's buttons or not.</summary>
         public required Action<IReadOnlyList<ControlsLine>, bool> Fill { get; init; }
+        /// <summary>The "How to play" card, the tab beside this one: one of the two is open at a time.</summary>
+        public Pairfall.Ui.HowToPlayCard? HowToPlay { get; init; }
     }
 
     public ControlsOverlay(References refs) => _refs = refs;
 
     public UiButton CloseButton => _refs.CloseButton;
 
-    public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
+    /// <summary>The controls or the "How to play" card beside them is open.</summary>
+    public bool IsShowing => !IsDestroyed && (Owner.ActiveSelf || _refs.HowToPlay is { IsShowing: true });
 
     /// <summary>The lines the card shows when it opens now.</summary>
     public IReadOnlyList<ControlsLine> Lines() => ControlsTable.Lines(_refs.Input.IsHandled);
 
     public void Show()
     {
+        _refs.HowToPlay?.Hide();
         Fill();
         Owner.SetActive(true);
     }
 
-    public void Hide() => Owner.SetActive(false);
+    /// <summary>Turns to the "How to play" tab.</summary>
+    public void ShowHowToPlay()
+    {
+        if (_refs.HowToPlay == null) return;
+        Owner.SetActive(false);
+        _refs.HowToPlay.Show();
+    }
+
+    public void Hide()
+    {
+        Owner.SetActive(false);
+        _refs.HowToPlay?.Hide();
+    }
 
     public void OnCloseClick() => Hide();
 

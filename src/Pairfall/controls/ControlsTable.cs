@@ -45,6 +45,9 @@ public static class ControlsTable
         return lines;
     }
 
+    /// <summary>One action's keys as the card names them ("P or Esc"); empty when it has none.</summary>
+    public static string KeysOf(GameAction action) => Names(new ControlsRow(default!, new[] { action }), TriggerKind.Key, _ => true);
+
     // Each action's triggers joined by "or", the actions of a line by commas; names that repeat are said once.
     private static string Names(ControlsRow row, TriggerKind kind, Func<GameAction, bool> handled)
     {

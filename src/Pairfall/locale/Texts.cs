@@ -186,6 +186,8 @@ public static class Texts
     public static readonly Text MuteToggle = new("Mute (M)");
     public static readonly Text FullScreenToggle = new("Full screen (F11)");
     public static readonly Text MarkFacesToggle = new("Mark faces with a symbol");
+    public static readonly Text ReduceMotionToggle = new("Reduce motion",
+        note: "Settings switch: effects fade or stand still instead of shaking, spinning, flying or pulsing.");
     public static readonly Text BoardCursor = new("Board cursor");
     public static readonly Text CursorSmall = new("Small", context: "cursor size");
     public static readonly Text CursorMedium = new("Medium", context: "cursor size");
@@ -276,6 +278,21 @@ public static class Texts
     public static readonly Text FirstLookCaption = new("Pairfall <color=#FFD75E>{0}</color> · click two matching tiles",
         note: "{0} is the mode's name; keep the colour tags around it.");
     public static readonly Text Shuffle = new("Shuffle");
+
+    // How to play
+    public static readonly Text HowToPlay = new("How to play", note: "Title of the card that teaches the game, its tab beside the controls, and the menu's button for it.");
+    public static readonly Text HowRule = new("Click two tiles with the same picture. They are taken when a line of at most three straight parts, so two turns at most, joins them through empty cells or round the edge of the board.");
+    public static readonly Text HowPicture = new("Two turns: this pair can be taken.", note: "Under the card's picture of a line joining two tiles around the tiles between them.");
+    public static readonly Text HowTime = new("Clear the board before the time runs out: {0} point for each tile, and the seconds left as a bonus.",
+        "Clear the board before the time runs out: {0} points for each tile, and the seconds left as a bonus.", note: "{0} is the points per tile.");
+    public static readonly Text HowSlides = new("From level 2 on, the tiles left slide together after each pair: down, up, right, left, apart or to the middle. The badge at the top says how.",
+        note: "The badge is the small box in the top bar that names the level's slide rule.");
+    public static readonly Text HowShuffle = new("No pair left to take? The board shuffles itself.");
+    public static readonly Text HowHint = new("Hint: lights up a pair. The button counts your free hints; a new level may add one, and a short video buys more.",
+        note: "Follows the hint key's name.");
+    public static readonly Text HowUndo = new("Undo: puts the last pair back, at a cost of {0} point.", "Undo: puts the last pair back, at a cost of {0} points.",
+        note: "Follows the undo keys' names; {0} is the points an undo costs.");
+    public static readonly Text HowPause = new("Pause: stops the clock and covers the board.", note: "Follows the pause keys' names.");
 
     // Log viewer
     public static readonly Text LogTitle = new("Log", context: "log viewer");

@@ -93,7 +93,9 @@ public static class GameScene
         var demo = DemoFactory.CreatePlayer(engine);
         var inputObj = engine.CreateObject("InputMapper");
         SettingsFactory.ApplySound(engine, settings);
-        var controls = ControlsFactory.Create(engine, actions);
+        SettingsFactory.ApplyMotion(engine, settings);
+        var howToPlay = HowToPlayFactory.Create(engine, settings);
+        var controls = ControlsFactory.Create(engine, actions, howToPlay);
         var settingsPanel = SettingsFactory.Create(engine, settings, languages);
         board.Owner.AddComponent(new FaceMarks(new FaceMarks.References { Board = board, Settings = settings }));
 
@@ -111,6 +113,7 @@ public static class GameScene
             Shortcuts = new Controls.ShortcutRefs { Controls = controls, Settings = settings },
         }));
         input.SetCancel(controls.Owner, controls.CloseButton);
+        input.SetCancel(howToPlay.Owner, howToPlay.CloseButton);
         input.SetCancel(settingsPanel.Owner, settingsPanel.CloseButton);
         var timer = hud.Root.Owner.AddComponent<Timer>(t => t._foreground = hud.TimeBar);
         // After the timer, so it shows the count of the same frame.
@@ -135,7 +138,7 @@ public static class GameScene
         var statistics = DialogFactory.CreateStatistics(engine, input);
         var notices = NoticesFactory.Create(engine, board, hud.RuleBadge, input);
         var menu = MenuFactory.Create(engine, Controller, board, statistics, demo, notices, BuildVersion.FromBuild().ToString(), input, options.Relaxed);
-        MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show);
+        MenuFactory.AddCorners(menu.Owner, settingsPanel.Show, controls.Show, controls.ShowHowToPlay);
 
         var floatingScore = new SceneTemplate("FloatingScore", o =>
         {
@@ -202,6 +205,8 @@ public static class GameScene
         // Last, so that the keys the mapper did not take reach it, after the board has seen the pointer.
         var navigator = KeyboardFactory.Create(engine, actions, board, input, settings);
 
+        // A player's very first start opens on how to play, over the menu; a start straight into a game, a deal or the demo does not.
+        if (options.TeachAtFirstStart && options.StartMode == null && options.StartDeal == null && !options.Demo) howToPlay.ShowIfNeverSeen();
         if (options.StartDeal is { } deal)
             engine.CreateObject("AutoStart").AddComponent(new SceneAutoStart(new SceneAutoStart.References { Menu = menu, Deal = deal }));
         else if (options.StartMode is { } mode)

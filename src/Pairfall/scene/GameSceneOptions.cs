@@ -21,6 +21,12 @@ public sealed class GameSceneOptions
     /// <summary>Games start relaxed (no countdown) rather than timed: the menu's choice starts switched on.</summary>
     public bool Relaxed { get; init; }
 
+    /// <summary>
+    /// The "How to play" card opens over the menu when the settings say it was never seen (the player's first start);
+    /// off for scenes that are not a player's start, such as the tests' rigs.
+    /// </summary>
+    public bool TeachAtFirstStart { get; init; }
+
     /// <summary>How the local advert networks behave; null reads them from the data folder's settings file.</summary>
     public AdStandInSettings? Ads { get; init; }
 

@@ -139,9 +139,15 @@ internal static class MenuFactory
         return entry;
     }
 
-    /// <summary>Settings in the top left corner and the controls in the top right, each kept to its corner.</summary>
-    public static void AddCorners(SceneObject menu, Action onSettings, Action onControls)
+    /// <summary>
+    /// Settings in the top left corner and the controls in the top right with "How to play" under them, each kept
+    /// to its corner.
+    /// </summary>
+    public static void AddCorners(SceneObject menu, Action onSettings, Action onControls, Action onHowToPlay)
     {
+        // Under the "?", clear of the title's tiles.
+        SceneUi.Button(menu, "BtnHowToPlay", new UiRect(Viewport.CANVAS_W - 240f, 92f, 216f, 48f), Texts.HowToPlay, Palette.Quiet, onHowToPlay, 24f)
+            .Pin(UiPin.End, UiPin.Start);
         SceneUi.Button(menu, "BtnSettings", new UiRect(24f, 24f, 144f, 56f), Texts.Settings, Palette.Quiet, onSettings, 26f)
             .Pin(UiPin.Start, UiPin.Start);
         SceneUi.Button(menu, "BtnControls", new UiRect(Viewport.CANVAS_W - 84f, 24f, 60f, 56f), "?", Palette.Quiet, onControls, 32f)

@@ -12,14 +12,14 @@ using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
-/// <summary>The settings card: effects volume, mute, full screen, face marks and the board cursor's size.</summary>
+/// <summary>The settings card: effects volume, mute, full screen, face marks, reduced motion, the board cursor's size and the language.</summary>
 internal static class SettingsFactory
 {
     // Over the dialogs and the banner strip, under the controls overlay.
     public const int LAYER = 155;
     private const float WIDTH = 640f;
-    private const float HEIGHT = 688f;
-    private const float ROW_H = 64f;
+    private const float HEIGHT = 696f;
+    private const float ROW_H = 58f;
 
     public static SettingsPanel Create(Engine engine, PlayerSettings settings, IReadOnlyList<LanguageChoice> languages)
     {
@@ -29,7 +29,7 @@ internal static class SettingsFactory
         SettingsPanel? panel = null;
         SceneUi.Label(card, "Title", new UiRect(0f, 24f, WIDTH, 60f), Texts.Settings, 46f, Palette.Ink, bold: true);
 
-        var y = 110f;
+        var y = 104f;
         Caption(card, "VolumeCaption", y, Texts.EffectsVolume);
         SceneUi.Button(card, "BtnVolumeDown", new UiRect(340f, y + 6f, 64f, 52f), "−", Palette.Calm, () => panel!.OnVolumeDownClick(), 34f);
         var volume = SceneUi.Label(card, "TxtVolume", new UiRect(404f, y, 120f, ROW_H), "100 %", 30f, Palette.Ink, bold: true);
@@ -42,6 +42,8 @@ internal static class SettingsFactory
         y += ROW_H;
         var marks = Toggle(card, "TglMarkFaces", y, Texts.MarkFacesToggle);
         y += ROW_H;
+        var motion = Toggle(card, "TglReduceMotion", y, Texts.ReduceMotionToggle);
+        y += ROW_H;
         var winnable = Toggle(card, "TglWinnableDeals", y, Texts.WinnableDealsToggle);
         y += ROW_H + 8f;
         Caption(card, "CursorCaption", y, Texts.BoardCursor);
@@ -50,7 +52,7 @@ internal static class SettingsFactory
         Caption(card, "LanguageCaption", y, Texts.LanguageCaption);
         var language = SceneUi.Button(card, "BtnLanguage", new UiRect(340f, y + 6f, 248f, 52f), "", Palette.Calm, () => panel!.OnLanguageClick(), 26f);
 
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, HEIGHT - 100f, 220f, 76f), Texts.Close, Palette.Calm,
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((WIDTH - 220f) * 0.5f, HEIGHT - 88f, 220f, 64f), Texts.Close, Palette.Calm,
             () => panel!.OnCloseClick());
         panel = root.Owner.AddComponent(new SettingsPanel(new SettingsPanel.References
         {
@@ -59,6 +61,7 @@ internal static class SettingsFactory
             TglMute = mute,
             TglFullScreen = fullScreen,
             TglMarkFaces = marks,
+            TglReduceMotion = motion,
             TglWinnableDeals = winnable,
             BtnCursorSize = cursor,
             BtnLanguage = language,
@@ -74,6 +77,13 @@ internal static class SettingsFactory
     {
         engine.Audio.MasterVolume = settings.EffectiveVolume;
         settings.Changed += () => engine.Audio.MasterVolume = settings.EffectiveVolume;
+    }
+
+    /// <summary>Effects move or stand still as the setting says, from now on.</summary>
+    public static void ApplyMotion(Engine engine, PlayerSettings settings)
+    {
+        engine.Motion.Reduced = settings.ReduceMotion;
+        settings.Changed += () => engine.Motion.Reduced = settings.ReduceMotion;
     }
 
     /// <summary>A setting that could not be stored says so in the window; it still applies for this run.</summary>

@@ -124,19 +124,28 @@ public static class TileTemplate
         tile.AddComponent<Item>(i => i.Bind(graphic, block, icon, text, mark));
     }
 
-    private static Sequence Glow(SceneObject target) =>
-        target.Engine.Tweens.Sequence()
+    // With motion reduced the glow and the ring stand still at their fullest and the tile keeps its size: a still
+    // mark until the hint is stopped, which puts the resting scales back as it does after a pulse.
+    private static Sequence Glow(SceneObject target) => target.Engine.Motion.Reduced
+        ? Still(target, GLOW_MAX)
+        : target.Engine.Tweens.Sequence()
             .Append(new ScaleRangeTween(target, GLOW_MIN, GLOW_MAX, PULSE_TIME) { Ease = Ease.InOutSine })
             .SetLoops(-1, true);
 
-    private static Sequence Ring(SceneObject target) =>
-        target.Engine.Tweens.Sequence()
+    private static Sequence Ring(SceneObject target) => target.Engine.Motion.Reduced
+        ? Still(target, RING_MAX)
+        : target.Engine.Tweens.Sequence()
             .Append(new ScaleRangeTween(target, RING_MIN, RING_MAX, PULSE_TIME) { Ease = Ease.InOutSine })
             .SetLoops(-1, true);
 
     /// <summary>The hint effect: the tile swells and shrinks until the hint is stopped.</summary>
-    private static Sequence Pulse(SceneObject target) =>
-        target.Engine.Tweens.Sequence()
+    private static Sequence Pulse(SceneObject target) => target.Engine.Motion.Reduced
+        ? Still(target, 1f)
+        : target.Engine.Tweens.Sequence()
             .Append(new ScaleTween(target, PULSE_SCALE, PULSE_TIME) { Ease = Ease.InOutSine })
             .SetLoops(-1, true);
+
+    // Set at once and done: nothing is stepped while the mark stands.
+    private static Sequence Still(SceneObject target, float scale) =>
+        target.Engine.Tweens.Sequence().Append(new ScaleRangeTween(target, scale, scale, 0f));
 }

@@ -27,6 +27,8 @@ public sealed class PlayerSettings
     public const string KEY_CURSOR_SIZE = "cursor_size";
     public const string KEY_WINNABLE_DEALS = "winnable_deals";
     public const string KEY_LANGUAGE = "language";
+    public const string KEY_REDUCE_MOTION = "reduce_motion";
+    public const string KEY_HOW_TO_PLAY_SEEN = "how_to_play_seen";
     public const string KEY_WINDOW_X = "window_x";
     public const string KEY_WINDOW_Y = "window_y";
     public const string KEY_WINDOW_WIDTH = "window_width";
@@ -64,6 +66,31 @@ public sealed class PlayerSettings
     {
         get => Store.GetInt(KEY_MARK_FACES) != 0;
         set => SetInt(KEY_MARK_FACES, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Effects stand still or fade instead of moving. Until the player chooses, it follows the system's wish
+    /// (<see cref="SystemReducesMotion"/>); a choice is stored and wins from then on.
+    /// </summary>
+    public bool ReduceMotion
+    {
+        get => Store.HasKey(KEY_REDUCE_MOTION) ? Store.GetInt(KEY_REDUCE_MOTION) != 0 : SystemReducesMotion;
+        set
+        {
+            if (Store.HasKey(KEY_REDUCE_MOTION) && (Store.GetInt(KEY_REDUCE_MOTION) != 0) == value) return;
+            Store.SetInt(KEY_REDUCE_MOTION, value ? 1 : 0);
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Whether the desktop asks programs for less motion; the host reads it once at start.</summary>
+    public bool SystemReducesMotion { get; set; }
+
+    /// <summary>The "How to play" card has been shown once, at the first start; it comes again only when asked for.</summary>
+    public bool HowToPlaySeen
+    {
+        get => Store.GetInt(KEY_HOW_TO_PLAY_SEEN) != 0;
+        set => SetInt(KEY_HOW_TO_PLAY_SEEN, value ? 1 : 0);
     }
 
     /// <summary>Deal and shuffle only boards the solver can clear; off by default, so the deals stay as they always were.</summary>

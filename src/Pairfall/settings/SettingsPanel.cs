@@ -29,6 +29,7 @@ public sealed class SettingsPanel : Component
         public required UiToggle TglMute { get; init; }
         public required UiToggle TglFullScreen { get; init; }
         public required UiToggle TglMarkFaces { get; init; }
+        public required UiToggle TglReduceMotion { get; init; }
         public UiToggle? TglWinnableDeals { get; init; }
         public required UiButton BtnCursorSize { get; init; }
         public required UiButton BtnLanguage { get; init; }
@@ -43,6 +44,7 @@ public sealed class SettingsPanel : Component
         refs.TglMute.ValueChanged += on => { if (!_syncing) refs.Settings.Muted = on; };
         refs.TglFullScreen.ValueChanged += on => { if (!_syncing) refs.Settings.FullScreen = on; };
         refs.TglMarkFaces.ValueChanged += on => { if (!_syncing) refs.Settings.MarkFaces = on; };
+        refs.TglReduceMotion.ValueChanged += on => { if (!_syncing) refs.Settings.ReduceMotion = on; };
         if (refs.TglWinnableDeals is { } winnable) winnable.ValueChanged += on => { if (!_syncing) refs.Settings.WinnableDeals = on; };
         // A key (M, F11) may change a setting while the card is open.
         refs.Settings.Changed += Sync;
@@ -107,6 +109,7 @@ public sealed class SettingsPanel : Component
             r.TglMute.IsOn = s.Muted;
             r.TglFullScreen.IsOn = s.FullScreen;
             r.TglMarkFaces.IsOn = s.MarkFaces;
+            r.TglReduceMotion.IsOn = s.ReduceMotion;
             if (r.TglWinnableDeals is { } winnable) winnable.IsOn = s.WinnableDeals;
             var size = s.CursorSize;
             Language.Show(r.BtnCursorSize, () => CursorName(size));

@@ -5,7 +5,10 @@ using Pairfall.Platform.Tweens;
 
 namespace Pairfall.Ui;
 
-/// <summary>A "+10" that hops off a removed tile and flies to the score counter; the caller credits the points.</summary>
+/// <summary>
+/// A "+10" that hops off a removed tile and flies to the score counter; the caller credits the points. With motion
+/// reduced it stays where it appeared and fades out over the same time, so the points land when they always do.
+/// </summary>
 public sealed class FloatingScore : Component
 {
     public const float DEPTH = -5f;
@@ -27,7 +30,16 @@ public sealed class FloatingScore : Component
     public void Run(string text, Vector3 from, Vector3 target, Action? callback)
     {
         _txtScore.Text = text;
+        // Drawn either way, so the shared random numbers after it are the same with motion reduced or not.
         var offset = Engine.Random.InsideUnitSphere() * 0.5f;
+        if (Engine.Motion.Reduced)
+        {
+            Owner.Position = new Vector3(from.X, from.Y, DEPTH);
+            var still = Engine.Tweens.Sequence().Append(new OpacityTween(Owner, 1f, 0f, HOP_TIME + FLY_TIME));
+            if (callback != null) still.AppendCallback(callback);
+            still.Play();
+            return;
+        }
         Owner.Position = new Vector3(from.X, from.Y, DEPTH);
         var start = Owner.Position;
         var sequence = Engine.Tweens.Sequence()

@@ -5,7 +5,10 @@ using Pairfall.Puzzle;
 
 namespace Pairfall.Ui;
 
-/// <summary>A second tile that does not make a pair with the first shakes and flashes red for a moment.</summary>
+/// <summary>
+/// A second tile that does not make a pair with the first shakes and flashes red for a moment; with motion reduced it
+/// stays where it is and only the red wash fades out.
+/// </summary>
 public sealed class RejectEffect : Component
 {
     public const float TIME = 0.36f;
@@ -34,7 +37,7 @@ public sealed class RejectEffect : Component
         }
         // The tile's own wash; the block's tint belongs to the selection and pause look.
         var wash = graphic.FindChild(WASH)?.GetComponent<SpriteDisplay>();
-        var sequence = Engine.Tweens.Sequence().Append(new ShakeTween(graphic, wash, FLASH, AMPLITUDE, SWINGS, TIME));
+        var sequence = Engine.Tweens.Sequence().Append(new ShakeTween(graphic, wash, FLASH, Engine.Motion.Reduced ? 0f : AMPLITUDE, SWINGS, TIME));
         sequence.OnComplete(() => _running.Remove(graphic));
         _running[graphic] = sequence;
         sequence.Play();

@@ -4,7 +4,10 @@ using Pairfall.Puzzle;
 
 namespace Pairfall.Ui;
 
-/// <summary>When the board shuffles itself every face spins back into place, so the new deal is seen to happen.</summary>
+/// <summary>
+/// When the board shuffles itself every face spins back into place, so the new deal is seen to happen; with motion
+/// reduced the faces fade in where they lie instead.
+/// </summary>
 public sealed class ShuffleEffect : Component
 {
     public const float TIME = 0.45f;
@@ -36,12 +39,13 @@ public sealed class ShuffleEffect : Component
             s.Kill();
         }
         _running.Clear();
+        var still = Engine.Motion.Reduced;
         foreach (var item in _board.Items)
         {
             if (!item.IsShow) continue;
             var face = item.Graphic?.FindChild("Icon");
             if (face == null) continue;
-            var sequence = Engine.Tweens.Sequence().Append(new PopTween(face, FROM_SCALE, TURN, TIME));
+            var sequence = Engine.Tweens.Sequence().Append(still ? new OpacityTween(face, 0f, 1f, TIME) : new PopTween(face, FROM_SCALE, TURN, TIME));
             _running.Add(sequence);
             sequence.Play();
         }

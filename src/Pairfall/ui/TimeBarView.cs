@@ -8,8 +8,8 @@ namespace Pairfall.Ui;
 
 /// <summary>
 /// What the time bar tells beside its fill: the seconds left, a warning colour in the last fifth of the time and
-/// a pulse in the last ten seconds while the clock runs. In a relaxed game there is no bar: the caption says so and
-/// the clock counts the level's time up.
+/// a pulse in the last ten seconds while the clock runs (a still mark of the same colours when motion is reduced). In
+/// a relaxed game there is no bar: the caption says so and the clock counts the level's time up.
 /// </summary>
 public sealed class TimeBarView : Component
 {
@@ -79,8 +79,10 @@ public sealed class TimeBarView : Component
         double left = Math.Max(0f, _timer.Elapsed);
         double total = _timer.TotalTime;
         if (left <= 0 || total <= 0) return 0;
-        if (IsPulsing || left <= PULSE_SECONDS) return 0;
-        var due = left - PULSE_SECONDS;
+        // With motion reduced the last seconds are marked still: only their start changes the look.
+        var still = Engine.Motion.Reduced;
+        if (left <= PULSE_SECONDS ? !still || !IsPulsing : IsPulsing) return 0;
+        var due = left > PULSE_SECONDS ? left - PULSE_SECONDS : double.PositiveInfinity;
         // The seconds shown are rounded up: 5.3 left shows 6 until 5 are left.
         due = Math.Min(due, left - (Math.Ceiling(left) - 1));
         if (!IsWarning) due = Math.Min(due, left - WARNING_SHARE * total);
@@ -125,7 +127,8 @@ public sealed class TimeBarView : Component
         }
         IsWarning = _timer.Percent <= WARNING_SHARE;
         IsPulsing = _timer.IsRunning && left > 0f && left <= PULSE_SECONDS;
-        if (IsPulsing)
+        var still = Engine.Motion.Reduced;
+        if (IsPulsing && !still)
         {
             _pulseClock += dt;
             PulseLevel = 0.5f - 0.5f * MathF.Cos(_pulseClock * PULSE_RATE * 2f * MathF.PI);
@@ -136,7 +139,8 @@ public sealed class TimeBarView : Component
             PulseLevel = 0f;
         }
         var baseColor = IsWarning ? _warning : _normal;
-        _bar.Color = Mix(baseColor, _flash, PulseLevel * 0.65f);
+        // With motion reduced the last seconds hold the pulse's brightest colour instead of beating.
+        _bar.Color = Mix(baseColor, _flash, (IsPulsing && still ? 1f : PulseLevel) * 0.65f);
         _seconds.FontSize = _fontSize * (1f + 0.18f * PulseLevel);
     }
 

@@ -114,11 +114,14 @@ public class NextChangeTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1440)]
-    public void A_host_that_sleeps_until_the_next_change_misses_nothing_a_running_level_shows(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(2560, 1440, false)]
+    // The last seconds' still mark begins at its moment too.
+    [InlineData(1280, 720, true)]
+    public void A_host_that_sleeps_until_the_next_change_misses_nothing_a_running_level_shows(int width, int height, bool reduced)
     {
-        using var rig = new GameRig(width: width, height: height);
+        var settings = new Pairfall.Settings.PlayerSettings(new Pairfall.Platform.Records.MemoryRecordStore()) { ReduceMotion = reduced };
+        using var rig = new GameRig(new Pairfall.Scene.GameSceneOptions { Ads = GameRig.SLOW_ADS, Settings = settings }, width: width, height: height);
         rig.Press("BtnEasy");
         var view = rig.Engine.Find<TimeBarView>("Hud");
         var seconds = rig.Engine.Find<UiLabel>("Hud/TxtTimeLeft");

@@ -46,7 +46,7 @@ public class SettingsPanelTests
             seen.Add(k.FocusedName);
             k.Key(K.Tab);
         }
-        Assert.Superset(new HashSet<string?> { "BtnVolumeDown", "BtnVolumeUp", "TglMute", "TglFullScreen", "TglMarkFaces", "TglWinnableDeals", "BtnCursorSize", "BtnClose" }, seen);
+        Assert.Superset(new HashSet<string?> { "BtnVolumeDown", "BtnVolumeUp", "TglMute", "TglFullScreen", "TglMarkFaces", "TglReduceMotion", "TglWinnableDeals", "BtnCursorSize", "BtnClose" }, seen);
         while (k.FocusedName != "TglFullScreen") k.Key(K.Tab);
         k.Key(K.Space);
         Assert.True(k.Settings.FullScreen);

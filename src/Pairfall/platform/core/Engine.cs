@@ -101,6 +101,8 @@ public sealed class Engine
     public IInputSource? InputSource { get; set; }
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }
+    /// <summary>Whether effects move or stand still (the player's "Reduce motion").</summary>
+    public Motion Motion { get; } = new();
     public UiSystem Ui { get; }
     /// <summary>
     /// Runs after a resize and at the end of every frame, so what depends on the window's size and on where things

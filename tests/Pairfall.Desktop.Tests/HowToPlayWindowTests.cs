@@ -1,0 +1,163 @@
+using System.Text.Json;
+using Pairfall.Game;
+using Pairfall.Platform.Widgets;
+using Pairfall.Scene;
+
+namespace Pairfall.Desktop.Tests;
+
+/// <summary>
+/// "How to play" as the player sees it: over the menu at the very first start and not at the next, beside the
+/// controls on F1; and "Reduce motion" in the window: a rejected tile is marked where it lies instead of shaking.
+/// </summary>
+[Collection("Window")]
+[Trait("Category", "Window")]
+public sealed class HowToPlayWindowTests
+{
+    private readonly XServer _x;
+
+    public HowToPlayWindowTests(XServer x) => _x = x;
+
+    /// <summary>Where the card, its picture and the menu's Easy button are drawn in a window of this size.</summary>
+    private sealed record Places(Rect Card, Rect Picture, Rect Easy, Rect ControlsCard, (int X, int Y) HowToTab);
+
+    private static Places Layout(int width, int height)
+    {
+        using var layout = new ScreenLayout(width, height);
+        var picture = layout.ScreenRect(layout.Widget<UiPanel>("HowToPlay", "Picture"));
+        var easy = layout.ScreenRect(layout.Button("MainMenu", "BtnEasy"));
+        // The controls card takes its size as it opens, for the lines it shows then.
+        layout.Find("ControlsOverlay").GetComponent<Pairfall.Controls.ControlsOverlay>()!.Show();
+        layout.Engine.Step(1f / 30f);
+        return new Places(
+            layout.ScreenRect(layout.Widget<UiPanel>("HowToPlay", "HowToCard")),
+            // Left of the picture's tiles.
+            new Rect(picture.X + 8, picture.Y + picture.H / 2, picture.W / 10, picture.H / 3),
+            new Rect(easy.X + easy.W - 26, easy.Y + 22, 14, easy.H - 44),
+            layout.ScreenRect(layout.Widget<UiPanel>("ControlsOverlay", "Card")),
+            layout.Centre(layout.Button("ControlsOverlay", "BtnHowToPlay")));
+    }
+
+    private static bool Near((int R, int G, int B) p, Pairfall.Platform.Core.Rgba c, int by = 14)
+    {
+        var (r, g, b) = ScreenLayout.Bytes(c);
+        return Math.Abs(p.R - r) <= by && Math.Abs(p.G - g) <= by && Math.Abs(p.B - b) <= by;
+    }
+
+    private static double Share(ScreenImage shot, Rect r, Pairfall.Platform.Core.Rgba colour)
+    {
+        int hits = 0, all = 0;
+        for (var y = r.Y; y < r.Y + r.H; y++)
+        for (var x = r.X; x < r.X + r.W; x++)
+        {
+            all++;
+            if (Near(shot.Pixel(x, y), colour)) hits++;
+        }
+        return hits / (double)all;
+    }
+
+    // A band of the card beside its picture, where only the card's cream lies.
+    private static Rect CardBand(Places p) => new(p.Card.X + 10, p.Picture.Y, 16, p.Picture.H);
+
+    private static bool ShowsCard(ScreenImage s, Places p) =>
+        Share(s, CardBand(p), Palette.Card) > 0.9 && Share(s, p.Picture, Palette.MenuBackground) > 0.9;
+
+    private static bool ShowsMenu(ScreenImage s, Places p) => Share(s, p.Easy, Palette.Go) > 0.9;
+
+    [SkippableTheory]
+    [InlineData(960, 540)]
+    [InlineData(960, 1000)]
+    public void The_first_start_opens_on_how_to_play_over_the_menu_and_the_next_start_on_the_menu(int width, int height)
+    {
+        _x.SkipUnlessReady(needInput: true);
+        var places = Layout(width, height);
+        string kept;
+        var size = new[] { "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", "{shot}", "--screenshot-frame", "3" };
+        using (var first = new GameRun(_x, size, firstLook: false, firstStart: true))
+        {
+            var window = first.WindowId();
+            var shot = first.ShotWhere(s => ShowsCard(s, places), "the first start did not open on the card");
+            Assert.False(ShowsMenu(shot, places), "the card does not cover the menu");
+            first.PressKey(window, "Escape");
+            first.ShotWhere(s => ShowsMenu(s, places) && !ShowsCard(s, places), "Esc did not close the card onto the menu");
+            X11Close.Request(_x.Display!, first.Window);
+            Assert.True(first.WaitForExit(), "the game did not end");
+            kept = File.ReadAllText(Path.Combine(first.DataDir, "settings.json"));
+        }
+        Assert.Equal(1, JsonDocument.Parse(kept).RootElement.GetProperty("how_to_play_seen").GetInt32());
+
+        using var second = new GameRun(_x, size, firstLook: false, firstStart: true,
+            prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), kept));
+        // The menu's button is drawn where the card would lie over it: the card is not there.
+        var menu = second.ShotWhere(s => ShowsMenu(s, places), "the next start did not show the menu");
+        Assert.False(ShowsCard(menu, places));
+    }
+
+    [SkippableFact]
+    public void F1_shows_the_controls_with_how_to_play_as_the_tab_beside_them()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        var places = Layout(1280, 720);
+        using var run = new GameRun(_x, new[] { "--screenshot", "{shot}", "--screenshot-frame", "3" }, firstLook: false);
+        var window = run.WindowId();
+        run.ShotWhere(s => ShowsMenu(s, places), "no menu");
+        run.PressKey(window, "F1");
+        var controls = new Rect(places.ControlsCard.X + 8, places.ControlsCard.Y + places.ControlsCard.H / 2, 12, 40);
+        run.ShotWhere(s => Share(s, controls, Palette.Card) > 0.9 && !ShowsMenu(s, places), "F1 did not show the controls");
+        run.Click(window, places.HowToTab.X, places.HowToTab.Y);
+        run.ShotWhere(s => ShowsCard(s, places), "the tab beside the controls did not show how to play");
+        run.PressKey(window, "F1");
+        run.ShotWhere(s => ShowsMenu(s, places), "F1 did not close the card");
+    }
+
+    [SkippableFact]
+    public void With_reduce_motion_a_rejected_tile_is_marked_red_where_it_lies()
+    {
+        _x.SkipUnlessReady(needInput: true);
+        var record = EventsWindowTests.Record(GameMode.Easy, 1, 0, (1, 1, 4), (1, 2, 4), (5, 7, 6), (5, 8, 6));
+        Dictionary<(int, int), (int X, int Y)> tiles;
+        System.Numerics.Vector2 half;
+        Rect cardBand, cardRect;
+        using (var layout = new ScreenLayout())
+        {
+            cardBand = layout.LevelCardBand();
+            cardRect = layout.LevelCardRect();
+            tiles = layout.Continue(GameMode.Easy, record);
+            half = layout.TileHalfSize;
+        }
+        var first = tiles[(1, 1)];
+        var second = tiles[(5, 7)];
+        var tile = Rect.Around(second.X, second.Y, half.X * 2f, half.Y * 2f);
+        // The bands just beside the tile, left and right: a shake would carry the tile into them.
+        var beside = new[] { new Rect(tile.X - 5, tile.Y + 4, 5, tile.H - 8), new Rect(tile.X + tile.W, tile.Y + 4, 5, tile.H - 8) };
+        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
+            prepareDataDir: dir =>
+            {
+                File.WriteAllText(Path.Combine(dir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["save_game_easy"] = record }));
+                File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"how_to_play_seen\": 1, \"reduce_motion\": 1}");
+            });
+        run.FirstScreenshot();
+        var window = run.WindowId();
+        var rest = run.SettledShot(s => ScreenLayout.LevelCardGone(s, cardBand) && s.SaturatedShare(tile) > 0.03, cardRect, 15000);
+
+        // Every picture that shows the red mark shows the tile where it rests; a busy machine may need another try to catch one.
+        var marked = 0;
+        for (var attempt = 0; attempt < 4 && marked == 0; attempt++)
+        {
+            run.Click(window, first.X, first.Y);
+            run.Click(window, second.X, second.Y);
+            for (var look = 0; look < 6; look++)
+            {
+                var shot = run.Picture();
+                var red = EventsWindowTests.MeanOf(shot, tile);
+                var was = EventsWindowTests.MeanOf(rest, tile);
+                if (!(shot.MeanDifference(rest, tile) > 6 && red.R - red.G > was.R - was.G + 8)) continue;
+                marked++;
+                foreach (var band in beside)
+                    Assert.True(shot.MeanDifference(rest, band) < 1.5, $"the tile moved beside it by {shot.MeanDifference(rest, band):F1}");
+            }
+        }
+        Assert.True(marked > 0, "the rejected tile showed no red mark");
+        run.ShotWhere(s => s.MeanDifference(rest, EventsWindowTests.Grow(tile, 4)) < 1.5, "the rejected tile did not come back to rest");
+    }
+}
