@@ -38,6 +38,7 @@ public class ScreenTextTests
         },
         ["settings"] = rig => rig.Engine.Find<SettingsPanel>("SettingsPanel").Show(),
         ["controls"] = rig => rig.Engine.Find<Pairfall.Controls.ControlsOverlay>("ControlsOverlay").Show(),
+        ["how to play"] = rig => rig.Engine.Find<HowToPlayCard>("HowToPlay").Show(),
         ["high scores"] = rig => rig.Game.ShowHightScore(),
         ["statistics, empty"] = rig => rig.Engine.Find<Dialog_Analytics>("DialogAnalytics").Show(),
         ["statistics"] = rig =>
