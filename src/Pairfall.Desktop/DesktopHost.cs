@@ -7,6 +7,7 @@ using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
 using Pairfall.Settings;
 using Pairfall.Desktop.Audio;
+using Pairfall.Desktop.Text;
 
 namespace Pairfall.Desktop;
 
@@ -183,7 +184,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Engine.Viewport.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
 
         _audio = new OpenAlAudioBackend(Engine.Console, StartFailure.UnboundedSoundConfig(Environment.GetEnvironmentVariable) is { } unbounded
-            ? $"the sound configuration {unbounded} is not a regular file of at most {StartFailure.SOUND_CONFIG_MAX / 1024} KB"
+            ? new Pairfall.Locale.Said(Pairfall.Locale.Texts.SoundConfigUnbounded, unbounded, StartFailure.SOUND_CONFIG_MAX / 1024)
             : null);
         Engine.Audio = _audio;
         base.Initialize();
@@ -194,6 +195,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, Engine.AssetsDirectory, Engine.Console);
         _subBuffer = SubBufferPresenter.TryCreate();
         _buildScene(Engine);
+        new FontCoverage(_renderer.Text, Engine.Console).Watch();
         _instruments.SceneBuilt();
         _schedule = new StepSchedule(_pacer.Now);
     }

@@ -79,9 +79,11 @@ public static class Program
             return EXIT_NO_DISPLAY;
         }
         foreach (var note in StartFailure.BoundEnvironment()) ConsoleSink.Error("warning: " + note);
-        if (StartFailure.MissingPictures(AssetFolder.Locate(AppContext.BaseDirectory)) is { } noPictures)
+        // The console line stays in English, as every console line; the window speaks the player's language.
+        var assets = AssetFolder.Locate(AppContext.BaseDirectory);
+        if (StartFailure.MissingPictures(assets) is { } noPictures)
             return ShowStartMessage(options, StartFailure.CANNOT_START + ": " + noPictures, EXIT_DAMAGED_INSTALL,
-                () => (StartFailure.CANNOT_START, char.ToUpperInvariant(noPictures[0]) + noPictures[1..] + "."));
+                () => (Texts.CannotStart, Texts.PicturesMissing.Format(StartFailure.MissingPictureFolder(assets))));
 
         var dataDir = DesktopOptions.ResolveDataDirectory(options.DataDir, Environment.GetEnvironmentVariable);
         var noFolder = dataDir.Length == 0;
@@ -91,7 +93,7 @@ public static class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         var busy = false;
-        string? problem = null;
+        Pairfall.Locale.Said? problem = null;
         using var folderLock = noFolder ? null : DataFolderLock.TryAcquire(dataDir, out busy, out problem);
         if (folderLock == null && busy) return RefuseSecondCopy(options, dataDir);
         // Without the lock another copy could be writing too: this one reads the records and writes nothing.

@@ -401,7 +401,8 @@ public sealed class SceneRenderer : IDisposable
         float x, float y, float w, float h, bool anchorBottom = false)
     {
         if (text.Length == 0 || pixelSize < 1f || !Text.HasFont) return;
-        var block = Text.Layout(text, rich, bold, pixelSize, w);
+        // The log keeps its size and shows its newest lines; every other text shrinks to fit rather than be cut off.
+        var block = anchorBottom ? Text.Layout(text, rich, bold, pixelSize, w) : Text.Fit(text, rich, bold, pixelSize, w, h);
         var top = anchorBottom && block.Height > h ? y + h - block.Height
             : verticalCentre ? y + (h - block.Height) * 0.5f : y;
         // Clipping breaks the batch, so only text that spills out of its rectangle pays for it.

@@ -20,6 +20,7 @@ public sealed class ScreenPreset : Component
     public static readonly string[] NAMES =
     {
         "menu", "easy", "hard", "selected", "hint", "pause", "win", "lose", "complete", "highscores", "statistics", "settings", "controls", "howtoplay", "log",
+        "largest",
     };
 
     private readonly Board _board;
@@ -57,6 +58,7 @@ public sealed class ScreenPreset : Component
                 Press("BtnEasy");
                 break;
             case "hard":
+            case "largest":
             case "selected":
             case "hint":
             case "pause":
@@ -86,7 +88,16 @@ public sealed class ScreenPreset : Component
                 break;
         }
         // A level opens with a card naming its slide rule; the pictures show the board once it has gone.
-        yield return new WaitSeconds(Name is "easy" or "hard" or "selected" or "hint" or "pause" ? LevelCard.SHOW_TIME + 0.8f : 1f);
+        yield return new WaitSeconds(Name is "easy" or "hard" or "largest" or "selected" or "hint" or "pause" ? LevelCard.SHOW_TIME + 0.8f : 1f);
+        if (Name == "largest")
+        {
+            // The largest numbers the top bar can be handed: a score and a time left of 2^31 - 1.
+            Game._txtScore.Text = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Game._timer.SetTime(int.MaxValue);
+            // Stopped once the clock has taken it, so the picture stands still while it is judged.
+            yield return null;
+            Game._timer.Stop();
+        }
         if (Name == "pause") Press("BtnPause");
         if (Name == "hint")
         {

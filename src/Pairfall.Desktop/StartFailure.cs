@@ -66,7 +66,11 @@ public static class StartFailure
     /// Why the game's pictures cannot be drawn: a folder of them missing or empty. Without them nothing on the board
     /// could be told apart, so the game does not pretend to play.
     /// </summary>
-    public static string? MissingPictures(string assetsDir)
+    public static string? MissingPictures(string assetsDir) =>
+        MissingPictureFolder(assetsDir) is { } dir ? $"the game's pictures are missing from {dir}; reinstall the game" : null;
+
+    /// <summary>The first folder of pictures that is missing or empty, with no packed file standing in; null when none is.</summary>
+    public static string? MissingPictureFolder(string assetsDir)
     {
         // The packed files stand in for the pictures they were made from.
         var packedAtlas = Pictures.PackedFile.Exists(Path.Combine(assetsDir, Pictures.AtlasPage.FILE));
@@ -74,7 +78,7 @@ public static class StartFailure
         {
             var dir = Path.Combine(assetsDir, folder);
             var packed = folder == "backgrounds" ? Any(Path.Combine(assetsDir, Pictures.PackedPicture.FOLDER, folder), "*" + Pictures.PackedPicture.EXTENSION + "*") : packedAtlas;
-            if (!packed && !Any(dir, "*.png")) return $"the game's pictures are missing from {dir}; reinstall the game";
+            if (!packed && !Any(dir, "*.png")) return dir;
         }
         return null;
     }

@@ -62,6 +62,8 @@ public sealed class ScreenPresetTests
             "controls" => Shows("ControlsOverlay"),
             "howtoplay" => Shows("HowToPlay"),
             "log" => host.Engine.Find<LogLayer>("LogLayer").IsOpen,
+            "largest" => board.Status == Status.Playing && game._txtScore.Text == int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                && game._timer.Elapsed > int.MaxValue / 2f,
             _ => false,
         };
         Assert.True(shown, name + " does not show what it is named for");

@@ -73,7 +73,7 @@ public static class GamePlayer
 
         public AnnouncingStore(IRecordStore inner) => _inner = inner;
 
-        public string? WriteFailure => _inner.WriteFailure;
+        public Pairfall.Locale.Said? WriteFailure => _inner.WriteFailure;
         public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
         public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
         public bool HasKey(string key) => _inner.HasKey(key);

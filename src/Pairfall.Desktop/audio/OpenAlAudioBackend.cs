@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 
 namespace Pairfall.Desktop.Audio;
 
@@ -37,12 +38,14 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
     private bool _silent;
     private bool _closing;
     // Set by the sound thread, read by the game's: why sound stopped, a clip refused, when the current call began.
-    private volatile string? _failure;
+    private volatile Said? _failure;
+    // The console hears what kind of fault ended sound; the window only that it did.
+    private volatile string? _failureDetail;
     private volatile string? _refusedClip;
     private long _callStarted;
 
     /// <param name="refused">Why sound must not be started at all; the game is then silent from the start.</param>
-    public OpenAlAudioBackend(GameConsole console, string? refused = null)
+    public OpenAlAudioBackend(GameConsole console, Said? refused = null)
     {
         _console = console;
         _thread = new Thread(Serve) { IsBackground = true, Name = "Sound" };
@@ -69,10 +72,10 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
             _refusedClip = null;
             _console.Warning($"Sound '{clip}' cannot be played.");
         }
-        if (_failure is { } failure) GoSilent(failure);
+        if (_failure is { } failure) GoSilent(failure, _failureDetail);
         else if (Interlocked.Read(ref _callStarted) is var started and > 0 &&
                  Stopwatch.GetElapsedTime(started) > (_opened ? TIME_LIMIT : OPEN_LIMIT))
-            GoSilent("the sound device does not answer");
+            GoSilent(new Said(Texts.SoundNoAnswer));
     }
 
     public float MasterVolume
@@ -198,7 +201,8 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
                 try { next(); }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    _failure = "sound output failed (" + e.GetType().Name + ")";
+                    _failureDetail = "sound output failed (" + e.GetType().Name + ")";
+                    _failure = new Said(Texts.SoundFailed);
                 }
                 Interlocked.Exchange(ref _callStarted, 0);
             }
@@ -214,7 +218,7 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         try { SoundEffect.Initialize(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _failure = "no sound device could be opened";
+            _failure = new Said(Texts.SoundNoDevice);
         }
         _opened = true;
     }
@@ -240,11 +244,12 @@ public sealed class OpenAlAudioBackend : IAudioBackend, IDisposable
         return bytes;
     }
 
-    private void GoSilent(string reason)
+    private void GoSilent(Said reason, string? detail = null)
     {
         if (_silent) return;
         _silent = true;
         lock (_work) _work.Clear();
-        _console.Tell("Sound is off: " + reason + ". The game goes on silently.");
+        var told = new Said(Texts.SoundOff, reason);
+        _console.Tell(told, detail == null ? null : new Said(Texts.SoundOff, Said.Plain(detail)).English);
     }
 }

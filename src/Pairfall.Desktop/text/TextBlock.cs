@@ -1,3 +1,4 @@
+using Pairfall.Platform.Widgets;
 namespace Pairfall.Desktop.Text;
 
 /// <summary>Laid-out text ready to draw: its lines at one font and pixel size.</summary>

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
+using Pairfall.Locale;
 
 namespace Pairfall.Desktop.Text;
 
@@ -20,21 +21,87 @@ public sealed class TextRenderer : IDisposable
     private static readonly string[] _fallbackRegular = { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
     private static readonly string[] _fallbackBold = { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" };
 
-    private readonly FontSystem? _regular;
-    private readonly FontSystem? _bold;
+    private FontSystem? _regular;
+    private FontSystem? _bold;
+    // The font files behind each face, first the game's own, then any system font that joined for a language.
+    private readonly List<byte[]> _regularFiles = new();
+    private readonly List<byte[]> _boldFiles = new();
+    private readonly List<FontMetrics> _regularMetrics = new();
     private const int MAX_CACHED_BLOCKS = 1024;
     private readonly Dictionary<(bool, int), DynamicSpriteFont> _fonts = new();
     // Labels rarely change between frames; laying them out once saves measuring every word every frame.
     private readonly Dictionary<(string, bool, bool, int, int), TextBlock> _blocks = new();
+    private readonly Dictionary<(string, bool, bool, int, int, int), int> _fitted = new();
+
+    public const string DOES_NOT_FIT = "Text does not fit its place: ";
+    private readonly GameConsole _console;
+    private readonly HashSet<string> _unfit = new();
 
     public TextRenderer(string assetsDir, GameConsole console)
     {
+        _console = console;
         var told = false;
-        _regular = Load(Path.Combine(assetsDir, REGULAR_FILE), _fallbackRegular, console, ref told);
-        _bold = Load(Path.Combine(assetsDir, BOLD_FILE), _fallbackBold, console, ref told) ?? _regular;
-        _regular ??= _bold;
+        var regular = Load(Path.Combine(assetsDir, REGULAR_FILE), _fallbackRegular, console, ref told);
+        var bold = Load(Path.Combine(assetsDir, BOLD_FILE), _fallbackBold, console, ref told) ?? regular;
+        regular ??= bold;
         // Without any text the game cannot be played: better a clear end than a window of blank buttons.
-        if (_regular == null) throw new DamagedInstallException("the game's font is missing or damaged, and no other font was found to draw with");
+        if (regular == null) throw new DamagedInstallException("the game's font is missing or damaged, and no other font was found to draw with");
+        _regularFiles.Add(regular);
+        _boldFiles.Add(bold!);
+        if (FontMetrics.Parse(regular) is { } metrics) _regularMetrics.Add(metrics);
+        Rebuild();
+    }
+
+    /// <summary>The characters of texts that no loaded font draws.</summary>
+    public SortedSet<int> Missing(IEnumerable<string> texts)
+    {
+        var missing = new SortedSet<int>();
+        if (_regularMetrics.Count == 0) return missing;
+        foreach (var text in texts)
+            foreach (var cp in _regularMetrics[0].Missing(text))
+                if (!_regularMetrics.Skip(1).Any(m => m.Has(cp))) missing.Add(cp);
+        return missing;
+    }
+
+    /// <summary>
+    /// A system font joins the game's own for the characters they lack: glyphs are looked for in the game's font
+    /// first, then in this one. False when a file cannot be read as a font.
+    /// </summary>
+    public bool AddFallback(string regularPath, string boldPath)
+    {
+        try
+        {
+            var regular = File.ReadAllBytes(regularPath);
+            var bold = regularPath == boldPath ? regular : File.ReadAllBytes(boldPath);
+            if (FontMetrics.Parse(regular) is not { } metrics || FontMetrics.Parse(bold) == null) return false;
+            _regularFiles.Add(regular);
+            _boldFiles.Add(bold);
+            _regularMetrics.Add(metrics);
+            Rebuild();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    // Font systems cache glyphs, a missing one too: a new font means new systems and fresh layouts.
+    private void Rebuild()
+    {
+        var oldRegular = _regular;
+        var oldBold = _bold;
+        _regular = Create(_regularFiles);
+        _bold = _boldFiles.SequenceEqual(_regularFiles) ? _regular : Create(_boldFiles);
+        _fonts.Clear();
+        _blocks.Clear();
+        _fitted.Clear();
+        if (!ReferenceEquals(oldBold, oldRegular)) oldBold?.Dispose();
+        oldRegular?.Dispose();
+    }
+
+    private static FontSystem Create(List<byte[]> files)
+    {
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
+        foreach (var file in files) system.AddFont(file);
+        return system;
     }
 
     public bool HasFont => _regular != null;
@@ -44,6 +111,37 @@ public sealed class TextRenderer : IDisposable
     {
         var font = Font(bold, 100);
         return font == null ? 1.2f : font.LineHeight / 100f;
+    }
+
+    /// <summary>
+    /// The text laid out in a w × h rectangle at its size, or smaller when it does not fit there (a longer
+    /// translation): see <see cref="TextFit"/>.
+    /// </summary>
+    public TextBlock Fit(string text, bool rich, bool bold, float pixelSize, float w, float h)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize), 1, MAX_PIXEL_SIZE);
+        if (text.Length == 0 || !float.IsFinite(w) || !float.IsFinite(h) || Font(bold, size) == null) return Layout(text, rich, bold, size, w);
+        var key = (text, rich, bold, size, (int)MathF.Round(w), (int)MathF.Round(h));
+        if (!_fitted.TryGetValue(key, out var fitted))
+        {
+            var runs = rich ? RichText.Parse(text) : new List<RichText.Run> { new(text, null) };
+            var result = TextFit.Fit(runs, size, w,  h,
+                (s, px) => Measure(Font(bold, Math.Max(1, (int)MathF.Floor(px)))!, s),
+                px => Font(bold, Math.Max(1, (int)MathF.Floor(px)))!.LineHeight);
+            fitted = Math.Max(1, (int)MathF.Floor(result.PixelSize));
+            // Said once a text: a translation or a window too small for it, which the layout tests should have caught.
+            if (!result.Fits && _unfit.Add(text)) _console.Warning(DOES_NOT_FIT + "\"" + text + "\" in " + (int)w + " x " + (int)h + " px");
+            if (_fitted.Count >= MAX_CACHED_BLOCKS) _fitted.Clear();
+            _fitted[key] = fitted;
+            // The lines the fit ended on are the block itself: laid out once, not twice.
+            var blockKey = (text, rich, bold, fitted, (int)MathF.Round(w));
+            if (!_blocks.ContainsKey(blockKey) && Font(bold, fitted) is { } font)
+            {
+                if (_blocks.Count >= MAX_CACHED_BLOCKS) _blocks.Clear();
+                _blocks[blockKey] = new TextBlock(result.Lines, bold, fitted, font.LineHeight);
+            }
+        }
+        return Layout(text, rich, bold, fitted, w);
     }
 
     public TextBlock Layout(string text, bool rich, bool bold, float pixelSize, float maxWidth = float.PositiveInfinity)
@@ -112,7 +210,7 @@ public sealed class TextRenderer : IDisposable
         return font.MeasureString(s + "|").X - font.MeasureString("|").X;
     }
 
-    private static FontSystem? Load(string path, string[] fallbacks, GameConsole console, ref bool told)
+    private static byte[]? Load(string path, string[] fallbacks, GameConsole console, ref bool told)
     {
         string? own = null;
         foreach (var candidate in fallbacks.Prepend(path))
@@ -127,15 +225,15 @@ public sealed class TextRenderer : IDisposable
             }
             try
             {
-                var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
-                system.AddFont(bytes!);
+                // Read once here, so a file the font library refuses is passed over now rather than failing at the first text.
+                using (var probe = new FontSystem()) probe.AddFont(bytes!);
                 // The player sees once that the game's own font is not the one drawn.
                 if (candidate != path && !told)
                 {
                     told = true;
-                    console.Tell($"The game's font is {(own == MISSING ? "missing" : "damaged")}; text is drawn in {Path.GetFileNameWithoutExtension(candidate)} instead.");
+                    console.Tell(new Said(own == MISSING ? Texts.FontMissing : Texts.FontDamaged, Path.GetFileNameWithoutExtension(candidate)));
                 }
-                return system;
+                return bytes;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -160,7 +258,7 @@ public sealed class TextRenderer : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Pairfall.Platform.Records.RecordTexts.Describe(e);
+            return Pairfall.Platform.Records.RecordTexts.Describe(e).English;
         }
     }
 

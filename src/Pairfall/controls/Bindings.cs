@@ -1,5 +1,6 @@
 using Pairfall.Platform.Hosting;
 using static Pairfall.Controls.GameAction;
+using Pairfall.Locale;
 
 namespace Pairfall.Controls;
 
@@ -35,7 +36,7 @@ public static class Bindings
         new(MoveRight, Trigger.Of(PadButtons.StickRight)),
         new(NextButton, Trigger.Of(Key.Tab)),
         new(PreviousButton, Trigger.Of(Key.Tab, SHIFT)),
-        new(Cancel, Trigger.Of(Key.Escape), "in a dialog"),
+        new(Cancel, Trigger.Of(Key.Escape), Texts.KeyInADialog),
         new(Cancel, Trigger.Of(PadButtons.B)),
         new(Pause, Trigger.Of(Key.P)),
         new(Pause, Trigger.Of(Key.Escape)),

@@ -1,4 +1,5 @@
 using static Pairfall.Controls.GameAction;
+using Pairfall.Locale;
 
 namespace Pairfall.Controls;
 
@@ -10,24 +11,24 @@ public static class ControlsTable
 {
     public static readonly IReadOnlyList<ControlsRow> ROWS = new ControlsRow[]
     {
-        new("click two matching tiles; click any button", new[] { Press }, Mouse: true),
-        new("move the cursor over the board, or between buttons", new[] { MoveUp, MoveDown, MoveLeft, MoveRight }),
-        new("press the tile under the cursor, or the ringed button", new[] { Press }),
-        new("next or previous button", new[] { NextButton, PreviousButton }),
-        new("pause a running level", new[] { Pause }),
-        new("its cancelling button", new[] { Cancel }),
-        new("hint", new[] { Hint }),
-        new("undo the last removed pair", new[] { Undo }),
-        new("redo the last undone pair", new[] { Redo }),
-        new("start the level afresh", new[] { Restart }),
-        new("relaxed play: back to the last winnable position", new[] { BackToWinnable }),
-        new("sound on or off", new[] { Mute }),
-        new("full screen on or off", new[] { FullScreen }),
-        new("show or hide these controls", new[] { GameAction.Controls }),
-        new("log viewer", new[] { LogViewer }),
-        new("copy the deal number; paste one into Play a deal", new[] { Copy, Paste }),
-        new("in the demo: back to the menu", Array.Empty<GameAction>(), Keys: "Any key or click", Pad: "any button"),
-        new("quit (a running game is kept)", new[] { Quit }),
+        new(Texts.DoClick, new[] { Press }, Mouse: true),
+        new(Texts.DoMove, new[] { MoveUp, MoveDown, MoveLeft, MoveRight }),
+        new(Texts.DoPress, new[] { Press }),
+        new(Texts.DoNextButton, new[] { NextButton, PreviousButton }),
+        new(Texts.DoPause, new[] { Pause }),
+        new(Texts.DoCancel, new[] { Cancel }),
+        new(Texts.DoHint, new[] { Hint }),
+        new(Texts.DoUndo, new[] { Undo }),
+        new(Texts.DoRedo, new[] { Redo }),
+        new(Texts.DoRestart, new[] { Restart }),
+        new(Texts.DoBackToWinnable, new[] { BackToWinnable }),
+        new(Texts.DoMute, new[] { Mute }),
+        new(Texts.DoFullScreen, new[] { FullScreen }),
+        new(Texts.DoControls, new[] { GameAction.Controls }),
+        new(Texts.DoLogViewer, new[] { LogViewer }),
+        new(Texts.DoCopyPaste, new[] { Copy, Paste }),
+        new(Texts.DoEndDemo, Array.Empty<GameAction>(), Keys: Texts.AnyKeyOrClick, Pad: Texts.AnyButton),
+        new(Texts.DoQuit, new[] { Quit }),
     };
 
     /// <summary>The card's lines for the actions that have a handler now.</summary>
@@ -37,8 +38,8 @@ public static class ControlsTable
         foreach (var row in ROWS)
         {
             if (row.Actions.Length > 0 && !row.Actions.Any(handled)) continue;
-            var keys = row.Keys ?? Names(row, row.Mouse ? TriggerKind.Pointer : TriggerKind.Key, handled);
-            var pad = row.Pad ?? (row.Mouse ? "" : Names(row, TriggerKind.Pad, handled));
+            var keys = row.Keys?.ToString() ?? Names(row, row.Mouse ? TriggerKind.Pointer : TriggerKind.Key, handled);
+            var pad = row.Pad?.ToString() ?? (row.Mouse ? "" : Names(row, TriggerKind.Pad, handled));
             lines.Add(new ControlsLine(keys, pad, row.Effect));
         }
         return lines;
@@ -58,10 +59,10 @@ public static class ControlsTable
             foreach (var b in Bindings.TABLE)
             {
                 if (b.Action != action || b.Trigger.Kind != kind) continue;
-                var name = b.Where == null ? b.Trigger.Label : b.Trigger.Label + " " + b.Where;
+                var name = b.Where == null ? b.Trigger.Label : b.Where.Format(b.Trigger.Label);
                 if (!names.Contains(name)) names.Add(name);
             }
-            var text = string.Join(" or ", names);
+            var text = names.Count == 0 ? "" : names.Skip(1).Aggregate(names[0], (all, next) => Texts.KeyOr.Format(all, next));
             if (text.Length > 0 && !perAction.Contains(text)) perAction.Add(text);
         }
         return string.Join(", ", perAction);

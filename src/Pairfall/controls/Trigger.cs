@@ -1,4 +1,5 @@
 using Pairfall.Platform.Hosting;
+using Pairfall.Locale;
 
 namespace Pairfall.Controls;
 
@@ -25,21 +26,25 @@ public readonly record struct Trigger(TriggerKind Kind, Key Key, KeyModifiers Wi
     /// <summary>As the controls card names it; the four arrows, the D-pad and the stick each go by one name.</summary>
     public string Label => Kind switch
     {
-        TriggerKind.Pointer => "Mouse",
+        TriggerKind.Pointer => Texts.KeyMouse,
         TriggerKind.Pad => PadLabel(Pad),
         _ => ModifierLabel(With) + KeyLabel(Key),
     };
 
     private static string ModifierLabel(KeyModifiers m) =>
-        ((m & KeyModifiers.Ctrl) != 0 ? "Ctrl+" : "") + ((m & KeyModifiers.Alt) != 0 ? "Alt+" : "") + ((m & KeyModifiers.Shift) != 0 ? "Shift+" : "");
+        ((m & KeyModifiers.Ctrl) != 0 ? Texts.KeyCtrl + "+" : "") + ((m & KeyModifiers.Alt) != 0 ? Texts.KeyAlt + "+" : "")
+        + ((m & KeyModifiers.Shift) != 0 ? Texts.KeyShift + "+" : "");
 
     private static string KeyLabel(Key key) => key switch
     {
-        Key.Escape => "Esc",
+        Key.Escape => Texts.KeyEsc,
+        Key.Space => Texts.KeySpace,
+        Key.Enter => Texts.KeyEnter,
+        Key.Tab => Texts.KeyTab,
         Key.Backquote => "`",
-        Key.Up or Key.Down or Key.Left or Key.Right => "Arrow keys",
-        Key.PageUp => "Page Up",
-        Key.PageDown => "Page Down",
+        Key.Up or Key.Down or Key.Left or Key.Right => Texts.KeyArrows,
+        Key.PageUp => Texts.KeyPageUp,
+        Key.PageDown => Texts.KeyPageDown,
         Key.Minus => "-",
         Key.Equals => "=",
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -50,8 +55,8 @@ public readonly record struct Trigger(TriggerKind Kind, Key Key, KeyModifiers Wi
     {
         PadButtons.LeftShoulder => "LB",
         PadButtons.RightShoulder => "RB",
-        PadButtons.DPadUp or PadButtons.DPadDown or PadButtons.DPadLeft or PadButtons.DPadRight => "D-pad",
-        PadButtons.StickUp or PadButtons.StickDown or PadButtons.StickLeft or PadButtons.StickRight => "left stick",
+        PadButtons.DPadUp or PadButtons.DPadDown or PadButtons.DPadLeft or PadButtons.DPadRight => Texts.PadDPad,
+        PadButtons.StickUp or PadButtons.StickDown or PadButtons.StickLeft or PadButtons.StickRight => Texts.PadLeftStick,
         _ => b.ToString(),
     };
 }

@@ -1,5 +1,6 @@
 using Pairfall.Puzzle;
 using Pairfall.Ui;
+using Pairfall.Locale;
 
 namespace Pairfall.Game;
 
@@ -26,7 +27,7 @@ public sealed partial class GameMan
     internal bool TrySaveQuit()
     {
         if (SaveQuit()) return true;
-        _notice?.Show("Game not saved: " + Engine.Store.WriteFailure + ". The game stays open, so nothing is lost.");
+        _notice?.Show(Texts.GameNotSaved.Format(Engine.Store.WriteFailure));
         return false;
     }
 

@@ -1,3 +1,5 @@
+using Pairfall.Locale;
+
 namespace Pairfall.Game;
 
 // The table of the ten best finished games per mode, beside the last and best score records.
@@ -33,7 +35,7 @@ public sealed partial class GameMan
         var place = HighScores.Table.Add(mode, _relaxed, entry);
         if (!HighScores.Table.Holds(mode, _relaxed, entry)) return 0;
         _newestEntry = entry;
-        if (!HighScores.Save()) _notice?.Show("High scores not saved: " + HighScores.WriteFailure + ".");
+        if (!HighScores.Save()) _notice?.Show(Texts.HighScoresNotSaved.Format(HighScores.WriteFailure));
         return place;
     }
 

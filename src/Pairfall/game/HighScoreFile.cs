@@ -1,5 +1,6 @@
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Records;
+using Pairfall.Locale;
 
 namespace Pairfall.Game;
 
@@ -16,7 +17,7 @@ public sealed class HighScoreFile
 
     private readonly GameConsole? _console;
     // Why the file could not be read; it may hold a whole table, so this run writes nothing over it.
-    private string? _readProblem;
+    private Said? _readProblem;
 
     private HighScoreFile(string? path, GameConsole? console)
     {
@@ -29,7 +30,7 @@ public sealed class HighScoreFile
     public HighScoreTable Table { get; private set; } = new();
 
     /// <summary>Why the last write did not reach the disk, in words for the player; null while the table is stored.</summary>
-    public string? WriteFailure { get; private set; }
+    public Said? WriteFailure { get; private set; }
 
     public static HighScoreFile InMemory() => new(null, null);
 
@@ -48,7 +49,7 @@ public sealed class HighScoreFile
         if (FilePath == null) return true;
         if (_readProblem != null)
         {
-            WriteFailure = _readProblem + ", so it is not written over";
+            WriteFailure = new Said(Texts.ReasonNotWrittenOver, _readProblem);
             return false;
         }
         try

@@ -22,7 +22,7 @@ public sealed class PseudoLanguage : Translation
 
     public override string Translate(Text text, long? count)
     {
-        if (text == Texts.LanguageName) return "Pŝéûðö";
+        if (text == Texts.LanguageName) return "[Pŝéûðö]";
         return Stretch(count is { } n && n != 1 && text.EnglishPlural != null ? text.EnglishPlural : text.English);
     }
 

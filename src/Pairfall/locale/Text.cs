@@ -32,14 +32,16 @@ public sealed class Text
     public static implicit operator string(Text text) => text.ToString();
 
     /// <summary>The text in the current language with its placeholders filled; numbers as plain decimals.</summary>
-    public string Format(params object[] args) => Fill(Language.Current.Translate(this, null), args);
+    public string Format(params object?[] args) => Fill(Language.Current.Translate(this, null), args);
 
     /// <summary>The form for count n, with {0} standing for n unless other arguments are given.</summary>
-    public string Count(long n, params object[] args) =>
-        Fill(Language.Current.Translate(this, n), args.Length == 0 ? new object[] { n } : args);
+    public string Count(long n, params object?[] args) =>
+        Fill(Language.Current.Translate(this, n), args.Length == 0 ? new object?[] { n } : args);
 
-    internal static string Fill(string pattern, object[] args)
+    internal static string Fill(string pattern, object?[] args)
     {
+        // A reason put in a text the player reads is put in the player's language too.
+        if (args.Any(a => a is Said)) args = args.Select(a => a is Said s ? s.Shown : a).ToArray();
         try { return string.Format(CultureInfo.InvariantCulture, pattern, args); }
         // A translation with a broken placeholder must not end the game; the tests keep the shipped ones sound.
         catch (FormatException) { return pattern; }

@@ -148,6 +148,43 @@ public static class Texts
 
     // Controls card
     public static readonly Text Controls = new("Controls");
+    public static readonly Text DoClick = new("click two matching tiles; click any button");
+    public static readonly Text DoMove = new("move the cursor over the board, or between buttons");
+    public static readonly Text DoPress = new("press the tile under the cursor, or the ringed button");
+    public static readonly Text DoNextButton = new("next or previous button");
+    public static readonly Text DoPause = new("pause a running level");
+    public static readonly Text DoCancel = new("its cancelling button", note: "What Esc does in a dialog: presses the button that cancels it.");
+    public static readonly Text DoHint = new("hint", context: "controls card");
+    public static readonly Text DoUndo = new("undo the last removed pair");
+    public static readonly Text DoRedo = new("redo the last undone pair");
+    public static readonly Text DoRestart = new("start the level afresh");
+    public static readonly Text DoBackToWinnable = new("relaxed play: back to the last winnable position",
+        note: "Controls card: in a relaxed game at a dead end, undoes back to the last board that could still be cleared.");
+    public static readonly Text DoMute = new("sound on or off");
+    public static readonly Text DoFullScreen = new("full screen on or off");
+    public static readonly Text DoControls = new("show or hide these controls");
+    public static readonly Text DoLogViewer = new("log viewer");
+    public static readonly Text DoCopyPaste = new("copy the deal number; paste one into Play a deal",
+        note: "Controls card: Ctrl+C copies the deal number on show, Ctrl+V pastes one into the Play a deal panel.");
+    public static readonly Text DoEndDemo = new("in the demo: back to the menu");
+    public static readonly Text DoQuit = new("quit (a running game is kept)");
+    public static readonly Text AnyKeyOrClick = new("Any key or click", note: "Ends the demo.");
+    public static readonly Text AnyButton = new("any button", context: "controller", note: "Any controller button ends the demo.");
+    public static readonly Text KeyOr = new("{0} or {1}", note: "Two keys that do the same: \"P or Esc\".");
+    public static readonly Text KeyInADialog = new("{0} in a dialog", note: "{0} is a key (Esc).");
+    public static readonly Text KeyMouse = new("Mouse");
+    public static readonly Text KeyArrows = new("Arrow keys");
+    public static readonly Text KeySpace = new("Space", context: "key");
+    public static readonly Text KeyEnter = new("Enter", context: "key");
+    public static readonly Text KeyTab = new("Tab", context: "key");
+    public static readonly Text KeyEsc = new("Esc", context: "key");
+    public static readonly Text KeyCtrl = new("Ctrl", context: "key");
+    public static readonly Text KeyAlt = new("Alt", context: "key");
+    public static readonly Text KeyShift = new("Shift", context: "key");
+    public static readonly Text KeyPageUp = new("Page Up", context: "key");
+    public static readonly Text KeyPageDown = new("Page Down", context: "key");
+    public static readonly Text PadDPad = new("D-pad", context: "controller");
+    public static readonly Text PadLeftStick = new("left stick", context: "controller");
 
     // Settings card
     public static readonly Text EffectsVolume = new("Effects volume");
@@ -167,6 +204,56 @@ public static class Texts
     // Records
     public static readonly Text RecordsNotSaved = new("Records not saved: {0}.");
     public static readonly Text RecordsSavedAgain = new("Records are saved again.");
+    public static readonly Text GameNotSaved = new("Game not saved: {0}. The game stays open, so nothing is lost.", note: "{0} says why, in words of its own.");
+    public static readonly Text HighScoresNotSaved = new("High scores not saved: {0}.", note: "{0} says why, in words of its own.");
+
+    // Why a file cannot be used: short, lower case, to follow a colon in the notices above
+    public static readonly Text ReasonNotFound = new("it does not exist", context: "file");
+    public static readonly Text ReasonFolderNotFound = new("its folder does not exist", context: "file");
+    public static readonly Text ReasonFolderIsAFile = new("a file stands where its folder should be", context: "file");
+    public static readonly Text ReasonNoPermission = new("permission denied", context: "file");
+    public static readonly Text ReasonNotARegularFile = new("it is not a regular file", context: "file");
+    public static readonly Text ReasonNameTooLong = new("its name is too long", context: "file");
+    public static readonly Text ReasonDiskFull = new("the disk is full", context: "file");
+    public static readonly Text ReasonReadOnly = new("the disk is read-only", context: "file");
+    public static readonly Text ReasonDiskError = new("a disk error", context: "file");
+    public static readonly Text ReasonIsALink = new("it is a link, which is not followed", context: "file");
+    public static readonly Text ReasonIsAFolder = new("it is a folder, not a file", context: "file");
+    public static readonly Text ReasonIsAFifo = new("it is a FIFO, not a regular file", context: "file", note: "A FIFO is a named pipe.");
+    public static readonly Text ReasonIsADevice = new("it is a device, not a regular file", context: "file");
+    public static readonly Text ReasonIsASocket = new("it is a socket, not a regular file", context: "file");
+    public static readonly Text ReasonNothingServes = new("it is a device or FIFO that nothing serves", context: "file");
+    public static readonly Text ReasonTooManyFiles = new("too many files are open", context: "file");
+    public static readonly Text ReasonNoLocks = new("the disk does not lock files", context: "file");
+    public static readonly Text ReasonOtherError = new("the system refused it", context: "file");
+    public static readonly Text ReasonLinkOfAnotherUser = new("it is a link that another user made or leads to another user's file, which is not followed", context: "file");
+    public static readonly Text ReasonTooLarge = new("{0} is longer than {1} bytes", context: "file", note: "{0} a file's name, {1} a number of bytes.");
+    public static readonly Text ReasonLinkLeadsNowhere = new("{0} is a link that leads nowhere ({1})", context: "file", note: "{0} a file's name, {1} why.");
+    public static readonly Text ReasonInUse = new("another copy of the game uses this data folder", context: "file");
+    public static readonly Text ReasonDataFolderNotAFolder = new("the data folder is not a folder", context: "file");
+    public static readonly Text ReasonDataFolderOpenToOthers = new("other users can write in the data folder, so it is not safe for records", context: "file");
+    public static readonly Text ReasonNoDataFolder = new("no data folder is known (HOME is not set); start the game with --data-dir to keep them", context: "file",
+        note: "HOME and --data-dir stay as they are.");
+    public static readonly Text ReasonDataFolderGone = new("the data folder was removed or replaced while the game ran", context: "file");
+    public static readonly Text ReasonNoPermissionIn = new("no permission to write in {0}", context: "file", note: "{0} is a folder's path.");
+    public static readonly Text ReasonNoNewFileIn = new("no file can be made in {0}", context: "file", note: "{0} is a folder's path.");
+    public static readonly Text ReasonLockNotTaken = new("the data folder cannot be locked ({0}: {1})", context: "file", note: "{0} the lock file's name, {1} why.");
+    public static readonly Text ReasonOfFile = new("{0}: {1}", context: "file", note: "{0} a file's name, {1} why it cannot be used.");
+    public static readonly Text ReasonCannotBeRead = new("{0} cannot be read: {1}", context: "file", note: "{0} a file's name, {1} why.");
+    public static readonly Text ReasonRecordsTooLarge = new("the records would be {0} bytes, more than {1}", context: "file", note: "{0} and {1} are numbers of bytes.");
+    public static readonly Text ReasonNothingSavedThisRun = new("{0}, so nothing is saved this run", context: "file", note: "{0} why the records could not be read.");
+    public static readonly Text ReasonNotWrittenOver = new("{0}, so it is not written over", context: "file", note: "{0} why the high-score file could not be read.");
+
+    // Told across the top of the window when the game plays on without something
+    public static readonly Text SoundEffectsMissing = new("Some sound effects are missing or damaged; the game plays on without them.");
+    public static readonly Text SoundOff = new("Sound is off: {0}. The game goes on silently.", note: "{0} says why, in words of its own.");
+    public static readonly Text SoundNoDevice = new("no sound device could be opened", context: "sound off");
+    public static readonly Text SoundNoAnswer = new("the sound device does not answer", context: "sound off");
+    public static readonly Text SoundFailed = new("sound output failed", context: "sound off");
+    public static readonly Text SoundConfigUnbounded = new("the sound configuration {0} is not a regular file of at most {1} KB", context: "sound off",
+        note: "{0} is a file's path, {1} a number of kilobytes.");
+    public static readonly Text FontMissing = new("The game's font is missing; text is drawn in {0} instead.", note: "{0} is the name of the font drawn instead.");
+    public static readonly Text FontDamaged = new("The game's font is damaged; text is drawn in {0} instead.", note: "{0} is the name of the font drawn instead.");
 
     // Demo
     public static readonly Text DemoNote = new("Demo: press any key or click to return to the menu");
@@ -176,11 +263,22 @@ public static class Texts
     public static readonly Text AdvertClose = new("Close ×");
     public static readonly Text RewardIn = new("Reward in {0}…", note: "Seconds left before a video advert's reward.");
     public static readonly Text RewardEarned = new("Reward earned — Close");
+    public static readonly Text MainBannerAd = new("Sponsored · Main network test ad");
+    public static readonly Text FallbackBannerAd = new("Fallback network test ad");
+    public static readonly Text MainInterstitial = new("Main network test interstitial");
+    public static readonly Text FallbackInterstitial = new("Fallback network test interstitial");
+    public static readonly Text AdvertWouldBeHere = new("A full-screen advert would be here.");
+    public static readonly Text MainVideo = new("Main network test video");
+    public static readonly Text VideoNetworkVideo = new("Video network test video");
     public static readonly Text AdBanner = new("Ad", context: "banner", note: "The small mark on a stand-in banner advert.");
 
     // A second copy of the game
     public static readonly Text AlreadyRunning = new("Pairfall is already running");
     public static readonly Text AlreadyRunningText = new("Another copy of the game is using the data folder {0}. Close it first, or start this one with --data-dir.");
+
+    // The game cannot start
+    public static readonly Text CannotStart = new("Pairfall cannot start", note: "Title of the small window shown when the game cannot start.");
+    public static readonly Text PicturesMissing = new("The game's pictures are missing from {0}. Reinstall the game.", note: "{0} is a folder's path.");
 
     // First look
     public static readonly Text FirstLookCaption = new("Pairfall <color=#FFD75E>{0}</color> · click two matching tiles",

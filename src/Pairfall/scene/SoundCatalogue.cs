@@ -1,6 +1,7 @@
 using Brindle.Sound;
 using Pairfall.Platform.Audio;
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
@@ -42,7 +43,7 @@ public static class SoundCatalogue
             });
         }
         if (problems.Count > 0)
-            console.Tell("Some sound effects are missing or damaged; the game plays on without them.",
+            console.Tell(new Said(Texts.SoundEffectsMissing),
                 $"Sound effects unavailable, playing on without them: {string.Join("; ", problems)}");
         return catalogue;
     }

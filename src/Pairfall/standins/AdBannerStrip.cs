@@ -21,7 +21,7 @@ public sealed class AdBannerStrip
     private readonly UiPanel _panel;
     private readonly UiLabel _label;
 
-    public AdBannerStrip(SceneObject parent, string name, string text, Rgba background, Rgba accent, Rgba textColor)
+    public AdBannerStrip(SceneObject parent, string name, Text text, Rgba background, Rgba accent, Rgba textColor)
     {
         _root = parent.CreateChild(name);
         _panel = _root.AddComponent<UiPanel>(p =>
@@ -45,10 +45,10 @@ public sealed class AdBannerStrip
         });
         _label = _root.CreateChild("Text").AddComponent<UiLabel>(l =>
         {
-            l.Text = text;
             l.FontSize = 24f;
             l.Color = textColor;
         });
+        Language.Show(_label, () => text);
         Place(AdPosition.Bottom, false);
         _root.SetActive(false);
     }

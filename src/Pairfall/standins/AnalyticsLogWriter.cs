@@ -87,7 +87,7 @@ internal sealed class AnalyticsLogWriter : IDisposable
                 {
                     // Disk full, a deleted folder, a link or FIFO in its place: this line is lost, the game goes on,
                     // and the next line tries a fresh file. Reported once until a line gets through again.
-                    if (!_failing) Interlocked.CompareExchange(ref _failure, SafeFile.Describe(e), null);
+                    if (!_failing) Interlocked.CompareExchange(ref _failure, SafeFile.Describe(e).English, null);
                     _failing = true;
                     Close(ref stream);
                 }

@@ -1,5 +1,6 @@
 using Pairfall.Platform.Core;
 using Pairfall.Sdk;
+using Pairfall.Locale;
 
 namespace Pairfall.StandIns;
 
@@ -45,7 +46,7 @@ public sealed class LocalFallbackAdSdk : Component, IFallbackAdSdk
 
     protected internal override void Awake()
     {
-        _strip = new AdBannerStrip(Owner, "FallbackBanner", "Fallback network test ad",
+        _strip = new AdBannerStrip(Owner, "FallbackBanner", Texts.FallbackBannerAd,
             Rgba.FromHex("#F4A259"), Rgba.FromHex("#5B2A00"), Rgba.FromHex("#2B1600"));
         _overlay = new AdOverlay(Owner, "FallbackFullScreen", Rgba.FromHex("#7A3E00"), Rgba.FromHex("#F4A259"), CloseInterstitial);
     }
@@ -80,7 +81,7 @@ public sealed class LocalFallbackAdSdk : Component, IFallbackAdSdk
     {
         Record("ShowInterstitial");
         if (IsInterstitialShowing || !_interstitial.TryUse()) return;
-        _overlay?.Open("Fallback network test interstitial", "A full-screen advert would be here.", false);
+        _overlay?.Open(Texts.FallbackInterstitial, Texts.AdvertWouldBeHere, false);
     }
 
     /// <summary>The player closes the interstitial; the network starts loading the next one.</summary>

@@ -1,5 +1,6 @@
 using Pairfall.Platform.Core;
 using Pairfall.Sdk;
+using Pairfall.Locale;
 
 namespace Pairfall.StandIns;
 
@@ -51,7 +52,7 @@ public sealed class LocalMainAdSdk : Component, IMainAdSdk
 
     protected internal override void Awake()
     {
-        _strip = new AdBannerStrip(Owner, "MainBanner", "Sponsored \u00B7 Main network test ad",
+        _strip = new AdBannerStrip(Owner, "MainBanner", Texts.MainBannerAd,
             Rgba.FromHex("#14325C"), Rgba.FromHex("#FFD23F"), Rgba.White);
         _overlay = new AdOverlay(Owner, "MainFullScreen", Rgba.FromHex("#14325C"), Rgba.FromHex("#4F8EF7"), OnCloseClicked);
     }
@@ -135,13 +136,13 @@ public sealed class LocalMainAdSdk : Component, IMainAdSdk
     internal void OpenInterstitial(LocalInterstitialAd ad)
     {
         _onScreen = ad;
-        _overlay?.Open("Main network test interstitial", "A full-screen advert would be here.", false);
+        _overlay?.Open(Texts.MainInterstitial, Texts.AdvertWouldBeHere, false);
     }
 
     internal void OpenVideo(LocalRewardedVideoAd ad)
     {
         _onScreen = ad;
-        _overlay?.Open("Main network test video", ad.CountdownText, true);
+        _overlay?.Open(Texts.MainVideo, ad.CountdownText, true);
     }
 
     internal void RefreshVideo(LocalRewardedVideoAd ad)

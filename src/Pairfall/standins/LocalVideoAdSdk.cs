@@ -1,5 +1,6 @@
 using Pairfall.Platform.Core;
 using Pairfall.Sdk;
+using Pairfall.Locale;
 
 namespace Pairfall.StandIns;
 
@@ -106,7 +107,7 @@ public sealed class LocalVideoAdSdk : Component, IVideoAdSdk
         _showing = placementId;
         _handler = handler;
         _countdown = new VideoCountdown(VideoLength);
-        _overlay?.Open("Video network test video", _countdown.Text, true);
+        _overlay?.Open(Texts.VideoNetworkVideo, _countdown.Text, true);
     }
 
     protected internal override double NextChangeIn()

@@ -16,7 +16,7 @@ public sealed class NoticeStrip : Component
     private readonly SceneObject _panel;
     private readonly UiLabel _text;
     private float _left;
-    private string? _storeFailure;
+    private Said? _storeFailure;
     private IRecordStore? _store;
 
     /// <summary>The panel shown with a message and the label it is written to; handed over by the scene.</summary>
@@ -58,7 +58,7 @@ public sealed class NoticeStrip : Component
     {
         Watch();
         // What the host had to tell (sound off, a fallback font) waits for the strip to be free.
-        if (!_panel.ActiveSelf && Engine.Console.TakeTold() is { } told) Show(told);
+        if (!_panel.ActiveSelf && Engine.Console.TakeTold() is { } told) Show(told.Shown);
         if (!_panel.ActiveSelf) return;
         _left -= dt;
         if (_left <= 0f) _panel.SetActive(false);

@@ -148,7 +148,7 @@ public class AutosaveTests
     public void Save_and_quit_that_the_disk_refuses_says_why_and_stays_in_the_paused_game()
     {
         using var rig = TwoPairs();
-        ((MemoryRecordStore)rig.Store).WriteFailure = "the disk is full";
+        ((MemoryRecordStore)rig.Store).WriteFailure = RecordTexts.DiskFull;
         rig.Press("BtnPause");
         rig.Press(rig.Button("DialogPause", "BtnSaveQuit"));
         Assert.True(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
@@ -167,7 +167,7 @@ public class AutosaveTests
     {
         using var rig = TwoPairs();
         Assert.Null(rig.Engine.Find<NoticeStrip>("Notice").Text);
-        ((MemoryRecordStore)rig.Store).WriteFailure = "the disk is read-only";
+        ((MemoryRecordStore)rig.Store).WriteFailure = RecordTexts.ReadOnly;
         rig.Host.Step();
         Assert.Equal("Records not saved: the disk is read-only.", rig.Engine.Find<NoticeStrip>("Notice").Text);
         rig.Host.RunSeconds(NoticeSeconds());

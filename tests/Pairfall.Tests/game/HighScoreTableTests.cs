@@ -95,7 +95,7 @@ public class HighScoreTableTests
             var blocked = HighScoreFile.Open(dir, console);
             blocked.Table.Add(GameMode.Easy, At(0, 10));
             Assert.False(blocked.Save());
-            Assert.False(string.IsNullOrEmpty(blocked.WriteFailure));
+            Assert.False(string.IsNullOrEmpty(blocked.WriteFailure?.English));
             Assert.True(Directory.Exists(path));
         }
         finally

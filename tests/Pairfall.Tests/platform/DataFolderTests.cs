@@ -33,7 +33,7 @@ public class DataFolderTests : IDisposable
     private static void Mode(string path, string octal) => File.SetUnixFileMode(path, (UnixFileMode)Convert.ToInt32(octal, 8));
 
     /// <summary>What the game does without the lock: reads the records, writes nothing, and says why.</summary>
-    private void AssertNothingWritten(string reason)
+    private void AssertNothingWritten(Pairfall.Locale.Said reason)
     {
         SafeFile.WriteGate = DataFolderLock.Refusing(_dir.Path, reason);
         var store = new JsonFileRecordStore(_dir.File("prefs.json"));
@@ -65,8 +65,8 @@ public class DataFolderTests : IDisposable
 
         Assert.Null(DataFolderLock.TryAcquire(_dir.Path, out var busy, out var problem));
         Assert.False(busy);
-        Assert.Contains("cannot be locked", problem);
-        Assert.Contains(why, problem);
+        Assert.Contains("cannot be locked", problem?.English);
+        Assert.Contains(why, problem?.English);
         AssertNothingWritten(problem!);
         Assert.False(File.Exists(_dir.File("nowhere")), "the link was followed");
     }
@@ -192,7 +192,7 @@ public class DataFolderTests : IDisposable
         var before = Directory.GetFileSystemEntries(_dir.Path).Order().ToArray();
 
         var store = new JsonFileRecordStore(prefs);
-        Assert.Contains(RecordTexts.LinkOfAnotherUser, store.WriteFailure);
+        Assert.Contains(RecordTexts.LinkOfAnotherUser.English, store.WriteFailure?.English);
         Assert.Equal(0, store.GetInt("BestScore_easy"));
         store.SetInt("BestScore_easy", 9);
         Assert.Throws<SafeFileException>(() => SafeFile.WriteAtomic(prefs, "{}"u8));
@@ -225,10 +225,10 @@ public class DataFolderTests : IDisposable
         {
             var store = new JsonFileRecordStore(prefs);
             store.SetInt("BestScore_easy", 9);
-            Assert.Contains(told, store.WriteFailure);
+            Assert.Contains(told, store.WriteFailure?.English);
             // No error number, exception text or resource key reaches the player.
-            Assert.DoesNotContain("system error", store.WriteFailure);
-            Assert.DoesNotContain("_", store.WriteFailure!.Replace(prefs, "").Replace("prefs.json", ""));
+            Assert.DoesNotContain("system error", store.WriteFailure?.English);
+            Assert.DoesNotContain("_", store.WriteFailure!.English.Replace(prefs, "").Replace("prefs.json", ""));
         }
         finally
         {

@@ -133,7 +133,7 @@ public class RecordStoreFileTests : IDisposable
         for (var i = 0; i < 20; i++) store.SetString("big", new string('x', 1000 * i + 40_000));
 
         var told = string.Join("\n", console.Lines.Select(l => l.Level + ": " + l.Text));
-        Assert.True(store.WriteFailure == "the disk is full", $"failure '{store.WriteFailure}', console:\n{told}");
+        Assert.True(store.WriteFailure?.English == "the disk is full", $"failure '{store.WriteFailure}', console:\n{told}");
         Assert.True(console.Lines.Count(l => l.Level == ConsoleLevel.Warning) == 1, "console:\n" + told);
         var reopened = new JsonFileRecordStore(path);
         Assert.Equal(5, reopened.GetInt("BestScore_easy"));
@@ -154,7 +154,7 @@ public class RecordStoreFileTests : IDisposable
             Assert.True(first!.IsHeld);
             Assert.False(busy);
             Assert.Null(DataFolderLock.TryAcquire(_dir.Path, out busy, out var problem));
-            Assert.True(busy, problem);
+            Assert.True(busy, problem?.English);
         }
         // A process another test forks at that moment holds a copy of the lock's descriptor until its exec closes
         // it, so the release is waited for rather than expected at once.

@@ -91,7 +91,7 @@ public class SafeFileTests : IDisposable
         if (kind == "folder") Directory.CreateDirectory(path);
         else _dir.Fifo("prefs.json");
         var e = Assert.Throws<SafeFileException>(() => Promptly(() => { SafeFile.WriteAtomic(path, "x"u8); return 0; }));
-        Assert.Contains(reason, e.Reason);
+        Assert.Contains(reason, e.Reason.English);
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
     }
 
@@ -103,7 +103,7 @@ public class SafeFileTests : IDisposable
         var path = Path.Combine(disk!, "prefs.json");
         SafeFile.WriteAtomic(path, "old"u8);
         var e = Assert.Throws<SafeFileException>(() => SafeFile.WriteAtomic(path, new byte[200 * 1024]));
-        Assert.Equal("the disk is full", e.Reason);
+        Assert.Equal("the disk is full", e.Reason.English);
         Assert.Equal("old", File.ReadAllText(path));
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(disk).Select(Path.GetFileName));
     }
@@ -121,7 +121,7 @@ public class SafeFileTests : IDisposable
             held = PosixFile.Open(Directory.GetFiles(disk!).Single(), PosixFile.O_RDONLY, create: false, append: false, followLinks: false, out _);
             stream.Write(new byte[200 * 1024]);
         }));
-        Assert.Equal("the disk is full", e.Reason);
+        Assert.Equal("the disk is full", e.Reason.English);
         using (held)
         {
             Assert.False(held!.IsInvalid);

@@ -1,4 +1,5 @@
 using Microsoft.Win32.SafeHandles;
+using Pairfall.Locale;
 
 namespace Pairfall.Platform.Records;
 
@@ -20,7 +21,7 @@ public sealed class DataFolderLock : IDisposable
     private readonly string _folder;
     private readonly FileFacts _folderId;
     private readonly FileFacts _lockId;
-    private string? _lost;
+    private Said? _lost;
 
     private DataFolderLock(string folder, SafeFileHandle? handle, FileStream? stream, FileFacts folderId = default, FileFacts lockId = default)
     {
@@ -36,7 +37,7 @@ public sealed class DataFolderLock : IDisposable
     /// nothing may be written to the folder. A folder that cannot be made or written gives a lock that holds nothing:
     /// every write fails there anyway, and the record store says so.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out bool busy, out string? problem)
+    public static DataFolderLock? TryAcquire(string folder, out bool busy, out Said? problem)
     {
         busy = false;
         problem = null;
@@ -96,7 +97,7 @@ public sealed class DataFolderLock : IDisposable
         return new DataFolderLock(folder, handle, null, folderId, lockId);
     }
 
-    private static DataFolderLock? AcquireManaged(string folder, string path, out bool busy, out string? problem)
+    private static DataFolderLock? AcquireManaged(string folder, string path, out bool busy, out Said? problem)
     {
         busy = false;
         problem = null;
@@ -128,7 +129,7 @@ public sealed class DataFolderLock : IDisposable
     /// rest of the run once the folder is gone, another folder stands in its place, or the lock file was removed or
     /// replaced (a second copy could have taken the new one).
     /// </summary>
-    public string? CheckStillHeld(string path)
+    public Said? CheckStillHeld(string path)
     {
         if (_handle == null || !Inside(path)) return null;
         if (_lost != null) return _lost;
@@ -140,7 +141,7 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>A check for <see cref="SafeFile.WriteGate"/> that refuses every write in folder, with reason.</summary>
-    public static Func<string, string?> Refusing(string folder, string reason)
+    public static Func<string, Said?> Refusing(string folder, Said reason)
     {
         var refused = new DataFolderLock(folder, null, null);
         return path => refused.Inside(path) ? reason : null;

@@ -1,7 +1,9 @@
+using Pairfall.Locale;
+
 namespace Pairfall.Platform.Records;
 
 /// <summary>What <see cref="SafeFile.Read"/> found: the bytes when read, otherwise why not.</summary>
-public readonly record struct FileReadResult(FileReadStatus Status, byte[]? Bytes, string? Problem)
+public readonly record struct FileReadResult(FileReadStatus Status, byte[]? Bytes, Said? Problem)
 {
     public bool IsRead => Status == FileReadStatus.Read;
 }

@@ -1,3 +1,5 @@
+using Pairfall.Locale;
+
 namespace Pairfall.Platform.Records;
 
 /// <summary>Persistent strings and 32-bit integers, read with a default.</summary>
@@ -14,5 +16,5 @@ public interface IRecordStore
     /// Why the last change did not reach the disk, in words for the player ("the disk is full"); null while
     /// changes are stored. A failed change is still kept in memory for the rest of the run.
     /// </summary>
-    string? WriteFailure => null;
+    Said? WriteFailure => null;
 }

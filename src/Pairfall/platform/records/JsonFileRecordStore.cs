@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Pairfall.Platform.Core;
+using Pairfall.Locale;
 
 namespace Pairfall.Platform.Records;
 
@@ -33,9 +34,9 @@ public sealed class JsonFileRecordStore : IRecordStore
 
     public string FilePath { get; }
     /// <summary>Why the last write did not reach the disk (or why none is tried); null while writes succeed.</summary>
-    public string? WriteFailure { get; private set; }
+    public Said? WriteFailure { get; private set; }
     /// <summary>Why an existing file could not be read; the store then never writes.</summary>
-    public string? ReadProblem { get; private set; }
+    public Said? ReadProblem { get; private set; }
     /// <summary>Writes that reached the disk in this run.</summary>
     public int WriteCount { get; private set; }
 
@@ -78,7 +79,7 @@ public sealed class JsonFileRecordStore : IRecordStore
                 // Not damage: the file may be fine and only out of reach (another user's, a disk error), so it
                 // stays exactly where it is and this run writes nothing over it.
                 ReadProblem = read.Problem;
-                WriteFailure = $"{read.Problem}, so nothing is saved this run";
+                WriteFailure = new Said(Texts.ReasonNothingSavedThisRun, read.Problem);
                 _console?.Warning($"Records in {FilePath} are left as they are: {read.Problem}; playing without records, and nothing is saved.");
                 return;
             case FileReadStatus.TooLarge:
@@ -157,7 +158,7 @@ public sealed class JsonFileRecordStore : IRecordStore
         if (buffer.Length > MAX_FILE_BYTES)
         {
             // Writing it would lose every record at the next start, when the file is refused as too long.
-            Fail($"the records would be {buffer.Length} bytes, more than {MAX_FILE_BYTES}");
+            Fail(new Said(Texts.ReasonRecordsTooLarge, buffer.Length, MAX_FILE_BYTES));
             return;
         }
         try
@@ -174,7 +175,7 @@ public sealed class JsonFileRecordStore : IRecordStore
     }
 
     // A full disk fails every write of a level; the console hears about it once per reason, not once per pair.
-    private void Fail(string reason)
+    private void Fail(Said reason)
     {
         if (WriteFailure != reason) _console?.Warning($"Records could not be written to {FilePath}: {reason}; the change is kept for this run only.");
         WriteFailure = reason;

@@ -1,3 +1,5 @@
+using Pairfall.Locale;
+
 namespace Pairfall.Platform.Records;
 
 public sealed class MemoryRecordStore : IRecordStore
@@ -8,7 +10,7 @@ public sealed class MemoryRecordStore : IRecordStore
     public IReadOnlyDictionary<string, string> Strings => _strings;
     public IReadOnlyDictionary<string, int> Ints => _ints;
     /// <summary>Tests set it to act out a failing disk: changes are then kept but reported as not stored.</summary>
-    public string? WriteFailure { get; set; }
+    public Said? WriteFailure { get; set; }
 
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
     public void SetString(string key, string value) { _ints.Remove(key); _strings[key] = value; }

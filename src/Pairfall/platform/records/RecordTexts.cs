@@ -1,41 +1,49 @@
+using Pairfall.Locale;
+
 namespace Pairfall.Platform.Records;
 
 /// <summary>
-/// Every text the records show the player about a file, in one place: one short sentence per reason, never an
-/// exception's own message, a resource key or an error number.
+/// Every reason the records give the player about a file, in one place: one short sentence per reason from the
+/// text catalogue, never an exception's own message, a resource key or an error number. Each is a
+/// <see cref="Said"/>: English in console lines, the player's language in the window.
 /// </summary>
 public static class RecordTexts
 {
-    public const string NotFound = "it does not exist";
-    public const string FolderNotFound = "its folder does not exist";
-    public const string FolderIsAFile = "a file stands where its folder should be";
-    public const string NoPermission = "permission denied";
-    public const string NotARegularFile = "it is not a regular file";
-    public const string NameTooLong = "its name is too long";
-    public const string DiskFull = "the disk is full";
-    public const string ReadOnly = "the disk is read-only";
-    public const string DiskError = "a disk error";
-    public const string IsALink = "it is a link, which is not followed";
-    public const string IsAFolder = "it is a folder, not a file";
-    public const string NothingServes = "it is a device or FIFO that nothing serves";
-    public const string TooManyFiles = "too many files are open";
-    public const string NoLocks = "the disk does not lock files";
-    public const string OtherError = "the system refused it";
-    public const string LinkOfAnotherUser = "it is a link that another user made or leads to another user's file, which is not followed";
+    public static readonly Said NotFound = new(Texts.ReasonNotFound);
+    public static readonly Said FolderNotFound = new(Texts.ReasonFolderNotFound);
+    public static readonly Said FolderIsAFile = new(Texts.ReasonFolderIsAFile);
+    public static readonly Said NoPermission = new(Texts.ReasonNoPermission);
+    public static readonly Said NotARegularFile = new(Texts.ReasonNotARegularFile);
+    public static readonly Said NameTooLong = new(Texts.ReasonNameTooLong);
+    public static readonly Said DiskFull = new(Texts.ReasonDiskFull);
+    public static readonly Said ReadOnly = new(Texts.ReasonReadOnly);
+    public static readonly Said DiskError = new(Texts.ReasonDiskError);
+    public static readonly Said IsALink = new(Texts.ReasonIsALink);
+    public static readonly Said IsAFolder = new(Texts.ReasonIsAFolder);
+    public static readonly Said NothingServes = new(Texts.ReasonNothingServes);
+    public static readonly Said TooManyFiles = new(Texts.ReasonTooManyFiles);
+    public static readonly Said NoLocks = new(Texts.ReasonNoLocks);
+    public static readonly Said OtherError = new(Texts.ReasonOtherError);
+    public static readonly Said LinkOfAnotherUser = new(Texts.ReasonLinkOfAnotherUser);
 
-    public const string InUse = "another copy of the game uses this data folder";
-    public const string DataFolderNotAFolder = "the data folder is not a folder";
-    public const string DataFolderOpenToOthers = "other users can write in the data folder, so it is not safe for records";
-    public const string NoDataFolder = "no data folder is known (HOME is not set); start the game with --data-dir to keep them";
-    public const string DataFolderGone = "the data folder was removed or replaced while the game ran";
+    public static readonly Said InUse = new(Texts.ReasonInUse);
+    public static readonly Said DataFolderNotAFolder = new(Texts.ReasonDataFolderNotAFolder);
+    public static readonly Said DataFolderOpenToOthers = new(Texts.ReasonDataFolderOpenToOthers);
+    public static readonly Said NoDataFolder = new(Texts.ReasonNoDataFolder);
+    public static readonly Said DataFolderGone = new(Texts.ReasonDataFolderGone);
 
-    public static string NoPermissionIn(string folder) => "no permission to write in " + folder;
-    public static string NoNewFileIn(string folder) => "no file can be made in " + folder;
+    public static Said NoPermissionIn(string folder) => new(Texts.ReasonNoPermissionIn, folder);
+    public static Said NoNewFileIn(string folder) => new(Texts.ReasonNoNewFileIn, folder);
+    public static Said LockNotTaken(Said why) => new(Texts.ReasonLockNotTaken, DataFolderLock.FILE_NAME, why);
 
-    public static string LockNotTaken(string why) => $"the data folder cannot be locked ({DataFolderLock.FILE_NAME}: {why})";
+    /// <summary>A file's name and why it cannot be used: "prefs.json: it is a folder, not a file".</summary>
+    public static Said OfFile(string name, Said why) => new(Texts.ReasonOfFile, name, why);
+    public static Said CannotBeRead(string name, Said why) => new(Texts.ReasonCannotBeRead, name, why);
+    public static Said TooLarge(string name, long maxBytes) => new(Texts.ReasonTooLarge, name, maxBytes);
+    public static Said LinkLeadsNowhere(string name, Said why) => new(Texts.ReasonLinkLeadsNowhere, name, why);
 
     /// <summary>A system error number in words.</summary>
-    public static string Errno(int errno) => errno switch
+    public static Said Errno(int errno) => errno switch
     {
         PosixFile.ENOENT => NotFound,
         PosixFile.ENOTDIR => FolderNotFound,
@@ -53,19 +61,19 @@ public static class RecordTexts
     };
 
     /// <summary>What is in a path's place when it is not a regular file.</summary>
-    public static string Kind(FileKind kind) => kind switch
+    public static Said Kind(FileKind kind) => kind switch
     {
         FileKind.Folder => IsAFolder,
-        FileKind.Fifo => "it is a FIFO, not a regular file",
-        FileKind.Device => "it is a device, not a regular file",
-        FileKind.Socket => "it is a socket, not a regular file",
+        FileKind.Fifo => new(Texts.ReasonIsAFifo),
+        FileKind.Device => new(Texts.ReasonIsADevice),
+        FileKind.Socket => new(Texts.ReasonIsASocket),
         FileKind.Link => IsALink,
         FileKind.Missing => NotFound,
         _ => NotARegularFile,
     };
 
     /// <summary>A failure in words: "the disk is full", "permission denied"…</summary>
-    public static string Describe(Exception e) => e switch
+    public static Said Describe(Exception e) => e switch
     {
         SafeFileException s => s.Reason,
         UnauthorizedAccessException => NoPermission,

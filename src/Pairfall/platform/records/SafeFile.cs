@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
+using Pairfall.Locale;
 
 namespace Pairfall.Platform.Records;
 
@@ -27,18 +28,18 @@ public static class SafeFile
         // A link is followed only when it and what it leads to are the player's: another user's link could show
         // the game's writes a file it must not touch.
         if (LinkOfAnotherUser(path))
-            return new FileReadResult(FileReadStatus.NotRegular, null, name + " cannot be read: " + RecordTexts.LinkOfAnotherUser);
+            return new FileReadResult(FileReadStatus.NotRegular, null, RecordTexts.CannotBeRead(name, RecordTexts.LinkOfAnotherUser));
         using var handle = PosixFile.Open(path, PosixFile.O_RDONLY, create: false, append: false, followLinks: true, out var errno);
         if (handle.IsInvalid)
         {
             return errno is PosixFile.ENOENT or PosixFile.ENOTDIR
                 ? new FileReadResult(FileReadStatus.Missing, null, null)
-                : new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + RecordTexts.Errno(errno));
+                : new FileReadResult(FileReadStatus.Unreadable, null, RecordTexts.CannotBeRead(name, RecordTexts.Errno(errno)));
         }
         if (!PosixFile.TryStat(handle, out var kind, out var size, out _))
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + RecordTexts.OtherError);
-        if (kind != FileKind.Regular) return new FileReadResult(FileReadStatus.NotRegular, null, name + " cannot be read: " + RecordTexts.Kind(kind));
-        if (size > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
+            return new FileReadResult(FileReadStatus.Unreadable, null, RecordTexts.CannotBeRead(name, RecordTexts.OtherError));
+        if (kind != FileKind.Regular) return new FileReadResult(FileReadStatus.NotRegular, null, RecordTexts.CannotBeRead(name, RecordTexts.Kind(kind)));
+        if (size > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, RecordTexts.TooLarge(name, maxBytes));
         try
         {
             using var stream = new FileStream(handle, FileAccess.Read, 1);
@@ -46,7 +47,7 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + Describe(e));
+            return new FileReadResult(FileReadStatus.Unreadable, null, RecordTexts.CannotBeRead(name, Describe(e)));
         }
     }
 
@@ -54,16 +55,16 @@ public static class SafeFile
     {
         try
         {
-            if (Directory.Exists(path)) return new FileReadResult(FileReadStatus.NotRegular, null, name + " cannot be read: " + RecordTexts.IsAFolder);
+            if (Directory.Exists(path)) return new FileReadResult(FileReadStatus.NotRegular, null, RecordTexts.CannotBeRead(name, RecordTexts.IsAFolder));
             if (!File.Exists(path)) return new FileReadResult(FileReadStatus.Missing, null, null);
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
             if (stream.CanSeek && stream.Length > maxBytes)
-                return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
+                return new FileReadResult(FileReadStatus.TooLarge, null, RecordTexts.TooLarge(name, maxBytes));
             return ReadCapped(stream, name, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileReadResult(FileReadStatus.Unreadable, null, name + " cannot be read: " + Describe(e));
+            return new FileReadResult(FileReadStatus.Unreadable, null, RecordTexts.CannotBeRead(name, Describe(e)));
         }
     }
 
@@ -75,7 +76,7 @@ public static class SafeFile
         int n;
         while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            if (buffer.Length + n > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, $"{name} is longer than {maxBytes} bytes");
+            if (buffer.Length + n > maxBytes) return new FileReadResult(FileReadStatus.TooLarge, null, RecordTexts.TooLarge(name, maxBytes));
             buffer.Write(chunk, 0, n);
         }
         return new FileReadResult(FileReadStatus.Read, buffer.ToArray(), null);
@@ -102,24 +103,24 @@ public static class SafeFile
     {
         // Asked before anything is touched: the data folder may be gone, or another copy may hold it now.
         if (WriteGate?.Invoke(path) is { } refused) throw new SafeFileException(refused);
-        if (LinkOfAnotherUser(path)) throw new SafeFileException(Path.GetFileName(path) + ": " + RecordTexts.LinkOfAnotherUser);
+        if (LinkOfAnotherUser(path)) throw new SafeFileException(RecordTexts.OfFile(Path.GetFileName(path), RecordTexts.LinkOfAnotherUser));
         string target;
         try { target = ResolveTarget(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SafeFileException(Path.GetFileName(path) + " is a link that leads nowhere (" + Describe(e) + ")", e);
+            throw new SafeFileException(RecordTexts.LinkLeadsNowhere(Path.GetFileName(path), Describe(e)), e);
         }
         var name = Path.GetFileName(target);
         var folder = Path.GetDirectoryName(target)!;
         UnixFileMode? mode = null;
         var kind = KindOf(target);
-        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + ": " + RecordTexts.Kind(kind));
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(RecordTexts.OfFile(name, RecordTexts.Kind(kind)));
         // A file where a folder on the way should be: no folder can be made there.
         for (var up = folder; kind == FileKind.Missing && !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
         {
             var there = KindOf(up);
             if (there == FileKind.Missing) continue;
-            if (there is not (FileKind.Folder or FileKind.Link)) throw new SafeFileException(name + ": " + RecordTexts.FolderIsAFile);
+            if (there is not (FileKind.Folder or FileKind.Link)) throw new SafeFileException(RecordTexts.OfFile(name, RecordTexts.FolderIsAFile));
             break;
         }
         if (kind == FileKind.Regular && !OperatingSystem.IsWindows())
@@ -178,8 +179,8 @@ public static class SafeFile
         if (WriteGate?.Invoke(path) is { } refused) throw new SafeFileException(refused);
         if (!PosixFile.Available)
         {
-            if (KindOf(path) is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(name + ": " + RecordTexts.NotARegularFile);
-            if (new FileInfo(path).LinkTarget != null) throw new SafeFileException(name + ": " + RecordTexts.IsALink);
+            if (KindOf(path) is not (FileKind.Missing or FileKind.Regular)) throw new SafeFileException(RecordTexts.OfFile(name, RecordTexts.NotARegularFile));
+            if (new FileInfo(path).LinkTarget != null) throw new SafeFileException(RecordTexts.OfFile(name, RecordTexts.IsALink));
             var managed = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
             managed.Seek(0, SeekOrigin.End);
             return managed;
@@ -188,12 +189,12 @@ public static class SafeFile
         if (handle.IsInvalid)
         {
             handle.Dispose();
-            throw new SafeFileException(name + ": " + RecordTexts.Errno(errno));
+            throw new SafeFileException(RecordTexts.OfFile(name, RecordTexts.Errno(errno)));
         }
         if (!PosixFile.TryStat(handle, out var kind, out _, out _) || kind != FileKind.Regular)
         {
             handle.Dispose();
-            throw new SafeFileException(name + ": " + RecordTexts.Kind(kind));
+            throw new SafeFileException(RecordTexts.OfFile(name, RecordTexts.Kind(kind)));
         }
         var stream = new FileStream(handle, FileAccess.ReadWrite, 1);
         stream.Seek(0, SeekOrigin.End);
@@ -240,7 +241,7 @@ public static class SafeFile
     /// </summary>
     public static string MoveAside(string path)
     {
-        if (WriteGate?.Invoke(path) is { } refused) throw new IOException(refused);
+        if (WriteGate?.Invoke(path) is { } refused) throw new SafeFileException(refused);
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = path + DAMAGED_SUFFIX + stamp;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
@@ -269,9 +270,9 @@ public static class SafeFile
     }
 
     /// <summary>A failure in words: "the disk is full", "permission denied"…</summary>
-    public static string Describe(Exception e) => RecordTexts.Describe(e);
+    public static Said Describe(Exception e) => RecordTexts.Describe(e);
 
-    private static string DescribeWrite(Exception e, string folder) => e switch
+    private static Said DescribeWrite(Exception e, string folder) => e switch
     {
         UnauthorizedAccessException => RecordTexts.NoPermissionIn(folder),
         // A folder that is there but takes no new file (/proc, say) reports the file as missing.
@@ -283,7 +284,7 @@ public static class SafeFile
     /// Asked before every write with the path to be written: null lets it go ahead, a reason refuses it. The desktop
     /// sets it once, from the data folder's lock, for the life of the process; hosts in tests leave it alone.
     /// </summary>
-    public static Func<string, string?>? WriteGate { get; set; }
+    public static Func<string, Said?>? WriteGate { get; set; }
 
     // A link whose owner, or whose target's owner, is not the player: another user's doing.
     private static bool LinkOfAnotherUser(string path)

@@ -1,7 +1,6 @@
 using Pairfall.Platform.Core;
-using Pairfall.Platform.Widgets;
 
-namespace Pairfall.Desktop.Text;
+namespace Pairfall.Platform.Widgets;
 
 /// <summary>
 /// Breaks coloured runs into lines: at every newline, and between words where a line would grow wider than the

@@ -1,4 +1,4 @@
-namespace Pairfall.Desktop.Text;
+namespace Pairfall.Platform.Widgets;
 
 /// <summary>One laid-out line of text: its coloured segments and its width without trailing spaces.</summary>
 public sealed class TextLine
