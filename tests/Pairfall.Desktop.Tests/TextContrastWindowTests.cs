@@ -157,7 +157,7 @@ public sealed class TextContrastWindowTests
 
     public static readonly TheoryData<string> SCREENS = new()
     {
-        "menu", "easy", "hard", "pause", "win", "lose", "complete", "highscores", "statistics", "settings", "controls", "log",
+        "menu", "easy", "hard", "pause", "win", "lose", "complete", "highscores", "statistics", "settings", "controls", "howtoplay", "log",
     };
 
     [Fact]
