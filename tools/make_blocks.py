@@ -20,8 +20,13 @@ from svgpng import render  # noqa: E402
 
 W, H = 116, 144
 SCALE = 1.5
-MARGIN = 1.5       # room for the outline's outer half and its antialiasing
-EDGE_WIDTH = 2.5
+MARGIN = 1.5       # room for antialiasing; the outline's outer half beyond it ends at the picture's edge
+# Thick enough that the smallest tile there is (Hard in a 960 x 540 window, about 39 px wide, drawn from a mip
+# level) still shows a dark pixel at its edge: 3:1 against every level background as drawn (the window tests'
+# TextContrastWindowTests). At 2.5 the edge blurred into one grey pixel with the face, 1.2 to 1.6:1.
+EDGE_WIDTH = 5.5
+# The highlight lies clear inside the outline, so a small tile's edge stays as dark as the outline itself.
+HIGHLIGHT_IN = EDGE_WIDTH / 2 + 4
 DEPTH = 8          # how far the side of the block shows, bottom and right
 RADIUS = 14
 
@@ -56,7 +61,7 @@ def block_svg(top, bottom, rim, line, edge):
   <!-- the face -->
   <rect x="{m}" y="{m}" width="{fw}" height="{fh}" rx="{RADIUS}" fill="url(#face)" stroke="{edge}" stroke-width="{EDGE_WIDTH}"/>
   <!-- a thin inner highlight along the top-left edge -->
-  <path d="M {m + RADIUS} {m + 3} H {fw - RADIUS} M {m + 3} {m + RADIUS} V {fh - RADIUS}"
+  <path d="M {m + RADIUS} {m + HIGHLIGHT_IN} H {fw - RADIUS} M {m + HIGHLIGHT_IN} {m + RADIUS} V {fh - RADIUS}"
         stroke="#ffffff" stroke-opacity="0.85" stroke-width="2" stroke-linecap="round" fill="none"/>
 </svg>
 """

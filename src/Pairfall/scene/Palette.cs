@@ -11,7 +11,8 @@ internal static class Palette
     public static readonly Rgba Card = Rgba.FromHex("#FFF8EC");
     public static readonly Rgba CardLine = Rgba.FromHex("#F0E4CF");
     public static readonly Rgba Ink = Rgba.FromHex("#2B2D42");
-    public static readonly Rgba InkSoft = Rgba.FromHex("#6B6F86");
+    /// <summary>Soft enough to step back from the ink, dark enough for 4.5:1 on the cards and their lines.</summary>
+    public static readonly Rgba InkSoft = Rgba.FromHex("#5A5E74");
     public static readonly Rgba Light = Rgba.FromHex("#F4F1EA");
     public static readonly Rgba LightSoft = Rgba.FromHex("#9FB3C8");
     public static readonly Rgba Gold = Rgba.FromHex("#F2C14E");
