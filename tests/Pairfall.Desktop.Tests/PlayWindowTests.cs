@@ -65,13 +65,14 @@ public sealed class PlayWindowTests
     public void Undo_redo_and_restart_put_the_pairs_tiles_back_take_them_again_and_deal_the_board_anew_on_screen()
     {
         _x.SkipUnlessReady(needInput: true);
-        Rect levelCard, levelCardBand;
+        Rect levelCard, levelCardBand, score;
         System.Numerics.Vector2 half;
         using (var layout = new ScreenLayout())
         {
             levelCard = layout.LevelCardRect();
             levelCardBand = layout.LevelCardBand();
             half = layout.TileHalfSize;
+            score = layout.ScreenRect(layout.Widget<UiLabel>("", "TxtScore"));
         }
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false);
         run.FirstScreenshot();
@@ -84,7 +85,11 @@ public sealed class PlayWindowTests
         bool Like(ScreenImage s, ScreenImage other) => tiles.All(r => s.MeanDifference(other, r) < 2);
         run.Click(window, a.X, a.Y);
         run.Click(window, b.X, b.Y);
-        var taken = SettledWhere(run, window, s => tiles.All(r => s.MeanDifference(dealt, r) > 10), tiles, "the pair was not taken");
+        // Judged once the points have landed in the score: until then a "+10" hops about the pair's place, and two
+        // pictures either side of its hop's top can match, which no redo (it drops points in flight) would show again.
+        var taken = SettledWhere(run, window,
+            s => tiles.All(r => s.MeanDifference(dealt, r) > 10) && s.MeanDifference(dealt, score) > 1,
+            tiles.Append(score).ToArray(), "the pair was not taken");
 
         run.PressKey(window, "ctrl+z");
         ShownWhere(run, window, s => Like(s, dealt), "undo did not bring the pair's tiles back");
