@@ -8,21 +8,28 @@ namespace Pairfall.Desktop;
 public sealed class FirstLookControls : Component
 {
     private readonly GameInput _input;
+    private readonly Board _board;
 
-    public FirstLookControls(GameInput input)
+    /// <summary>The frame's actions and the board it shuffles; handed over by the first look.</summary>
+    public sealed class References
     {
-        _input = input;
-        input.Reads(GameAction.Press, GameAction.Cancel);
+        public required GameInput Input { get; init; }
+        public required Board Board { get; init; }
     }
 
-    public Board? Board { get; set; }
+    public FirstLookControls(References refs)
+    {
+        _input = refs.Input;
+        _board = refs.Board;
+        _input.Reads(GameAction.Press, GameAction.Cancel);
+    }
 
     // Acts only on input or on what other components changed.
     protected internal override double NextChangeIn() => double.PositiveInfinity;
 
     protected internal override void Update(float dt)
     {
-        if (_input.Take(GameAction.Press)) Board?.Randomize();
+        if (_input.Take(GameAction.Press)) _board.Randomize();
         if (_input.Take(GameAction.Cancel)) Engine.Quit();
     }
 }

@@ -39,14 +39,14 @@ public static class FirstLookScene
         board.Init(mode == GameMode.Easy ? new GameConfig_Easy() : new GameConfig_Hard());
         board.Load();
         board.Run();
-        engine.CreateObject("PlayfieldLayout").AddComponent<PlayfieldLayout>(l =>
+        engine.CreateObject("PlayfieldLayout").AddComponent(new PlayfieldLayout(new PlayfieldLayout.References
         {
-            l.Board = board;
-            l.Background = background;
+            Board = board,
+            Background = background,
             // Framed as in the game, so a dealt board lies where a level's would.
-            l.TopReserve = HudFactory.HEIGHT;
-            l.BottomReserve = AdBannerStrip.HEIGHT;
-        });
+            TopReserve = HudFactory.HEIGHT,
+            BottomReserve = AdBannerStrip.HEIGHT,
+        }));
 
         var bar = engine.CreateObject("FirstLookBar");
         bar.AddComponent<UiPanel>(p =>
@@ -71,7 +71,7 @@ public static class FirstLookScene
             b.CornerRadius = 12f;
         });
         shuffle.Clicked += board.Randomize;
-        bar.AddComponent(new FirstLookControls(actions) { Board = board });
+        bar.AddComponent(new FirstLookControls(new FirstLookControls.References { Input = actions, Board = board }));
         return board;
     }
 }

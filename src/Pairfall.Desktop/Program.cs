@@ -1,5 +1,4 @@
 using Pairfall.Build;
-using Pairfall.Game;
 using Pairfall.Platform.Records;
 using Pairfall.Scene;
 using Pairfall.Services;
@@ -105,44 +104,9 @@ public static class Program
 
         // Asked while the window opens; only a default for the settings card's "Reduce motion".
         var systemMotion = SystemMotion.Ask(Environment.GetEnvironmentVariable);
-        // The menu opens first; --mode goes straight into that mode's game, and frame statistics measure a Hard level.
-        GameMode? start = options.ModeGiven ? options.Mode : options.FrameStats > 0 ? GameMode.Hard : null;
         DesktopHost? started = null;
         int code;
-        using (var host = new DesktopHost(options, dataDir, engine =>
-        {
-            started!.Settings.SystemReducesMotion = SystemMotion.Answer(systemMotion);
-            var scene = options.FirstLook
-                ? null
-                : GameScene.Build(engine, new GameSceneOptions
-                {
-                    StartDeal = options.Deal,
-                    StartMode = start,
-                    Demo = options.Demo,
-                    Relaxed = options.Relaxed,
-                    // The screens the screenshot tool asks for are shown as asked.
-                    TeachAtFirstStart = options.Show == null,
-                    Settings = started!.Settings,
-                    Environment = Environment.GetEnvironmentVariable,
-                });
-            var board = scene?.Board ?? FirstLookScene.Build(engine, options.Mode);
-            if (options.PrintPair)
-            {
-                engine.CreateObject("PairPrinter").AddComponent(new PairPrinter(new PairPrinter.References { Board = board }));
-                engine.CreateObject("CursorPrinter").AddComponent(new CursorPrinter(new CursorPrinter.References
-                {
-                    Board = board,
-                    Navigator = scene?.Navigator,
-                }));
-            }
-            if (options.Show != null)
-                engine.CreateObject("ScreenPreset").AddComponent(new ScreenPreset(new ScreenPreset.References
-                {
-                    Name = options.Show,
-                    Board = board,
-                    Game = scene?.Game,
-                }));
-        }, keepRecords: !noFolder))
+        using (var host = new DesktopHost(options, dataDir, engine => DesktopScene.Build(engine, options, started!.Settings, systemMotion), keepRecords: !noFolder))
         {
             started = host;
             // Without a folder the records live in memory; the window says so from the start.

@@ -8,7 +8,7 @@ namespace Pairfall.Controls;
 /// opens, from the binding table and what has a handler then, with the controller's buttons while one is plugged
 /// in (and anew when one is plugged in or out while it is open).
 /// </summary>
-public sealed class ControlsOverlay : Component
+public sealed class ControlsOverlay : Component, ICancelPanel
 {
     private readonly References _refs;
     private bool _filledWithPad;
@@ -27,6 +27,8 @@ public sealed class ControlsOverlay : Component
     public ControlsOverlay(References refs) => _refs = refs;
 
     public UiButton CloseButton => _refs.CloseButton;
+    SceneObject ICancelPanel.Panel => Owner;
+    UiButton? ICancelPanel.CancelButton => CloseButton;
 
     /// <summary>The controls or the "How to play" card beside them is open.</summary>
     public bool IsShowing => !IsDestroyed && (Owner.ActiveSelf || _refs.HowToPlay is { IsShowing: true });

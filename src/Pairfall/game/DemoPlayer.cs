@@ -34,16 +34,24 @@ public sealed class DemoPlayer : Component
     public const int PATIENCE_MIN = 3;
     public const int PATIENCE_MAX = 12;
 
+    /// <summary>
+    /// What the demo plays with; handed over by the scene. It is made before the input mapper, so a press that ends
+    /// it reaches nothing else: the controller, the menu and the cover are made later and reached through these.
+    /// </summary>
     internal sealed class References
     {
         public required Pairfall.Controls.GameInput Input { get; init; }
-        public required GameMan Game { get; init; }
         public required Board Board { get; init; }
-        public required MainMenuLayer Menu { get; init; }
-        public required UiPanel Overlay { get; init; }
+        public required Func<GameMan> Game { get; init; }
+        public required Func<MainMenuLayer> Menu { get; init; }
+        public required Func<UiPanel> Overlay { get; init; }
     }
 
-    private References? _refs;
+    private readonly Pairfall.Controls.GameInput _input;
+    private readonly Board _board;
+    private readonly Func<GameMan> _game;
+    private readonly Func<MainMenuLayer> _menu;
+    private readonly Func<UiPanel> _overlay;
     private Random _random = new(1);
     private Routine? _play;
     private IRecordStore? _realStore;
@@ -52,10 +60,13 @@ public sealed class DemoPlayer : Component
     private int _beganAt;
     private Action? _layout;
 
-    internal void Wire(References refs)
+    internal DemoPlayer(References refs)
     {
-        _refs = refs;
-        refs.Overlay.Owner.SetActive(false);
+        _input = refs.Input;
+        _board = refs.Board;
+        _game = refs.Game;
+        _menu = refs.Menu;
+        _overlay = refs.Overlay;
     }
 
     public bool IsRunning { get; private set; }
@@ -68,7 +79,7 @@ public sealed class DemoPlayer : Component
     /// <summary>Starts playing from the given level; the menu handler and --demo start at level 1.</summary>
     public void Begin(int level = 1)
     {
-        if (_refs == null || IsRunning) return;
+        if (IsRunning) return;
         IsRunning = true;
         _beganAt = Engine.FrameCount;
         PairsTaken = 0;
@@ -81,29 +92,30 @@ public sealed class DemoPlayer : Component
         Engine.Store = new MemoryRecordStore();
         _realAnalytics = Analytics.Sdk;
         Analytics.Sdk = new LocalAnalyticsSdk();
-        _realScores = _refs.Game.HighScores;
-        _refs.Game.HighScores = HighScoreFile.InMemory();
+        var game = _game();
+        _realScores = game.HighScores;
+        game.HighScores = HighScoreFile.InMemory();
 
-        _refs.Menu.Owner.SetActive(false);
+        _menu().Owner.SetActive(false);
         GameUtils.HideBanner();
-        _refs.Overlay.Owner.SetActive(true);
-        _refs.Game.StartGame(MODE, level);
+        _overlay().Owner.SetActive(true);
+        game.StartGame(MODE, level);
         _play = StartRoutine(Play());
     }
 
     /// <summary>Stops playing, puts the player's records back in place and shows the menu.</summary>
     public void End()
     {
-        if (_refs == null || !IsRunning) return;
+        if (!IsRunning) return;
         IsRunning = false;
         _play?.Stop();
         _play = null;
-        var game = _refs.Game;
+        var game = _game();
         foreach (var dialog in new Dialog[] { game._dialogWin, game._dialogLose, game._dialogPause, game._dialogConfirm, game._dialogHScore })
             if (dialog.IsShowing) dialog.Hide();
-        _refs.Board.Pause();
+        _board.Pause();
         game._timer.Stop();
-        _refs.Board.Clear();
+        _board.Clear();
 
         if (_realStore != null) Engine.Store = _realStore;
         if (_realAnalytics != null) Analytics.Sdk = _realAnalytics;
@@ -114,7 +126,7 @@ public sealed class DemoPlayer : Component
         // The demo's games changed the last and best scores held in memory; the player's come back from the store.
         game.LoadHScore();
 
-        _refs.Overlay.Owner.SetActive(false);
+        _overlay().Owner.SetActive(false);
         game.ShowMainMenu();
     }
 
@@ -140,7 +152,7 @@ public sealed class DemoPlayer : Component
         if (!IsRunning) return;
         // The click or key that started the demo is still this frame's input.
         if (Engine.FrameCount == _beganAt) return;
-        var input = _refs!.Input;
+        var input = _input;
         if (!input.AnyPressed) return;
         // The key, click or button only ends the demo; nothing behind it may act on it.
         input.TakeAll();
@@ -155,8 +167,8 @@ public sealed class DemoPlayer : Component
 
     private IEnumerator Play()
     {
-        var game = _refs!.Game;
-        var board = _refs.Board;
+        var game = _game();
+        var board = _board;
         while (true)
         {
             if (game._dialogWin.IsShowing)

@@ -9,8 +9,7 @@ namespace Pairfall.Game;
 /// </summary>
 public sealed class Timer : Component
 {
-    // Set by the scene; tests run without a bar.
-    internal UiImage? _foreground;
+    internal readonly UiImage? _foreground;
     private Action? _onTimeout;
     private float _time = 1f;
     private float _exTime;
@@ -18,6 +17,17 @@ public sealed class Timer : Component
     private float _elapsed = 1f;
     private float _percent = 1f;
     private bool _run;
+
+    /// <summary>The bar it fills; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required UiImage Foreground { get; init; }
+    }
+
+    /// <summary>A countdown without a bar, as tests use it.</summary>
+    public Timer() { }
+
+    internal Timer(References refs) => _foreground = refs.Foreground;
 
     /// <summary>The remaining seconds as of the last running frame.</summary>
     public float Elapsed => _elapsed;

@@ -24,7 +24,7 @@ public static class AdsFactory
     {
         var obj = engine.CreateObject("MainAdProvider");
         var sdk = obj.AddComponent<LocalMainAdSdk>(s => s.Configure(settings));
-        var provider = obj.AddComponent<MainAdProvider>(p => p.Sdk = sdk);
+        var provider = obj.AddComponent(new MainAdProvider(sdk));
         return obj.IsDestroyed ? null : provider;
     }
 
@@ -33,7 +33,7 @@ public static class AdsFactory
     {
         var obj = engine.CreateObject("VideoAdProvider");
         var sdk = obj.AddComponent<LocalVideoAdSdk>(s => s.Configure(settings));
-        var provider = obj.AddComponent<VideoAdProvider>(p => p.Sdk = sdk);
+        var provider = obj.AddComponent(new VideoAdProvider(sdk));
         if (obj.IsDestroyed) return null;
         sdk.Preload(provider.PlacementId);
         return provider;
@@ -44,7 +44,7 @@ public static class AdsFactory
     {
         var obj = engine.CreateObject("FallbackAdProvider");
         var sdk = obj.AddComponent<LocalFallbackAdSdk>(s => s.Configure(settings));
-        var provider = obj.AddComponent<FallbackAdProvider>(p => p.Sdk = sdk);
+        var provider = obj.AddComponent(new FallbackAdProvider(sdk));
         return obj.IsDestroyed ? null : provider;
     }
 }

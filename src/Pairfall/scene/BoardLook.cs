@@ -29,9 +29,24 @@ public sealed class BoardLook : Component
     private Item? _settledSelected;
     private bool _settledConcealed;
 
-    public Board? Board { get; set; }
-    /// <summary>The object whose children are the flying score labels.</summary>
-    public SceneObject? Flights { get; set; }
+    private readonly Board _board;
+    private readonly Func<SceneObject?> _flights;
+
+    /// <summary>The board it dresses and where the flying score labels are; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Board Board { get; init; }
+        /// <summary>The object whose children are the flying score labels, once the controller that owns them is made.</summary>
+        public required Func<SceneObject?> Flights { get; init; }
+    }
+
+    internal BoardLook(References refs)
+    {
+        _board = refs.Board;
+        _flights = refs.Flights;
+    }
+
+    public Board Board => _board;
 
     protected internal override void Awake()
     {
@@ -46,7 +61,7 @@ public sealed class BoardLook : Component
 
     public void Apply()
     {
-        if (Board == null || Board.IsDestroyed) return;
+        if (Board.IsDestroyed) return;
         var concealed = IsConcealed(Board);
         var selected = Board.SelectedItem;
         // The pulse and the shake are tweens that write their tile every frame, after which this holds it at rest.
@@ -98,8 +113,8 @@ public sealed class BoardLook : Component
 
     private void ShowFlights(bool show)
     {
-        if (Flights == null) return;
-        var children = Flights.Children;
+        if (_flights() is not { } flights) return;
+        var children = flights.Children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].GetComponent<FloatingScore>() != null) SetActive(children[i], show);
     }

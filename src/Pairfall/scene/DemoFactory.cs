@@ -16,7 +16,7 @@ internal static class DemoFactory
     public const int LAYER = 160;
 
     /// <summary>Made before the input mapper, so a press that ends the demo reaches nothing else.</summary>
-    public static DemoPlayer CreatePlayer(Engine engine) => engine.CreateObject("Demo").AddComponent<DemoPlayer>();
+    public static DemoPlayer CreatePlayer(Engine engine, DemoPlayer.References refs) => engine.CreateObject("Demo").AddComponent(new DemoPlayer(refs));
 
     public static UiPanel CreateOverlay(Engine engine)
     {

@@ -7,13 +7,13 @@ using Pairfall.Locale;
 
 namespace Pairfall.Scene;
 
-/// <summary>The modal dialogs: a card over a dimmed backdrop, large buttons, Esc bound to the cancelling one.</summary>
+/// <summary>The modal dialogs: a card over a dimmed backdrop, large buttons; each dialog names the one Esc presses.</summary>
 internal static class DialogFactory
 {
     public const int LAYER = 30;
     public const int STATISTICS_LAYER = 40;
 
-    public static Dialog_Win CreateWin(Engine engine, InputMapper input)
+    public static Dialog_Win CreateWin(Engine engine)
     {
         var (root, card) = Frame(engine, "DialogWin", LAYER, 560f, 470f);
         var level = SceneUi.Label(card, "TxtLevel", new UiRect(0f, 30f, 560f, 60f), Texts.LevelNumber.Format(1), 48f, Palette.Ink, bold: true, rich: true);
@@ -32,14 +32,14 @@ internal static class DialogFactory
             TxtBonusScore = bonus,
             TxtTotalScore = total,
             TxtNext = nextCaption,
-        }) { DealLine = dealLine });
+            DealLine = dealLine,
+        }));
         next.Clicked += dialog.OnNextClick;
-        input.SetCancel(root.Owner, null);
         root.Owner.SetActive(false);
         return dialog;
     }
 
-    public static Dialog_Lose CreateLose(Engine engine, InputMapper input, Sprite? videoIcon)
+    public static Dialog_Lose CreateLose(Engine engine, Sprite? videoIcon)
     {
         var (root, card) = Frame(engine, "DialogLose", LAYER, 560f, 500f);
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 560f, 60f), Texts.TimesUp, 48f, Palette.Warm, bold: true);
@@ -63,40 +63,40 @@ internal static class DialogFactory
         }));
         rescue.Clicked += dialog.OnRescueClick;
         giveUp.Clicked += dialog.OnReturnClick;
-        input.SetCancel(root.Owner, null);
         root.Owner.SetActive(false);
         return dialog;
     }
 
-    public static Dialog_Pause CreatePause(Engine engine, InputMapper input, Action? onSettings = null, Action? onControls = null)
+    public static Dialog_Pause CreatePause(Engine engine, Action? onSettings = null, Action? onControls = null)
     {
         var extras = onSettings != null || onControls != null;
         var (root, card) = Frame(engine, "DialogPause", LAYER, 520f, extras ? 534f : 444f);
         // The buttons are made before the dialog that answers them, and the deal line (under the title) after them,
         // so that the keyboard's ring starts on Resume.
-        Dialog_Pause? dialog = null;
         SceneUi.Label(card, "Title", new UiRect(0f, 30f, 520f, 60f), Texts.Paused, 48f, Palette.Ink, bold: true);
-        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), Texts.Resume, Palette.Go, () => dialog!.OnResumeClick(), 34f);
-        SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), Texts.SaveAndQuit, Palette.Calm, () => dialog!.OnSaveQuitClick(), 34f);
+        var resume = SceneUi.Button(card, "BtnResume", new UiRect(110f, 130f, 300f, 84f), Texts.Resume, Palette.Go, fontSize: 34f);
+        var saveQuit = SceneUi.Button(card, "BtnSaveQuit", new UiRect(110f, 240f, 300f, 84f), Texts.SaveAndQuit, Palette.Calm, fontSize: 34f);
         // The same board from its start, with a fresh clock; an undo takes it back.
-        var restart = SceneUi.Button(card, "BtnRestart", new UiRect(110f, 344f, 300f, 68f), Texts.RestartLevel, Palette.Quiet, () => dialog!.OnRestartClick(), 28f);
+        var restart = SceneUi.Button(card, "BtnRestart", new UiRect(110f, 344f, 300f, 68f), Texts.RestartLevel, Palette.Quiet, fontSize: 28f);
         if (onSettings != null) SceneUi.Button(card, "BtnSettings", new UiRect(110f, 428f, 216f, 68f), Texts.Settings, Palette.Quiet, onSettings, 28f);
         if (onControls != null) SceneUi.Button(card, "BtnControls", new UiRect(338f, 428f, 72f, 68f), "?", Palette.Quiet, onControls, 32f);
-        dialog = root.Owner.AddComponent(new Dialog_Pause { DealLine = DealLine(card, new UiRect(60f, 92f, 400f, 32f)) });
-        dialog._btnRestart = restart;
-        input.SetCancel(root.Owner, resume);
+        var dealLine = DealLine(card, new UiRect(60f, 92f, 400f, 32f));
+        var dialog = root.Owner.AddComponent(new Dialog_Pause(new Dialog_Pause.References { BtnResume = resume, BtnRestart = restart, DealLine = dealLine }));
+        resume.Clicked += dialog.OnResumeClick;
+        saveQuit.Clicked += dialog.OnSaveQuitClick;
+        restart.Clicked += dialog.OnRestartClick;
         root.Owner.SetActive(false);
         return dialog;
     }
 
     /// <summary>The card over a board that waits for the solver, with the way to play it as it is.</summary>
-    public static WinnableWait CreateWinnableWait(Engine engine, InputMapper input)
+    public static WinnableWait CreateWinnableWait(Engine engine)
     {
         var (root, card) = Frame(engine, "WinnableWait", LAYER, 560f, 250f);
         var text = SceneUi.Label(card, "TxtWait", new UiRect(20f, 30f, 520f, 80f), "", 30f, Palette.Ink, bold: true);
-        var wait = root.Owner.AddComponent(new WinnableWait(new WinnableWait.References { Text = text }));
-        var now = SceneUi.Button(card, "BtnPlayNow", new UiRect(130f, 140f, 300f, 76f), Texts.PlayThisOne, Palette.Calm, wait.OnPlayNowClick, 30f);
-        input.SetCancel(root.Owner, now);
+        var now = SceneUi.Button(card, "BtnPlayNow", new UiRect(130f, 140f, 300f, 76f), Texts.PlayThisOne, Palette.Calm, fontSize: 30f);
+        var wait = root.Owner.AddComponent(new WinnableWait(new WinnableWait.References { Text = text, BtnPlayNow = now }));
+        now.Clicked += wait.OnPlayNowClick;
         root.Owner.SetActive(false);
         return wait;
     }
@@ -119,7 +119,7 @@ internal static class DialogFactory
     // Dialogs bring the banner up at the foot of the window, so this tall card sits above it rather than centred.
     public const float HIGH_SCORE_TOP = 14f;
 
-    public static Dialog_HighScore CreateHighScore(Engine engine, InputMapper input)
+    public static Dialog_HighScore CreateHighScore(Engine engine)
     {
         var root = SceneUi.Root(engine, "DialogHighScore", LAYER, Palette.Backdrop, modal: true);
         var card = SceneUi.Panel(root.Owner, "Card",
@@ -155,9 +155,9 @@ internal static class DialogFactory
             TableHard = tableHard,
             Relaxed = relaxed,
             NoHelpOnly = noHelp,
+            BtnClose = close,
         }));
         close.Clicked += dialog.OnCloseClick;
-        input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return dialog;
     }
@@ -205,19 +205,20 @@ internal static class DialogFactory
         };
     }
 
-    public static Dialog_Confirm CreateConfirm(Engine engine, InputMapper input)
+    public static Dialog_Confirm CreateConfirm(Engine engine)
     {
         var (root, card) = Frame(engine, "DialogConfirm", LAYER, 580f, 320f);
-        var dialog = root.Owner.AddComponent<Dialog_Confirm>();
         SceneUi.Label(card, "Question", new UiRect(20f, 50f, 540f, 100f), Texts.WatchVideoForHint, 34f, Palette.Ink, bold: true);
-        SceneUi.Button(card, "BtnYes", new UiRect(90f, 190f, 180f, 84f), Texts.Yes, Palette.Go, dialog.OnYesClick, 34f);
-        var no = SceneUi.Button(card, "BtnNo", new UiRect(310f, 190f, 180f, 84f), Texts.No, Palette.Quiet, dialog.OnNoClick, 34f);
-        input.SetCancel(root.Owner, no);
+        var yes = SceneUi.Button(card, "BtnYes", new UiRect(90f, 190f, 180f, 84f), Texts.Yes, Palette.Go, fontSize: 34f);
+        var no = SceneUi.Button(card, "BtnNo", new UiRect(310f, 190f, 180f, 84f), Texts.No, Palette.Quiet, fontSize: 34f);
+        var dialog = root.Owner.AddComponent(new Dialog_Confirm(new Dialog_Confirm.References { BtnNo = no }));
+        yes.Clicked += dialog.OnYesClick;
+        no.Clicked += dialog.OnNoClick;
         root.Owner.SetActive(false);
         return dialog;
     }
 
-    public static Dialog_Analytics CreateStatistics(Engine engine, InputMapper input)
+    public static Dialog_Analytics CreateStatistics(Engine engine)
     {
         const float w = 940f;
         var (root, card) = Frame(engine, "DialogAnalytics", STATISTICS_LAYER, w, 700f);
@@ -229,9 +230,8 @@ internal static class DialogFactory
         var chart = Chart(card, new UiRect(280f, 132f, 610f, 330f));
         var games = Games(card, 60f, 474f, w - 120f);
         var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 220f) * 0.5f, 620f, 220f, 64f), Texts.Close, Palette.Calm);
-        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text, Chart = chart, Games = games }));
+        var dialog = root.Owner.AddComponent(new Dialog_Analytics(new Dialog_Analytics.References { TxtText = text, Chart = chart, Games = games, BtnClose = close }));
         close.Clicked += dialog.OnCloseClick;
-        input.SetCancel(root.Owner, close);
         root.Owner.SetActive(false);
         return dialog;
     }

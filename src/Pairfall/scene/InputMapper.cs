@@ -14,7 +14,6 @@ namespace Pairfall.Scene;
 /// </summary>
 public sealed class InputMapper : Component
 {
-    private readonly Dictionary<SceneObject, UiButton?> _cancelButtons = new();
     internal readonly Board _board;
     internal readonly UiButton _btnPause;
     internal readonly UiButton _btnHint;
@@ -35,6 +34,8 @@ public sealed class InputMapper : Component
         public UiButton? BtnBackToWinnable { get; init; }
         /// <summary>Deals the running level again; the pause dialog's restart button does the same.</summary>
         public Action? Restart { get; init; }
+        /// <summary>What Copy does: copies the deal number on show, false when none is.</summary>
+        public Func<bool>? CopyDeal { get; init; }
         /// <summary>What the actions that work on every screen reach; a scene built without them leaves it out.</summary>
         public ShortcutRefs? Shortcuts { get; init; }
     }
@@ -50,7 +51,7 @@ public sealed class InputMapper : Component
         _input.On(GameAction.Pause, () => PressInLevel(_btnPause));
         _input.On(GameAction.Hint, () => PressInLevel(_btnHint));
         if (_btnUndo is { } undo) _input.On(GameAction.Undo, () => PressInLevel(undo));
-        _input.On(GameAction.Copy, () => _copyDeal?.Invoke() == true);
+        if (refs.CopyDeal is { } copyDeal) _input.On(GameAction.Copy, copyDeal);
         _btnRedo = refs.BtnRedo;
         if (_btnRedo is { } redo) _input.On(GameAction.Redo, () => PressInLevel(redo));
         if (refs.BtnBackToWinnable is { } back) _input.On(GameAction.BackToWinnable, () => back.Owner.ActiveInHierarchy && PressInLevel(back));
@@ -65,16 +66,8 @@ public sealed class InputMapper : Component
         }
     }
 
-    private Func<bool>? _copyDeal;
-
     /// <summary>The frame's actions, for the panels that read their own.</summary>
     internal GameInput Input => _input;
-
-    /// <summary>What Copy does: copies the deal number on show, false when none is; set once the controller exists.</summary>
-    public void SetCopyDeal(Func<bool> copy) => _copyDeal = copy;
-
-    /// <summary>Names the button Cancel presses while the panel rooted at panel is the topmost; null for none.</summary>
-    public void SetCancel(SceneObject panel, UiButton? cancel) => _cancelButtons[panel] = cancel;
 
     // Acts only on input or on what other components changed.
     protected internal override double NextChangeIn() => double.PositiveInfinity;
@@ -114,25 +107,29 @@ public sealed class InputMapper : Component
 
     private bool OnCancel()
     {
-        var top = TopmostModal();
-        if (top == null) return false;
-        if (_cancelButtons.TryGetValue(top, out var cancel)) cancel?.Press();
+        var top = TopmostModalPanel();
+        if (top.Root == null) return false;
+        top.Cancel?.CancelButton?.Press();
         return true;
     }
 
     private bool IsLevelRunning() => TopmostModal() == null && _board.Status == Status.Playing;
 
     /// <summary>The root object of the topmost open modal panel: a dialog, the menu, an advert or a viewer.</summary>
-    public SceneObject? TopmostModal()
+    public SceneObject? TopmostModal() => TopmostModalPanel().Root;
+
+    // The topmost modal panel and what it says Cancel does: the panel that declares it (on the panel or a parent)
+    // is the root; a modal panel without one (the menu, an advert) is its own root, and Cancel does nothing there.
+    private (SceneObject? Root, ICancelPanel? Cancel) TopmostModalPanel()
     {
         var elements = Engine.Ui.ElementsInDrawOrder();
         for (var i = elements.Count - 1; i >= 0; i--)
         {
             if (elements[i] is not UiPanel { Modal: true } panel) continue;
             for (var o = panel.Owner; o != null; o = o.Parent)
-                if (_cancelButtons.ContainsKey(o)) return o;
-            return panel.Owner;
+                if (o.GetComponent<ICancelPanel>() is { } cancel) return (cancel.Panel, cancel);
+            return (panel.Owner, null);
         }
-        return null;
+        return (null, null);
     }
 }

@@ -67,11 +67,7 @@ public static class LogLayerFactory
             l.Pin(UiPin.Stretch);
         });
 
-        var layer = root.AddComponent<LogLayer>(c =>
-        {
-            c._logUI = panel;
-            c._txtLog = txt;
-        });
+        var layer = root.AddComponent(new LogLayer(new LogLayer.References { LogUI = panel, TxtLog = txt, BtnClose = close }));
         close.Clicked += layer.OnCloseLogClick;
 
         AddToggle(panel, 0, "Id", Texts.LogId, layer.ShowId, layer.OnToggleId);

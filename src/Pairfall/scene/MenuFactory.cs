@@ -38,7 +38,7 @@ internal static class MenuFactory
             Demo = demo,
             Easy = easy,
             Hard = hard,
-            Question = Question(engine, input),
+            Question = Question(engine),
             Notices = notices,
             Relaxed = relaxedToggle,
         }));
@@ -105,7 +105,7 @@ internal static class MenuFactory
     }
 
     /// <summary>The question before a saved game is discarded: over the menu and the whole window, under the dialogs.</summary>
-    private static MenuQuestion Question(Engine engine, InputMapper input)
+    private static MenuQuestion Question(Engine engine)
     {
         var root = SceneUi.Root(engine, "NewGameQuestion", LAYER + 1, Palette.Backdrop, modal: true);
         var card = SceneUi.Card(root.Owner, 620f, 320f).Owner;
@@ -113,10 +113,9 @@ internal static class MenuFactory
         var yes = SceneUi.Button(card, "BtnYes", new UiRect(70f, 200f, 220f, 84f), "", Palette.Warm, fontSize: 32f);
         var yesCaption = SceneUi.Label(yes.Owner, "Caption", new UiRect(0f, 0f, 220f, 84f), Texts.NewGame, 32f, Rgba.White, bold: true);
         var no = SceneUi.Button(card, "BtnNo", new UiRect(330f, 200f, 220f, 84f), Texts.KeepIt, Palette.Calm, fontSize: 32f);
-        var question = root.Owner.AddComponent(new MenuQuestion(new MenuQuestion.References { TxtQuestion = text, TxtYes = yesCaption }));
+        var question = root.Owner.AddComponent(new MenuQuestion(new MenuQuestion.References { TxtQuestion = text, TxtYes = yesCaption, BtnNo = no }));
         yes.Clicked += question.OnYesClick;
         no.Clicked += question.OnNoClick;
-        input.SetCancel(root.Owner, no);
         root.Owner.SetActive(false);
         return question;
     }
@@ -130,11 +129,20 @@ internal static class MenuFactory
         SceneUi.Panel(card, "FieldBox", new UiRect(120f, 100f, 400f, 72f), Palette.CardLine, 12f);
         var field = SceneUi.Label(card, "TxtField", new UiRect(120f, 100f, 400f, 72f), "|", 40f, Palette.Ink, bold: true);
         var help = SceneUi.Label(card, "TxtHelp", new UiRect(30f, 184f, 580f, 60f), Texts.DealEntryHelp, 21f, Palette.InkSoft);
-        var entry = root.Owner.AddComponent(new DealEntry(new DealEntry.References { Field = field, Help = help, Play = play, Input = input.Input }));
-        SceneUi.Button(card, "BtnPaste", new UiRect(40f, 270f, 170f, 80f), Texts.Paste, Palette.Quiet, entry.OnPasteClick, 30f);
-        SceneUi.Button(card, "BtnPlay", new UiRect(235f, 270f, 170f, 80f), Texts.PlayDealButton, Palette.Go, entry.OnPlayClick, 32f);
-        var cancel = SceneUi.Button(card, "BtnCancel", new UiRect(430f, 270f, 170f, 80f), Texts.Cancel, Palette.Calm, entry.OnCancelClick, 30f);
-        input.SetCancel(root.Owner, cancel);
+        var paste = SceneUi.Button(card, "BtnPaste", new UiRect(40f, 270f, 170f, 80f), Texts.Paste, Palette.Quiet, fontSize: 30f);
+        var playButton = SceneUi.Button(card, "BtnPlay", new UiRect(235f, 270f, 170f, 80f), Texts.PlayDealButton, Palette.Go, fontSize: 32f);
+        var cancel = SceneUi.Button(card, "BtnCancel", new UiRect(430f, 270f, 170f, 80f), Texts.Cancel, Palette.Calm, fontSize: 30f);
+        var entry = root.Owner.AddComponent(new DealEntry(new DealEntry.References
+        {
+            Field = field,
+            Help = help,
+            Play = play,
+            Input = input.Input,
+            BtnCancel = cancel,
+        }));
+        paste.Clicked += entry.OnPasteClick;
+        playButton.Clicked += entry.OnPlayClick;
+        cancel.Clicked += entry.OnCancelClick;
         root.Owner.SetActive(false);
         return entry;
     }

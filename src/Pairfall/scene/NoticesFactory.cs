@@ -19,7 +19,7 @@ internal static class NoticesFactory
     public const int NOTICE_LAYER = 35;
     public static readonly Rgba CARD_COLOR = Rgba.FromHex("#0E1A2BE6");
 
-    public static GameNotices Create(Engine engine, Board board, SlideRuleBadge ruleBadge, InputMapper input)
+    public static GameNotices Create(Engine engine, Board board, SlideRuleBadge ruleBadge)
     {
         var obj = engine.CreateObject("Notices");
         var reject = obj.AddComponent<RejectEffect>();
@@ -27,7 +27,7 @@ internal static class NoticesFactory
         var shuffle = obj.AddComponent(new ShuffleEffect(new ShuffleEffect.References { Board = board }));
         var levelCard = CreateLevelCard(engine);
         var notice = CreateNotice(engine);
-        var closing = CreateClosingCard(engine, input);
+        var closing = CreateClosingCard(engine);
         return obj.AddComponent(new GameNotices(new GameNotices.References
         {
             RuleBadge = ruleBadge,
@@ -87,7 +87,7 @@ internal static class NoticesFactory
         return notice;
     }
 
-    private static ClosingCard CreateClosingCard(Engine engine, InputMapper input)
+    private static ClosingCard CreateClosingCard(Engine engine)
     {
         const float w = 640f;
         // Three columns of levels, three rows for the game's nine; a longer game makes the card taller.
@@ -112,6 +112,7 @@ internal static class NoticesFactory
             times.Add(SceneUi.Label(card, "TxtLevelTime_" + N(i + 1), new UiRect(x + 90f, y, 70f, 44f), "–", 26f, Palette.Ink,
                 TextAlign.Right, bold: true));
         }
+        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 240f) * 0.5f, h - 106f, 240f, 80f), Texts.Menu, Palette.Go);
         var closing = root.Owner.AddComponent(new ClosingCard(new ClosingCard.References
         {
             TxtTitle = title,
@@ -119,9 +120,9 @@ internal static class NoticesFactory
             TxtBest = best,
             TxtNewBest = newBest,
             TxtLevelTimes = times,
+            BtnClose = close,
         }));
-        var close = SceneUi.Button(card, "BtnClose", new UiRect((w - 240f) * 0.5f, h - 106f, 240f, 80f), Texts.Menu, Palette.Go, closing.OnCloseClick);
-        input.SetCancel(root.Owner, close);
+        close.Clicked += closing.OnCloseClick;
         root.Owner.SetActive(false);
         return closing;
     }

@@ -31,12 +31,29 @@ public sealed class PlayfieldLayout : Component
     private const int HARD_COLS = 18;
     private Action? _layout;
 
-    public Board? Board { get; set; }
-    public SpriteDisplay? Background { get; set; }
-    /// <summary>Canvas height kept for the strip across the top.</summary>
-    public float TopReserve { get; set; }
-    /// <summary>Canvas height kept for the banner strip at the bottom.</summary>
-    public float BottomReserve { get; set; }
+    /// <summary>The board it frames, the picture behind it and the strips kept clear; handed over by the scene.</summary>
+    internal sealed class References
+    {
+        public required Board Board { get; init; }
+        public required SpriteDisplay Background { get; init; }
+        /// <summary>Canvas height kept for the strip across the top.</summary>
+        public required float TopReserve { get; init; }
+        /// <summary>Canvas height kept for the banner strip at the bottom.</summary>
+        public required float BottomReserve { get; init; }
+    }
+
+    internal PlayfieldLayout(References refs)
+    {
+        Board = refs.Board;
+        Background = refs.Background;
+        TopReserve = refs.TopReserve;
+        BottomReserve = refs.BottomReserve;
+    }
+
+    public Board? Board { get; }
+    public SpriteDisplay? Background { get; }
+    public float TopReserve { get; }
+    public float BottomReserve { get; }
 
     /// <summary>The canvas rectangle the board is fitted into.</summary>
     public UiRect PlayArea { get; private set; }

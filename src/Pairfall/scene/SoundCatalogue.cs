@@ -73,12 +73,12 @@ public static class SoundCatalogue
         var root = engine.CreateObject("SoundManager");
         var music = root.CreateChild("Music").AddComponent<AudioSource>(s => s.Loop = true);
         var effects = root.CreateChild("Effects");
-        return root.AddComponent<SoundManager>(m =>
+        return root.AddComponent(new SoundManager(new SoundManager.References
         {
-            m._source_BGM = music;
-            m._sources_SFX = effects;
-            m._soundAssets = catalogues.ToList();
-            m._bgm_FadeTime = bgmFadeTime;
-        });
+            Music = music,
+            Effects = effects,
+            Catalogues = catalogues.ToList(),
+            MusicFadeTime = bgmFadeTime,
+        }));
     }
 }

@@ -4,7 +4,7 @@ namespace Pairfall.Services;
 
 /// <summary>
 /// What every advert network's provider shares: one instance survives scene loads and a later copy destroys its
-/// own object, and the network's SDK is the one on the same object unless it was set beforehand.
+/// own object; the network's SDK is handed to it as it is made.
 /// </summary>
 public abstract class AdNetworkProvider<TSelf, TSdk> : Component
     where TSelf : AdNetworkProvider<TSelf, TSdk>
@@ -18,8 +18,10 @@ public abstract class AdNetworkProvider<TSelf, TSdk> : Component
 
     internal static void ResetStatics() => _instance = null;
 
-    /// <summary>The network's SDK; when not set, the one on the same object is used.</summary>
-    public TSdk? Sdk { get; set; }
+    protected AdNetworkProvider(TSdk sdk) => Sdk = sdk;
+
+    /// <summary>The network's SDK.</summary>
+    public TSdk? Sdk { get; }
 
     protected internal override void Awake()
     {
@@ -30,7 +32,6 @@ public abstract class AdNetworkProvider<TSelf, TSdk> : Component
         }
         _instance = (TSelf)this;
         Owner.KeepAcrossScenes = true;
-        Sdk ??= GetComponent<TSdk>();
     }
 
     protected internal override void OnDestroy()

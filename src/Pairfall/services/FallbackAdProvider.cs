@@ -8,6 +8,8 @@ namespace Pairfall.Services;
 /// </summary>
 public sealed class FallbackAdProvider : AdNetworkProvider<FallbackAdProvider, IFallbackAdSdk>
 {
+    public FallbackAdProvider(IFallbackAdSdk sdk) : base(sdk) { }
+
     public void ShowBanner(AdPosition position, bool mediumRectangle) => Sdk?.ShowBanner(position, mediumRectangle);
 
     public void HideBanner() => Sdk?.HideBanner();

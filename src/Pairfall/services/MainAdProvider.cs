@@ -9,6 +9,8 @@ namespace Pairfall.Services;
 /// </summary>
 public sealed class MainAdProvider : AdNetworkProvider<MainAdProvider, IMainAdSdk>
 {
+    public MainAdProvider(IMainAdSdk sdk) : base(sdk) { }
+
     // A network that keeps failing is left alone after this many fresh requests.
     private const int MAX_VIDEO_RETRIES = 10;
 

@@ -9,6 +9,8 @@ namespace Pairfall.Services;
 /// </summary>
 public sealed class VideoAdProvider : AdNetworkProvider<VideoAdProvider, IVideoAdSdk>
 {
+    public VideoAdProvider(IVideoAdSdk sdk) : base(sdk) { }
+
     private const string PLACEMENT = "rewardedVideo";
 
     private string _placementId = PLACEMENT;

@@ -16,7 +16,7 @@ namespace Pairfall.Settings;
 /// The settings card, from the menu or the pause dialog. Each change is stored and applied as it is made; the card
 /// shows the settings as they are, also when a key (M, F11) changed them while it is open.
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : Component, ICancelPanel
 {
     private readonly References _refs;
     private bool _syncing;
@@ -53,6 +53,8 @@ public sealed class SettingsPanel : Component
 
     /// <summary>The button Esc presses while the card is open.</summary>
     public UiButton CloseButton => _refs.BtnClose;
+    SceneObject ICancelPanel.Panel => Owner;
+    UiButton? ICancelPanel.CancelButton => CloseButton;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 

@@ -10,16 +10,16 @@ namespace Pairfall.Ui;
 /// The card over the menu after the last level: the final score, the mode's best, "New best" when this game set
 /// it, and the time taken on each level.
 /// </summary>
-public sealed class ClosingCard : Component
+public sealed class ClosingCard : Component, ICancelPanel
 {
-
     private readonly UiLabel _txtTitle;
     private readonly UiLabel _txtScore;
     private readonly UiLabel _txtBest;
     private readonly UiLabel _txtNewBest;
     private readonly List<UiLabel> _txtLevelTimes;
+    private readonly UiButton _btnClose;
 
-    /// <summary>The labels the card fills, one time label per level; handed over by the scene.</summary>
+    /// <summary>The labels the card fills, one time label per level, and its close button; handed over by the scene.</summary>
     internal sealed class References
     {
         public required UiLabel TxtTitle { get; init; }
@@ -27,6 +27,7 @@ public sealed class ClosingCard : Component
         public required UiLabel TxtBest { get; init; }
         public required UiLabel TxtNewBest { get; init; }
         public required IReadOnlyList<UiLabel> TxtLevelTimes { get; init; }
+        public required UiButton BtnClose { get; init; }
     }
 
     internal ClosingCard(References refs)
@@ -36,7 +37,11 @@ public sealed class ClosingCard : Component
         _txtBest = refs.TxtBest;
         _txtNewBest = refs.TxtNewBest;
         _txtLevelTimes = new List<UiLabel>(refs.TxtLevelTimes);
+        _btnClose = refs.BtnClose;
     }
+
+    SceneObject ICancelPanel.Panel => Owner;
+    UiButton? ICancelPanel.CancelButton => _btnClose;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
     public GameSummary? Summary { get; private set; }

@@ -10,7 +10,7 @@ namespace Pairfall.Ui;
 /// The menu's panel for a deal number: digits typed on the keyboard, or pasted with Ctrl+V or its button; Enter or
 /// Play starts the deal, Esc or Cancel closes it.
 /// </summary>
-public sealed class DealEntry : Component
+public sealed class DealEntry : Component, ICancelPanel
 {
     public const int MAX_DIGITS = 10;
 
@@ -27,6 +27,8 @@ public sealed class DealEntry : Component
         public required Action<DealNumber> Play { get; init; }
         /// <summary>The frame's actions: Paste, and the press that Enter makes, are taken here while the panel is open.</summary>
         public Controls.GameInput? Input { get; init; }
+        /// <summary>The button Cancel presses while the panel is open.</summary>
+        public required UiButton BtnCancel { get; init; }
     }
 
     internal DealEntry(References refs)
@@ -36,7 +38,12 @@ public sealed class DealEntry : Component
         _play = refs.Play;
         _actions = refs.Input;
         _actions?.Reads(Controls.GameAction.Paste);
+        _btnCancel = refs.BtnCancel;
     }
+
+    private readonly UiButton _btnCancel;
+    SceneObject ICancelPanel.Panel => Owner;
+    UiButton? ICancelPanel.CancelButton => _btnCancel;
 
     private readonly Controls.GameInput? _actions;
 

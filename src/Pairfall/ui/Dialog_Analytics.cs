@@ -8,7 +8,7 @@ using Pairfall.Locale;
 namespace Pairfall.Ui;
 
 /// <summary>Average clearing time of every level won so far, as text and as a bar chart. Not a modal dialog of the banner family.</summary>
-public sealed class Dialog_Analytics : Component
+public sealed class Dialog_Analytics : Component, ICancelPanel
 {
     private readonly UiLabel _txtText;
     // The bars beside the text; none in bare tests.
@@ -21,16 +21,22 @@ public sealed class Dialog_Analytics : Component
         public LevelTimeChart? Chart { get; init; }
         /// <summary>Games played, won and lost, win rate and streaks per mode and kind, under the times.</summary>
         public GameStatsRows? Games { get; init; }
+        public required UiButton BtnClose { get; init; }
     }
 
     private readonly GameStatsRows? _games;
+    private readonly UiButton _btnClose;
 
     internal Dialog_Analytics(References refs)
     {
         _txtText = refs.TxtText;
         _chart = refs.Chart;
         _games = refs.Games;
+        _btnClose = refs.BtnClose;
     }
+
+    SceneObject ICancelPanel.Panel => Owner;
+    UiButton? ICancelPanel.CancelButton => _btnClose;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
 

@@ -15,6 +15,7 @@ public sealed class Dialog_HighScore : Dialog
     private readonly HighScoreRows? _tableHard;
     private readonly UiToggle? _relaxed;
     private readonly UiToggle? _noHelp;
+    private readonly UiButton _btnClose;
     private HighScoreTable? _table;
     private HighScoreEntry? _newest;
 
@@ -30,6 +31,7 @@ public sealed class Dialog_HighScore : Dialog
         /// <summary>Which tables the rows show: the relaxed games', and only games nothing helped.</summary>
         public UiToggle? Relaxed { get; init; }
         public UiToggle? NoHelpOnly { get; init; }
+        public required UiButton BtnClose { get; init; }
     }
 
     internal Dialog_HighScore(References refs)
@@ -42,9 +44,12 @@ public sealed class Dialog_HighScore : Dialog
         _tableHard = refs.TableHard;
         _relaxed = refs.Relaxed;
         _noHelp = refs.NoHelpOnly;
+        _btnClose = refs.BtnClose;
         if (_relaxed != null) _relaxed.ValueChanged += _ => ShowTables();
         if (_noHelp != null) _noHelp.ValueChanged += _ => ShowTables();
     }
+
+    public override UiButton? CancelButton => _btnClose;
 
     public void SetData(int lastScore_Easy, int bestScore_Easy, int lastScore_Hard, int bestScore_Hard)
     {

@@ -5,15 +5,36 @@ namespace Pairfall.Ui;
 
 public sealed class Dialog_Pause : Dialog
 {
-    /// <summary>The line with the deal's number; none in a bare scene.</summary>
-    internal DealLine? DealLine { get; init; }
-    // Set by the scene; a bare dialog has none.
-    internal UiButton? _btnRestart;
+    private readonly UiButton _btnResume;
+    internal readonly UiButton _btnRestart;
+
+    /// <summary>
+    /// The way back to the level, which Cancel presses, the restart button and the line with the deal's number;
+    /// handed over by the scene.
+    /// </summary>
+    internal sealed class References
+    {
+        public required UiButton BtnResume { get; init; }
+        public required UiButton BtnRestart { get; init; }
+        public required DealLine DealLine { get; init; }
+    }
+
+    internal Dialog_Pause(References refs)
+    {
+        _btnResume = refs.BtnResume;
+        _btnRestart = refs.BtnRestart;
+        DealLine = refs.DealLine;
+    }
+
+    /// <summary>The line with the deal's number.</summary>
+    internal DealLine DealLine { get; }
+
+    public override UiButton? CancelButton => _btnResume;
 
     /// <summary>Whether the restart button can be pressed: only while the level's dealt board is known.</summary>
     public void SetRestartable(bool can)
     {
-        if (_btnRestart != null) _btnRestart.Interactable = can;
+        _btnRestart.Interactable = can;
     }
 
     public void OnResumeClick()

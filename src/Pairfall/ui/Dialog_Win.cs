@@ -12,17 +12,18 @@ public sealed class Dialog_Win : Dialog
     private readonly UiLabel _txtLevel;
     private readonly UiLabel _txtNext;
 
-    /// <summary>The labels the dialog fills in; handed over by the scene.</summary>
+    /// <summary>The labels the dialog fills in and the line with the deal's number; handed over by the scene.</summary>
     internal sealed class References
     {
         public required UiLabel TxtBonusScore { get; init; }
         public required UiLabel TxtTotalScore { get; init; }
         public required UiLabel TxtLevel { get; init; }
         public required UiLabel TxtNext { get; init; }
+        public required DealLine DealLine { get; init; }
     }
 
-    /// <summary>The line with the deal's number; none in a bare scene.</summary>
-    internal DealLine? DealLine { get; init; }
+    /// <summary>The line with the deal's number.</summary>
+    internal DealLine DealLine { get; }
 
     internal Dialog_Win(References refs)
     {
@@ -30,6 +31,7 @@ public sealed class Dialog_Win : Dialog
         _txtTotalScore = refs.TxtTotalScore;
         _txtLevel = refs.TxtLevel;
         _txtNext = refs.TxtNext;
+        DealLine = refs.DealLine;
     }
 
     public void SetData(int level, int bonusScore, int totalScore, string next)

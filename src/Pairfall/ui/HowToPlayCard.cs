@@ -9,7 +9,7 @@ namespace Pairfall.Ui;
 /// slides, the shuffle, hints, undo and pause. It opens by itself once, at the first start, and from then on only
 /// when asked for: the menu's button, or its tab beside the controls (F1).
 /// </summary>
-public sealed class HowToPlayCard : Component
+public sealed class HowToPlayCard : Component, ICancelPanel
 {
     private readonly References _refs;
 
@@ -26,6 +26,8 @@ public sealed class HowToPlayCard : Component
     public HowToPlayCard(References refs) => _refs = refs;
 
     public UiButton CloseButton => _refs.CloseButton;
+    SceneObject ICancelPanel.Panel => Owner;
+    UiButton? ICancelPanel.CancelButton => CloseButton;
 
     public UiButton ControlsTab => _refs.ControlsTab;
 

@@ -8,18 +8,27 @@ namespace Pairfall.Ui;
 /// The card over a board that waits for the solver ("Winnable deals only"): it says what is going on and offers to
 /// play the board as it is instead. Not one of the banner dialogs.
 /// </summary>
-public sealed class WinnableWait : Component
+public sealed class WinnableWait : Component, ICancelPanel
 {
     private readonly UiLabel _text;
+    private readonly UiButton _btnPlayNow;
     private Action? _onPlayNow;
 
-    /// <summary>The card's text; handed over by the scene.</summary>
+    /// <summary>The card's text and its way to play the board as it is, which Cancel presses; handed over by the scene.</summary>
     internal sealed class References
     {
         public required UiLabel Text { get; init; }
+        public required UiButton BtnPlayNow { get; init; }
     }
 
-    internal WinnableWait(References refs) => _text = refs.Text;
+    internal WinnableWait(References refs)
+    {
+        _text = refs.Text;
+        _btnPlayNow = refs.BtnPlayNow;
+    }
+
+    SceneObject ICancelPanel.Panel => Owner;
+    UiButton? ICancelPanel.CancelButton => _btnPlayNow;
 
     public bool IsShowing => !IsDestroyed && Owner.ActiveSelf;
     public string Text => _text.Text;

@@ -10,7 +10,7 @@ public class TimerTests
     private static (Timer Timer, UiImage Bar, List<string> Calls) Make(float time)
     {
         var bar = new UiImage();
-        var timer = new Timer { _foreground = bar };
+        var timer = new Timer(new Timer.References { Foreground = bar });
         var calls = new List<string>();
         timer.SetTimeoutListener(() => calls.Add("first"));
         timer.SetTime(time);

@@ -1,5 +1,7 @@
 using Pairfall.Game;
+using Pairfall.Platform.Core;
 using Pairfall.Platform.Hosting;
+using Pairfall.Platform.Widgets;
 using Pairfall.Tests.Game;
 using Pairfall.Ui;
 
@@ -27,6 +29,27 @@ public class InputMapperTests
         rig.Key(Key.Escape);
         Assert.False(rig.Engine.Find<Dialog_Pause>("DialogPause").IsShowing);
         Assert.Equal(Status.Playing, rig.Board.Status);
+    }
+
+    [Fact]
+    public void Every_modal_panel_but_the_menu_and_the_adverts_says_what_esc_presses()
+    {
+        using var rig = new GameRig();
+        var undeclared = new List<string>();
+        void Walk(SceneObject o)
+        {
+            if (o.GetComponent<UiPanel>() is { Modal: true } && !Declared(o)) undeclared.Add(o.Name);
+            foreach (var child in o.Children) Walk(child);
+        }
+        static bool Declared(SceneObject? o)
+        {
+            for (; o != null; o = o.Parent)
+                if (o.GetComponent<ICancelPanel>() != null) return true;
+            return false;
+        }
+        foreach (var root in rig.Engine.Roots) Walk(root);
+        // The menu takes Esc and does nothing with it; an advert closes only by its own button.
+        Assert.Equal(new[] { "FallbackFullScreen", "MainFullScreen", "MainMenu", "VideoFullScreen" }, undeclared.Order(StringComparer.Ordinal));
     }
 
     [Fact]

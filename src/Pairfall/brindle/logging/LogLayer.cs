@@ -9,21 +9,40 @@ namespace Brindle.Logging;
 /// The in-game log viewer: the newest records as coloured rich text, with optional id, time, frame and stack
 /// columns. The scene's handlers open and close it (the log viewer action, a dialog's cancel).
 /// </summary>
-public sealed class LogLayer : Component
+public sealed class LogLayer : Component, ICancelPanel
 {
     private const int MAX_RECORDS = 180;
     private const int MAX_MESSAGE = 250;
     private const long MS_PER_DAY = 86_400_000L;
 
-    public SceneObject? _logUI;
-    public UiLabel? _txtLog;
+    public readonly SceneObject _logUI;
+    public readonly UiLabel _txtLog;
+    private readonly UiButton _btnClose;
     private bool _showId = true;
     private bool _showTime;
     private bool _showFrame;
     private bool _showStack;
     private readonly StringBuilder _sb = new(4096);
 
-    public bool IsOpen => _logUI != null && _logUI.ActiveSelf;
+    /// <summary>The viewer's panel, its text and its close button; handed over by the scene.</summary>
+    public sealed class References
+    {
+        public required SceneObject LogUI { get; init; }
+        public required UiLabel TxtLog { get; init; }
+        public required UiButton BtnClose { get; init; }
+    }
+
+    public LogLayer(References refs)
+    {
+        _logUI = refs.LogUI;
+        _txtLog = refs.TxtLog;
+        _btnClose = refs.BtnClose;
+    }
+
+    public bool IsOpen => _logUI.ActiveSelf;
+
+    SceneObject ICancelPanel.Panel => _logUI;
+    UiButton? ICancelPanel.CancelButton => _btnClose;
 
     public bool ShowId => _showId;
     public bool ShowTime => _showTime;
@@ -33,10 +52,10 @@ public sealed class LogLayer : Component
     public void OnLogClick()
     {
         ShowLog();
-        _logUI?.SetActive(true);
+        _logUI.SetActive(true);
     }
 
-    public void OnCloseLogClick() => _logUI?.SetActive(false);
+    public void OnCloseLogClick() => _logUI.SetActive(false);
 
     public void OnToggleId(bool isOn)
     {
@@ -99,7 +118,7 @@ public sealed class LogLayer : Component
             if (msg.Length > MAX_MESSAGE) _sb.Append(msg, 0, MAX_MESSAGE); else _sb.Append(msg);
             _sb.Append(colorClose).Append(typeClose).Append('\n');
         }
-        if (_txtLog != null) _txtLog.Text = _sb.ToString();
+        _txtLog.Text = _sb.ToString();
     }
 
     public static string FormatTime_hh_mm_ss_mi(long timestamp)

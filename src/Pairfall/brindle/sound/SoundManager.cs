@@ -16,18 +16,34 @@ public sealed class SoundManager : Component
     public const float MaxVolume_SFX = 1.0f;
 
     private bool _mute;
-    // Set by the scene before the component wakes.
-    internal float _bgm_FadeTime;
+    internal readonly float _bgm_FadeTime;
     private float _bgm_Volume = 1.0f;
     private float _sfx_Volume = 0.5f;
     private readonly float _sfx_Volume_Inc = 0.05f;
-    internal SceneObject? _sources_SFX;
-    internal AudioSource? _source_BGM;
-    internal List<SoundAsset> _soundAssets = new();
+    internal readonly SceneObject? _sources_SFX;
+    internal readonly AudioSource? _source_BGM;
+    internal readonly List<SoundAsset> _soundAssets;
     private readonly List<AudioAsset> _audioAssets = new();
     private readonly Dictionary<string, List<AudioSourceData>> _sfxSourcesByName = new();
 
     public static SoundManager? Instance => _instance;
+
+    /// <summary>The music source, where effect sources go, the catalogues and the music's fade; handed over by the scene.</summary>
+    public sealed class References
+    {
+        public required AudioSource Music { get; init; }
+        public required SceneObject Effects { get; init; }
+        public required IReadOnlyList<SoundAsset> Catalogues { get; init; }
+        public float MusicFadeTime { get; init; }
+    }
+
+    public SoundManager(References refs)
+    {
+        _source_BGM = refs.Music;
+        _sources_SFX = refs.Effects;
+        _soundAssets = refs.Catalogues.ToList();
+        _bgm_FadeTime = refs.MusicFadeTime;
+    }
 
     private float BGM_Volume => _mute ? 0f : _bgm_Volume;
     private float SFX_Volume => _mute ? 0f : _sfx_Volume;
