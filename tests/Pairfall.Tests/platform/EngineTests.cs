@@ -126,6 +126,10 @@ public class EngineTests
     [InlineData("add", "low,slot,high")]
     [InlineData("create", "low,high,new")]
     [InlineData("raise", "high,low,slot")]
+    // Widgets under plain objects: the walk passes over branches without widgets, so each of these must be counted.
+    [InlineData("deep", "low,deep,high")]
+    [InlineData("carry", "low,w,high")]
+    [InlineData("bury", "low,v,high")]
     public void The_widget_order_follows_every_change_to_the_scene(string change, string expected)
     {
         // The order is kept between calls; each kind of change must be seen by the very next call.
@@ -152,6 +156,27 @@ public class EngineTests
             case "add": slot.AddComponent<UiImage>(); break;
             case "create": e.CreateObject("new").AddComponent<UiPanel>(p => p.Layer = 1); break;
             case "raise": slot.AddComponent<UiImage>(); Order(); lowPanel.Layer = 2; break;
+            case "deep": e.CreateObject("board").CreateChild("tile").CreateChild("deep").AddComponent<UiImage>(); break;
+            case "carry":
+            {
+                var w = e.CreateObject("a").CreateChild("w");
+                w.AddComponent<UiImage>();
+                var b = e.CreateObject("b");
+                Order();
+                w.SetParent(b);
+                break;
+            }
+            case "bury":
+            {
+                var a = e.CreateObject("a");
+                var w = a.CreateChild("w");
+                w.AddComponent<UiImage>();
+                Order();
+                w.Destroy();
+                Order();
+                a.CreateChild("v").AddComponent<UiImage>();
+                break;
+            }
         }
         Assert.Equal(expected, Order());
     }

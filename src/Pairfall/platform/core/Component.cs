@@ -10,6 +10,8 @@ public abstract class Component
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached.");
     public Engine Engine => Owner.Engine;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>A widget, which the widgets' walk looks for.</summary>
+    internal virtual bool IsWidget => false;
     internal bool Started { get; set; }
     internal long CreationOrder { get; set; }
 

@@ -29,6 +29,13 @@ public sealed class SceneObject
     internal List<Component> ComponentList => _components;
     public bool IsDestroyed { get; internal set; }
     public bool KeepAcrossScenes { get; set; }
+    /// <summary>Live widgets on this object and under it: the widgets' walk passes over branches without any.</summary>
+    internal int WidgetsBelow { get; private set; }
+
+    private void AddWidgets(int n)
+    {
+        for (var o = this; o != null; o = o._parent) o.WidgetsBelow += n;
+    }
 
     public Vector3 LocalPosition
     {
@@ -118,9 +125,11 @@ public sealed class SceneObject
     {
         var world = Position;
         _parent?._children.Remove(this);
+        if (WidgetsBelow != 0) _parent?.AddWidgets(-WidgetsBelow);
         if (_parent == null) Engine.RemoveRoot(this);
         _parent = parent;
         if (parent == null) Engine.AddRoot(this); else parent._children.Add(this);
+        if (WidgetsBelow != 0) parent?.AddWidgets(WidgetsBelow);
         Engine.TreeChanged();
         if (keepWorldPosition) Position = world;
     }
@@ -129,12 +138,14 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        if (child.WidgetsBelow != 0) AddWidgets(child.WidgetsBelow);
         Engine.Changes.StructureChanged();
     }
 
     internal void DetachFromParent()
     {
         _parent?._children.Remove(this);
+        if (WidgetsBelow != 0) _parent?.AddWidgets(-WidgetsBelow);
         Engine.TreeChanged();
     }
 
@@ -151,6 +162,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (component.IsWidget) AddWidgets(1);
         Engine.RegisterComponent(component);
         configure?.Invoke(component);
         component.Awake();
@@ -215,6 +227,7 @@ public sealed class SceneObject
         {
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
+            if (c.IsWidget) AddWidgets(-1);
             Engine.Changes.StructureChanged();
             c.OnDestroy();
         }

@@ -10,6 +10,8 @@ namespace Pairfall.Platform.Widgets;
 /// </summary>
 public class UiElement : Component
 {
+    internal override bool IsWidget => true;
+
     private UiRect _rect;
     private UiPin _pinX;
     private UiPin _pinY;

@@ -54,7 +54,7 @@ public sealed class UiSystem
     // A UI root is the highest object in a branch carrying a UI element.
     private static void CollectRoots(SceneObject o, List<(int, int, SceneObject)> roots, ref int order)
     {
-        if (!o.ActiveInHierarchy) return;
+        if (o.WidgetsBelow == 0 || !o.ActiveInHierarchy) return;
         var e = o.GetComponent<UiElement>();
         if (e != null) { roots.Add((e.Layer, order++, o)); return; }
         foreach (var c in o.ChildList) CollectRoots(c, roots, ref order);
@@ -62,7 +62,7 @@ public sealed class UiSystem
 
     private static void Walk(SceneObject o, List<UiElement> list)
     {
-        if (!o.ActiveInHierarchy) return;
+        if (o.WidgetsBelow == 0 || !o.ActiveInHierarchy) return;
         foreach (var c in o.ComponentList)
             if (c is UiElement e && !c.IsDestroyed) list.Add(e);
         foreach (var child in o.ChildList) Walk(child, list);
