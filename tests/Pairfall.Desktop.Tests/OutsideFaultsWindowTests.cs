@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Sockets;
 using Pairfall.Game;
 using Pairfall.Platform.Widgets;
@@ -137,6 +138,9 @@ public sealed class OutsideFaultsWindowTests
     public void Every_signal_either_stores_the_game_and_ends_it_or_is_ignored(int signal, bool stops)
     {
         _x.SkipUnlessReady();
+        // A shell that runs a command in the background without job control starts it with SIGQUIT ignored; the game
+        // inherits that from the test run, and the runtime rightly keeps an inherited ignored SIGQUIT ignored.
+        Skip.If(signal == SIGQUIT && IgnoredHere(signal), "SIGQUIT is ignored in this test run (inherited from what started it), so the game ignores it too");
         // No --screenshot: SIGUSR1 then means nothing to the game.
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair" }, firstLook: false);
         run.WaitForLine(l => l.StartsWith("pair ", StringComparison.Ordinal), "the level did not start");
@@ -146,6 +150,14 @@ public sealed class OutsideFaultsWindowTests
         Assert.True(run.WaitForExit(), "the game did not end");
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(1, Stored(run.DataDir, GameMode.Easy).Level);
+    }
+
+    // The signals this process ignores, from the kernel's own list of them.
+    private static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && ulong.TryParse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var mask)
+            && (mask >> (signal - 1) & 1) != 0;
     }
 
     [SkippableTheory]
