@@ -4,7 +4,7 @@ using Pairfall.Platform.Core;
 
 namespace Pairfall.Desktop.Tests;
 
-/// <summary>A language the game's font cannot draw gets a system font, or falls back to English with one warning.</summary>
+/// <summary>A language the game's font cannot draw gets a system font, or falls back to English with one warning, told in the window too.</summary>
 [Collection("Window")]
 public sealed class FontCoverageTests
 {
@@ -14,9 +14,9 @@ public sealed class FontCoverageTests
     private static TextRenderer Renderer(GameConsole console) => new(Path.Combine(AppContext.BaseDirectory, "assets"), console);
 
     [Fact]
-    public void A_script_no_font_has_goes_back_to_English_with_one_warning()
+    public void A_script_no_font_has_goes_back_to_English_with_one_warning_told_in_the_window()
     {
-        var console = new GameConsole();
+        var console = new GameConsole { TellsWindow = true };
         var asked = new List<string>();
         var coverage = new FontCoverage(Renderer(console), console, (lang, bold, chars) =>
         {
@@ -33,6 +33,8 @@ public sealed class FontCoverageTests
             Language.Use(Made("ja", "次へ"));
             Assert.True(Language.Current.IsEnglish);
             Assert.Single(console.Lines, l => l.Level == ConsoleLevel.Warning && l.Text.StartsWith("No font draws ja", StringComparison.Ordinal));
+            Assert.Equal("Texts cannot be shown in ja: no font on this computer has its letters.", console.TakeTold()?.English);
+            Assert.Null(console.TakeTold());
         }
         finally { ProcessState.Reset(); }
     }

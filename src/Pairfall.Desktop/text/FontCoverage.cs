@@ -9,7 +9,7 @@ namespace Pairfall.Desktop.Text;
 /// <summary>
 /// Keeps every text drawable in the language shown: when the game's fonts lack some of its characters (a script
 /// they were not made for), a system font that has them, found through fontconfig, joins them; when there is
-/// none, the texts go back to English, with one warning for that language.
+/// none, the texts go back to English, with one warning for that language, in the window too.
 /// </summary>
 public sealed class FontCoverage
 {
@@ -49,9 +49,11 @@ public sealed class FontCoverage
             _console.Info($"Texts in {language.Code} are drawn with {regular} where the game's font has no glyph.");
             return;
         }
+        // Told in the window too: the player asked for this language and would otherwise get English unexplained.
         if (_warned.Add(language.Code))
-            _console.Warning($"No font draws {language.Code}: the game's font lacks {missing.Count} of its characters (U+{missing.Min:X4} first) "
-                             + "and fontconfig offers none that has them; texts are shown in English.");
+            _console.Tell(new Said(Texts.LanguageNoFont, language.Code),
+                $"No font draws {language.Code}: the game's font lacks {missing.Count} of its characters (U+{missing.Min:X4} first) "
+                + "and fontconfig offers none that has them; texts are shown in English.");
         Language.Use(Translation.English);
     }
 

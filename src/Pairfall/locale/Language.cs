@@ -81,13 +81,16 @@ public static class Language
         else if (setting.Trim() == PseudoLanguage.CODE) wanted.Add(PseudoLanguage.CODE);
         wanted.AddRange(SystemLanguage.Wanted(environment));
         var available = Available(assetsDir);
+        // A file that failed once is not read (and told) again for a later wish.
+        var failed = new HashSet<string>();
         foreach (var wish in wanted)
         {
             if (wish == PseudoLanguage.CODE) return PseudoLanguage.Instance;
             var code = Match(wish, available);
-            if (code == null) continue;
+            if (code == null || failed.Contains(code)) continue;
             if (code == Translation.ENGLISH) return Translation.English;
             if (Load(assetsDir, code, console) is { } translation) return translation;
+            failed.Add(code);
         }
         return Translation.English;
     }
@@ -100,7 +103,10 @@ public static class Language
         return available.FirstOrDefault(c => c.Split('_')[0] == language);
     }
 
-    /// <summary>A shipped translation by its code, or null (with a console warning) when its file cannot be read.</summary>
+    /// <summary>
+    /// A shipped translation by its code, or null when its file cannot be read: told to the player (the window's
+    /// notice), with the file's trouble on the console.
+    /// </summary>
     public static Translation? Load(string assetsDir, string code, GameConsole? console)
     {
         if (code == Translation.ENGLISH) return Translation.English;
@@ -111,7 +117,7 @@ public static class Language
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MAX_FILE_BYTES)
             {
-                console?.Warning("Language " + code + ": " + path + " is missing or too large; texts stay in English.");
+                console?.Tell(new Said(Texts.LanguageUnreadable, code), "Language " + code + ": " + path + " is missing or too large; the next language asked for, or English, is shown.");
                 return null;
             }
             var file = PoFile.Parse(File.ReadAllText(path));
@@ -121,7 +127,7 @@ public static class Language
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            console?.Warning("Language " + code + ": " + path + " could not be read (" + e.Message + "); texts stay in English.");
+            console?.Tell(new Said(Texts.LanguageUnreadable, code), "Language " + code + ": " + path + " could not be read (" + e.Message + "); the next language asked for, or English, is shown.");
             return null;
         }
     }

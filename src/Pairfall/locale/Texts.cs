@@ -22,7 +22,7 @@ public static class Texts
     public static readonly Text TilesGrid = new("{0} × {1} tiles", note: "Under a mode's name: the board's rows × columns.");
     public static readonly Text ContinueLevel = new("Continue level {0}", note: "Under a mode's name while a game of it is saved.");
     public static readonly Text NewGame = new("New game");
-    public static readonly Text StartHardAtLevel = new("Start Hard at level", note: "Over the buttons 1 to 9 that start a Hard game at that level.");
+    public static readonly Text StartHardAtLevel = new("Start Hard at level", note: "Over the row of numbered buttons, one for each level, that start a Hard game at that level.");
     public static readonly Text HighScores = new("High scores");
     public static readonly Text Statistics = new("Statistics");
     public static readonly Text RateUs = new("Rate us");
@@ -34,7 +34,7 @@ public static class Texts
     public static readonly Text NewHardGameQuestion = new("Start a new Hard game? Your saved game at level {0} will be lost.");
     public static readonly Text KeepIt = new("Keep it", note: "Answer to the new-game question: keep the saved game.");
     public static readonly Text NewHardGameAtLevelQuestion = new("Start a new Hard game at level {0}? Your saved game at level {1} will be lost.",
-        note: "Asked when a start button 1 to 9 would replace a saved Hard game; {0} the new game's level, {1} the saved game's.");
+        note: "Asked when a numbered start button would replace a saved Hard game; {0} the new game's level, {1} the saved game's.");
     public static readonly Text RelaxedChoice = new("Relaxed: no time limit",
         note: "Menu switch beside the modes: games started or continued have no countdown, only a clock counting up.");
     public static readonly Text DamagedEasyGameQuestion = new("Your saved Easy game cannot be continued: it is damaged. Start a new Easy game in its place?",
@@ -254,6 +254,10 @@ public static class Texts
         note: "{0} is a file's path, {1} a number of kilobytes.");
     public static readonly Text FontMissing = new("The game's font is missing; text is drawn in {0} instead.", note: "{0} is the name of the font drawn instead.");
     public static readonly Text FontDamaged = new("The game's font is damaged; text is drawn in {0} instead.", note: "{0} is the name of the font drawn instead.");
+    public static readonly Text LanguageUnreadable = new("Texts cannot be shown in {0}: its translation cannot be read.",
+        note: "{0} is a language's code, as its file is named: de, pt_BR.");
+    public static readonly Text LanguageNoFont = new("Texts cannot be shown in {0}: no font on this computer has its letters.",
+        note: "{0} is a language's code, as its file is named: ja, el.");
 
     // Demo
     public static readonly Text DemoNote = new("Demo: press any key or click to return to the menu");

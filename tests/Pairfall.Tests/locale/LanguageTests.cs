@@ -1,5 +1,9 @@
 using Pairfall.Locale;
 using Pairfall.Platform.Core;
+using Pairfall.Platform.Records;
+using Pairfall.Scene;
+using Pairfall.Settings;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Locale;
 
@@ -71,7 +75,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void UnreadableTranslationWarnsAndStaysEnglish()
+    public void UnreadableTranslationIsToldOnceAndTheNextWishOrEnglishIsShown()
     {
         var dir = Directory.CreateTempSubdirectory("pairfall-locale-");
         try
@@ -79,10 +83,40 @@ public class LanguageTests
             Directory.CreateDirectory(Path.Combine(dir.FullName, Language.FOLDER));
             // Larger than any catalogue: refused rather than read.
             File.WriteAllBytes(Path.Combine(dir.FullName, Language.FOLDER, "de" + Language.EXTENSION), new byte[2 << 20]);
-            var console = new GameConsole();
-            var chosen = Language.Choose(dir.FullName, "", n => n == "LANG" ? "de_DE" : null, console);
+            // Asked for by the setting and by the system: read, and told, once.
+            var console = new GameConsole { TellsWindow = true };
+            var chosen = Language.Choose(dir.FullName, "de", n => n == "LANG" ? "de_DE" : null, console);
             Assert.True(chosen.IsEnglish);
             Assert.Single(console.Lines, l => l.Level == ConsoleLevel.Warning);
+            Assert.Equal("Texts cannot be shown in de: its translation cannot be read.", console.TakeTold()?.English);
+            Assert.Null(console.TakeTold());
+
+            // With another language asked for after it, that one is shown.
+            File.Copy(Path.Combine(LocaleFiles.Folder, "fr" + Language.EXTENSION), Path.Combine(dir.FullName, Language.FOLDER, "fr" + Language.EXTENSION));
+            Assert.Equal("fr", Language.Choose(dir.FullName, "de", n => n == "LANGUAGE" ? "fr" : null, console).Code);
+            Assert.NotNull(console.TakeTold());
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_chosen_language_that_cannot_be_read_is_told_across_the_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairfall-assets-");
+        try
+        {
+            var sounds = Path.Combine(dir.FullName, "sounds");
+            Directory.CreateDirectory(sounds);
+            foreach (var wav in Directory.GetFiles(Path.Combine(LocaleFiles.Assets, "sounds"))) File.Copy(wav, Path.Combine(sounds, Path.GetFileName(wav)));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, Language.FOLDER));
+            File.WriteAllBytes(Path.Combine(dir.FullName, Language.FOLDER, "de" + Language.EXTENSION), new byte[2 << 20]);
+            using var host = new TestHost();
+            host.Engine.AssetsDirectory = dir.FullName;
+            host.Engine.Console.TellsWindow = true;
+            GameScene.Build(host.Engine, new GameSceneOptions { Settings = new PlayerSettings(new MemoryRecordStore()) { Language = "de" } });
+            host.Step();
+            Assert.True(Language.Current.IsEnglish);
+            Assert.Equal("Texts cannot be shown in de: its translation cannot be read.", host.Engine.Find<NoticeStrip>("Notice").Text);
         }
         finally { dir.Delete(true); }
     }
