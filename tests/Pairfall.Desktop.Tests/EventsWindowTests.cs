@@ -41,44 +41,14 @@ public sealed class EventsWindowTests
     private static Action<string> Prefs(object records) =>
         dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), JsonSerializer.Serialize(records));
 
-    private static bool Near((int R, int G, int B) p, (int R, int G, int B) c) =>
-        Math.Abs(p.R - c.R) <= TOLERANCE && Math.Abs(p.G - c.G) <= TOLERANCE && Math.Abs(p.B - c.B) <= TOLERANCE;
+    private static double Share(ScreenImage shot, Rect r, Func<(int R, int G, int B), bool> test) => shot.Share(r, test);
 
-    private static double Share(ScreenImage shot, Rect r, Func<(int R, int G, int B), bool> test)
-    {
-        var hits = 0;
-        var all = 0;
-        for (var y = Math.Max(0, r.Y); y < Math.Min(shot.Height, r.Y + r.H); y++)
-        for (var x = Math.Max(0, r.X); x < Math.Min(shot.Width, r.X + r.W); x++)
-        {
-            all++;
-            if (test(shot.Pixel(x, y))) hits++;
-        }
-        return all == 0 ? 0 : hits / (double)all;
-    }
+    private static double Share(ScreenImage shot, Rect r, (int R, int G, int B) colour) => shot.ShareNear(r, colour, TOLERANCE);
 
-    private static double Share(ScreenImage shot, Rect r, (int R, int G, int B) colour) => Share(shot, r, p => Near(p, colour));
-
-    internal static (double R, double G, double B) MeanOf(ScreenImage shot, Rect r)
-    {
-        double sr = 0, sg = 0, sb = 0;
-        var n = 0;
-        for (var y = r.Y; y < r.Y + r.H; y++)
-        for (var x = r.X; x < r.X + r.W; x++)
-        {
-            var p = shot.Pixel(x, y);
-            sr += p.R;
-            sg += p.G;
-            sb += p.B;
-            n++;
-        }
-        return (sr / n, sg / n, sb / n);
-    }
+    private static (double R, double G, double B) MeanOf(ScreenImage shot, Rect r) => shot.Mean(r);
 
     /// <summary>A plain band of a button: at its right end, clear of caption and rounded corners.</summary>
     private static Rect ButtonBand(Rect button) => new(button.X + button.W - 26, button.Y + 22, 14, button.H - 44);
-
-    internal static Rect Grow(Rect r, int by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
 
     internal static ((int X, int Y) A, (int X, int Y) B) StablePair(GameRun run)
     {
@@ -105,40 +75,17 @@ public sealed class EventsWindowTests
     public void A_rejected_second_tile_flashes_and_comes_back_to_rest()
     {
         _x.SkipUnlessReady(needInput: true);
-        var record = Record(GameMode.Easy, 1, 0, (1, 1, 4), (1, 2, 4), (5, 7, 6), (5, 8, 6));
-        Dictionary<(int, int), (int X, int Y)> tiles;
-        System.Numerics.Vector2 half;
-        Rect cardBand, cardRect;
-        using (var layout = new ScreenLayout())
-        {
-            cardBand = layout.LevelCardBand();
-            cardRect = layout.LevelCardRect();
-            tiles = layout.Continue(GameMode.Easy, record);
-            half = layout.TileHalfSize;
-        }
-        var first = tiles[(1, 1)];
-        var second = tiles[(5, 7)];
-        var tile = Rect.Around(second.X, second.Y, half.X * 2f, half.Y * 2f);
-        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
-            prepareDataDir: Prefs(new Dictionary<string, string> { ["save_game_easy"] = record }));
-        run.FirstScreenshot();
-        var window = run.WindowId();
-        var rest = run.SettledShot(s => ScreenLayout.LevelCardGone(s, cardBand) && s.SaturatedShare(tile) > 0.03, cardRect, 15000);
-        Assert.True(ScreenLayout.LevelCardGone(rest, cardBand), "the level card did not fade");
+        using var rig = new RejectedTileRig(_x);
 
         // Caught in a screenshot within its moment; a busy machine may need another try.
         var seen = false;
         for (var attempt = 0; attempt < 4 && !seen; attempt++)
         {
-            run.Click(window, first.X, first.Y);
-            run.Click(window, second.X, second.Y);
-            var shot = run.TakeScreenshot();
-            var mean = MeanOf(shot, tile);
-            var restMean = MeanOf(rest, tile);
-            seen = shot.MeanDifference(rest, tile) > 6 && mean.R - mean.G > restMean.R - restMean.G + 8;
+            rig.Reject();
+            seen = rig.ShowsRed(rig.Run.TakeScreenshot());
         }
         Assert.True(seen, "the rejected tile showed no red flash");
-        run.ShotWhere(s => s.MeanDifference(rest, Grow(tile, 4)) < 1.5, "the rejected tile did not come back to rest");
+        rig.BackToRest();
     }
 
     [SkippableFact]
@@ -183,7 +130,7 @@ public sealed class EventsWindowTests
         run.FirstScreenshot();
         var window = run.WindowId();
         var (a, b) = StablePair(run);
-        var regions = new[] { a, b }.Select(p => Grow(Rect.Around(p.X, p.Y, half.X * 2f, half.Y * 2f), 4)).ToArray();
+        var regions = new[] { a, b }.Select(p => Rect.Around(p.X, p.Y, half.X * 2f, half.Y * 2f).Inflate(4)).ToArray();
         var rest = run.SettledShot(s => ScreenLayout.LevelCardGone(s, cardBand), cardRect, 15000);
         Assert.True(ScreenLayout.LevelCardGone(rest, cardBand), "the level card did not fade");
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Pairfall.Game;
 using Pairfall.Platform.Widgets;
 using Pairfall.Scene;
 
@@ -37,23 +36,7 @@ public sealed class HowToPlayWindowTests
             layout.Centre(layout.Button("ControlsOverlay", "BtnHowToPlay")));
     }
 
-    private static bool Near((int R, int G, int B) p, Pairfall.Platform.Core.Rgba c, int by = 14)
-    {
-        var (r, g, b) = ScreenLayout.Bytes(c);
-        return Math.Abs(p.R - r) <= by && Math.Abs(p.G - g) <= by && Math.Abs(p.B - b) <= by;
-    }
-
-    private static double Share(ScreenImage shot, Rect r, Pairfall.Platform.Core.Rgba colour)
-    {
-        int hits = 0, all = 0;
-        for (var y = r.Y; y < r.Y + r.H; y++)
-        for (var x = r.X; x < r.X + r.W; x++)
-        {
-            all++;
-            if (Near(shot.Pixel(x, y), colour)) hits++;
-        }
-        return hits / (double)all;
-    }
+    private static double Share(ScreenImage shot, Rect r, Pairfall.Platform.Core.Rgba colour) => shot.ShareNear(r, ScreenLayout.Bytes(colour), 14);
 
     // A band of the card beside its picture, where only the card's cream lies.
     private static Rect CardBand(Places p) => new(p.Card.X + 10, p.Picture.Y, 16, p.Picture.H);
@@ -114,50 +97,26 @@ public sealed class HowToPlayWindowTests
     public void With_reduce_motion_a_rejected_tile_is_marked_red_where_it_lies()
     {
         _x.SkipUnlessReady(needInput: true);
-        var record = EventsWindowTests.Record(GameMode.Easy, 1, 0, (1, 1, 4), (1, 2, 4), (5, 7, 6), (5, 8, 6));
-        Dictionary<(int, int), (int X, int Y)> tiles;
-        System.Numerics.Vector2 half;
-        Rect cardBand, cardRect;
-        using (var layout = new ScreenLayout())
-        {
-            cardBand = layout.LevelCardBand();
-            cardRect = layout.LevelCardRect();
-            tiles = layout.Continue(GameMode.Easy, record);
-            half = layout.TileHalfSize;
-        }
-        var first = tiles[(1, 1)];
-        var second = tiles[(5, 7)];
-        var tile = Rect.Around(second.X, second.Y, half.X * 2f, half.Y * 2f);
+        using var rig = new RejectedTileRig(_x, "{\"how_to_play_seen\": 1, \"reduce_motion\": 1}");
+        var tile = rig.Tile;
         // The bands just beside the tile, left and right: a shake would carry the tile into them.
         var beside = new[] { new Rect(tile.X - 5, tile.Y + 4, 5, tile.H - 8), new Rect(tile.X + tile.W, tile.Y + 4, 5, tile.H - 8) };
-        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false,
-            prepareDataDir: dir =>
-            {
-                File.WriteAllText(Path.Combine(dir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["save_game_easy"] = record }));
-                File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"how_to_play_seen\": 1, \"reduce_motion\": 1}");
-            });
-        run.FirstScreenshot();
-        var window = run.WindowId();
-        var rest = run.SettledShot(s => ScreenLayout.LevelCardGone(s, cardBand) && s.SaturatedShare(tile) > 0.03, cardRect, 15000);
 
         // Every picture that shows the red mark shows the tile where it rests; a busy machine may need another try to catch one.
         var marked = 0;
         for (var attempt = 0; attempt < 4 && marked == 0; attempt++)
         {
-            run.Click(window, first.X, first.Y);
-            run.Click(window, second.X, second.Y);
+            rig.Reject();
             for (var look = 0; look < 6; look++)
             {
-                var shot = run.Picture();
-                var red = EventsWindowTests.MeanOf(shot, tile);
-                var was = EventsWindowTests.MeanOf(rest, tile);
-                if (!(shot.MeanDifference(rest, tile) > 6 && red.R - red.G > was.R - was.G + 8)) continue;
+                var shot = rig.Run.Picture();
+                if (!rig.ShowsRed(shot)) continue;
                 marked++;
                 foreach (var band in beside)
-                    Assert.True(shot.MeanDifference(rest, band) < 1.5, $"the tile moved beside it by {shot.MeanDifference(rest, band):F1}");
+                    Assert.True(shot.MeanDifference(rig.Rest, band) < 1.5, $"the tile moved beside it by {shot.MeanDifference(rig.Rest, band):F1}");
             }
         }
         Assert.True(marked > 0, "the rejected tile showed no red mark");
-        run.ShotWhere(s => s.MeanDifference(rest, EventsWindowTests.Grow(tile, 4)) < 1.5, "the rejected tile did not come back to rest");
+        rig.BackToRest();
     }
 }

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Pairfall.Platform.Audio;
+using static Pairfall.Desktop.Tests.PrintedPlay;
 
 namespace Pairfall.Desktop.Tests;
 
@@ -16,32 +16,6 @@ public sealed class KeyboardWindowTests
     private readonly XServer _x;
 
     public KeyboardWindowTests(XServer x) => _x = x;
-
-    private static void WaitFor(Func<bool> condition, string what, GameRun run, int timeoutMs = 20000)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.False(run.HasExited, "the game ended while waiting for " + what + "\n" + run.StdErr);
-            Assert.True(sw.ElapsedMilliseconds < timeoutMs, "timed out waiting for " + what + "\n" + run.StdOut + run.StdErr);
-            Thread.Sleep(30);
-        }
-    }
-
-    private static List<int[]> Lines(GameRun run, string prefix) =>
-        run.StdOut.Split('\n', StringSplitOptions.TrimEntries)
-            .Where(l => l.StartsWith(prefix, StringComparison.Ordinal))
-            .Select(l => l[prefix.Length..].Split(' ').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray())
-            .ToList();
-
-    /// <summary>The keys that walk the cursor from one cell to another: rows count upwards, as on the board.</summary>
-    private static IEnumerable<string> Walk((int Row, int Col) from, (int Row, int Col) to)
-    {
-        for (var r = from.Row; r < to.Row; r++) yield return "Up";
-        for (var r = from.Row; r > to.Row; r--) yield return "Down";
-        for (var c = from.Col; c < to.Col; c++) yield return "Right";
-        for (var c = from.Col; c > to.Col; c--) yield return "Left";
-    }
 
     private static JsonElement Settings(GameRun run)
     {
@@ -80,39 +54,22 @@ public sealed class KeyboardWindowTests
         var window = run.WindowId();
         // The menu: the first Tab shows the ring on Easy, Enter presses it.
         run.TypeKeys(window, "Tab", "Return");
-        WaitFor(() => Lines(run, CursorPrinter.CELLS_PREFIX).Count > 0, "an Easy level", run);
+        WaitFor(run, () => Cells(run).Count > 0, "an Easy level");
         run.TypeKeys(window, "Left");
-        WaitFor(() => Lines(run, CursorPrinter.CURSOR_PREFIX).Count > 0, "the cursor", run);
-        var at = Lines(run, CursorPrinter.CURSOR_PREFIX)[^1];
+        WaitFor(run, () => Cursor(run).Count > 0, "the cursor");
+        var at = Cursor(run)[^1];
         var cursor = (at[0], at[1]);
 
-        for (var pair = 1; pair <= 20; pair++)
-        {
-            var cells = Lines(run, CursorPrinter.CELLS_PREFIX);
-            var seen = cells.Count;
-            var c = cells[^1];
-            var keys = new List<string>();
-            keys.AddRange(Walk(cursor, (c[0], c[1])));
-            keys.Add("Return");
-            keys.AddRange(Walk((c[0], c[1]), (c[2], c[3])));
-            keys.Add(pair % 2 == 0 ? "space" : "Return");
-            run.TypeKeys(window, keys.ToArray());
-            cursor = (c[2], c[3]);
-            if (pair < 20) WaitFor(() => Lines(run, CursorPrinter.CELLS_PREFIX).Count > seen, $"pair {pair} to go", run);
-        }
-
-        // The won level is recorded; Enter on the ringed Next button deals level 2.
-        var prefs = Path.Combine(run.DataDir, "prefs.json");
-        WaitFor(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"LevelTime\": \"1:", StringComparison.Ordinal), "the won level's time", run);
-        var before = Lines(run, CursorPrinter.CELLS_PREFIX).Count;
-        run.TypeKeys(window, "Return");
-        WaitFor(() => Lines(run, CursorPrinter.CELLS_PREFIX).Count > before, "level 2", run);
+        // The second tile of every other pair by Space; the won level is recorded; Enter on the ringed Next button
+        // deals level 2.
+        ClearEasyLevel(run, cursor, ARROW_KEYS, (pair, tile) => tile == 2 && pair % 2 == 0 ? "space" : "Return", keys => run.TypeKeys(window, keys));
+        WonThenNextLevel(run, () => run.TypeKeys(window, "Return"));
 
         // Ctrl+Q in the middle of level 2 leaves the way closing the window does: the running game is kept.
         run.TypeKeys(window, "ctrl+q");
         Assert.True(run.WaitForExit(15000), "Ctrl+Q did not end the game");
         Assert.Equal(0, run.ExitCode);
-        var store = new Pairfall.Platform.Records.JsonFileRecordStore(prefs);
+        var store = new Pairfall.Platform.Records.JsonFileRecordStore(Path.Combine(run.DataDir, "prefs.json"));
         Assert.Equal(2, Pairfall.Game.SavedGame.Parse(store.GetString(Pairfall.Game.GameMan.SaveKey(Pairfall.Game.GameMode.Easy)))?.Level);
     }
 
@@ -128,7 +85,7 @@ public sealed class KeyboardWindowTests
         run.TypeKeys(window, "F11");
         shot = run.ShotWhen(s => s.Width == screen.W);
         Assert.Equal((screen.W, screen.H), (shot.Width, shot.Height));
-        WaitFor(() => Setting(run, "full_screen") == 1, "the full-screen setting", run);
+        WaitFor(run, () => Setting(run, "full_screen") == 1, "the full-screen setting");
         run.TypeKeys(window, "F11");
         shot = run.ShotWhere(s => s.Width == 1280 && s.Height == 720, "F11 again does not bring the window back");
 
@@ -137,7 +94,7 @@ public sealed class KeyboardWindowTests
         Assert.Equal((screen.W, screen.H), (shot.Width, shot.Height));
         run.TypeKeys(window, "alt+Return");
         run.ShotWhere(s => s.Width == 1280 && s.Height == 720, "Alt+Enter again does not bring the window back");
-        WaitFor(() => Setting(run, "full_screen") == 0, "the windowed setting", run);
+        WaitFor(run, () => Setting(run, "full_screen") == 0, "the windowed setting");
     }
 
     [SkippableFact]
@@ -156,9 +113,9 @@ public sealed class KeyboardWindowTests
             first.TypeKeys(window, "shift+Tab", "shift+Tab", "shift+Tab", "Return");
             // The card opens with the ring on "−", which lowers the volume; four Tabs on, "Mark faces"; then close it.
             first.TypeKeys(window, "Return", "Tab", "Tab", "Tab", "Tab", "space", "Escape", "m");
-            WaitFor(() => Setting(first, "mark_faces") == 1 && Setting(first, "muted") == 1, "the settings file", first);
+            WaitFor(first, () => Setting(first, "mark_faces") == 1 && Setting(first, "muted") == 1, "the settings file");
             first.TypeKeys(window, "F11");
-            WaitFor(() => Setting(first, "full_screen") == 1, "full screen", first);
+            WaitFor(first, () => Setting(first, "full_screen") == 1, "full screen");
             // Ctrl+Q leaves the way closing the window does, with the window's place stored.
             first.TypeKeys(window, "ctrl+q");
             Assert.True(first.WaitForExit(15000), "Ctrl+Q did not end the game");
@@ -189,27 +146,27 @@ public sealed class KeyboardWindowTests
         _x.SkipUnlessReady(needInput: true);
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--print-pair" }, firstLook: false);
         var window = run.WindowId();
-        WaitFor(() => Lines(run, CursorPrinter.CELLS_PREFIX).Count > 0, "a level", run);
+        WaitFor(run, () => Cells(run).Count > 0, "a level");
         run.TypeKeys(window, "m");
-        WaitFor(() => Setting(run, "muted") == 1, "mute", run);
+        WaitFor(run, () => Setting(run, "muted") == 1, "mute");
 
         void RemoveOnePair()
         {
-            var seen = Lines(run, CursorPrinter.CELLS_PREFIX).Count;
-            var moves = Lines(run, CursorPrinter.CURSOR_PREFIX).Count;
+            var seen = Cells(run).Count;
+            var moves = Cursor(run).Count;
             run.TypeKeys(window, "Left");
-            WaitFor(() => Lines(run, CursorPrinter.CURSOR_PREFIX).Count > moves, "the cursor", run);
-            var at = Lines(run, CursorPrinter.CURSOR_PREFIX)[^1];
-            var c = Lines(run, CursorPrinter.CELLS_PREFIX)[^1];
-            var keys = Walk((at[0], at[1]), (c[0], c[1])).Append("Return").Concat(Walk((c[0], c[1]), (c[2], c[3]))).Append("Return");
+            WaitFor(run, () => Cursor(run).Count > moves, "the cursor");
+            var at = Cursor(run)[^1];
+            var c = Cells(run)[^1];
+            var keys = Walk((at[0], at[1]), (c[0], c[1]), ARROW_KEYS).Append("Return").Concat(Walk((c[0], c[1]), (c[2], c[3]), ARROW_KEYS)).Append("Return");
             run.TypeKeys(window, keys.ToArray());
-            WaitFor(() => Lines(run, CursorPrinter.CELLS_PREFIX).Count > seen, "the pair to go", run);
+            WaitFor(run, () => Cells(run).Count > seen, "the pair to go");
         }
 
         RemoveOnePair();
         RemoveOnePair();
         run.TypeKeys(window, "m");
-        WaitFor(() => Setting(run, "muted") == 0, "sound back on", run);
+        WaitFor(run, () => Setting(run, "muted") == 0, "sound back on");
         RemoveOnePair();
         run.Signal(GameRun.SIGTERM);
         Assert.True(run.WaitForExit(10000), "the game did not stop");

@@ -76,7 +76,7 @@ public sealed class PauseWindowTests
         var window = run.WindowId();
         var (a, b) = EventsWindowTests.StablePair(run);
         // The tile with its hint frame, which reaches a little past it.
-        var hinted = new[] { a, b }.Select(p => EventsWindowTests.Grow(Rect.Around(p.X, p.Y, half.X * 2f, half.Y * 2f), 4)).ToArray();
+        var hinted = new[] { a, b }.Select(p => Rect.Around(p.X, p.Y, half.X * 2f, half.Y * 2f).Inflate(4)).ToArray();
         var judged = hinted.Where(r => !Overlaps(r, card)).ToArray();
         Assert.True(judged.Length > 0, "both hinted tiles lie under the pause card");
         var rest = run.SettledShot(s => ScreenLayout.LevelCardGone(s, levelCardBand), levelCard, 15000);

@@ -46,21 +46,6 @@ public sealed class PlayWindowTests
     private static Action<string> Prefs(object records) =>
         dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), JsonSerializer.Serialize(records));
 
-    private static double Share(ScreenImage shot, Rect r, Func<(int R, int G, int B), bool> test)
-    {
-        var hits = 0;
-        var all = 0;
-        for (var y = r.Y; y < r.Y + r.H; y++)
-        for (var x = r.X; x < r.X + r.W; x++)
-        {
-            all++;
-            if (test(shot.Pixel(x, y))) hits++;
-        }
-        return all == 0 ? 0 : hits / (double)all;
-    }
-
-    private static double CreamShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > 235 && p.G > 230 && p.B > 215);
-
     [SkippableFact]
     public void Undo_redo_and_restart_put_the_pairs_tiles_back_take_them_again_and_deal_the_board_anew_on_screen()
     {
@@ -126,7 +111,7 @@ public sealed class PlayWindowTests
         using (var timed = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "5" }, firstLook: false))
         {
             timed.FirstScreenshot();
-            var shot = ShownWhere(timed, timed.WindowId(), s => Share(s, bar, Fill) > 0.6, "the timed game shows no time bar");
+            var shot = ShownWhere(timed, timed.WindowId(), s => s.Share(bar, Fill) > 0.6, "the timed game shows no time bar");
             Assert.True(shot.MaxLuma(tail) < 150, "the timed caption reaches past TIME");
         }
 
@@ -134,7 +119,7 @@ public sealed class PlayWindowTests
         run.FirstScreenshot();
         var window = run.WindowId();
         var first = ShownWhere(run, window, s => s.MaxLuma(tail) > 150, "the caption does not say RELAXED");
-        Assert.True(Share(first, bar, Fill) < 0.05, "a relaxed game shows a time bar");
+        Assert.True(first.Share(bar, Fill) < 0.05, "a relaxed game shows a time bar");
         Assert.True(first.MaxLuma(seconds) > 200, "no clock in the top bar");
         ShownWhere(run, window, s => s.MeanDifference(first, seconds) > 3, "the relaxed clock stood still");
     }
@@ -169,17 +154,17 @@ public sealed class PlayWindowTests
             prepareDataDir: Prefs(new Dictionary<string, string> { ["save_game_hard"] = record }));
         run.FirstScreenshot();
         var window = run.WindowId();
-        var menu = ShownWhere(run, window, s => CreamShare(s, band) < 0.1 && s.SaturatedShare(start3) > 0.3, "the menu did not show");
+        var menu = ShownWhere(run, window, s => s.CreamShare(band) < 0.1 && s.SaturatedShare(start3) > 0.3, "the menu did not show");
 
         run.Click(window, level3.X, level3.Y);
-        ShownWhere(run, window, s => CreamShare(s, band) > 0.9, "no question before the saved game would be replaced");
+        ShownWhere(run, window, s => s.CreamShare(band) > 0.9, "no question before the saved game would be replaced");
         run.Click(window, keep.X, keep.Y);
         ShownWhere(run, window, s => s.MeanDifference(menu, band) < 2, "Keep it did not bring the menu back");
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "prefs.json"))))
             Assert.Equal(record, prefs.RootElement.GetProperty("save_game_hard").GetString());
 
         run.Click(window, level3.X, level3.Y);
-        var asked = ShownWhere(run, window, s => CreamShare(s, band) > 0.9, "no question the second time");
+        var asked = ShownWhere(run, window, s => s.CreamShare(band) > 0.9, "no question the second time");
         run.Click(window, yes.X, yes.Y);
         // The question and the menu go and the new game's board lies where they were. The board's blocks can be as
         // cream as the card, so the card's going is told by the change from the question, not by its colour.
@@ -236,14 +221,14 @@ public sealed class PlayWindowTests
         var window = run.WindowId();
         var winnable = SettledWhere(run, window, s => ScreenLayout.LevelCardGone(s, levelCardBand), regions.Append(back).ToArray(),
             "the continued board did not settle");
-        Assert.True(Share(winnable, back, Warm) < 0.05, "the notice shows on a board that can be cleared");
+        Assert.True(winnable.Share(back, Warm) < 0.05, "the notice shows on a board that can be cleared");
 
         run.Click(window, pair[0].X, pair[0].Y);
         run.Click(window, pair[1].X, pair[1].Y);
-        ShownWhere(run, window, s => Share(s, back, Warm) > 0.5 && regions.All(r => s.MeanDifference(winnable, r) > 10),
+        ShownWhere(run, window, s => s.Share(back, Warm) > 0.5 && regions.All(r => s.MeanDifference(winnable, r) > 10),
             "no notice in the top bar after the pair that leaves the board lost");
         run.PressKey(window, "b");
-        ShownWhere(run, window, s => Share(s, back, Warm) < 0.05 && regions.All(r => s.MeanDifference(winnable, r) < 2),
+        ShownWhere(run, window, s => s.Share(back, Warm) < 0.05 && regions.All(r => s.MeanDifference(winnable, r) < 2),
             "B did not bring the last board that could be cleared back, or the notice stayed");
     }
 }

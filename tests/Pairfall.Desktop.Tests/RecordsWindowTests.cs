@@ -18,25 +18,18 @@ public sealed class RecordsWindowTests
     public RecordsWindowTests(XServer x) => _x = x;
 
     /// <summary>Share of the pixels in r that are clearly red: the notice strip's colour.</summary>
-    private static double RedShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > p.G + 40 && p.R > p.B + 40);
+    private static double RedShare(ScreenImage shot, Rect r) => shot.Share(r, p => p.R > p.G + 40 && p.R > p.B + 40);
 
-    /// <summary>Share of the pixels in r close to the cards' cream.</summary>
+    /// <summary>Whether r shows a card's plain margin.</summary>
     // The card's margin is one flat colour; the board there has tile outlines and sides even when its blocks are cream.
-    private static bool PlainCard(ScreenImage shot, Rect r) => CreamShare(shot, r) > 0.9 && shot.DistinctColours(r) <= 3;
+    private static bool PlainCard(ScreenImage shot, Rect r) => shot.CreamShare(r) > 0.9 && shot.DistinctColours(r) <= 3;
 
-    private static double CreamShare(ScreenImage shot, Rect r) => Share(shot, r, p => p.R > 235 && p.G > 230 && p.B > 215);
-
-    private static double Share(ScreenImage shot, Rect r, Func<(int R, int G, int B), bool> test)
+    /// <summary>A strip of the pause dialog's card along its lower margin, clear of its buttons.</summary>
+    private static Rect PauseCardBand()
     {
-        var hits = 0;
-        var all = 0;
-        for (var y = r.Y; y < r.Y + r.H; y++)
-        for (var x = r.X; x < r.X + r.W; x++)
-        {
-            all++;
-            if (test(shot.Pixel(x, y))) hits++;
-        }
-        return hits / (double)all;
+        using var layout = new ScreenLayout();
+        var card = layout.ScreenRect(layout.Widget<UiPanel>("DialogPause", "Card"));
+        return new Rect(card.X + 20, card.Y + card.H - 24, card.W - 40, 12);
     }
 
     private static string Files(string folder) => string.Join("\n", Directory.GetFileSystemEntries(folder).Order()
@@ -63,8 +56,8 @@ public sealed class RecordsWindowTests
         Assert.Contains("error: " + Program.IN_USE_TITLE, second.StdErr);
         Assert.Contains(first.DataDir, second.StdErr);
         // The message card in the middle, on the menu's dark background.
-        Assert.True(CreamShare(shot, new Rect(240, 180, 800, 50)) > 0.9, "no message card in the second copy's window");
-        Assert.True(CreamShare(shot, new Rect(0, 0, 200, 720)) < 0.05, "the message card fills the window");
+        Assert.True(shot.CreamShare(new Rect(240, 180, 800, 50)) > 0.9, "no message card in the second copy's window");
+        Assert.True(shot.CreamShare(new Rect(0, 0, 200, 720)) < 0.05, "the message card fills the window");
         Assert.Equal(before, Files(first.DataDir));
         Assert.False(first.HasExited);
     }
@@ -90,10 +83,7 @@ public sealed class RecordsWindowTests
     public void A_level_pauses_when_its_window_is_hidden_and_its_clock_stands_still()
     {
         _x.SkipUnlessReady(needInput: true);
-        Rect card;
-        using (var layout = new ScreenLayout())
-            card = layout.ScreenRect(layout.Widget<UiPanel>("DialogPause", "Card"));
-        var band = new Rect(card.X + 20, card.Y + card.H - 24, card.W - 40, 12);
+        var band = PauseCardBand();
 
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
         var playing = run.FirstScreenshot();
@@ -103,7 +93,7 @@ public sealed class RecordsWindowTests
         Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowfocus", "--sync", window }, _x.Display).Code);
         Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowunmap", "--sync", window }, _x.Display).Code);
         Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowmap", "--sync", window }, _x.Display).Code);
-        var paused = run.ShotWhere(s => CreamShare(s, band) > 0.9, "the pause dialog did not open when the window was hidden");
+        var paused = run.ShotWhere(s => s.CreamShare(band) > 0.9, "the pause dialog did not open when the window was hidden");
 
         // The level began at the start, so the time it used is at most the game's clock at the pause; three more
         // seconds of game time later it has not grown.
@@ -119,10 +109,7 @@ public sealed class RecordsWindowTests
     public void A_level_pauses_when_another_window_takes_the_focus()
     {
         _x.SkipUnlessReady(needInput: true);
-        Rect card;
-        using (var layout = new ScreenLayout())
-            card = layout.ScreenRect(layout.Widget<UiPanel>("DialogPause", "Card"));
-        var band = new Rect(card.X + 20, card.Y + card.H - 24, card.W - 40, 12);
+        var band = PauseCardBand();
 
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false);
         Assert.False(PlainCard(run.FirstScreenshot(), band), "a card is already open");
@@ -133,7 +120,7 @@ public sealed class RecordsWindowTests
             // Moved off the game's card, so the game's window shows it: a window manager stacks the newer window on top.
             Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowmove", "--sync", other.WindowId(), "1300", "800" }, _x.Display).Code);
             Assert.Equal(0, Tool.Run(_x.Xdotool!, new[] { "windowfocus", "--sync", other.WindowId() }, _x.Display).Code);
-            run.ShotWhere(s => CreamShare(s, band) > 0.9, "the pause dialog did not open when another window took the focus");
+            run.ShotWhere(s => s.CreamShare(band) > 0.9, "the pause dialog did not open when another window took the focus");
         }
     }
 

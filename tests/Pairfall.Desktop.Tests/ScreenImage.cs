@@ -118,6 +118,41 @@ public sealed class ScreenImage
             yield return Pixel(x, y);
     }
 
+    /// <summary>Share of the pixels in r that pass the test; 0 where r lies outside the picture.</summary>
+    public double Share(Rect r, Func<(int R, int G, int B), bool> test)
+    {
+        var hits = 0;
+        var all = 0;
+        foreach (var p in Pixels(r))
+        {
+            all++;
+            if (test(p)) hits++;
+        }
+        return all == 0 ? 0 : hits / (double)all;
+    }
+
+    /// <summary>Share of the pixels in r within by of the colour on every channel.</summary>
+    public double ShareNear(Rect r, (int R, int G, int B) colour, int by) =>
+        Share(r, p => Math.Abs(p.R - colour.R) <= by && Math.Abs(p.G - colour.G) <= by && Math.Abs(p.B - colour.B) <= by);
+
+    /// <summary>Share of the pixels in r close to the cards' cream.</summary>
+    public double CreamShare(Rect r) => Share(r, p => p.R > 235 && p.G > 230 && p.B > 215);
+
+    /// <summary>The mean colour over r.</summary>
+    public (double R, double G, double B) Mean(Rect r)
+    {
+        double sr = 0, sg = 0, sb = 0;
+        var n = 0;
+        foreach (var p in Pixels(r))
+        {
+            sr += p.R;
+            sg += p.G;
+            sb += p.B;
+            n++;
+        }
+        return n == 0 ? (0, 0, 0) : (sr / n, sg / n, sb / n);
+    }
+
     /// <summary>Colours that differ at 5 bits per channel.</summary>
     public int DistinctColours(Rect r) => Pixels(r).Select(p => (p.R >> 3, p.G >> 3, p.B >> 3)).Distinct().Count();
 

@@ -3,7 +3,6 @@ using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Puzzle;
 using Pairfall.Scene;
-using Pairfall.StandIns;
 using Pairfall.Tests;
 using Pairfall.Ui;
 
@@ -14,17 +13,6 @@ namespace Pairfall.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class ScreenPresetTests
 {
-    // As tools/screenshots.sh sets them: a banner at once, no full-window adverts.
-    private static readonly AdStandInSettings ADS = new()
-    {
-        MainLoadDelay = 0f,
-        MainInterstitialFill = false,
-        MainVideoFill = false,
-        VideoFill = false,
-        FallbackBannerFill = false,
-        FallbackInterstitialFill = false,
-    };
-
     public static readonly TheoryData<string> NAMES = new(ScreenPreset.NAMES);
 
     [Theory]
@@ -32,15 +20,7 @@ public sealed class ScreenPresetTests
     public void Each_screen_is_reached_and_shows_what_it_is_named_for(string name)
     {
         using var host = new TestHost();
-        var scene = GameScene.Build(host.Engine, new GameSceneOptions { Ads = ADS });
-        var lines = new List<string>();
-        host.Engine.CreateObject("Preset").AddComponent(new ScreenPreset(new ScreenPreset.References
-        {
-            Name = name,
-            Board = scene.Board,
-            Game = scene.Game,
-        })).Write = lines.Add;
-        Assert.True(host.RunUntil(() => lines.Contains(ScreenPreset.READY), 60 * 120), name + " was never ready");
+        var scene = PresetScene.Reach(host, name);
 
         var game = scene.Game;
         var board = scene.Board;

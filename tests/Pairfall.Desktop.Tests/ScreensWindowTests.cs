@@ -23,19 +23,7 @@ public sealed class ScreensWindowTests
         ScreenImage.Load(Path.Combine(AppContext.BaseDirectory, "assets", "backgrounds", $"bg_{level}.png"));
 
     /// <summary>Share of the pixels in r within TOLERANCE of the colour on every channel.</summary>
-    internal static double Share(ScreenImage shot, Rect r, (int R, int G, int B) colour)
-    {
-        var hits = 0;
-        var all = 0;
-        for (var y = Math.Max(0, r.Y); y < Math.Min(shot.Height, r.Y + r.H); y++)
-        for (var x = Math.Max(0, r.X); x < Math.Min(shot.Width, r.X + r.W); x++)
-        {
-            var p = shot.Pixel(x, y);
-            all++;
-            if (Math.Abs(p.R - colour.R) <= TOLERANCE && Math.Abs(p.G - colour.G) <= TOLERANCE && Math.Abs(p.B - colour.B) <= TOLERANCE) hits++;
-        }
-        return all == 0 ? 0 : hits / (double)all;
-    }
+    internal static double Share(ScreenImage shot, Rect r, (int R, int G, int B) colour) => shot.ShareNear(r, colour, TOLERANCE);
 
     /// <summary>Pixels in r that differ between two pictures by more than 60 on some channel.</summary>
     private static int Changed(ScreenImage a, ScreenImage b, Rect r)

@@ -3,7 +3,6 @@ using Pairfall.Game;
 using Pairfall.Platform.Core;
 using Pairfall.Platform.Widgets;
 using Pairfall.Scene;
-using Pairfall.StandIns;
 using Pairfall.Tests;
 using Pairfall.Ui;
 using Xunit.Abstractions;
@@ -34,18 +33,6 @@ public sealed class TextContrastWindowTests
         _x = x;
         _output = output;
     }
-
-    // As the window runs below: the main network's banner at once, nothing full-window.
-    private static readonly AdStandInSettings ADS = new()
-    {
-        MainBannerFill = true,
-        MainLoadDelay = 0f,
-        MainInterstitialFill = false,
-        MainVideoFill = false,
-        VideoFill = false,
-        FallbackBannerFill = false,
-        FallbackInterstitialFill = false,
-    };
 
     internal sealed record Text(string Owner, string Content, Rect Box, Rgba[] Colors, float PixelSize, bool Bold)
     {
@@ -123,15 +110,7 @@ public sealed class TextContrastWindowTests
     private static List<Text> Layout(string screen)
     {
         using var host = new TestHost(width: W, height: H);
-        var scene = GameScene.Build(host.Engine, new GameSceneOptions { Ads = ADS });
-        var lines = new List<string>();
-        host.Engine.CreateObject("Preset").AddComponent(new ScreenPreset(new ScreenPreset.References
-        {
-            Name = screen,
-            Board = scene.Board,
-            Game = scene.Game,
-        })).Write = lines.Add;
-        Assert.True(host.RunUntil(() => lines.Contains(ScreenPreset.READY), 60 * 120), screen + " was never ready");
+        PresetScene.Reach(host, screen);
         var engine = host.Engine;
         var scale = engine.Viewport.Scale;
         var texts = new List<Text>();
@@ -227,7 +206,7 @@ public sealed class TextContrastWindowTests
         var board = run.SettledPicture();
 
         using var host = new TestHost(width: W, height: H);
-        GameScene.Build(host.Engine, new GameSceneOptions { Ads = ADS });
+        GameScene.Build(host.Engine, new GameSceneOptions { Ads = PresetScene.ADS });
         var engine = host.Engine;
         host.RunSeconds(0.5f);
         engine.Find<UiButton>("BtnHard").Press();
