@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Makes docs/screen-NAME-WxH.png: every screen of the game at 1280x720 and
-# 1920x1080, in a real window under Xvfb, as the README shows them.
-# Needs Xvfb (Debian package xvfb). Usage: tools/screenshots.sh [SIZE...]
+# 1920x1080, in a real window under Xvfb, as the README shows them: the window's
+# pixels as the X server holds them (import -window), taken once the game has
+# presented the frame a screenshot request drew.
+# Needs xvfb, xdotool and imagemagick. Usage: tools/screenshots.sh [SIZE...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -30,8 +32,10 @@ shoot() { # screen size
   # The main network's banner at once and no full-window adverts, so every run shows the same thing.
   printf '{"main":{"loadDelay":0,"interstitialFill":false,"videoFill":false},"video":{"fill":false},"fallback":{"bannerFill":false,"interstitialFill":false}}' \
     > "$data/ads.json"
-  dotnet "$dll" --data-dir "$data" --width "$w" --height "$h" --show "$screen" \
-    --screenshot "docs/screen-$screen-$size.png" --screenshot-frame 1000000 >"$out" 2>&1 &
+  # Sound into a file, so no machine without a sound device has a notice over the screen.
+  printf '[general]\ndrivers = wave\n[wave]\nfile = %s\n' "$work/$screen-$size.wav" > "$work/$screen-$size.conf"
+  ALSOFT_CONF="$work/$screen-$size.conf" dotnet "$dll" --data-dir "$data" --width "$w" --height "$h" --show "$screen" \
+    --screenshot "$work/drawn.png" --screenshot-frame 1000000 >"$out" 2>&1 &
   local game=$!
   for _ in $(seq 1 600); do
     grep -q "screen ready" "$out" && break
@@ -43,11 +47,20 @@ shoot() { # screen size
     kill "$game" 2>/dev/null || true
     return 1
   fi
+  # The request draws the frame and presents it; what the window then shows is the picture.
   kill -USR1 "$game"
   for _ in $(seq 1 100); do grep -q "Screenshot" "$out" && break; sleep 0.1; done
+  local taken=1
+  if grep -q "Screenshot" "$out"; then
+    local window
+    window=$(xdotool search --pid "$game" | tail -1)
+    import -window "$window" "docs/screen-$screen-$size.png" || taken=0
+  else
+    taken=0
+  fi
   kill -TERM "$game" 2>/dev/null || true
   wait "$game" || true
-  grep -q "Screenshot" "$out" || { echo "no screenshot of $screen at $size" >&2; cat "$out" >&2; return 1; }
+  [ "$taken" = 1 ] || { echo "no picture of $screen at $size" >&2; cat "$out" >&2; return 1; }
   echo "docs/screen-$screen-$size.png"
 }
 
