@@ -80,11 +80,18 @@ public sealed partial class GameMan
     private void CheckShuffle(int tries)
     {
         if (!WinnableOnly || _config == null || _board.GetRemainItem() == 0) return;
-        Hold(Texts.CheckingShuffle, Release);
+        // "Play this one" plays the shuffled board as it is: the check stops, so no later verdict shuffles the
+        // board under the player (it could change the faces of a pair being taken).
+        void PlayAsItIs()
+        {
+            _winnableCheck?.Cancel();
+            Release();
+        }
+        Hold(Texts.CheckingShuffle, PlayAsItIs);
         var level = _level;
-        _playNow = Release;
         _winnableCheck!.Check(_board.Cells, level, verdict =>
         {
+            if (!_holding) return;
             if (_config == null || _level != level || _board.GetRemainItem() == 0 || verdict == SolveVerdict.Winnable
                 || tries >= MAX_SHUFFLE_TRIES)
             {

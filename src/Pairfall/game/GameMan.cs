@@ -263,27 +263,9 @@ public sealed partial class GameMan : Component
     {
         _positionChanged = true;
         _txtResultCount.Text = resultCount.ToString(CultureInfo.InvariantCulture);
-        if (resultCount == 0)
-        {
-            // A shuffle that finds no pair shuffles again inside this call; the player is told once.
-            var first = !_shuffling;
-            _shuffling = true;
-            try
-            {
-                _board.Randomize();
-            }
-            finally
-            {
-                if (first) _shuffling = false;
-            }
-            if (first && _board.GetRemainItem() > 0)
-            {
-                _notices?.Shuffled();
-                // A board dealt without a pair is shuffled before play; only a shuffle in play helped the game.
-                if (_storeAfterRemoval) _aids.Shuffles++;
-            }
-            if (first && !_reshuffling) CheckShuffle(0);
-        }
+        // A recount raised by one of the shuffles below: the loop there decides what comes next.
+        if (_shuffling) return;
+        if (resultCount == 0) ShuffleUntilPair();
         // The recount ends a removal (after its shift, and after a shuffle it needed): the settled board is stored.
         if (_storeAfterRemoval)
         {
@@ -291,6 +273,40 @@ public sealed partial class GameMan : Component
             StoreRunningGame();
         }
     }
+
+    /// <summary>Fresh shuffles tried for a board without a pair before one pair is made on purpose.</summary>
+    public const int MAX_SHUFFLES = 200;
+
+    // Shuffles until the board has a pair, in a loop rather than from inside each recount, so no board can run the
+    // stack out. A board no shuffle has helped within MAX_SHUFFLES gets one pair made on purpose; one whose tiles
+    // can never pair (no face shown twice, or no two tiles a path could join) is left as it is.
+    private void ShuffleUntilPair()
+    {
+        _shuffling = true;
+        try
+        {
+            // Once even on an empty board: the mixing sound plays and nothing is counted.
+            _board.Randomize();
+            for (var tries = 1; NeedsShuffle() && tries < MAX_SHUFFLES; tries++) _board.Randomize();
+            if (NeedsShuffle() && !_board.PairUp())
+                Log.LogW("No shuffle can give this board a pair: " + _board.GetRemainItem() + " tiles left");
+        }
+        finally
+        {
+            _shuffling = false;
+        }
+        // The last recount was raised inside the loop; the label shows it and the player is told once.
+        _txtResultCount.Text = _board.ResultCount.ToString(CultureInfo.InvariantCulture);
+        if (_board.GetRemainItem() > 0)
+        {
+            _notices?.Shuffled();
+            // A board dealt without a pair is shuffled before play; only a shuffle in play helped the game.
+            if (_storeAfterRemoval) _aids.Shuffles++;
+        }
+        if (!_reshuffling) CheckShuffle(0);
+    }
+
+    private bool NeedsShuffle() => _board.GetRemainItem() > 0 && _board.ResultCount == 0;
 
     public void OnMatchedAll()
     {

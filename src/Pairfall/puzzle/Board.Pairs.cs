@@ -89,11 +89,30 @@ public sealed partial class Board
         // A numbered deal's shuffle follows from the deal and the board, so replaying the deal replays it too.
         Func<int, int, int> range = ShufflesFromDeal && Deal is { } deal ? new DealRandom(deal.ShuffleSeed(GetItemValues())).Range : Engine.Random.Range;
         var n = Dealer.Mix(_cells, range, (a, b) => SwapItem(_items[a], _items[b]));
+        Relist();
+        return n;
+    }
+
+    /// <summary>
+    /// The last resort when shuffles keep finding no pair: two shown tiles a path joins are given the same face,
+    /// and the board recounts. False, with nothing changed or counted, when no face is shown twice or no two shown
+    /// tiles are joined.
+    /// </summary>
+    public bool PairUp()
+    {
+        if (!Dealer.PairUp(_cells, _search, (a, b) => SwapItem(_items[a], _items[b]))) return false;
+        Relist();
+        CountResult();
+        return true;
+    }
+
+    // The index from face to tiles, rebuilt in index order as after a deal.
+    private void Relist()
+    {
         _itemsByVal.Clear();
         _cells.ClearLists();
         foreach (var item in _items)
             if (item.IsShow) ShowItem(item);
-        return n;
     }
 
     internal static void SwapItem(Item item1, Item item2)

@@ -85,15 +85,20 @@ public class HonestScoreGameTests
         rig.Press("BtnHard");
         Assert.Equal(new GameAids { Hints = 1, Undos = 1, Redos = 1, Restarts = 1 }, rig.Game.Aids);
 
+        // Clearing the board by its pairs may leave it without one: each such shuffle helped too.
+        var zeros = 0;
+        rig.Board.SetResultCountListener(n => { if (n == 0 && rig.Board.GetRemainItem() > 0) zeros++; });
         rig.ClearBoard();
+        var shuffles = rig.Game.Aids.Shuffles;
+        Assert.Equal(zeros > 0, shuffles > 0);
         rig.Press(rig.Button("DialogWin", "BtnNext"));
         rig.Press(rig.Button("ClosingCard", "BtnClose"));
         var entry = Assert.Single(rig.Game.HighScores.Table.Entries(GameMode.Hard));
-        Assert.Equal(new GameAids { Hints = 1, Undos = 1, Redos = 1, Restarts = 1 }, entry.Aids);
+        Assert.Equal(new GameAids { Hints = 1, Undos = 1, Redos = 1, Restarts = 1, Shuffles = shuffles }, entry.Aids);
         Assert.False(entry.Relaxed);
 
         rig.Press("BtnHighScore");
-        Assert.Equal("1H 1U 1R 1S", rig.Engine.Text("TableHard/Help_1"));
+        Assert.Equal("1H 1U 1R 1S" + (shuffles > 0 ? " " + shuffles + "X" : ""), rig.Engine.Text("TableHard/Help_1"));
         rig.Engine.Find<UiToggle>("DialogHighScore/Card/ToggleNoHelp").Press();
         rig.Host.Step();
         Assert.Equal("-", rig.Engine.Text("TableHard/Score_1"));

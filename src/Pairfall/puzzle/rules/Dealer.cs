@@ -69,6 +69,33 @@ public static class Dealer
         return n;
     }
 
+    /// <summary>
+    /// Makes one pair where random shuffles found none: the first two shown cells, in index order, that a path joins
+    /// (whatever they show) get the same face, by swapping the second with another shown cell of the first one's face.
+    /// False when no two shown cells are joined, or no face is shown twice; the grid is then left as it was.
+    /// Lists are left as they were.
+    /// </summary>
+    public static bool PairUp(CellGrid cells, ConnectionSearch search, Action<int, int>? swap = null)
+    {
+        swap ??= cells.SwapValues;
+        var shown = new List<int>();
+        for (var i = 0; i < cells.Count; i++)
+            if (cells.IsShown(i) && cells.Value(i) != 0) shown.Add(i);
+        foreach (var a in shown)
+        {
+            // The face to pair: a's own, when another shown cell has it.
+            var twin = shown.FirstOrDefault(k => k != a && cells.Value(k) == cells.Value(a), -1);
+            if (twin < 0) continue;
+            foreach (var b in shown)
+            {
+                if (b == a || search.Search(cells.RowOf(a), cells.ColOf(a), cells.RowOf(b), cells.ColOf(b), out _) == ConnectionSearch.SHAPE_NONE) continue;
+                if (b != twin) swap(b, twin);
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Lists the shown cells afresh in index order, as after a deal or a shuffle.</summary>
     public static void Relist(CellGrid cells)
     {
