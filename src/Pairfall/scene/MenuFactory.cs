@@ -75,11 +75,13 @@ internal static class MenuFactory
         SceneUi.Button(o, "BtnRating", new UiRect(bx + 2 * (wide + space), 560f, wide, 66f), Texts.RateUs, Palette.Quiet, menu.OnRatingClick, 28f);
         SceneUi.Button(o, "BtnDemo", new UiRect(bx + 3 * (wide + space), 560f, wide, 66f), Texts.Demo, Palette.Quiet, menu.OnDemoClick, 28f);
         SceneUi.Button(o, "BtnQuit", new UiRect(bx + 4 * (wide + space), 560f, wide, 66f), Texts.Quit, Palette.Quiet, menu.OnQuitClick, 28f);
-        // At the top beside Settings; after the rest in the keyboard's order.
-        SceneUi.Button(o, "BtnPlayDeal", new UiRect(184f, 24f, 200f, 56f), Texts.PlayADeal, Palette.Quiet, menu.OnPlayDealClick, 26f);
 
         // The menu stays in the middle of a larger window; the version keeps to its corner.
         foreach (var child in o.Children) child.GetComponent<UiElement>()?.Pin(UiPin.Centre);
+        // Under Settings, as "How to play" sits under the controls: beside Settings it ran into the title's tiles.
+        // After the rest in the keyboard's order.
+        SceneUi.Button(o, "BtnPlayDeal", new UiRect(24f, 92f, 216f, 48f), Texts.PlayADeal, Palette.Quiet, menu.OnPlayDealClick, 24f)
+            .Pin(UiPin.Start, UiPin.Start);
         SceneUi.Label(o, "Version", new UiRect(Viewport.CANVAS_W - 420f, 684f, 400f, 28f), version, 20f, Palette.LightSoft, TextAlign.Right)
             .Pin(UiPin.End);
         return menu;
