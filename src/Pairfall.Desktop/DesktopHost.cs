@@ -236,6 +236,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _graphics.ApplyChanges();
         }
         _windowKeeper.Update(FramesDrawn > 0);
+        FollowBackBuffer();
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
 
@@ -286,6 +287,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var pp = GraphicsDevice.PresentationParameters;
             _subBuffer.BeforeWhole(pp.BackBufferWidth, pp.BackBufferHeight);
         }
+    }
+
+    // A size the game gives its window itself (full screen without a window manager) may come with no size event:
+    // the scene is laid out again for the back buffer, and the window shows a whole frame of it.
+    private void FollowBackBuffer()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var size = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0 || size == Engine.Viewport.ScreenSize) return;
+        _input?.NotifyResize(pp.BackBufferWidth, pp.BackBufferHeight);
+        _redraw.Invalidate();
     }
 
     // Leaving the window (focus to another one, minimised, hidden) pauses a running level, so its clock stops.

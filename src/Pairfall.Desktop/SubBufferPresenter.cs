@@ -27,6 +27,8 @@ internal sealed unsafe class SubBufferPresenter
     private WindowPicture _before;
     // The size the window had, and the back buffer too, at the last whole swap; null when they differed.
     private (int W, int H)? _swappedAt;
+    // The size of the last whole frame the window showed whole; null until one has.
+    private (int W, int H)? _holdsAt;
 
     // XWindowAttributes on 64-bit: x, y, width, height, …, map_state at byte 92; 136 bytes in all.
     private const int ATTRIBUTES_SIZE = 136;
@@ -95,6 +97,10 @@ internal sealed unsafe class SubBufferPresenter
         uint w = 0, h = 0, border, depth;
         if (_geometry(_display, drawable, &root, &x, &y, &w, &h, &border, &depth) == 0) return false;
         if (w != backWidth || h != backHeight) return false;
+        // The window may take the new size at once (no window manager to wait for), but the rasteriser's image
+        // keeps the size of the last whole frame that filled the window: a copy out of it at another size is
+        // refused by the X server, and that error ends the process.
+        if (_holdsAt != (backWidth, backHeight)) return false;
         area = Rectangle.Intersect(area, new Rectangle(0, 0, backWidth, backHeight));
         if (area.Width <= 0 || area.Height <= 0) return true;
         // GL counts rows from the bottom of the image it drew.
@@ -116,8 +122,10 @@ internal sealed unsafe class SubBufferPresenter
         var after = Check(width, height);
         var sizedBefore = _swappedAt == (width, height);
         _swappedAt = after == WindowPicture.Holds ? (width, height) : null;
+        var held = after == WindowPicture.Holds && _before == WindowPicture.Holds && sizedBefore;
+        _holdsAt = held ? (width, height) : null;
         if (after != WindowPicture.Holds) return after;
-        return _before == WindowPicture.Holds && sizedBefore ? WindowPicture.Holds : WindowPicture.Resizing;
+        return held ? WindowPicture.Holds : WindowPicture.Resizing;
     }
 
     /// <summary>Whether the window, as the X server has it now, is mapped and has the back buffer's size.</summary>

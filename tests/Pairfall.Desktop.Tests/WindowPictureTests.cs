@@ -138,12 +138,19 @@ public sealed class WindowPictureTests : IClassFixture<LargeScreen>, IClassFixtu
             var window = N(run.Window);
             placed = run.Geometry();
             run.AssertShowsWhatItDrew("the menu before full screen");
+            // A key first: the first input of a run is drawn whole anyway, the ones after it only where they change.
+            run.TypeKeys(window, "Tab");
             run.TypeKeys(window, "F11");
             var screen = X11Capture.Locate(x.Display!, X11Capture.Root(x.Display!));
             run.ShotWhere(s => (s.Width, s.Height) == (screen.Width, screen.Height), "F11 did not make the window the screen's size");
             var full = run.Geometry();
             Assert.Equal((0, 0, screen.Width, screen.Height), (full.X, full.Y, full.Width, full.Height));
             run.AssertShowsWhatItDrew("the menu in full screen");
+            // Laid out for the whole screen, not drawn at the old size into its top left: every corner is the menu's.
+            var picture = run.TakeScreenshot();
+            var corner = picture.Pixel(3, 3);
+            foreach (var (cx, cy) in new[] { (screen.Width - 4, 3), (3, screen.Height - 4), (screen.Width - 4, screen.Height - 4) })
+                Assert.True(Near(corner, picture.Pixel(cx, cy)), $"full screen: the corner at {cx}, {cy} is {picture.Pixel(cx, cy)}, the menu's background {corner}");
             run.TypeKeys(window, "F11");
             run.ShotWhere(s => (s.Width, s.Height) == (placed.Width, placed.Height), "F11 again did not give the window back");
             Assert.Equal(placed, run.Geometry());
@@ -159,4 +166,7 @@ public sealed class WindowPictureTests : IClassFixture<LargeScreen>, IClassFixtu
             Close(again);
         }
     }
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) <= 6 && Math.Abs(a.G - b.G) <= 6 && Math.Abs(a.B - b.B) <= 6;
 }
