@@ -31,6 +31,9 @@ public sealed class BatchPainter : IDisposable
     };
     private Rectangle _clip;
     private bool _open;
+    // A part's opening fill, held back until something draws: a level picture that covers the whole part
+    // replaces it, so those pixels are shaded once instead of twice.
+    private Color? _underfill;
 
     public BatchPainter(GraphicsDevice device, TextureLibrary textures)
     {
@@ -85,9 +88,27 @@ public sealed class BatchPainter : IDisposable
         _open = true;
     }
 
+    /// <summary>Begins a part of the window that starts from an opaque fill of its own rectangle.</summary>
+    public void BeginFilled(Rectangle clip, Color fill)
+    {
+        Begin(clip);
+        if (Fingerprint == null) _underfill = fill;
+    }
+
+    // Everything that draws calls this first, so the part's fill stays under it.
+    private void Underfill()
+    {
+        if (_underfill is not { } c) return;
+        _underfill = null;
+        var white = WhiteCore();
+        Batch.Draw(white.Texture, new Vector2(_clip.X, _clip.Y), white.Source, c, 0f, Vector2.Zero,
+            new Vector2((float)_clip.Width / white.Source.Width, (float)_clip.Height / white.Source.Height), SpriteEffects.None, 0f);
+    }
+
     public void End()
     {
         if (Fingerprint != null || !_open) return;
+        Underfill();
         Batch.End();
         _open = false;
     }
@@ -103,6 +124,7 @@ public sealed class BatchPainter : IDisposable
             draw();
             return;
         }
+        Underfill();
         End();
         Begin(Rectangle.Intersect(outer, rect));
         draw();
@@ -115,6 +137,7 @@ public sealed class BatchPainter : IDisposable
         if (w <= 0f || h <= 0f || color.A == 0) return;
         if (Fingerprint != null) { Digest(1, x, y, w, h, color); Noted(x, y, x + w, y + h); return; }
         if (Away(x, y, x + w, y + h)) return;
+        Underfill();
         var white = WhiteCore();
         Batch.Draw(white.Texture, new Vector2(x, y), white.Source, color, 0f, Vector2.Zero,
             new Vector2(w / white.Source.Width, h / white.Source.Height), SpriteEffects.None, 0f);
@@ -131,6 +154,7 @@ public sealed class BatchPainter : IDisposable
         if (r < 1f) { FillRect(x, y, w, h, color); return; }
         if (Fingerprint != null) { Digest(2, x, y, w, h, color).Add(r); Noted(x, y, x + w, y + h); return; }
         if (Away(x, y, x + w, y + h)) return;
+        Underfill();
         if (_textures.Panel is { } panel) NineSlice(panel, TextureLibrary.PANEL_BORDER, x, y, w, h, r, color);
         else DiscCorners(x, y, w, h, r, color);
     }
@@ -186,6 +210,7 @@ public sealed class BatchPainter : IDisposable
             return;
         }
         if (Away(x, y, x + w, y + h)) return;
+        Underfill();
         Batch.Draw(image.Texture, new Vector2(x, y), src, color, 0f, Vector2.Zero,
             new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
     }
@@ -207,6 +232,7 @@ public sealed class BatchPainter : IDisposable
             return;
         }
         if (Away(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y)) return;
+        Underfill();
         var effects = SpriteEffects.None;
         if (size.X < 0f) { effects |= SpriteEffects.FlipHorizontally; size.X = -size.X; }
         if (size.Y < 0f) { effects |= SpriteEffects.FlipVertically; size.Y = -size.Y; }
@@ -240,6 +266,10 @@ public sealed class BatchPainter : IDisposable
             topLeft = snapped;
             size = new Vector2(src.Width, src.Height);
         }
+        // Opaque and over every pixel of the part: the fill under it would never show.
+        if (topLeft.X <= _clip.Left && topLeft.Y <= _clip.Top && topLeft.X + size.X >= _clip.Right && topLeft.Y + size.Y >= _clip.Bottom)
+            _underfill = null;
+        Underfill();
         var reopen = _open;
         End();
         Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, exact ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, _scissored);
@@ -281,6 +311,7 @@ public sealed class BatchPainter : IDisposable
             if (length < 0.01f) continue;
             var b = points[i + 1];
             if (Away(MathF.Min(a.X, b.X) - width, MathF.Min(a.Y, b.Y) - width, MathF.Max(a.X, b.X) + width, MathF.Max(a.Y, b.Y) + width)) continue;
+            Underfill();
             Batch.Draw(white.Texture, a, white.Source, color, MathF.Atan2(d.Y, d.X),
                 new Vector2(0f, white.Source.Height * 0.5f), new Vector2(length / white.Source.Width, width / white.Source.Height),
                 SpriteEffects.None, 0f);
@@ -305,6 +336,7 @@ public sealed class BatchPainter : IDisposable
         var margin = 4f + block.Height * 0.25f;
         if (Away(left + MathF.Min(0f, width - block.Width) - margin, top - margin, left + MathF.Max(width, block.Width) + margin,
                 top + block.Height + margin)) return;
+        Underfill();
         text.Draw(Batch, block, left, top, width, align, color, outline);
     }
 

@@ -37,6 +37,10 @@ public sealed class SceneRenderer : IDisposable
     private ulong _keptWorldPart;
     private ulong _keptFrame;
     private readonly List<PaintedCall> _keptWorldCalls = new();
+    // Where each world drawable drew when the world was last digested, in drawing order, and for which world: a
+    // part of the window then passes over the drawables that cannot reach it without working out where they are.
+    private readonly List<Rectangle> _drawableBounds = new();
+    private (long World, int Count, (int, int, int, int) Key)? _boundsFor;
     // The calls of the last fingerprinted frame, and of the frame on screen.
     private List<PaintedCall> _frameCalls = new();
     private List<PaintedCall> _screenCalls = new();
@@ -97,7 +101,9 @@ public sealed class SceneRenderer : IDisposable
             {
                 _fingerprint.Reset();
                 Painter.Begin(full);
-                DrawWorld(engine);
+                if (!fresh) _boundsFor = null;
+                DrawWorld(engine, fresh ? null : _drawableBounds);
+                if (!fresh) _boundsFor = (changes.World, _drawableBounds.Count, key);
                 world = _fingerprint.Value;
                 if (!fresh)
                 {
@@ -196,48 +202,78 @@ public sealed class SceneRenderer : IDisposable
         var pp = _device.PresentationParameters;
         var area = Rectangle.Intersect(clip, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
         if (area.IsEmpty) return;
-        Painter.Begin(area);
-        if (fill) Painter.FillRect(area.X, area.Y, area.Width, area.Height, CANVAS_COLOR);
-        DrawWorld(engine);
+        if (fill) Painter.BeginFilled(area, CANVAS_COLOR);
+        else Painter.Begin(area);
+        DrawWorld(engine, null, area);
         DrawUi(engine);
         Painter.End();
     }
 
-    private void DrawWorld(Engine engine)
+    // While digesting, bounds gets where each drawable can draw; while drawing a part, the drawables that were seen
+    // to draw only outside it are passed over (a drawable that drew nothing then, like a label raised over the
+    // widgets, is always run).
+    private void DrawWorld(Engine engine, List<Rectangle>? bounds, Rectangle? part = null)
     {
         var camera = engine.Camera;
         var ppu = camera.PixelsPerUnit * engine.Viewport.Scale;
-        foreach (var c in engine.WorldDrawables())
+        var drawables = engine.WorldDrawables();
+        bounds?.Clear();
+        var pp = _device.PresentationParameters;
+        var known = part is { } p && _boundsFor is { } b && b.World == engine.Changes.World && b.Count == drawables.Count
+                    && b.Key == (pp.BackBufferWidth, pp.BackBufferHeight, Textures.LoadCount, _pictures);
+        var calls = Painter.Calls;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            switch (c)
+            var c = drawables[i];
+            if (known)
             {
-                case SpriteDisplay s when s.Picture != null:
+                var r = _drawableBounds[i];
+                if (!r.IsEmpty && !r.Intersects(part!.Value))
                 {
-                    var obj = s.Owner;
-                    var scale = obj.LossyScale;
-                    var centre = camera.WorldToScreen(obj.TransformPoint(new NVector3(s.Offset, 0f)));
-                    var size = new Vector2(s.Size.X * scale.X * ppu, s.Size.Y * scale.Y * ppu);
-                    var image = Textures.Get(s.Picture);
-                    var rotation = -obj.Rotation * MathF.PI / 180f;
-                    var tint = ToColor(s.Tint);
-                    if (image.Opaque && rotation == 0f && tint == Color.White) Painter.DrawOpaque(image, Xna(centre), size);
-                    else Painter.DrawCentred(image, Xna(centre), size, rotation, tint);
-                    break;
+                    // Still counted as shown, so a picture of its own is not let go while it is in the scene.
+                    if (c is SpriteDisplay { Picture: { } picture }) Textures.Get(picture);
+                    continue;
                 }
-                case LineDisplay l when l.PositionCount > 0:
-                {
-                    _linePoints.Clear();
-                    foreach (var p in l.Points) _linePoints.Add(Xna(camera.WorldToScreen(p)));
-                    if (l.Outline.A > 0f && l.OutlineWidth > 0f)
-                        Painter.DrawPolyline(_linePoints, (l.Width + 2f * l.OutlineWidth) * ppu, ToColor(l.Outline));
-                    Painter.DrawPolyline(_linePoints, l.Width * ppu, ToColor(l.Color));
-                    break;
-                }
-                case TextLabel t when t.Visible && t.Text.Length > 0 && Text.HasFont:
-                    if (t.AboveUiLayer is { } layer) Raise(t, layer);
-                    else DrawWorldLabel(t, camera, ppu);
-                    break;
             }
+            var first = calls?.Count ?? 0;
+            DrawOne(c, camera, ppu);
+            if (bounds == null) continue;
+            var all = Rectangle.Empty;
+            for (var k = first; k < calls!.Count; k++) all = all.IsEmpty ? calls[k].Bounds : Rectangle.Union(all, calls[k].Bounds);
+            bounds.Add(all);
+        }
+    }
+
+    private void DrawOne(Component c, Camera camera, float ppu)
+    {
+        switch (c)
+        {
+            case SpriteDisplay s when s.Picture != null:
+            {
+                var obj = s.Owner;
+                var scale = obj.LossyScale;
+                var centre = camera.WorldToScreen(obj.TransformPoint(new NVector3(s.Offset, 0f)));
+                var size = new Vector2(s.Size.X * scale.X * ppu, s.Size.Y * scale.Y * ppu);
+                var image = Textures.Get(s.Picture);
+                var rotation = -obj.Rotation * MathF.PI / 180f;
+                var tint = ToColor(s.Tint);
+                if (image.Opaque && rotation == 0f && tint == Color.White) Painter.DrawOpaque(image, Xna(centre), size);
+                else Painter.DrawCentred(image, Xna(centre), size, rotation, tint);
+                break;
+            }
+            case LineDisplay l when l.PositionCount > 0:
+            {
+                _linePoints.Clear();
+                foreach (var p in l.Points) _linePoints.Add(Xna(camera.WorldToScreen(p)));
+                if (l.Outline.A > 0f && l.OutlineWidth > 0f)
+                    Painter.DrawPolyline(_linePoints, (l.Width + 2f * l.OutlineWidth) * ppu, ToColor(l.Outline));
+                Painter.DrawPolyline(_linePoints, l.Width * ppu, ToColor(l.Color));
+                break;
+            }
+            case TextLabel t when t.Visible && t.Text.Length > 0 && Text.HasFont:
+                if (t.AboveUiLayer is { } layer) Raise(t, layer);
+                else DrawWorldLabel(t, camera, ppu);
+                break;
         }
     }
 

@@ -17,7 +17,19 @@ public sealed class TextBlock
     public int PixelSize { get; }
     public float LineHeight { get; }
     public float Height => Lines.Count * LineHeight;
-    public float Width => Lines.Count == 0 ? 0f : Lines.Max(l => l.Width);
+    private float? _width;
+
+    /// <summary>The widest line's width; read several times a frame for every text, so worked out once.</summary>
+    public float Width => _width ??= Widest();
+
+    private float Widest()
+    {
+        if (Lines.Count == 0) return 0f;
+        var widest = Lines[0].Width;
+        for (var i = 1; i < Lines.Count; i++)
+            if (Lines[i].Width > widest || float.IsNaN(widest)) widest = Lines[i].Width;
+        return widest;
+    }
 
     private ulong? _fingerprint;
 

@@ -182,6 +182,73 @@ public class EngineTests
     }
 
     [Theory]
+    [InlineData("none", "a1,b1,a2", 0f)]
+    [InlineData("move", "a1,b1,a2", 5f)]
+    [InlineData("deepen", "a2,a1,b1", 0f)]
+    [InlineData("squash", "b1,a1,a2", 0f)]
+    [InlineData("tie", "a1,a2,b1", 0f)]
+    [InlineData("hide", "b1", 0f)]
+    [InlineData("reparent", "a1,b1", 3f)]
+    [InlineData("destroy", "b1", 0f)]
+    [InlineData("many", "", 0f)]
+    public void World_drawables_and_world_places_follow_every_change_to_the_scene(string change, string expected, float a1X)
+    {
+        // Orders and world transforms are kept between reads; each kind of change must be seen by the very next read.
+        using var host = new TestHost();
+        var e = host.Engine;
+        var a = e.CreateObject("a");
+        var a1 = a.CreateChild("a1");
+        a1.LocalPosition = new Vector3(0f, 0f, 1f);
+        a1.AddComponent<SpriteDisplay>();
+        var a2 = a.CreateChild("a2");
+        a2.AddComponent<SpriteDisplay>();
+        var b = e.CreateObject("b");
+        b.LocalPosition = new Vector3(3f, 0f, 0.5f);
+        b.CreateChild("b1").AddComponent<SpriteDisplay>();
+        string Order() => string.Join(",", e.WorldDrawables().Select(x => x.Owner.Name));
+        Assert.Equal("a1,b1,a2", Order());
+        Assert.Equal(0f, a1.Position.X);
+        Assert.True(a1.ActiveInHierarchy);
+
+        switch (change)
+        {
+            case "move": a.LocalPosition = new Vector3(5f, 0f, 0f); break;
+            case "deepen": a2.LocalPosition = new Vector3(0f, 0f, 2f); break;
+            case "squash": a.LocalScale = new Vector3(1f, 1f, 0.25f); break;
+            // Equal depths keep creation order.
+            case "tie": a.LocalPosition = new Vector3(0f, 0f, 0.5f); break;
+            case "hide": a.SetActive(false); break;
+            case "reparent": a1.SetParent(b); a2.SetActive(false); break;
+            case "destroy": a.Destroy(); break;
+            case "many":
+                // More depths than the quick placement takes: the order comes from a sort.
+                for (var i = 0; i < 40; i++)
+                {
+                    var m = e.CreateObject("m" + i);
+                    m.LocalPosition = new Vector3(0f, 0f, (i * 7 % 40) * 0.05f - 1f);
+                    m.AddComponent<SpriteDisplay>();
+                }
+                break;
+        }
+        if (change == "many")
+        {
+            var drawn = e.WorldDrawables();
+            Assert.Equal(43, drawn.Count);
+            for (var i = 1; i < drawn.Count; i++)
+            {
+                var (near, far) = (drawn[i].Owner.WorldZ, drawn[i - 1].Owner.WorldZ);
+                Assert.True(far > near || (far == near && drawn[i - 1].CreationOrder < drawn[i].CreationOrder), $"{drawn[i - 1].Owner.Name} before {drawn[i].Owner.Name}");
+            }
+            return;
+        }
+        Assert.Equal(expected, Order());
+        if (change is "hide" or "destroy") Assert.False(a1.ActiveInHierarchy);
+        else Assert.Equal(a1X, a1.Position.X);
+        if (change == "squash") Assert.Equal(0.25f, a1.WorldZ);
+        if (change == "reparent") Assert.Equal(1.5f, a1.WorldZ);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(960, 700)]

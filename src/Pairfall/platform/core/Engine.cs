@@ -315,6 +315,15 @@ public sealed class Engine
     private readonly List<(float Z, long Order, Component C)> _drawKeys = new();
     private readonly List<Component> _drawables = new();
     private readonly List<(float Z, long Order, Component C)> _sortedFrom = new();
+    private readonly List<float> _depths = new();
+    private const int MOST_DEPTHS = 24;
+
+    // A comparer the sort is compiled for, rather than a delegate called for every comparison.
+    private readonly struct FarthestFirst : IComparer<(float Z, long Order, Component C)>
+    {
+        public int Compare((float Z, long Order, Component C) a, (float Z, long Order, Component C) b) =>
+            a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order);
+    }
 
     private static bool SameKeys(List<(float Z, long Order, Component C)> a, List<(float Z, long Order, Component C)> b)
     {
@@ -327,9 +336,10 @@ public sealed class Engine
     /// <summary>World drawables, farthest first (larger z first); ties keep creation order. The list is reused.</summary>
     public IReadOnlyList<Component> WorldDrawables()
     {
-        // Which drawables are shown and their depths change only with the world.
-        if (_drawablesAt == Changes.World) return _drawables;
-        _drawablesAt = Changes.World;
+        // Which drawables are shown and their depths change only with the tree and with depths: a frame in which
+        // things only move or turn keeps the order without walking them.
+        if (_drawablesAt == Changes.Depth) return _drawables;
+        _drawablesAt = Changes.Depth;
         // Depth is read once per drawable: a world position walks the parent chain.
         _drawKeys.Clear();
         foreach (var c in _worldDrawables)
@@ -341,9 +351,33 @@ public sealed class Engine
         if (SameKeys(_drawKeys, _sortedFrom)) return _drawables;
         _sortedFrom.Clear();
         _sortedFrom.AddRange(_drawKeys);
-        _drawKeys.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order));
+        if (PlaceByDepth()) return _drawables;
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawKeys).Sort(new FarthestFirst());
         _drawables.Clear();
         foreach (var k in _drawKeys) _drawables.Add(k.C);
         return _drawables;
+    }
+
+    // The keys come in creation order, and a scene has a handful of depths: taking each depth in turn, farthest
+    // first, gives the sorted order without a sort. False, placing nothing, for more depths than that.
+    private bool PlaceByDepth()
+    {
+        _depths.Clear();
+        foreach (var k in _drawKeys)
+        {
+            if (float.IsNaN(k.Z)) return false;
+            if (_depths.Contains(k.Z)) continue;
+            if (_depths.Count == MOST_DEPTHS) return false;
+            _depths.Add(k.Z);
+        }
+        _depths.Sort();
+        _drawables.Clear();
+        for (var d = _depths.Count - 1; d >= 0; d--)
+        {
+            var z = _depths[d];
+            foreach (var k in _drawKeys)
+                if (k.Z == z) _drawables.Add(k.C);
+        }
+        return true;
     }
 }

@@ -12,6 +12,15 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    // The world transform, worked out once for each value of the world counter (which every transform, parent
+    // and tree change moves): a frame reads it many times over, and a child's comes from its parent's.
+    private long _worldAt = -1;
+    private long _activeAt = -1;
+    private bool _active;
+    private Vector3 _worldPosition;
+    private Vector3 _worldScale;
+    private float _worldRotation;
+    private float _worldZ;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -43,8 +52,10 @@ public sealed class SceneObject
         set
         {
             if (value == _localPosition) return;
+            var deeper = BitConverter.SingleToInt32Bits(value.Z) != BitConverter.SingleToInt32Bits(_localPosition.Z);
             _localPosition = value;
             Engine.Changes.WorldChanged();
+            if (deeper) Engine.Changes.DepthChanged();
         }
     }
 
@@ -66,30 +77,75 @@ public sealed class SceneObject
         set
         {
             if (value == _localScale) return;
+            var deeper = BitConverter.SingleToInt32Bits(value.Z) != BitConverter.SingleToInt32Bits(_localScale.Z);
             _localScale = value;
             Engine.Changes.WorldChanged();
+            if (deeper) Engine.Changes.DepthChanged();
         }
     }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (_parent?.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            // Whether this object and its parents are switched on moves only with the tree (which every
+            // activation and parent change moves), so it is worked out once for each value of that counter.
+            var now = Engine.Changes.Structure;
+            if (_activeAt != now)
+            {
+                _active = _activeSelf && (_parent?.ActiveInHierarchy ?? true);
+                _activeAt = now;
+            }
+            return _active;
+        }
+    }
 
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        get { Settle(); return _worldPosition; }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>The world position's depth alone, as Position.Z gives it: a turn about the view axis leaves it.</summary>
-    public float WorldZ => _parent == null ? LocalPosition.Z : _parent.WorldZ + LocalPosition.Z * _parent.LossyScale.Z;
+    public float WorldZ
+    {
+        get { Settle(); return _worldZ; }
+    }
 
     public float Rotation
     {
-        get => LocalRotation + (_parent?.Rotation ?? 0f);
+        get { Settle(); return _worldRotation; }
         set => LocalRotation = value - (_parent?.Rotation ?? 0f);
     }
 
-    public Vector3 LossyScale => _parent == null ? LocalScale : LocalScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get { Settle(); return _worldScale; }
+    }
+
+    private void Settle()
+    {
+        var now = Engine.Changes.World;
+        if (_worldAt == now) return;
+        if (_parent == null)
+        {
+            _worldPosition = _localPosition;
+            _worldScale = _localScale;
+            _worldRotation = _localRotation + 0f;
+            _worldZ = _localPosition.Z;
+        }
+        else
+        {
+            _parent.Settle();
+            _worldScale = _localScale * _parent._worldScale;
+            _worldRotation = _localRotation + _parent._worldRotation;
+            _worldPosition = _parent.TransformPoint(_localPosition);
+            _worldZ = _parent._worldZ + _localPosition.Z * _parent._worldScale.Z;
+        }
+        _worldAt = now;
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
