@@ -28,11 +28,7 @@ public static class Program
         WindowsConsole.AttachToParent();
         // A fault on a thread of its own would abort the process with a core dump: one line and an exit code instead.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            var (failed, text) = e.ExceptionObject is Exception ex ? StartFailure.Explain(ex) : (EXIT_FAULT, "the game stopped on a fault it did not foresee");
-            ConsoleSink.Error("error: " + text);
-            ProcessEnd.Now(failed);
-        };
+            ProcessEnd.Now(Explained(e.ExceptionObject as Exception ?? new System.Runtime.CompilerServices.RuntimeWrappedException(e.ExceptionObject)));
         int code;
         try
         {
@@ -41,12 +37,24 @@ public static class Program
         catch (Exception e)
         {
             // Whatever got this far ends the game with one line in its own words, never an abort.
-            var (failed, text) = StartFailure.Explain(e);
-            ConsoleSink.Error("error: " + text);
-            code = failed;
+            code = Explained(e);
         }
-        // Whatever is left (a library's clean-up, a thread in a call that never returns) gets a second, not more.
-        // Without the room for a thread (memory, open files) the process ends at once; the game is stored by now.
+        return EndWith(code);
+    }
+
+    /// <summary>One line on stderr in the game's own words for the failure; the exit code it ends with.</summary>
+    private static int Explained(Exception e)
+    {
+        var (code, text) = StartFailure.Explain(e);
+        ConsoleSink.Error("error: " + text);
+        return code;
+    }
+
+    // Whatever is left (a library's clean-up, a thread in a call that never returns, a window or sound device that
+    // hangs on a server gone away) gets a second, not more. Without the room for a thread (memory, open files) the
+    // process ends at once; the game is stored by now.
+    private static int EndWith(int code)
+    {
         try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
         catch (Exception) { ProcessEnd.Now(code); }
         return code;
@@ -126,14 +134,10 @@ public static class Program
             catch (Exception e)
             {
                 // The game was stored by the exit path as the host is disposed.
-                var (failed, text) = StartFailure.Explain(e);
-                ConsoleSink.Error("error: " + text);
-                code = failed;
+                code = Explained(e);
             }
-            // Closing the window and the sound device, and the libraries' own clean-up at exit, may hang on a server
-            // that went away: the game is stored by now, so the process ends regardless.
-            try { ProcessEnd.After(ProcessEnd.STUCK_LIMIT, code); }
-            catch (Exception) { ProcessEnd.Now(code); }
+            // Closing the window and the sound device as the host is disposed may hang as well.
+            EndWith(code);
         }
         if (started.SoundStuck) ProcessEnd.Now(code);
         return code;

@@ -46,8 +46,8 @@ public static class StartFailure
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            if (getrlimit(RLIMIT_NOFILE, out var limit) != 0) return false;
-            return (ulong)Directory.GetFileSystemEntries("/proc/self/fd").Length + 8 >= limit.Current;
+            if (SystemLimits.OpenFiles() is not { } limit) return false;
+            return (ulong)Directory.GetFileSystemEntries("/proc/self/fd").Length + 8 >= limit;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
@@ -158,18 +158,6 @@ public static class StartFailure
         try { _ = unsetenv(name); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
-
-    private const int RLIMIT_NOFILE = 7;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct RLimit
-    {
-        public ulong Current;
-        public ulong Max;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int getrlimit(int resource, out RLimit limit);
 
     [DllImport("libc")]
     private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);

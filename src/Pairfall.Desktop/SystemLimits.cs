@@ -52,6 +52,9 @@ public static class SystemLimits
         return limit.Current >= FILES_AT_LEAST;
     }
 
+    /// <summary>How many files the process may have open now (the soft limit); null when it cannot be asked.</summary>
+    public static ulong? OpenFiles() => getrlimit(RLIMIT_NOFILE, out var limit) == 0 ? limit.Current : null;
+
     private static bool AddressSpace()
     {
         if (getrlimit(RLIMIT_AS, out var limit) != 0 || limit.Current == RLIM_INFINITY) return true;

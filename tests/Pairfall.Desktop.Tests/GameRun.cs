@@ -39,16 +39,18 @@ public sealed class GameRun : IDisposable
     /// </summary>
     public GameRun(XServer x, IEnumerable<string> args, string? alsoftDrivers = "wave", Action<string>? prepareDataDir = null, bool firstLook = true,
         string ads = TestAds.NONE, string remoteSettings = LONG_LEVELS, string language = "en", IDictionary<string, string?>? environment = null,
-        string? gameDll = null, bool firstStart = false)
+        string? gameDll = null, bool firstStart = false, int? asUser = null)
     {
         // Beside the tests rather than in the shared temporary folder, where a clean-up by hand can pull a running
-        // test's folder away.
-        Folder = Path.Combine(RUNS, Guid.NewGuid().ToString("N"));
+        // test's folder away; a run as another user needs a folder that user can reach, whoever the checkout's is.
+        Folder = Path.Combine(asUser == null ? RUNS : Path.GetTempPath(), (asUser == null ? "" : "pf-run-") + Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(Folder, "data");
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "ads.json"), ads);
         File.WriteAllText(Path.Combine(DataDir, "remote-settings.json"), remoteSettings);
         if (!firstStart) File.WriteAllText(Path.Combine(DataDir, "settings.json"), SEEN_HOW_TO_PLAY);
+        // The run's folders are the player's; what the test puts there after this stays the test's.
+        if (asUser is { } uid) Assert.Equal(0, Tool.Run("chown", new[] { "-R", $"{uid}:{uid}", Folder }, null).Code);
         prepareDataDir?.Invoke(DataDir);
         WavPath = Path.Combine(Folder, "out.wav");
         ScreenshotPath = Path.Combine(Folder, "shot.png");
@@ -59,7 +61,8 @@ public sealed class GameRun : IDisposable
         // Where an earlier test left the pointer is no business of this one: it starts outside the window.
         if (x.Xdotool != null && x.Display != null) Tool.Run(x.Xdotool, new[] { "mousemove", "--sync", "1599", "999" }, x.Display, 5000);
 
-        var start = new ProcessStartInfo(DotnetHost())
+        // setpriv hands its process to the host, so the pid signalled is the game's.
+        var start = new ProcessStartInfo(asUser == null ? DotnetHost() : "setpriv")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -68,6 +71,12 @@ public sealed class GameRun : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
+        if (asUser is { } user)
+        {
+            foreach (var a in new[] { $"--reuid={user}", $"--regid={user}", "--clear-groups", DotnetHost() }) start.ArgumentList.Add(a);
+            start.Environment["HOME"] = Folder;
+            start.Environment["DOTNET_CLI_HOME"] = Folder;
+        }
         start.ArgumentList.Add(gameDll ?? DesktopDll);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
@@ -530,7 +539,7 @@ public sealed class GameRun : IDisposable
         Tool.Run(X.Xdotool!, args, X.Display, 5000);
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;

@@ -211,16 +211,19 @@ public sealed class OutsideFaultsWindowTests
     /// <summary>A copy of the game beside the tests, its libraries linked and the files a test damages its own.</summary>
     private sealed class GameCopy : IDisposable
     {
-        private readonly string _folder = Path.Combine(GameRun.RUNS, "copy-" + Guid.NewGuid().ToString("N"));
+        private readonly string _folder;
 
-        public GameCopy()
+        /// <summary>forAnyUser: in the shared temporary folder, open to every user, whatever folder the checkout is in.</summary>
+        public GameCopy(bool forAnyUser = false)
         {
+            _folder = forAnyUser ? Path.Combine(Path.GetTempPath(), "pf-copy-" + Guid.NewGuid().ToString("N")) : Path.Combine(GameRun.RUNS, "copy-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_folder);
             // Everything beside the game but the runs' own folders, this copy's among them.
             var entries = Directory.GetFileSystemEntries(Path.GetDirectoryName(GameRun.DesktopDll)!)
                 .Where(e => Path.GetFullPath(e) != Path.GetFullPath(GameRun.RUNS));
             var (code, output) = Tool.Run("cp", new[] { "-al" }.Concat(entries).Append(_folder), null, 60_000);
             Assert.True(code == 0, output);
+            if (forAnyUser) Assert.Equal(0, Tool.Run("chmod", new[] { "755", _folder }, null).Code);
         }
 
         public string Dll => Path.Combine(_folder, Path.GetFileName(GameRun.DesktopDll));
@@ -244,13 +247,24 @@ public sealed class OutsideFaultsWindowTests
 
     private static int Lines(string text, string part) => text.Split('\n').Count(l => l.Contains(part, StringComparison.Ordinal));
 
+    /// <summary>A notice across the top of the window: its red band fills the right end of the notice strip.</summary>
+    private static void AssertNoticeShown(ScreenImage shot, string stderr)
+    {
+        Rect strip;
+        using (var layout = new ScreenLayout())
+            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+        var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
+        var red = 0;
+        for (var y = band.Y; y < band.Y + band.H; y++)
+        for (var x = band.X; x < band.X + band.W; x++)
+            if (shot.Pixel(x, y) is var p && p.R > p.G + 40 && p.R > p.B + 40) red++;
+        Assert.True(red > 0.9 * band.W * band.H, "no notice in the window\n" + stderr);
+    }
+
     [SkippableFact]
     public void A_damaged_font_and_a_packed_atlas_overwritten_with_noise_fall_back_and_say_so_once()
     {
         _x.SkipUnlessReady();
-        Rect strip;
-        using (var layout = new ScreenLayout())
-            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
         using var copy = new GameCopy();
         copy.Damage("assets/fonts/Nunito-Regular.ttf", b => b[..(b.Length / 3)]);
         var noise = new Random(18);
@@ -277,13 +291,7 @@ public sealed class OutsideFaultsWindowTests
         Assert.Equal(1, Lines(run.StdErr, "The packed atlas could not be read (its content does not match its checksum)"));
         Assert.Equal(1, Lines(run.StdErr, "does not match its checksum; the PNGs are decoded instead"));
         Assert.Equal(1, Lines(run.StdErr, "The game's font is damaged"));
-        // The font's notice across the top of the window.
-        var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
-        var red = 0;
-        for (var y = band.Y; y < band.Y + band.H; y++)
-        for (var x = band.X; x < band.X + band.W; x++)
-            if (shot.Pixel(x, y) is var p && p.R > p.G + 40 && p.R > p.B + 40) red++;
-        Assert.True(red > 0.9 * band.W * band.H, "no notice in the window\n" + run.StdErr);
+        AssertNoticeShown(shot, run.StdErr);
     }
 
     [SkippableFact]
@@ -346,30 +354,61 @@ public sealed class OutsideFaultsWindowTests
         }
     }
 
-    [SkippableFact]
-    public void A_lock_that_cannot_be_taken_lets_the_game_play_but_write_nothing_and_say_so()
+    private const int NOBODY = 65534;
+
+    /// <summary>A lock file no copy can take, each with why the game says it cannot.</summary>
+    public static readonly TheoryData<string, string> UNUSABLE_LOCKS = new()
+    {
+        { "a folder", "it is a folder, not a file" },
+        { "a link", "it is a link, which is not followed" },
+        { "unreadable", "permission denied" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UNUSABLE_LOCKS))]
+    public void A_lock_that_cannot_be_taken_lets_two_copies_play_but_neither_writes_and_each_says_so(string kind, string why)
     {
         _x.SkipUnlessReady();
-        Rect strip;
-        using (var layout = new ScreenLayout())
-            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+        // Root opens any file, so the unreadable lock is root's and the player is a user without rights, running a
+        // copy of the game that user can reach.
+        int? player = kind == "unreadable" && Environment.UserName == "root" ? NOBODY : null;
+        if (player is { } uid)
+        {
+            var (ran, said) = Tool.Run("setpriv", new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", GameRun.DotnetHost(), "--list-runtimes" });
+            Skip.If(ran != 0, $"the .NET host cannot be run by the user nobody (a folder above it is closed to others), so no copy can play as a player the lock file is closed to: {said}");
+        }
+        using var copy = player == null ? null : new GameCopy(forAnyUser: true);
+        var elsewhere = "";
+        void Plant(string data)
+        {
+            var lockPath = Path.Combine(data, "pairfall.lock");
+            elsewhere = Path.Combine(Path.GetDirectoryName(data)!, "elsewhere");
+            if (kind == "a folder") Directory.CreateDirectory(lockPath);
+            else if (kind == "a link") File.CreateSymbolicLink(lockPath, elsewhere);
+            else
+            {
+                File.WriteAllText(lockPath, "");
+                Assert.Equal(0, Tool.Run("chmod", new[] { "000", lockPath }, null).Code);
+            }
+        }
+        var args = new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" };
         // No settings of an earlier start either: the folder holds only what the test put there.
-        using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false,
-            prepareDataDir: d => Directory.CreateDirectory(Path.Combine(d, "pairfall.lock")), firstStart: true);
-        var shot = run.FirstScreenshot();
-        Assert.Contains("warning: Records are not saved in this run: the data folder cannot be locked", run.StdErr);
-        var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
-        var red = 0;
-        for (var y = band.Y; y < band.Y + band.H; y++)
-        for (var x = band.X; x < band.X + band.W; x++)
-            if (shot.Pixel(x, y) is var p && p.R > p.G + 40 && p.R > p.B + 40) red++;
-        Assert.True(red > 0.9 * band.W * band.H, "no notice in the window\n" + run.StdErr);
-        run.Signal(GameRun.SIGTERM);
-        Assert.True(run.WaitForExit());
-        Assert.Equal(0, run.ExitCode);
-        // The level began and was stored on the way out, but nowhere on disk.
+        using var first = new GameRun(_x, args, firstLook: false, prepareDataDir: Plant, firstStart: true, asUser: player, gameDll: copy?.Dll);
+        AssertNoticeShown(first.FirstScreenshot(), first.StdErr);
+        // A second copy on the same folder cannot tell that the first plays there: it plays, and writes nothing either.
+        using var second = new GameRun(_x, new[] { "--data-dir", first.DataDir }.Concat(args), firstLook: false, asUser: player, gameDll: copy?.Dll);
+        AssertNoticeShown(second.FirstScreenshot(), second.StdErr);
+        foreach (var run in new[] { first, second })
+        {
+            Assert.Contains("warning: Records are not saved in this run: the data folder cannot be locked (pairfall.lock: " + why + ").", run.StdErr);
+            run.Signal(GameRun.SIGTERM);
+            Assert.True(run.WaitForExit(), "the game did not end");
+            Assert.Equal(0, run.ExitCode);
+        }
+        // Both levels began and were stored on the way out, but nowhere on disk.
         Assert.Equal(new[] { "ads.json", "pairfall.lock", "remote-settings.json" },
-            Directory.GetFileSystemEntries(run.DataDir).Select(Path.GetFileName).Order().ToArray());
+            Directory.GetFileSystemEntries(first.DataDir).Select(Path.GetFileName).Order().ToArray());
+        Assert.False(File.Exists(elsewhere), "the lock's link was followed");
     }
 
     /// <summary>
