@@ -112,6 +112,32 @@ public sealed class PackagingTests
             OutsideFaultsWindowTests.AssertRefusedUnder((string)row[0], (string)row[1], x.Display!, Path.Combine(dir.Path, "Pairfall.Desktop"));
     }
 
+    /// <summary>
+    /// The README's way to play from a checkout: limits under which the SDK or the runtime would fail before the game
+    /// (under 21 open files the runtime aborted) get the game's line and exit code 5; soft limits under them, where
+    /// the hard ones allow more, are raised and the game builds and answers as dotnet run has it.
+    /// </summary>
+    [SkippableFact]
+    public void The_checkout_launcher_says_why_under_small_limits_and_raises_soft_ones()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the limits are Linux ones");
+        using var x = new XServer();
+        x.SkipUnlessReady();
+        var play = Path.Combine(ROOT, "tools", "play.sh");
+        var forTheSdk = "too many files are open: building the game with the .NET SDK needs at least 256 (see ulimit -n); a published build plays with 128";
+        foreach (var (limit, line) in new[]
+                 {
+                     ("ulimit -n 10", SystemLimits.TOO_MANY_FILES), ("ulimit -n 100", SystemLimits.TOO_MANY_FILES), ("ulimit -n 200", forTheSdk),
+                     ("ulimit -v 1048576", SystemLimits.TOO_LITTLE_MEMORY), ("ulimit -v 2621440", SystemLimits.TOO_LITTLE_MEMORY),
+                 })
+            OutsideFaultsWindowTests.AssertRefusedUnder(limit, line, x.Display!, play);
+
+        var (_, version) = Tool.Run(GameRun.DotnetHost(), new[] { GameRun.DesktopDll, "--version" });
+        var (code, output) = Tool.Run("sh", new[] { "-c", "ulimit -S -n 10 && ulimit -S -v 2097152 && exec \"$0\" --version", play }, null, 600_000);
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.Equal(version.Trim(), output.Trim());
+    }
+
     private static string Package(string rid, string outDir)
     {
         var start = new ProcessStartInfo("bash") { WorkingDirectory = ROOT, RedirectStandardOutput = true, RedirectStandardError = true };
