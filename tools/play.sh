@@ -57,10 +57,12 @@ case "$OSTYPE" in linux*)
       echo "error: not enough memory to run the game: it needs at least 3 GB of address space (see ulimit -v)" >&2
       exit 5
     fi
-    # Under a limit the SDK's collector would reserve half of it up front and leave its build no room: it reserves
-    # what the game's own collector does (the desktop project's System.GC.RegionRange, 256 MB).
+    # Under a limit the SDK's collectors would reserve half of it up front, and the compiler's one heap a core,
+    # leaving the build no room: they reserve what the game's own collector does (the desktop project's
+    # System.GC.RegionRange, 256 MB) in one heap, as the game's does, so the game itself runs as it always does.
     DOTNET_GCRegionRange=0x10000000
-    export DOTNET_GCRegionRange
+    DOTNET_gcServer=0
+    export DOTNET_GCRegionRange DOTNET_gcServer
   fi
   ;;
 esac
