@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Sound effects: assets/sounds/{select,matched,missed,shuffle}.wav.
+"""Sound effects: assets/sounds/{select,matched,missed,shuffle,lastseconds}.wav.
 
 Synthesised from scratch: 16-bit PCM, mono, 44100 Hz. Each sound is
 normalised to a peak of -3 dBFS and given short fades at both ends so it
@@ -78,7 +78,7 @@ def bandpass_sweep(samples, f_start, f_end, q):
     return out
 
 
-def finish(samples):
+def finish(samples, peak_dbfs=PEAK_DBFS):
     """Fade both ends and scale to the target peak."""
     n = len(samples)
     fi = int(FADE_IN * RATE)
@@ -88,7 +88,7 @@ def finish(samples):
     for i in range(min(fo, n)):
         samples[n - 1 - i] *= i / fo
     peak = max(abs(s) for s in samples) or 1.0
-    gain = 10 ** (PEAK_DBFS / 20) / peak
+    gain = 10 ** (peak_dbfs / 20) / peak
     return [s * gain for s in samples]
 
 
@@ -157,13 +157,24 @@ def make_shuffle(rnd):
     return finish(buf)
 
 
+def make_lastseconds(rnd):
+    # The last ten seconds of a level: two soft low knocks, the second lower, like a clock's tock. Quieter than
+    # the other effects and unlike them (no bell, no noise), so it is heard as a warning beside them.
+    knock = ((1.0, 1.0), (2.0, 0.25), (3.0, 0.08))
+    buf = silence(0.42)
+    mix_into(buf, tone(523.25, 0.16, 0.045, knock, attack=0.004), 0.0)
+    mix_into(buf, tone(392.0, 0.2, 0.055, knock, attack=0.004), 0.2)
+    return finish(lowpass(buf, 2400), peak_dbfs=-9.0)
+
+
 def main():
     root = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
     out_dir = os.path.join(root, "assets", "sounds")
     os.makedirs(out_dir, exist_ok=True)
     rnd = random.Random(20240611)
     for name, make in (("select", make_select), ("matched", make_matched),
-                       ("missed", make_missed), ("shuffle", make_shuffle)):
+                       ("missed", make_missed), ("shuffle", make_shuffle),
+                       ("lastseconds", make_lastseconds)):
         samples = make(rnd)
         write_wav(os.path.join(out_dir, f"{name}.wav"), samples)
         print(f"{name}.wav {len(samples) / RATE:.3f} s")

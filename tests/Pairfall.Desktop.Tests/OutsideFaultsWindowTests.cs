@@ -252,7 +252,7 @@ public sealed class OutsideFaultsWindowTests
     {
         Rect strip;
         using (var layout = new ScreenLayout())
-            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+            strip = layout.NoticeStripInPlay(GameMode.Easy);
         var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
         var red = 0;
         for (var y = band.Y; y < band.Y + band.H; y++)

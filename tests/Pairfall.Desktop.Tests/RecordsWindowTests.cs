@@ -68,7 +68,7 @@ public sealed class RecordsWindowTests
         _x.SkipUnlessReady();
         Rect strip;
         using (var layout = new ScreenLayout())
-            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+            strip = layout.NoticeStripInPlay(GameMode.Easy);
         var band = new Rect(strip.X + strip.W - 40, strip.Y + 10, 24, strip.H - 20);
 
         using var run = new GameRun(_x, new[] { "--mode", "easy", "--screenshot", "{shot}", "--screenshot-frame", "10" }, firstLook: false,

@@ -91,6 +91,18 @@ public sealed class ScreenLayout : IDisposable
         });
     }
 
+    /// <summary>
+    /// Where the red notice strip shows once a game of the mode is on: beside the board where the window leaves room,
+    /// else over the HUD; in window pixels.
+    /// </summary>
+    public Rect NoticeStripInPlay(GameMode mode)
+    {
+        _host.PressCanvas(Button("", mode == GameMode.Hard ? "BtnHard" : "BtnEasy").CanvasRect.Center);
+        _host.RunSeconds(1f);
+        Find("Notice").GetComponent<Pairfall.Ui.NoticeStrip>()!.Show("A message");
+        return ScreenRect(Widget<UiPanel>("Notice", "NoticePanel"));
+    }
+
     /// <summary>A plain strip at the left end of the dark card that names a level's slide rule as it starts.</summary>
     public Rect LevelCardBand()
     {

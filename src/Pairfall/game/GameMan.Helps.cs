@@ -138,8 +138,12 @@ public sealed partial class GameMan
     private void ShowLoseDialog()
     {
         if (_config == null) return;
-        var best = _config.Mode == GameMode.Hard ? _bestScore_Hard : _bestScore_Easy;
-        _dialogLose.SetData(_level, _score, best, _timer.TimeEx <= 0f);
+        // The score is what a return records now (labels still flying included), and the best is the one the
+        // records and the table will hold then: the stored best, or this game's score when it is higher. Showing
+        // a stored best below the score beside it told the player something the table contradicted a moment later.
+        var score = Plus(_score, _scoreInFlight);
+        var best = Math.Max(BestScore(_config.Mode), score);
+        _dialogLose.SetData(_level, score, best, _timer.TimeEx <= 0f);
         _dialogLose.Show();
     }
 

@@ -338,8 +338,10 @@ public sealed partial class GameMan : Component
         _timer.Stop();
         var bonus = _relaxed ? 0 : (int)elapsed;
         _score = Plus(_score, bonus);
-        ShowScore();
         _levelWon = true;
+        // Behind the dialog the HUD agrees with it: the score the last labels will leave, and no pairs on an empty board.
+        ShowScore();
+        _txtResultCount.Text = "0";
         _levelsWon++;
         // The last pair's labels are still flying: the dialog shows the score they will leave, as the HUD will.
         _dialogWin.SetData(_level, bonus, Plus(_score, _scoreInFlight), _level < _config.MaxLevel ? Texts.Next : Texts.Finish);
@@ -482,7 +484,8 @@ public sealed partial class GameMan : Component
 
     private void ShowMenu() => _mainMenuLayer.Owner.SetActive(true);
 
-    private void ShowScore() => _txtScore.Text = _score.ToString(CultureInfo.InvariantCulture);
+    // A won level's dialog counts the labels still flying; the HUD behind it shows the same until they land.
+    private void ShowScore() => _txtScore.Text = (_levelWon ? Plus(_score, _scoreInFlight) : _score).ToString(CultureInfo.InvariantCulture);
 
     private void ShowLevel() => _txtLevel.Text = _level.ToString(CultureInfo.InvariantCulture);
 

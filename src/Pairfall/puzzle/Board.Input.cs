@@ -84,7 +84,8 @@ public sealed partial class Board
                 for (var i = 0; i < l; i++)
                 {
                     var tile = _items[points[i].Row * _cols + points[i].Col];
-                    _lineRenderer.SetPosition(i, tile.Owner.Position + new Vector3(0f, 0f, -1f));
+                    var pull = PathPull(_rows, _cols, points[i].Row, points[i].Col);
+                    _lineRenderer.SetPosition(i, tile.Owner.Position + pull + new Vector3(0f, 0f, -1f));
                 }
             }
             yield return new WaitSeconds(0.05f);

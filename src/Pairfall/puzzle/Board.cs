@@ -19,6 +19,8 @@ public sealed partial class Board : Component
 {
     public const float ITEM_W = 0.58f;
     public const float ITEM_H = 0.72f;
+    /// <summary>How far outside the tiles' edge a path through the margin runs, in world units.</summary>
+    public const float MARGIN_GAP = 0.1f;
 
     private Action<Item, Item>? _onItemMatched;
     private Action? _onMatchedAll;
@@ -245,6 +247,21 @@ public sealed partial class Board : Component
         var y = row * 0.73f - rows * 0.73f * 0.5f + 0.36f - 0.3f + 0.06f;
         var z = row * 0.01f + col * -0.0001f;
         return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// How far a path's corner at a cell is drawn from that cell's tile: nothing inside the board; at a margin cell
+    /// the corner comes in to just outside the tiles, so a path through the margin runs close along the board's edge
+    /// and stays in the room the layout keeps around it.
+    /// </summary>
+    public static Vector3 PathPull(int rows, int cols, int row, int col)
+    {
+        if (rows < 3 || cols < 3) return Vector3.Zero;
+        var p = CellPosition(rows, cols, row, col);
+        var inner = CellPosition(rows, cols, Math.Clamp(row, 1, rows - 2), Math.Clamp(col, 1, cols - 2));
+        var x = col == 0 ? inner.X - ITEM_W * 0.5f - MARGIN_GAP : col == cols - 1 ? inner.X + ITEM_W * 0.5f + MARGIN_GAP : p.X;
+        var y = row == 0 ? inner.Y - ITEM_H * 0.5f - MARGIN_GAP : row == rows - 1 ? inner.Y + ITEM_H * 0.5f + MARGIN_GAP : p.Y;
+        return new Vector3(x - p.X, y - p.Y, 0f);
     }
 
     internal IEnumerator DelayAlign()

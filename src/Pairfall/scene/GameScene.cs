@@ -26,6 +26,8 @@ namespace Pairfall.Scene;
 public static class GameScene
 {
     public const float BACKGROUND_DEPTH = 50f;
+    /// <summary>The "+10" labels' line height in world units: about a third of a tile.</summary>
+    public const float FLOATING_SIZE = 0.3f;
     public static readonly Sprite VIDEO_ICON = new("ui/video_icon");
 
     /// <summary>
@@ -71,6 +73,7 @@ public static class GameScene
         public SkinAsset? Skin;
         public SoundAsset Sounds = null!;
         public SpriteDisplay Background = null!;
+        public PlayfieldLayout Layout = null!;
         public Board Board = null!;
         public DemoPlayer Demo = null!;
         public SceneObject InputObject = null!;
@@ -152,7 +155,7 @@ public static class GameScene
             // The "+10" labels are the controller's children.
             Flights = () => m.ControllerIfMade?.Owner,
         }));
-        engine.CreateObject("PlayfieldLayout").AddComponent(new PlayfieldLayout(new PlayfieldLayout.References
+        m.Layout = engine.CreateObject("PlayfieldLayout").AddComponent(new PlayfieldLayout(new PlayfieldLayout.References
         {
             Board = m.Board,
             Background = m.Background,
@@ -217,6 +220,8 @@ public static class GameScene
             FontSize = HudFactory.TIME_FONT,
             Caption = hud.TimeCaption,
             BarBack = hud.TimeBarBack,
+            Cue = SoundCatalogue.Find(m.Sounds, SoundCatalogue.LAST_SECONDS),
+            SfxPlayer = m.Options.SfxPlayer,
         }));
     }
 
@@ -236,7 +241,7 @@ public static class GameScene
     private static void Menu(Made m)
     {
         var engine = m.Engine;
-        m.Notices = NoticesFactory.Create(engine, m.Board, m.Hud.RuleBadge);
+        m.Notices = NoticesFactory.Create(engine, m.Board, m.Hud.RuleBadge, m.Layout);
         var menu = MenuFactory.Create(engine, m.Controller, m.Board, m.Statistics, m.Demo, m.Notices, BuildVersion.FromBuild().ToString(), m.Input,
             m.Options.Relaxed);
         m.MenuMade(menu);
@@ -252,11 +257,10 @@ public static class GameScene
         {
             var label = o.AddComponent<TextLabel>(l =>
             {
-                l.Size = 0.5f;
+                // Small and without a plate, so a label covers little of the tiles, the path or a hint it passes.
+                l.Size = FLOATING_SIZE;
                 l.Color = Palette.FloatingText;
                 l.Outline = Palette.FloatingOutline;
-                // Two labels of a pair often cross: each on its own plate, the one in front hides the other cleanly.
-                l.Backing = Palette.FloatingBacking;
                 l.Bold = true;
                 // It lands on the score in the HUD, so it flies over the HUD strip but under the menu and dialogs.
                 l.AboveUiLayer = HudFactory.LAYER;
@@ -264,7 +268,10 @@ public static class GameScene
             o.AddComponent(new FloatingScore(new FloatingScore.References { TxtScore = label }));
         });
 
-        var notice = NoticeFactory.Create(engine);
+        // Over the menu the strip keeps its place under the top edge; in play it keeps off the tiles.
+        var menu = m.Menu();
+        var layout = m.Layout;
+        var notice = NoticeFactory.Create(engine, (w, h) => menu.IsShowing ? NoticeFactory.HOME : layout.FreeSpot(w, h, belowFirst: true));
         SettingsFactory.ReportWriteFailures(m.Settings, notice);
 
         var winnableCheck = engine.CreateObject("WinnableCheck").AddComponent<WinnableCheck>();

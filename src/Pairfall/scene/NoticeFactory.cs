@@ -10,8 +10,11 @@ namespace Pairfall.Scene;
 internal static class NoticeFactory
 {
     public const int LAYER = 190;
+    /// <summary>The strip's place under the top edge, where it shows over the menu.</summary>
+    public static readonly UiRect HOME = new(140f, 86f, Viewport.CANVAS_W - 280f, 76f);
 
-    public static NoticeStrip Create(Engine engine)
+    /// <param name="freeSpot">Where the strip can sit off the tiles in play (null: over the HUD); without it, it stays under the HUD.</param>
+    public static NoticeStrip Create(Engine engine, Func<float, float, UiRect?>? freeSpot = null)
     {
         var root = engine.CreateObject("Notice");
         root.AddComponent<UiElement>(e =>
@@ -21,15 +24,17 @@ internal static class NoticeFactory
             e.BlocksPointer = false;
         });
         var panelObj = root.CreateChild("NoticePanel");
-        panelObj.AddComponent<UiPanel>(p =>
+        var panel = panelObj.AddComponent<UiPanel>(p =>
         {
-            p.Rect = new UiRect(140f, 86f, Viewport.CANVAS_W - 280f, 76f);
+            p.Rect = HOME;
             p.Color = Rgba.FromHex("#7A1F1FEE");
             p.CornerRadius = 16f;
             p.BlocksPointer = false;
         });
         var text = SceneUi.Label(panelObj, "NoticeText", new UiRect(16f, 4f, Viewport.CANVAS_W - 312f, 68f), "", 22f, Rgba.White, bold: true);
         panelObj.SetActive(false);
-        return root.AddComponent(new NoticeStrip(new NoticeStrip.References { Panel = panelObj, Text = text }));
+        var place = freeSpot == null ? null : new NoticePlace(panel, freeSpot, HudFactory.HEIGHT, new UiRect(0f, 0f, Viewport.CANVAS_W - 280f, 58f),
+            new[] { new NoticePlace.Compact(text, new UiRect(16f, 0f, Viewport.CANVAS_W - 312f, 58f), 20f) });
+        return root.AddComponent(new NoticeStrip(new NoticeStrip.References { Panel = panelObj, Text = text, Place = place }));
     }
 }

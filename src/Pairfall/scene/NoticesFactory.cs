@@ -19,14 +19,15 @@ internal static class NoticesFactory
     public const int NOTICE_LAYER = 35;
     public static readonly Rgba CARD_COLOR = Rgba.FromHex("#0E1A2BE6");
 
-    public static GameNotices Create(Engine engine, Board board, SlideRuleBadge ruleBadge)
+    /// <param name="layout">Where the board leaves room; the level card and the notice sit there or over the HUD, never on tiles.</param>
+    public static GameNotices Create(Engine engine, Board board, SlideRuleBadge ruleBadge, PlayfieldLayout? layout = null)
     {
         var obj = engine.CreateObject("Notices");
         var reject = obj.AddComponent<RejectEffect>();
         board.Missed += (_, second) => reject.Play(second);
         var shuffle = obj.AddComponent(new ShuffleEffect(new ShuffleEffect.References { Board = board }));
-        var levelCard = CreateLevelCard(engine);
-        var notice = CreateNotice(engine);
+        var levelCard = CreateLevelCard(engine, layout);
+        var notice = CreateNotice(engine, layout);
         var closing = CreateClosingCard(engine);
         return obj.AddComponent(new GameNotices(new GameNotices.References
         {
@@ -41,7 +42,7 @@ internal static class NoticesFactory
 
     private static string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static LevelCard CreateLevelCard(Engine engine)
+    private static LevelCard CreateLevelCard(Engine engine, PlayfieldLayout? layout)
     {
         const float w = 600f;
         const float h = 170f;
@@ -61,12 +62,19 @@ internal static class NoticesFactory
         var caption = SceneUi.Label(o, "Caption", new UiRect(150f, 92f, w - 170f, 52f), LevelTable.Of(1).Caption, 30f, Palette.Gold,
             TextAlign.Left, bold: true);
         var card = o.AddComponent<TransientCard>();
-        var levelCard = o.AddComponent(new LevelCard(new LevelCard.References { Card = card, Title = title, Caption = caption, Icon = icon }));
+        // Without room beside the board, one line in the HUD strip: the rule's icon, the level and the rule.
+        var place = layout == null ? null : new NoticePlace(panel, layout.FreeSpot, HudFactory.HEIGHT, new UiRect(0f, 0f, 640f, 58f), new[]
+        {
+            new NoticePlace.Compact(icon, new UiRect(12f, 8f, 42f, 42f)),
+            new NoticePlace.Compact(title, new UiRect(66f, 0f, 170f, 58f), 32f),
+            new NoticePlace.Compact(caption, new UiRect(236f, 0f, 394f, 58f), 24f),
+        });
+        var levelCard = o.AddComponent(new LevelCard(new LevelCard.References { Card = card, Title = title, Caption = caption, Icon = icon, Place = place }));
         o.SetActive(false);
         return levelCard;
     }
 
-    private static Notice CreateNotice(Engine engine)
+    private static Notice CreateNotice(Engine engine, PlayfieldLayout? layout)
     {
         const float w = 620f;
         const float h = 60f;
@@ -82,7 +90,10 @@ internal static class NoticesFactory
         var o = panel.Owner;
         var text = SceneUi.Label(o, "Text", new UiRect(20f, 0f, w - 40f, h), "", 28f, Rgba.White, bold: true);
         var card = o.AddComponent<TransientCard>();
-        var notice = o.AddComponent(new Notice(new Notice.References { Card = card, Text = text }));
+        // Below the board first, where the level card that may show at the same time does not go.
+        var place = layout == null ? null : new NoticePlace(panel, (pw, ph) => layout.FreeSpot(pw, ph, belowFirst: true), HudFactory.HEIGHT,
+            new UiRect(0f, 0f, w, 58f));
+        var notice = o.AddComponent(new Notice(new Notice.References { Card = card, Text = text, Place = place }));
         o.SetActive(false);
         return notice;
     }

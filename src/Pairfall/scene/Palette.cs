@@ -31,5 +31,4 @@ internal static class Palette
     public static readonly Rgba BarFlash = Rgba.FromHex("#FFD6CF");
     public static readonly Rgba FloatingText = Rgba.FromHex("#FFE066");
     public static readonly Rgba FloatingOutline = Rgba.FromHex("#5A3A00");
-    public static readonly Rgba FloatingBacking = Rgba.FromHex("#3A2600E6");
 }

@@ -17,6 +17,11 @@ public sealed class PlayfieldLayout : Component
 {
     /// <summary>Room kept free around the board, in canvas units: enough for a hint's frame at the edge.</summary>
     public const float MARGIN = 8f;
+    /// <summary>
+    /// Room kept around the tiles in world units, so that a path through the margin and the largest cursor ring are
+    /// drawn inside the window and clear of the HUD and the banner strip at every window shape.
+    /// </summary>
+    public const float EDGE_ROOM = Pairfall.Puzzle.Board.MARGIN_GAP + 0.08f + 0.035f + 0.005f;
     /// <summary>The level pictures are drawn for a 16:9 window.</summary>
     public const float BACKGROUND_ASPECT = 16f / 9f;
     /// <summary>
@@ -59,6 +64,34 @@ public sealed class PlayfieldLayout : Component
     public UiRect PlayArea { get; private set; }
     /// <summary>The canvas rectangle the board's tiles cover (including its empty cells) as last framed.</summary>
     public UiRect BoardArea { get; private set; }
+    /// <summary>The board with the room around it where paths through the margin and the cursor ring are drawn.</summary>
+    public UiRect EdgeArea { get; private set; }
+
+    /// <summary>
+    /// Where a message of the given canvas size can sit without covering the board or its edge: centred in the free
+    /// band above the board, else below it, else beside it (left, then right); below first and right first when asked,
+    /// so two messages at once take different room. Null when the window leaves no such room.
+    /// </summary>
+    public UiRect? FreeSpot(float width, float height) => FreeSpot(width, height, false);
+
+    public UiRect? FreeSpot(float width, float height, bool belowFirst)
+    {
+        var canvas = Engine.Viewport.CanvasSize;
+        var top = TopReserve + MARGIN;
+        var bottom = canvas.Y - BottomReserve - MARGIN;
+        var spots = new[]
+        {
+            new UiRect(MARGIN, top, canvas.X - 2f * MARGIN, EdgeArea.Y - MARGIN - top),
+            new UiRect(MARGIN, EdgeArea.Bottom + MARGIN, canvas.X - 2f * MARGIN, bottom - EdgeArea.Bottom - MARGIN),
+            new UiRect(MARGIN, top, EdgeArea.X - 2f * MARGIN, bottom - top),
+            new UiRect(EdgeArea.Right + MARGIN, top, canvas.X - EdgeArea.Right - 2f * MARGIN, bottom - top),
+        };
+        if (belowFirst) spots = new[] { spots[1], spots[0], spots[3], spots[2] };
+        foreach (var spot in spots)
+            if (spot.Width >= width && spot.Height >= height)
+                return UiRect.Centered(spot.Center.X, spot.Center.Y, width, height);
+        return null;
+    }
 
     protected internal override void Awake()
     {
@@ -80,12 +113,18 @@ public sealed class PlayfieldLayout : Component
 
         var (min, max) = BoardExtent();
         var size = max - min;
+        // The tiles keep MARGIN from the HUD, the banner strip and the sides, and the room for the edge's path and
+        // ring is kept besides (the margin counts towards it).
+        var room = 2f * EDGE_ROOM;
         var camera = Engine.Camera;
-        camera.PixelsPerUnit = MathF.Min(PlayArea.Width / size.X, PlayArea.Height / size.Y);
+        camera.PixelsPerUnit = MathF.Min(MathF.Min(PlayArea.Width / size.X, PlayArea.Height / size.Y),
+            MathF.Min((PlayArea.Width + 2f * MARGIN) / (size.X + room), (PlayArea.Height + 2f * MARGIN) / (size.Y + room)));
         camera.Position = (min + max) * 0.5f;
         camera.ViewCentre = PlayArea.Center;
         var topLeft = camera.WorldToCanvas(new Vector3(min.X, max.Y, 0f));
         BoardArea = new UiRect(topLeft.X, topLeft.Y, size.X * camera.PixelsPerUnit, size.Y * camera.PixelsPerUnit);
+        var edge = EDGE_ROOM * camera.PixelsPerUnit;
+        EdgeArea = new UiRect(BoardArea.X - edge, BoardArea.Y - edge, BoardArea.Width + 2f * edge, BoardArea.Height + 2f * edge);
 
         if (Background == null) return;
         var middle = camera.CanvasToWorld(canvas * 0.5f);

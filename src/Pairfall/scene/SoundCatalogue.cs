@@ -12,6 +12,8 @@ public static class SoundCatalogue
     public const string MATCHED = "matched";
     public const string MISSED = "missed";
     public const string SHUFFLE = "shuffle";
+    /// <summary>The clock's warning as a level's last ten seconds begin.</summary>
+    public const string LAST_SECONDS = "lastseconds";
 
     // Quick taps may overlap a little; a shuffle never doubles.
     private static readonly (string Key, float Overlap)[] EFFECTS =
@@ -20,6 +22,7 @@ public static class SoundCatalogue
         (MATCHED, 0.1f),
         (MISSED, 0.1f),
         (SHUFFLE, 0f),
+        (LAST_SECONDS, 0f),
     };
 
     public static SoundAsset Build(Engine engine) => Build(Path.Combine(engine.AssetsDirectory, "sounds"), engine.Console);

@@ -16,6 +16,12 @@ public sealed class FloatingScore : Component
     public const float HOP_TIME = 0.5f;
     public const float FLY_TIME = 0.6f;
     public const float END_SCALE = 0.6f;
+    /// <summary>
+    /// The label comes up faint over the removed tile, where the pair's path is still drawn, and is whole by the time
+    /// the path has gone.
+    /// </summary>
+    public const float FADE_FROM = 0.2f;
+    public const float FADE_TIME = HOP_TIME;
 
     private readonly TextLabel _txtScore;
 
@@ -44,6 +50,7 @@ public sealed class FloatingScore : Component
         var start = Owner.Position;
         var sequence = Engine.Tweens.Sequence()
             .Append(new JumpTween(Owner, start + new Vector3(offset.X, offset.Y, DEPTH), HOP_POWER, 1, HOP_TIME))
+            .Join(new FadeTween(_txtScore, FADE_FROM, 1f, FADE_TIME))
             .Append(new MoveTween(Owner, new Vector3(target.X, target.Y, DEPTH), FLY_TIME))
             .Join(new ScaleTween(Owner, END_SCALE, FLY_TIME));
         if (callback != null) sequence.AppendCallback(callback);

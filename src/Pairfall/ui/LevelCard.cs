@@ -15,14 +15,17 @@ public sealed class LevelCard : Component
     private readonly UiLabel _title;
     private readonly UiLabel _caption;
     private readonly UiImage _icon;
+    private readonly NoticePlace? _place;
 
-    /// <summary>The card that fades and the widgets it fills; handed over by the scene.</summary>
+    /// <summary>The card that fades, the widgets it fills, and where it may sit; handed over by the scene.</summary>
     internal sealed class References
     {
         public required TransientCard Card { get; init; }
         public required UiLabel Title { get; init; }
         public required UiLabel Caption { get; init; }
         public required UiImage Icon { get; init; }
+        /// <summary>Keeps the card off the tiles in play; without it the card is centred on the window.</summary>
+        public NoticePlace? Place { get; init; }
     }
 
     internal LevelCard(References refs)
@@ -31,6 +34,7 @@ public sealed class LevelCard : Component
         _title = refs.Title;
         _caption = refs.Caption;
         _icon = refs.Icon;
+        _place = refs.Place;
     }
 
     public bool IsShowing => _card.IsShowing;
@@ -41,6 +45,7 @@ public sealed class LevelCard : Component
         Language.Show(_title, () => Texts.LevelNumber.Format(level));
         Language.Show(_caption, () => rule.Caption);
         _icon.Picture = rule.Icon;
+        _place?.Place();
         _card.Show(SHOW_TIME);
     }
 

@@ -10,27 +10,44 @@ public sealed class Notice : Component
 
     private readonly TransientCard _card;
     private readonly UiLabel _text;
+    private readonly NoticePlace? _place;
 
-    /// <summary>The strip that fades and its text; handed over by the scene.</summary>
+    /// <summary>The strip that fades, its text, and where it may sit; handed over by the scene.</summary>
     internal sealed class References
     {
         public required TransientCard Card { get; init; }
         public required UiLabel Text { get; init; }
+        /// <summary>Keeps the strip off the tiles in play; without it the strip sits under the HUD.</summary>
+        public NoticePlace? Place { get; init; }
     }
 
     internal Notice(References refs)
     {
         _card = refs.Card;
         _text = refs.Text;
+        _place = refs.Place;
     }
 
     public bool IsShowing => _card.IsShowing;
     public string Text => _text.Text;
 
-    /// <summary>Shows the text for a while; centreY moves the strip on the canvas, else it sits under the HUD.</summary>
+    /// <summary>
+    /// Shows the text for a while; centreY moves the strip on the canvas, else it sits where it covers no tile in
+    /// play (beside the board, or over the HUD).
+    /// </summary>
     public void Show(string text, float? centreY = null)
     {
         _text.Text = text;
+        if (_place != null)
+        {
+            if (centreY is null)
+            {
+                _place.Place();
+                _card.Show(SHOW_TIME);
+                return;
+            }
+            _place.Home();
+        }
         var panel = Owner.GetComponent<UiPanel>();
         if (panel != null)
         {

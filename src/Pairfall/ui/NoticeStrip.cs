@@ -15,6 +15,7 @@ public sealed class NoticeStrip : Component
     public const float RECOVERED_SECONDS = 3f;
     private readonly SceneObject _panel;
     private readonly UiLabel _text;
+    private readonly NoticePlace? _place;
     private float _left;
     private Said? _storeFailure;
     private IRecordStore? _store;
@@ -24,12 +25,15 @@ public sealed class NoticeStrip : Component
     {
         public required SceneObject Panel { get; init; }
         public required UiLabel Text { get; init; }
+        /// <summary>Keeps the strip off the tiles in play; without it the strip stays under the HUD.</summary>
+        public NoticePlace? Place { get; init; }
     }
 
     internal NoticeStrip(References refs)
     {
         _panel = refs.Panel;
         _text = refs.Text;
+        _place = refs.Place;
     }
 
     /// <summary>The message on screen; null when none is.</summary>
@@ -42,6 +46,7 @@ public sealed class NoticeStrip : Component
         // Whatever the store is failing with now is told by this message (or was by an earlier one).
         _storeFailure = Engine.Store.WriteFailure;
         _panel.SetActive(true);
+        _place?.Place();
     }
 
     protected internal override void Start()

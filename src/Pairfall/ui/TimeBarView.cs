@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brindle.Sound;
 using Pairfall.Game;
 using Pairfall.Locale;
 using Pairfall.Platform.Core;
@@ -7,9 +8,10 @@ using Pairfall.Platform.Widgets;
 namespace Pairfall.Ui;
 
 /// <summary>
-/// What the time bar tells beside its fill: the seconds left, a warning colour in the last fifth of the time and
-/// a pulse in the last ten seconds while the clock runs (a still mark of the same colours when motion is reduced). In
-/// a relaxed game there is no bar: the caption says so and the clock counts the level's time up.
+/// What the time bar tells beside its fill: the seconds left; in the last fifth of the time the bar and the digits
+/// turn red, and in the last ten seconds, while the clock runs, both pulse (or, with motion reduced, stand out
+/// still) and a quiet cue sounds once. In a relaxed game there is no bar: the caption says so and the clock counts
+/// the level's time up.
 /// </summary>
 public sealed class TimeBarView : Component
 {
@@ -27,7 +29,11 @@ public sealed class TimeBarView : Component
     private readonly float _fontSize;
     private readonly UiLabel? _caption;
     private readonly UiImage? _barBack;
+    private readonly AudioAsset? _cue;
+    private readonly Action<AudioAsset> _play;
     private bool? _shownRelaxed;
+    // Seconds left at the last running frame, to hear the crossing into the last ten once.
+    private float _lastLeft = float.PositiveInfinity;
 
 
     /// <summary>The clock it reads, the bar and the seconds it colours, and their colours and size; handed over by the scene.</summary>
@@ -43,6 +49,9 @@ public sealed class TimeBarView : Component
         /// <summary>The word over the bar, and the bar's track: both change for a relaxed game.</summary>
         public UiLabel? Caption { get; init; }
         public UiImage? BarBack { get; init; }
+        /// <summary>The cue of the last ten seconds, and how effects are played (the sound manager's by default).</summary>
+        public AudioAsset? Cue { get; init; }
+        public Action<AudioAsset>? SfxPlayer { get; init; }
     }
 
     internal TimeBarView(References refs)
@@ -56,6 +65,9 @@ public sealed class TimeBarView : Component
         _fontSize = refs.FontSize;
         _caption = refs.Caption;
         _barBack = refs.BarBack;
+        _digits = refs.Seconds.Color;
+        _cue = refs.Cue;
+        _play = refs.SfxPlayer ?? (static a => SoundManager.SFX_Play(a));
     }
 
     private float _pulseClock;
@@ -65,6 +77,8 @@ public sealed class TimeBarView : Component
     public bool IsPulsing { get; private set; }
     /// <summary>0 at rest, 1 at the height of a pulse.</summary>
     public float PulseLevel { get; private set; }
+    /// <summary>In the last seconds with motion reduced: the warning stands out without moving.</summary>
+    public bool IsStillMark => IsPulsing && Engine.Motion.Reduced;
 
     /// <summary>
     /// The next moment the bar or the clock shows something new while the clock runs: the bar is drawn in whole
@@ -79,10 +93,11 @@ public sealed class TimeBarView : Component
         double left = Math.Max(0f, _timer.Elapsed);
         double total = _timer.TotalTime;
         if (left <= 0 || total <= 0) return 0;
-        // With motion reduced the last seconds are marked still: only their start changes the look.
+        // A still mark changes only with the seconds and the bar.
         var still = Engine.Motion.Reduced;
-        if (left <= PULSE_SECONDS ? !still || !IsPulsing : IsPulsing) return 0;
+        if (!still && (IsPulsing || left <= PULSE_SECONDS)) return 0;
         var due = left > PULSE_SECONDS ? left - PULSE_SECONDS : double.PositiveInfinity;
+        if (still && IsPulsing != (left <= PULSE_SECONDS)) return 0;
         // The seconds shown are rounded up: 5.3 left shows 6 until 5 are left.
         due = Math.Min(due, left - (Math.Ceiling(left) - 1));
         if (!IsWarning) due = Math.Min(due, left - WARNING_SHARE * total);
@@ -127,8 +142,19 @@ public sealed class TimeBarView : Component
         }
         IsWarning = _timer.Percent <= WARNING_SHARE;
         IsPulsing = _timer.IsRunning && left > 0f && left <= PULSE_SECONDS;
-        var still = Engine.Motion.Reduced;
-        if (IsPulsing && !still)
+        // The cue sounds as the clock runs into its last ten seconds, not when a game is continued inside them.
+        if (_timer.IsRunning)
+        {
+            if (IsPulsing && _lastLeft > PULSE_SECONDS && !float.IsPositiveInfinity(_lastLeft) && _cue != null) _play(_cue);
+            _lastLeft = left;
+        }
+        else if (!IsPulsing) _lastLeft = float.PositiveInfinity;
+        if (IsStillMark)
+        {
+            _pulseClock = 0f;
+            PulseLevel = STILL_LEVEL;
+        }
+        else if (IsPulsing)
         {
             _pulseClock += dt;
             PulseLevel = 0.5f - 0.5f * MathF.Cos(_pulseClock * PULSE_RATE * 2f * MathF.PI);
@@ -138,11 +164,18 @@ public sealed class TimeBarView : Component
             _pulseClock = 0f;
             PulseLevel = 0f;
         }
+        // In the last fifth the bar and the digits are red; a pulse lights both towards white and swells the digits.
+        // Before the last fifth (a level shorter than fifty seconds) the bar pulses towards red, in it towards white.
         var baseColor = IsWarning ? _warning : _normal;
-        // With motion reduced the last seconds hold the pulse's brightest colour instead of beating.
-        _bar.Color = Mix(baseColor, _flash, (IsPulsing && still ? 1f : PulseLevel) * 0.65f);
-        _seconds.FontSize = _fontSize * (1f + 0.18f * PulseLevel);
+        _bar.Color = Mix(baseColor, IsWarning ? _flash : _warning, PulseLevel * 0.75f);
+        _seconds.Color = IsWarning ? Mix(_warning, _flash, PulseLevel * 0.8f) : _digits;
+        _seconds.FontSize = _fontSize * (1f + 0.25f * PulseLevel);
     }
+
+    /// <summary>How far a still mark stands out: a steady half of a pulse's height.</summary>
+    public const float STILL_LEVEL = 0.5f;
+    // The digits' own colour, outside the warning.
+    private readonly Rgba _digits;
 
     // The time used in whole seconds, each shown once it has passed; no warning and no pulse.
     private void ShowUsed()
@@ -158,6 +191,7 @@ public sealed class TimeBarView : Component
         _pulseClock = 0f;
         PulseLevel = 0f;
         _seconds.FontSize = _fontSize;
+        _seconds.Color = _digits;
     }
 
     /// <summary>Whole seconds as minutes and seconds: 90 is "1:30", an hour and more "61:05".</summary>

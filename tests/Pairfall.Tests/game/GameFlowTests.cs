@@ -56,13 +56,13 @@ public class GameFlowTests
         Assert.Equal("Level 1", rig.Engine.Text("DialogWin/TxtLevel"));
         Assert.Equal("+" + N(bonus), rig.Engine.Text("DialogWin/TxtBonusScore"));
         Assert.Equal("Next", rig.Engine.Text("DialogWin/TxtNext"));
-        // The last pair's labels are still flying when the dialog is filled: it shows the score they leave, which
-        // the HUD shows once they land, while the finish event carries the points counted so far.
+        // The last pair's labels are still flying when the dialog is filled: it shows the score they leave, and so
+        // does the HUD behind it, while the finish event carries the points counted so far.
         var shown = rig.Game.Score;
         Assert.True(rig.Game.ScoreInFlight > 0);
         Assert.Equal(pairs * 20 + bonus, shown + rig.Game.ScoreInFlight);
         Assert.Equal(N(pairs * 20 + bonus), rig.Engine.Text("DialogWin/TxtTotalScore"));
-        Assert.NotEqual(rig.Engine.Text("DialogWin/TxtTotalScore"), rig.Engine.Text("Hud/TxtScore"));
+        Assert.Equal(rig.Engine.Text("DialogWin/TxtTotalScore"), rig.Engine.Text("Hud/TxtScore"));
         rig.LandScores();
         Assert.Equal(pairs * 20 + bonus, rig.Game.Score);
         Assert.Equal(N(pairs * 20 + bonus), rig.Engine.Text("Hud/TxtScore"));

@@ -47,8 +47,8 @@ public sealed class SoundCatalogueTests : IDisposable
 
         var catalogue = SoundCatalogue.Build(host.Engine);
 
-        Assert.Equal(new[] { "select", "matched", "missed", "shuffle" }, catalogue._audios.Select(a => a._key));
-        Assert.Equal(new[] { 0.05f, 0.1f, 0.1f, 0f }, catalogue._audios.Select(a => a.FirstClipData!._overlap));
+        Assert.Equal(new[] { "select", "matched", "missed", "shuffle", "lastseconds" }, catalogue._audios.Select(a => a._key));
+        Assert.Equal(new[] { 0.05f, 0.1f, 0.1f, 0f, 0f }, catalogue._audios.Select(a => a.FirstClipData!._overlap));
         Assert.Equal("select", SoundCatalogue.Find(catalogue, "select")!.FirstClipData!._clip!.Name);
         Assert.Null(SoundCatalogue.Find(catalogue, "matched")!.FirstClipData!._clip);
         Assert.Null(SoundCatalogue.Find(catalogue, "missed")!.FirstClipData!._clip);

@@ -173,7 +173,12 @@ public class EventEffectsTests
     [Fact]
     public void The_time_bar_shows_the_seconds_left_warns_in_its_last_fifth_and_pulses_in_its_last_ten_seconds()
     {
-        using var rig = new GameRig();
+        var cues = new List<string>();
+        using var rig = new GameRig(new GameSceneOptions
+        {
+            Ads = GameRig.SLOW_ADS,
+            SfxPlayer = a => { if (a._key == SoundCatalogue.LAST_SECONDS) cues.Add(a._key); },
+        });
         rig.Press("BtnEasy");
         var view = rig.Engine.Find<TimeBarView>("Hud");
         var seconds = rig.Engine.Find<UiLabel>("Hud/TxtTimeLeft");
@@ -192,8 +197,18 @@ public class EventEffectsTests
         Assert.Equal("0:36", seconds.Text);
         Assert.True(view.IsWarning);
         Assert.False(view.IsPulsing);
+        // The digits turn red with the bar.
         Assert.Equal(Palette.BarWarning, bar.Color);
+        Assert.Equal(Palette.BarWarning, seconds.Color);
+        Assert.Empty(cues);
 
+        // Running into the last ten seconds sounds the cue once.
+        rig.Timer.SetTick(180f - 10.05f);
+        rig.Host.Step(0.02f);
+        Assert.False(view.IsPulsing);
+        rig.Host.Step(0.04f);
+        Assert.True(view.IsPulsing);
+        Assert.Single(cues);
         rig.Timer.SetTick(180f - 9.5f);
         var levels = new List<float>();
         var largest = 0f;
@@ -206,12 +221,51 @@ public class EventEffectsTests
         }
         Assert.True(levels.Max() > 0.9f && levels.Min() < 0.1f, "the bar does not pulse");
         Assert.True(largest > HudFactory.TIME_FONT * 1.1f, "the seconds do not pulse");
+        Assert.Single(cues);
 
         // A paused level holds still.
         rig.Key(Pairfall.Platform.Hosting.Key.P);
         rig.Host.RunFrames(3);
         Assert.False(view.IsPulsing);
         Assert.Equal(HudFactory.TIME_FONT, seconds.FontSize);
+
+        // Resumed inside the last ten seconds: no second cue; a rescue's time runs into them again and sounds it.
+        rig.Press(rig.Button("DialogPause", "BtnResume"));
+        rig.Host.RunFrames(3);
+        Assert.True(view.IsPulsing);
+        Assert.Single(cues);
+        rig.Timer.SetTick(rig.Timer.TotalTime - 0.01f);
+        rig.Host.RunFrames(3);
+        Assert.Equal(Status.Lose, rig.Board.Status);
+        rig.Timer.SetTimeEx(12f);
+        rig.Timer.Run();
+        rig.Board.Run();
+        rig.Host.RunSeconds(2.5f);
+        Assert.Equal(2, cues.Count);
+    }
+
+    [Fact]
+    public void With_motion_reduced_the_last_seconds_stand_out_still_and_the_loop_may_rest_between_seconds()
+    {
+        using var rig = new GameRig();
+        rig.Engine.Motion.Reduced = true;
+        rig.Press("BtnEasy");
+        var view = rig.Engine.Find<TimeBarView>("Hud");
+        var seconds = rig.Engine.Find<UiLabel>("Hud/TxtTimeLeft");
+        var bar = rig.Engine.Find<UiImage>("Hud/TimeBar");
+        rig.Timer.SetTick(180f - 9.5f);
+        rig.Host.Step();
+        Assert.True(view.IsStillMark);
+        var looks = new HashSet<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Host.Step(0.02f);
+            looks.Add($"{bar.Color} {seconds.Color} {seconds.FontSize}");
+        }
+        Assert.Single(looks);
+        Assert.NotEqual(Palette.BarWarning, bar.Color);
+        Assert.True(seconds.FontSize > HudFactory.TIME_FONT * 1.1f, "the seconds do not stand out");
+        Assert.True(view.NextChangeIn() > 0.05, "a still mark keeps the loop awake");
     }
 
     [Theory]

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Pairfall.Platform.Drawing;
+using Pairfall.Game;
 using Pairfall.Platform.Hosting;
+using Pairfall.Puzzle;
+using Pairfall.Scene;
+using Pairfall.Tests.Game;
 using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
@@ -34,5 +38,37 @@ public class FloatingScoreTests
         Assert.Equal(new Vector3(0.6f), obj.LocalScale);
         host.RunSeconds(1f);
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_pairs_points_are_small_and_faint_while_its_path_shows_and_whole_once_it_has_gone()
+    {
+        using var rig = new GameRig();
+        rig.Store.SetString(GameMan.SaveKey(GameMode.Hard), SavedBoards.Record(GameMode.Hard, 1, 0, SavedBoards.TWO_PAIRS));
+        rig.Press("BtnHard");
+        var pair = rig.Board.ResultPairs[0];
+        var line = rig.Board.LineRenderer!;
+        rig.Tap(pair.Item1);
+        rig.Tap(pair.Item2);
+        var tile = LayoutReport.TileOnScreen(rig.Engine, pair.Item1).Size.Y;
+        List<TextLabel> Labels() => rig.Engine.Find<GameMan>("GameMan").Owner.GetComponentsInChildren<TextLabel>().ToList();
+        var seen = 0;
+        while (line.PositionCount > 0)
+        {
+            foreach (var label in Labels())
+            {
+                seen++;
+                Assert.True(label.Color.A <= 0.6f, $"a label is {label.Color.A:F2} opaque over the path");
+            }
+            rig.Host.Step(1f / 60f);
+        }
+        Assert.True(seen > 0, "no labels while the path showed");
+        // Whole by the end of the hop.
+        rig.Host.RunSeconds(0.3f);
+        var labels = Labels();
+        Assert.Equal(2, labels.Count);
+        Assert.All(labels, l => Assert.Equal(1f, l.Color.A, 3));
+        foreach (var text in LayoutReport.Texts(rig.Engine).Where(t => t.Content == "+10"))
+            Assert.True(text.PixelHeight < tile * 0.5f, $"the points are {text.PixelHeight:F0} px tall on a {tile:F0} px tile");
     }
 }

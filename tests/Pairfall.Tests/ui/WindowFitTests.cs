@@ -4,7 +4,9 @@ using Pairfall.Platform.Drawing;
 using Pairfall.Platform.Widgets;
 using Pairfall.Scene;
 using Pairfall.StandIns;
+using Pairfall.Puzzle;
 using Pairfall.Tests.Game;
+using Pairfall.Ui;
 
 namespace Pairfall.Tests.Ui;
 
@@ -75,6 +77,80 @@ public class WindowFitTests
         Assert.Equal(PlayfieldLayout.BACKGROUND_ASPECT, bg.Size.X / bg.Size.Y, 3);
         Assert.True(centre.X - half.X <= 0.5f && centre.X + half.X >= w - 0.5f && centre.Y - half.Y <= 0.5f && centre.Y + half.Y >= h - 0.5f,
             $"the background spans {centre - half} to {centre + half} in a {w} x {h} window");
+    }
+
+    public static readonly TheoryData<int, int, GameMode> SHAPES = new()
+    {
+        { 960, 540, GameMode.Hard }, { 1280, 720, GameMode.Hard }, { 1280, 720, GameMode.Easy }, { 1000, 1400, GameMode.Hard },
+        { 1000, 1400, GameMode.Easy }, { 2560, 1080, GameMode.Hard }, { 1280, 1024, GameMode.Hard },
+    };
+
+    [Theory]
+    [MemberData(nameof(SHAPES))]
+    public void A_path_through_the_margin_and_the_largest_cursor_ring_are_drawn_inside_the_window_clear_of_hud_and_banner(int w, int h, GameMode mode)
+    {
+        var settings = new Pairfall.Settings.PlayerSettings(new Pairfall.Platform.Records.MemoryRecordStore())
+        {
+            CursorSize = Pairfall.Settings.CursorSize.Large,
+        };
+        using var rig = new GameRig(new GameSceneOptions { Ads = GameRig.SLOW_ADS, Settings = settings }, width: w, height: h);
+        rig.Press(mode == GameMode.Easy ? "BtnEasy" : "BtnHard");
+        rig.Host.RunSeconds(0.5f);
+        var engine = rig.Engine;
+        var scale = engine.Viewport.Scale;
+        var ppu = engine.Camera.PixelsPerUnit * scale;
+        var top = rig.Engine.Find<UiPanel>("Hud").CanvasRect.Bottom * scale;
+        var bottom = h - AdBannerStrip.HEIGHT * scale;
+        var board = rig.Board;
+
+        // Every corner a path can have in the margin, with the line's half width and outline around it.
+        var half = (BoardFactory.LINE_WIDTH * 0.5f + BoardFactory.LINE_OUTLINE_WIDTH) * ppu;
+        var (tilesMin, tilesMax) = Bounds(board.Items.Where(i => i.Row > 0 && i.Col > 0 && i.Row < board.Rows - 1 && i.Col < board.Cols - 1)
+            .Select(i => LayoutReport.TileOnScreen(engine, i)));
+        foreach (var item in board.Items.Where(i => i.Row == 0 || i.Col == 0 || i.Row == board.Rows - 1 || i.Col == board.Cols - 1))
+        {
+            var p = engine.Camera.WorldToScreen(item.Owner.Position + Board.PathPull(board.Rows, board.Cols, item.Row, item.Col));
+            Assert.True(p.X - half >= 0f && p.X + half <= w && p.Y - half >= top && p.Y + half <= bottom,
+                $"a path through margin cell ({item.Row}, {item.Col}) is drawn at {p}, outside {w} x {h} between {top} and {bottom}");
+            // Outside the tiles, so the path is seen to go round them.
+            var outside = p.X < tilesMin.X || p.X > tilesMax.X || p.Y < tilesMin.Y || p.Y > tilesMax.Y;
+            Assert.True(outside, $"margin cell ({item.Row}, {item.Col}) is drawn over the tiles at {p}");
+        }
+
+        // The largest cursor ring round every tile at the edge.
+        var ring = new Vector2(Board.ITEM_W + 0.1f, Board.ITEM_H + 0.1f) * settings.CursorScale * ppu * 0.5f;
+        foreach (var item in board.Items.Where(i => i.IsShow))
+        {
+            var c = engine.Camera.WorldToScreen(item.Owner.Position);
+            Assert.True(c.X - ring.X >= 0f && c.X + ring.X <= w && c.Y - ring.Y >= top && c.Y + ring.Y <= bottom,
+                $"the cursor ring round ({item.Row}, {item.Col}) reaches past the window or under the HUD or banner");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SHAPES))]
+    public void The_level_card_and_the_notices_sit_beside_the_board_or_over_the_hud_never_on_its_tiles(int w, int h, GameMode mode)
+    {
+        using var rig = Start(w, h, mode);
+        var layout = rig.Engine.Find<PlayfieldLayout>("PlayfieldLayout");
+        var canvas = rig.Engine.Viewport.CanvasSize;
+        rig.Engine.Find<GameNotices>("Notices").Shuffled();
+        rig.Engine.Find<NoticeStrip>("Notice").Show("Something to say");
+        rig.Host.Step();
+        // Where the window has room for both, the level card and the notice take different room.
+        var card = rig.Engine.Find<UiPanel>("LevelCard").CanvasRect;
+        var said = rig.Engine.Find<UiPanel>("EventNotice").CanvasRect;
+        if (card.Y >= HudFactory.HEIGHT && said.Y >= HudFactory.HEIGHT)
+            Assert.False(card.X < said.Right && card.Right > said.X && card.Y < said.Bottom && card.Bottom > said.Y, $"the level card {card} and the notice {said} overlap");
+        foreach (var name in new[] { "LevelCard", "EventNotice", "Notice/NoticePanel" })
+        {
+            var panel = rig.Engine.Find<UiPanel>(name);
+            Assert.True(panel.Owner.ActiveInHierarchy, name + " is not showing");
+            var r = panel.CanvasRect;
+            var overlaps = r.X < layout.EdgeArea.Right && r.Right > layout.EdgeArea.X && r.Y < layout.EdgeArea.Bottom && r.Bottom > layout.EdgeArea.Y;
+            Assert.False(overlaps, $"{name} at {r} covers the board at {layout.EdgeArea}");
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.Right <= canvas.X && r.Bottom <= canvas.Y, $"{name} at {r} is not inside the window");
+        }
     }
 
     [Theory]
