@@ -72,7 +72,7 @@ public sealed class DialogNumbersWindowTests : IClassFixture<LargeScreen>
 
     [SkippableTheory]
     [MemberData(nameof(EventsWindowTests.SHAPES), MemberType = typeof(EventsWindowTests))]
-    public void The_time_out_dialogs_best_is_the_score_its_return_records_when_the_game_beat_the_stored_best(int w, int h)
+    public void The_time_out_dialog_shows_the_stored_best_and_its_return_makes_the_game_the_best(int w, int h)
     {
         _x.SkipUnlessReady(needInput: true);
         // A level continued with four seconds left, 100 points, and a stored best of 30.
@@ -112,8 +112,9 @@ public sealed class DialogNumbersWindowTests : IClassFixture<LargeScreen>
         }
         var lost = run.SettledShot(s => Share(s, band, calm) > 0.8, best, 30000);
         Assert.True(Share(lost, band, calm) > 0.8, "no time-out dialog");
+        // The records hold 30 as the best until the return stores this game's 100: the two numbers differ.
         var agreement = Agreement(Ink(lost, score, card), Ink(lost, best, card));
-        Assert.True(agreement > 0.9, $"the best shown is not the score shown (ink agrees on {agreement:P0})");
+        Assert.True(agreement < 0.6, $"the best shown is this game's score, not the stored best (ink agrees on {agreement:P0})");
 
         // Returned from, the records hold it as the last and the best score: the high-score dialog shows both alike.
         run.Click(window, ret.X + ret.W / 2, ret.Y + ret.H / 2);

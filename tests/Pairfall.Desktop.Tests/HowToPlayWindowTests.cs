@@ -119,4 +119,64 @@ public sealed class HowToPlayWindowTests
         Assert.True(marked > 0, "the rejected tile showed no red mark");
         rig.BackToRest();
     }
+
+    // The notice strip's dark red, where it lies over the card's cream or the menu.
+    private static bool Red((int R, int G, int B) p) => p.R > 90 && p.R - p.G > 60 && p.R - p.B > 60;
+
+    private static int RedPixels(ScreenImage shot, Rect r, Rect leftOut)
+    {
+        var n = 0;
+        for (var y = r.Y; y < r.Y + r.H; y++)
+        for (var x = r.X; x < r.X + r.W; x++)
+            if (!leftOut.Contains(x, y) && Red(shot.Pixel(x, y))) n++;
+        return n;
+    }
+
+    [SkippableTheory]
+    [InlineData(960, 540)]
+    [InlineData(960, 1000)]
+    public void A_notice_at_the_first_start_keeps_off_the_how_to_play_card_and_is_seen_once_the_card_has_room_or_closes(int width, int height)
+    {
+        _x.SkipUnlessReady(needInput: true);
+        var places = Layout(width, height);
+        Rect picture, strip;
+        using (var layout = new ScreenLayout(width, height))
+        {
+            // The picture's fruit are red too.
+            picture = layout.ScreenRect(layout.Widget<UiPanel>("HowToPlay", "Picture"));
+            // Over the menu alone the strip has its place under the top edge.
+            layout.Find("Notice").GetComponent<Pairfall.Ui.NoticeStrip>()!.Show("A message");
+            layout.Engine.Step(1f / 30f);
+            strip = layout.ScreenRect(layout.Widget<UiPanel>("Notice", "NoticePanel"));
+        }
+        var size = new[] { "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", "{shot}", "--screenshot-frame", "3" };
+        // No sound device: the game says so in the strip at once.
+        using var run = new GameRun(_x, size, alsoftDrivers: "nosuchdriver", firstLook: false, firstStart: true);
+        var window = run.WindowId();
+        var card = run.ShotWhere(s => ShowsCard(s, places), "the first start did not open on the card");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!run.StdErr.Contains("Sound is off", StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the sound was not told off\n" + run.StdErr);
+            Thread.Sleep(50);
+        }
+        // A second of the game's time to place the message, wherever it goes.
+        var told = run.GameSecondsAfter(card, 1.0);
+        Assert.True(ShowsCard(told, places), "the card went away");
+        Assert.Equal(0, RedPixels(told, places.Card, picture));
+        var room = places.Card.Y > strip.H + 8 || told.Height - places.Card.Y - places.Card.H > strip.H + 8;
+        var redOutside = 0;
+        for (var y = 0; y < told.Height; y++)
+        for (var x = 0; x < told.Width; x++)
+            if (!places.Card.Contains(x, y) && Red(told.Pixel(x, y))) redOutside++;
+        // Where the window leaves room beside the card the message is seen there; else it waits for the card.
+        Assert.Equal(room, redOutside > strip.W * strip.H / 4);
+
+        if (room) return;
+        // The message waited: its seconds start once the card has closed.
+        run.PressKey(window, "Escape");
+        run.ShotWhere(s => ShowsMenu(s, places) && !ShowsCard(s, places), "Esc did not close the card onto the menu");
+        run.ShotWhere(s => RedPixels(s, strip, new Rect(0, 0, 0, 0)) > strip.W * strip.H / 2, "the notice was not seen over the menu");
+    }
 }

@@ -138,11 +138,11 @@ public sealed partial class GameMan
     private void ShowLoseDialog()
     {
         if (_config == null) return;
-        // The score is what a return records now (labels still flying included), and the best is the one the
-        // records and the table will hold then: the stored best, or this game's score when it is higher. Showing
-        // a stored best below the score beside it told the player something the table contradicted a moment later.
+        // The score is what a return records (labels still flying included, as the win dialog counts them); the
+        // best is the one the records hold now, without this game: a return stores the game and only then may
+        // it become the best, while a rescue plays on and stores nothing yet.
         var score = Plus(_score, _scoreInFlight);
-        var best = Math.Max(BestScore(_config.Mode), score);
+        var best = BestScore(_config.Mode);
         _dialogLose.SetData(_level, score, best, _timer.TimeEx <= 0f);
         _dialogLose.Show();
     }

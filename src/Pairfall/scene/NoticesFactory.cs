@@ -92,7 +92,7 @@ internal static class NoticesFactory
         var card = o.AddComponent<TransientCard>();
         // Below the board first, where the level card that may show at the same time does not go.
         var place = layout == null ? null : new NoticePlace(panel, (pw, ph) => layout.FreeSpot(pw, ph, belowFirst: true), HudFactory.HEIGHT,
-            new UiRect(0f, 0f, w, 58f));
+            new UiRect(0f, 0f, w, 58f), cover: () => NoticeFactory.OpenCard(engine, NOTICE_LAYER));
         var notice = o.AddComponent(new Notice(new Notice.References { Card = card, Text = text, Place = place }));
         o.SetActive(false);
         return notice;

@@ -29,6 +29,16 @@ public sealed class Notice : Component
     }
 
     public bool IsShowing => _card.IsShowing;
+
+    // Whether the strip keeps its place off the tiles and clear of an open card (rather than a place it was given).
+    private bool _placed;
+
+    // A card opened while the notice shows: it moves clear of it, or goes.
+    protected internal override void Update(float dt)
+    {
+        if (!_placed || _place == null || !_card.IsShowing) return;
+        if (!_place.Place()) _card.Hide();
+    }
     public string Text => _text.Text;
 
     /// <summary>
@@ -42,10 +52,12 @@ public sealed class Notice : Component
         {
             if (centreY is null)
             {
-                _place.Place();
-                _card.Show(SHOW_TIME);
+                _placed = true;
+                // An open card that leaves no room clear of it: the card says enough, the notice stays away.
+                if (_place.Place()) _card.Show(SHOW_TIME);
                 return;
             }
+            _placed = false;
             _place.Home();
         }
         var panel = Owner.GetComponent<UiPanel>();

@@ -39,14 +39,28 @@ public sealed class NoticeStrip : Component
     /// <summary>The message on screen; null when none is.</summary>
     public string? Text => _panel.ActiveSelf ? _text.Text : null;
 
+    /// <summary>The message to show, on screen or waiting for room beside an open card; null when there is none.</summary>
+    public string? Message => _pending ? _text.Text : null;
+
+    // A message is pending from Show until its seconds have been on screen; it waits off screen while an open card
+    // leaves it no room, so its title and text are never covered.
+    private bool _pending;
+
     public void Show(string text, float seconds = SHOW_SECONDS)
     {
         _text.Text = text;
         _left = seconds;
+        _pending = true;
         // Whatever the store is failing with now is told by this message (or was by an earlier one).
         _storeFailure = Engine.Store.WriteFailure;
+        Settle();
+    }
+
+    // On screen where it has room, off screen (its seconds kept) where it has none.
+    private void Settle()
+    {
         _panel.SetActive(true);
-        _place?.Place();
+        if (_place != null && !_place.Place()) _panel.SetActive(false);
     }
 
     protected internal override void Start()
@@ -57,16 +71,22 @@ public sealed class NoticeStrip : Component
     }
 
     // A store's failure comes with the write that failed, in a frame that changed something anyway.
+    // A waiting message comes on when a card closes, which comes with input, which wakes the loop anyway.
     protected internal override double NextChangeIn() => _panel.ActiveSelf ? Math.Max(0f, _left) : double.PositiveInfinity;
 
     protected internal override void Update(float dt)
     {
         Watch();
         // What the host had to tell (sound off, a fallback font) waits for the strip to be free.
-        if (!_panel.ActiveSelf && Engine.Console.TakeTold() is { } told) Show(told.Shown);
+        if (!_pending && Engine.Console.TakeTold() is { } told) Show(told.Shown);
+        if (!_pending) return;
+        // A card may have opened or closed since the last frame.
+        Settle();
         if (!_panel.ActiveSelf) return;
         _left -= dt;
-        if (_left <= 0f) _panel.SetActive(false);
+        if (_left > 0f) return;
+        _panel.SetActive(false);
+        _pending = false;
     }
 
     private void Watch()

@@ -19,7 +19,7 @@ public class DialogNumbersTests
     [Theory]
     [InlineData(30)]
     [InlineData(5000)]
-    public void The_time_out_dialog_shows_the_score_and_best_that_its_return_records(int storedBest)
+    public void The_time_out_dialog_shows_the_score_its_return_records_and_the_best_the_records_hold_until_then(int storedBest)
     {
         using var rig = new GameRig();
         rig.Store.SetInt("BestScore_easy", storedBest);
@@ -34,10 +34,11 @@ public class DialogNumbersTests
         Assert.True(rig.Engine.Find<Dialog_Lose>("DialogLose").IsShowing);
         var score = rig.Engine.Text("DialogLose/TxtScore");
         var best = rig.Engine.Text("DialogLose/TxtBestScore");
-        Assert.Equal((N(120), N(Math.Max(120, storedBest))), (score, best));
+        Assert.Equal((N(120), N(storedBest)), (score, best));
+        Assert.Equal(best, N(rig.Store.GetInt("BestScore_easy")));
 
         rig.Press(rig.Button("DialogLose", "BtnReturn"));
-        Assert.Equal((score, best), (N(rig.Store.GetInt("LastScore_easy")), N(rig.Store.GetInt("BestScore_easy"))));
+        Assert.Equal((score, N(Math.Max(120, storedBest))), (N(rig.Store.GetInt("LastScore_easy")), N(rig.Store.GetInt("BestScore_easy"))));
         Assert.Equal(score, N(rig.Game.HighScores.Table.Entries(GameMode.Easy)[0].Score));
     }
 
