@@ -57,11 +57,7 @@ public sealed class NoticeStrip : Component
     }
 
     // On screen where it has room, off screen (its seconds kept) where it has none.
-    private void Settle()
-    {
-        _panel.SetActive(true);
-        if (_place != null && !_place.Place()) _panel.SetActive(false);
-    }
+    private void Settle() => _panel.SetActive(_place == null || _place.Place());
 
     protected internal override void Start()
     {

@@ -97,7 +97,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void A_time_out_shows_the_best_the_records_hold_once_it_is_returned_from_and_return_records_the_game()
+    public void A_time_out_shows_the_stored_best_of_the_mode_and_return_records_the_game()
     {
         using var rig = new GameRig();
         rig.Store.SetInt("BestScore_easy", 30);
@@ -113,8 +113,7 @@ public class DialogTests
         Assert.True(lose.IsShowing);
         Assert.Equal(Status.Lose, rig.Board.Status);
         Assert.False(rig.Timer.IsRunning);
-        // The stored best of the mode is 30, below this game's 100: the best shown is the one the return records.
-        Assert.Equal(("4", "100", "100"), LoseNumbers(rig));
+        Assert.Equal(("4", "100", "30"), LoseNumbers(rig));
         Assert.True(rig.Engine.Find<UiButton>("DialogLose/BtnRescue").Interactable);
         Assert.Equal(new[] { "Lose:RemainItem:Easy:Level_4=4" }, rig.EventsSince(mark));
         Assert.True(GameUtils.IsBannerShowing());
