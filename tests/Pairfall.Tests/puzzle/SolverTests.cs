@@ -32,6 +32,26 @@ public class SolverTests
     }
 
     [Fact]
+    public void Tiles_that_can_never_meet_are_found_before_the_search_looks_at_a_board()
+    {
+        // Crossed pairs beside two open pairs: where the slide cannot uncross them (all but right and columns in),
+        // no board needs looking at; where it can, the open pairs do it.
+        var board = Board(
+            "0 0 0 0 0 0",
+            "0 1 2 3 3 0",
+            "0 2 1 4 4 0",
+            "0 0 0 0 0 0");
+        for (var level = 1; level <= 9; level++)
+        {
+            var solver = new BoardSolver(board, level);
+            var winnable = level is 4 or 9;
+            Assert.Equal(winnable, TryEveryMove(board.Codes(), board.Rows, board.Cols, level));
+            Assert.Equal((level, winnable ? SolveVerdict.Winnable : SolveVerdict.Unwinnable), (level, solver.Run(int.MaxValue)));
+            if (!winnable) Assert.Equal((level, BoardSolver.PROOF_BOARDS), (level, solver.Boards));
+        }
+    }
+
+    [Fact]
     public void An_empty_board_is_won_with_no_move_and_an_open_pair_with_its_one()
     {
         Assert.Equal(SolveVerdict.Winnable, BoardSolver.Decide(Board("0 0 0", "0 0 0", "0 0 0"), 2));

@@ -9,7 +9,7 @@ namespace Pairfall.Puzzle.Rules;
 /// reshuffles earlier moves is not searched again. The work is counted in boards looked at: the same board,
 /// level and budget give the same answer on every machine, and a search can be run a slice at a time.
 /// </summary>
-public sealed class BoardSolver
+public sealed partial class BoardSolver
 {
     /// <summary>Boards a decision may look at by default: 40 to 130 ms for a Hard board on a busy desktop of 2026.</summary>
     public const int DEFAULT_BUDGET = 20_000;
@@ -74,6 +74,14 @@ public sealed class BoardSolver
     private int[] _logValues = new int[1024];
     private int _logTop;
     private readonly int[] _away;
+    // The map for each shape of grid and slide, worked out once: it is the same for every board of that shape.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Rows, int Cols, int Count, Slide Slide), int[]> AwayMaps = new();
+    // Per shown cell, as the last listing found it: whether a neighbour is empty (or it lies on the margin).
+    private readonly bool[] _free;
+    // Shown cells by row (a bit a column) and by column (a bit a row), as the last listing found them; null on a
+    // grid too large for one word a line.
+    private readonly ulong[]? _rowMask;
+    private readonly ulong[]? _colMask;
     private readonly List<int> _childSleep = new();
     private ulong[] _childSleepMoved = Array.Empty<ulong>();
 
@@ -104,16 +112,27 @@ public sealed class BoardSolver
         _ids = new int[board.Count];
         _stamps = new int[board.Count];
         _moved = new ulong[_words];
+        _free = new bool[board.Count];
+        if (board.Rows <= 64 && board.Cols <= 64 && board.Rows * board.Cols == board.Count && board.Rows >= 3 && board.Cols >= 3)
+        {
+            _rowMask = new ulong[board.Rows];
+            _colMask = new ulong[board.Cols];
+        }
         _reduce = IsSettled(board, level);
-        _away = _still ? Array.Empty<int>() : AwayMap(board.Rows, board.Cols, board.Count, level);
+        _away = _still ? Array.Empty<int>() : AwayMaps.GetOrAdd((board.Rows, board.Cols, board.Count, LevelTable.Of(level).Slide),
+            k => AwayMap(k.Rows, k.Cols, k.Count, level));
         _byValue = new List<int>[max + 1];
         for (var v = 0; v <= max; v++) _byValue[v] = new List<int>(4);
         (_keysA, _keysB) = Keys(board.Count, max + 1);
         (_keyA, _keyB) = Key();
         for (var i = 0; i < board.Count; i++)
             if (_shown[i]) _left++;
+        PrepareProof(board);
         Verdict = Push();
     }
+
+    /// <summary>What the look for tiles that can never be taken costs of the budget, in boards: about as long.</summary>
+    public const int PROOF_BOARDS = 300;
 
     /// <summary>The answer so far: <see cref="SolveVerdict.Searching"/> until a slice ends the search.</summary>
     public SolveVerdict Verdict { get; private set; }
@@ -147,6 +166,14 @@ public sealed class BoardSolver
     private SolveVerdict StepOnce()
     {
         var top = _stack[_depth];
+        if (_proofDue)
+        {
+            _proofDue = false;
+            if (_budget - Boards < PROOF_BOARDS) return SolveVerdict.Searching;
+            Boards += PROOF_BOARDS;
+            if (Stuck()) top.Moves.Clear();
+            return SolveVerdict.Searching;
+        }
         var fresh = _fresh;
         _fresh = false;
         if (top.Next >= top.Moves.Count)
@@ -271,6 +298,9 @@ public sealed class BoardSolver
         frame.Left = _left;
         frame.Next = 0;
         Moves(frame.Moves);
+        // The board as dealt gets one look for tiles that can never be taken, as the first step; deeper boards are
+        // left to the search.
+        _proofDue = _depth == 0 && frame.Moves.Count > 0 && _canProve;
         Sleep(frame);
         _fresh = true;
         return SolveVerdict.Searching;
@@ -284,9 +314,7 @@ public sealed class BoardSolver
     private void Moves(List<int> moves)
     {
         moves.Clear();
-        for (var v = 0; v <= _maxValue; v++) _byValue[v].Clear();
-        for (var i = 0; i < _values.Length; i++)
-            if (_shown[i]) _byValue[_values[i]].Add(i);
+        ListTiles();
 
         var lastPairs = 0;
         for (var v = 1; v <= _maxValue; v++)
@@ -297,7 +325,7 @@ public sealed class BoardSolver
             var first = moves.Count;
             for (var a = 0; a < n; a++)
                 for (var b = a + 1; b < n; b++)
-                    if (Joins(cells[a], cells[b])) moves.Add(cells[a] << 16 | cells[b]);
+                    if (MayJoin(cells[a], cells[b]) && Joins(cells[a], cells[b])) moves.Add(cells[a] << 16 | cells[b]);
             if (moves.Count == first) continue;
             if ((_still || _reduce) && Settles(cells, moves, first))
             {
@@ -320,6 +348,114 @@ public sealed class BoardSolver
             Shuffle(moves, lastPairs, moves.Count);
         }
     }
+
+    // Lists the shown cells under their values and notes which have a side free: a path leaves each end through
+    // a free neighbour, unless the two ends are neighbours, so a pair with an end shut in is never searched.
+    private void ListTiles()
+    {
+        for (var v = 0; v <= _maxValue; v++) _byValue[v].Clear();
+        int rows = _grid.Rows, cols = _grid.Cols;
+        var shown = _shown;
+        if (rows * cols != shown.Length)
+        {
+            for (var i = 0; i < shown.Length; i++)
+            {
+                if (!shown[i]) continue;
+                _byValue[_values[i]].Add(i);
+                _free[i] = true;
+            }
+            return;
+        }
+        var masks = _rowMask != null;
+        if (masks) Array.Clear(_colMask!);
+        for (var r = 0; r < rows; r++)
+        {
+            var edgeRow = r == 0 || r == rows - 1;
+            var start = r * cols;
+            ulong row = 0;
+            for (var c = 0; c < cols; c++)
+            {
+                var i = start + c;
+                if (!shown[i]) continue;
+                _byValue[_values[i]].Add(i);
+                _free[i] = edgeRow || c == 0 || c == cols - 1 || !shown[i - 1] || !shown[i + 1] || !shown[i - cols] || !shown[i + cols];
+                if (!masks) continue;
+                row |= 1UL << c;
+                _colMask![c] |= 1UL << r;
+            }
+            if (masks) _rowMask![r] = row;
+        }
+    }
+
+    private bool MayJoin(int a, int b)
+    {
+        if (!_free[a] || !_free[b])
+        {
+            var gap = b - a;
+            if (gap != 1 && gap != -1 && gap != _grid.Cols && gap != -_grid.Cols) return false;
+        }
+        return _rowMask == null || PathFree(a, b, _rowMask, _colMask!);
+    }
+
+    // Whether any path of at most three straight segments through empty cells joins a and b, from the rows' and
+    // columns' masks of shown cells (with a and b counted empty): one of its legs runs along a row or a column
+    // that both ends reach by a straight run. A path through one end's cell holds a shorter one ending there.
+    private bool PathFree(int a, int b, ulong[] rows, ulong[] colMasks)
+    {
+        var cols = _grid.Cols;
+        int ra = a / cols, ca = a % cols, rb = b / cols, cb = b % cols;
+        ulong cutA = ~(1UL << ca), cutB = ~(1UL << cb);
+        ulong rowA = rows[ra] & cutA, rowB = rows[rb] & cutB;
+        if (ra == rb) rowA = rowB = rowA & cutB;
+        ulong colA = colMasks[ca] & ~(1UL << ra), colB = colMasks[cb] & ~(1UL << rb);
+        if (ca == cb) colA = colB = colA & ~(1UL << rb);
+        int lastRow = _grid.Rows - 1, lastCol = cols - 1;
+
+        // A leg along a row r that both ends reach by a column run.
+        int lo = Math.Max(Low(colA, ra), Low(colB, rb)), hi = Math.Min(High(colA, ra, lastRow), High(colB, rb, lastRow));
+        if (lo <= hi)
+        {
+            var span = Span(Math.Min(ca, cb), Math.Max(ca, cb));
+            for (var r = lo; r <= hi; r++)
+            {
+                var m = rows[r];
+                if (r == ra) m &= cutA;
+                if (r == rb) m &= cutB;
+                if ((m & span) == 0) return true;
+            }
+        }
+        // A leg along a column c that both ends reach by a row run.
+        lo = Math.Max(Low(rowA, ca), Low(rowB, cb));
+        hi = Math.Min(High(rowA, ca, lastCol), High(rowB, cb, lastCol));
+        if (lo <= hi)
+        {
+            var span = Span(Math.Min(ra, rb), Math.Max(ra, rb));
+            ulong bitA = 1UL << ra, bitB = 1UL << rb;
+            for (var c = lo; c <= hi; c++)
+            {
+                var m = colMasks[c];
+                if (c == ca) m &= ~bitA;
+                if (c == cb) m &= ~bitB;
+                if ((m & span) == 0) return true;
+            }
+        }
+        return false;
+    }
+
+    // The far ends of the empty run through position at in a line's mask (the cell at itself counted empty).
+    private static int Low(ulong line, int at)
+    {
+        var below = line & ((1UL << at) - 1);
+        return below == 0 ? 0 : 64 - System.Numerics.BitOperations.LeadingZeroCount(below);
+    }
+
+    private static int High(ulong line, int at, int last)
+    {
+        var above = line >> (at + 1);
+        return above == 0 ? last : at + System.Numerics.BitOperations.TrailingZeroCount(above);
+    }
+
+    private static ulong Span(int from, int to) => (to == 63 ? ulong.MaxValue : (1UL << (to + 1)) - 1) & ~((1UL << from) - 1);
 
     // A fixed sequence of its own, so that the same board always gets the same answer.
     private void Shuffle(List<int> moves, int from, int to)
