@@ -113,7 +113,7 @@ public sealed partial class BoardSolver
         _stamps = new int[board.Count];
         _moved = new ulong[_words];
         _free = new bool[board.Count];
-        if (board.Rows <= 64 && board.Cols <= 64 && board.Rows * board.Cols == board.Count && board.Rows >= 3 && board.Cols >= 3)
+        if (board.Rows < 64 && board.Cols < 64 && board.Rows * board.Cols == board.Count && board.Rows >= 3 && board.Cols >= 3)
         {
             _rowMask = new ulong[board.Rows];
             _colMask = new ulong[board.Cols];
