@@ -51,8 +51,10 @@ case "$OSTYPE" in linux*)
     echo "error: too many files are open: building the game with the .NET SDK needs at least 256 (see ulimit -n); a published build plays with 128" >&2
     exit 5
   fi
+  # Address space is raised all the way to the hard limit: a build from nothing under 3 GB ran out of it starting
+  # the SDK's copying threads.
+  soft_limit v && [ "$soft" != unlimited ] && ulimit -S -v hard 2>/dev/null
   if soft_limit v && [ "$soft" != unlimited ]; then
-    raise v "$SPACE_AT_LEAST_KB"
     if ! holds v "$SPACE_AT_LEAST_KB"; then
       echo "error: not enough memory to run the game: it needs at least 3 GB of address space (see ulimit -v)" >&2
       exit 5
